@@ -1,0 +1,41 @@
+using Microsoft.Extensions.Logging;
+
+namespace DriftGame.Server.Leaderboard;
+
+/// <summary>Everything <see cref="LeaderboardHost"/> needs to serve the drift and time boards.</summary>
+public sealed class LeaderboardOptions
+{
+    public const int DefaultDriftMaxScore = 10_000_000;
+
+    /// <summary>Twenty years of seconds (20 × 365.25 days), well inside 32 bits.</summary>
+    public const int DefaultTimeMaxScore = 631_152_000;
+
+    /// <summary>SQLite file; its folder is created when missing.</summary>
+    public string DatabasePath { get; set; } = "leaderboard.db";
+
+    /// <summary>IP address to bind; the default serves this machine only.</summary>
+    public string ListenAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>TCP port; 0 picks a free one, read it back from <see cref="LeaderboardHost.Port"/>.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Board of the best drift points of a level run.</summary>
+    public BoardOptions Drift { get; set; } = new() { MaxScore = DefaultDriftMaxScore };
+
+    /// <summary>Board of total free-drive seconds.</summary>
+    public BoardOptions Time { get; set; } = new() { MaxScore = DefaultTimeMaxScore };
+
+    public RateLimitOptions RateLimits { get; set; } = new();
+
+    /// <summary>Most rows one read returns, whatever count it asks for.</summary>
+    public int MaxRowsPerRead { get; set; } = 100;
+
+    /// <summary>Longest stored name, in text elements (what a reader sees as characters).</summary>
+    public int MaxNameLength { get; set; } = 24;
+
+    /// <summary>Stored for a name that is empty once cleaned.</summary>
+    public string EmptyName { get; set; } = "Anonymous";
+
+    /// <summary>Adds log providers (and levels); without it the host logs to the console.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+}

@@ -1,0 +1,220 @@
+namespace DriftGame.Platform;
+
+/// <summary>
+/// Owns the clock, the scene, the preference store, the log, the random source and the main-thread queue,
+/// and drives every behaviour through one frame loop. Behaviours reach these through their runtime, never
+/// through statics, so several runtimes can live side by side in one process.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    readonly IFrameClock _clock;
+    readonly Dictionary<int, SceneDefinition> _byIndex = new();
+    readonly Dictionary<string, SceneDefinition> _byName = new(StringComparer.Ordinal);
+    readonly Dictionary<Type, object> _services = new();
+    SceneLoad? _pendingLoad;
+    double _physicsOwed;
+
+    public Runtime(IFrameClock clock, PrefStore prefs, int seed = 0, GameLog? log = null)
+    {
+        _clock = clock;
+        Prefs = prefs;
+        Log = log ?? new GameLog();
+        Random = new GameRandom(seed);
+        Scene = new Scene(this, "", -1);
+        Scene.GoLive();
+    }
+
+    public GameTime Time { get; } = new();
+    public PrefStore Prefs { get; }
+    public GameLog Log { get; }
+    public GameRandom Random { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public UiSystem Ui { get; } = new();
+
+    /// <summary>Where input comes from; the desktop fills it from devices, tests and the autopilot write it.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>This frame's input; game logic reads this, never a device.</summary>
+    public InputSnapshot Input;
+
+    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+
+    public Scene Scene { get; private set; }
+
+    /// <summary>Screen size in pixels, set by the host; the UI lays out against it.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Set when something asked the application to end.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    public event Action<Scene>? SceneChanged;
+
+    // ---- services that a host plugs in (web, ads, settings) ----
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---- scenes ----
+
+    public void RegisterScene(SceneDefinition definition)
+    {
+        _byIndex[definition.BuildIndex] = definition;
+        _byName[definition.Name] = definition;
+    }
+
+    public IReadOnlyCollection<SceneDefinition> Scenes => _byIndex.Values;
+
+    public SceneDefinition? FindScene(string nameOrIndex)
+    {
+        if (_byName.TryGetValue(nameOrIndex, out var d)) return d;
+        if (int.TryParse(nameOrIndex, out int i) && _byIndex.TryGetValue(i, out d)) return d;
+        return null;
+    }
+
+    /// <summary>Builds the scene over the next frames, then switches to it at the end of a frame.</summary>
+    public SceneLoad LoadSceneAsync(int buildIndex)
+    {
+        if (!_byIndex.TryGetValue(buildIndex, out var def))
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), "No scene at build index " + buildIndex);
+        return LoadSceneAsync(def);
+    }
+
+    public SceneLoad LoadSceneAsync(SceneDefinition definition)
+    {
+        _pendingLoad = new SceneLoad(definition);
+        return _pendingLoad;
+    }
+
+    /// <summary>Builds and opens a scene at once; for start-up and tests.</summary>
+    public Scene LoadSceneNow(SceneDefinition definition)
+    {
+        var load = new SceneLoad(definition);
+        while (!AdvanceLoad(load, int.MaxValue)) { }
+        return Scene;
+    }
+
+    /// <summary>Opens an empty scene built by a plain action; handy in tests.</summary>
+    public Scene LoadSceneNow(string name, Action<Scene> build, int buildIndex = 0) =>
+        LoadSceneNow(new SceneDefinition(buildIndex, name, s => { build(s); return Array.Empty<float>(); }));
+
+    bool AdvanceLoad(SceneLoad load, int stepsPerFrame)
+    {
+        if (load.Building is null)
+        {
+            load.Building = new Scene(this, load.Definition.Name, load.Definition.BuildIndex);
+            load.Steps = load.Definition.Build(load.Building).GetEnumerator();
+        }
+        for (int i = 0; i < stepsPerFrame; i++)
+        {
+            if (!load.Steps!.MoveNext())
+            {
+                load.progress = 1f;
+                SwitchTo(load.Building);
+                load.isDone = true;
+                return true;
+            }
+            load.progress = Math.Clamp(load.Steps.Current, 0f, 0.99f);
+        }
+        return false;
+    }
+
+    void SwitchTo(Scene next)
+    {
+        var old = Scene;
+        old.Close();
+        Scene = next;
+        Ui.Reset();
+        _physicsOwed = 0;
+        next.GoLive();
+        Prefs.NotifySceneChanged();
+        SceneChanged?.Invoke(next);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// One frame, always in this order:
+    ///  1. input snapshot (and the UI's pointer events, which fire bound actions);
+    ///  2. physics steps for the scaled time owed, each: per-physics-step calls, world step with vehicle wheels,
+    ///     then trigger and collision calls;
+    ///  3. delayed runs now due;
+    ///  4. timed routines now due;
+    ///  5. first-frame calls of new objects;
+    ///  6. per-frame calls (then late per-frame calls);
+    ///  7. the main-thread queue (callbacks posted from other threads);
+    ///  8. removals, and a finished scene load switches scenes;
+    /// then the host draws, which only reads.
+    /// </summary>
+    public void Step()
+    {
+        double real = Math.Min(_clock.NextFrameSeconds(), Time.MaxFrameSeconds);
+        if (real < 0) real = 0;
+        var scene = Scene;
+
+        // 1
+        Input = InputSource?.Read(this) ?? default;
+        Ui.Process(this, ref Input);
+
+        float scale = Time.TimeScale;
+        double dt = real * scale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = (float)real;
+        Time.UnscaledTime += real;
+        Time.DeltaTime = (float)dt;
+        Time.Time += dt;
+
+        // 2
+        if (dt > 0)
+        {
+            _physicsOwed += dt;
+            int steps = 0;
+            while (_physicsOwed + 1e-9 >= GameTime.FixedStep && steps < Time.MaxPhysicsStepsPerFrame)
+            {
+                Time.InFixedStep = true;
+                scene.RunFixedUpdates();
+                if (scene.Physics is { } world)
+                {
+                    world.Step(GameTime.FixedStep);
+                    world.DispatchEvents();
+                }
+                Time.InFixedStep = false;
+                Time.FixedTime += GameTime.FixedStep;
+                _physicsOwed -= GameTime.FixedStep;
+                steps++;
+            }
+            // Time owed past the cap is dropped rather than carried into a spiral of catch-up frames.
+            if (_physicsOwed > GameTime.FixedStep) _physicsOwed = GameTime.FixedStep;
+        }
+
+        // 3, 4
+        scene.DelayedRuns.RunDue();
+        scene.Routines.RunDue();
+
+        // 5, 6
+        scene.RunStarts();
+        scene.RunUpdates();
+
+        // 7
+        MainThread.Drain(Log);
+
+        // 8
+        scene.RunRemovals();
+        if (_pendingLoad is { } load && AdvanceLoad(load, 1)) _pendingLoad = null;
+        Prefs.NotifyFrame(Time.UnscaledTime);
+    }
+
+    /// <summary>Steps frames until that much game time has passed at the clock's frame length.</summary>
+    public void RunFor(double seconds)
+    {
+        double end = Time.UnscaledTime + seconds - 1e-9;
+        while (Time.UnscaledTime < end) Step();
+    }
+
+    public void Dispose()
+    {
+        Scene.Close();
+        Prefs.NotifyQuit();
+    }
+}

@@ -1,0 +1,239 @@
+namespace DriftGame.Platform;
+
+/// <summary>
+/// A loaded scene: its objects in creation order, its routines and delayed runs, and its physics world.
+/// Nothing outlives its scene.
+/// </summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> _roots = new();
+    readonly List<SceneObject> _objects = new();
+    readonly List<Behaviour> _behaviours = new();
+    readonly List<Component> _components = new();
+    readonly List<Behaviour> _startQueue = new();
+    readonly List<SceneObject> _removals = new();
+    int _nextId;
+
+    internal Scene(Runtime runtime, string name, int buildIndex)
+    {
+        Runtime = runtime;
+        Name = name;
+        BuildIndex = buildIndex;
+        Routines = new RoutineScheduler(runtime.Time, runtime.Log);
+        DelayedRuns = new DelayedRuns(runtime.Time, runtime.Log);
+    }
+
+    public Runtime Runtime { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+
+    /// <summary>True once the builder has finished and creation calls have run.</summary>
+    public bool IsLive { get; private set; }
+    public bool IsClosed { get; private set; }
+
+    public RoutineScheduler Routines { get; }
+    public DelayedRuns DelayedRuns { get; }
+
+    /// <summary>Physics world of the scene, made by the first collider or body that needs one.</summary>
+    public IPhysicsWorld? Physics { get; set; }
+
+    /// <summary>Sky colours and light of the scene, read by the renderer.</summary>
+    public SceneEnvironment Environment { get; } = new();
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    internal int NextObjectId() => _nextId++;
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void Register(SceneObject o) => _objects.Add(o);
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        if (IsClosed) throw new InvalidOperationException("Scene " + Name + " is closed.");
+        return new SceneObject(this, name, parent);
+    }
+
+    /// <summary>First object with that name, in creation order; hidden objects are not found.</summary>
+    public SceneObject? Find(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].Name == name && _objects[i].activeInHierarchy) return _objects[i];
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].Tag == tag && _objects[i].activeInHierarchy) return _objects[i];
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].Tag == tag && _objects[i].activeInHierarchy) into.Add(_objects[i]);
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].gameObject.IsRemoved) return t;
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].gameObject.IsRemoved) into.Add(t);
+    }
+
+    /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
+    public void Remove(SceneObject o)
+    {
+        if (!o.IsRemoved && !_removals.Contains(o)) _removals.Add(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        if (c is Behaviour b) _behaviours.Add(b);
+        if (IsLive && c.gameObject.activeInHierarchy) ActivateComponent(c);
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (!IsLive) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            c.OnCreated();
+        }
+        if (!c.Active && c.gameObject.activeInHierarchy)
+        {
+            c.Active = true;
+            c.OnActivated();
+        }
+    }
+
+    internal void DeactivateComponent(Component c)
+    {
+        if (!c.Active) return;
+        c.Active = false;
+        c.OnDeactivated();
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        if (!b.Started && !_startQueue.Contains(b)) _startQueue.Add(b);
+    }
+
+    /// <summary>Runs creation calls of everything the builder made, in creation order, then opens the scene.</summary>
+    internal void GoLive()
+    {
+        IsLive = true;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.gameObject.activeInHierarchy) continue;
+            c.Created = true;
+            c.OnCreated();
+        }
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Created && !c.Active && c.gameObject.activeInHierarchy)
+            {
+                c.Active = true;
+                c.OnActivated();
+            }
+        }
+    }
+
+    // ---- frame phases, called by the runtime in its fixed order ----
+
+    internal void RunFixedUpdates()
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.isActiveAndEnabled) Guard(b, static x => x.FixedUpdate());
+        }
+    }
+
+    internal void RunStarts()
+    {
+        // Objects created by a first-frame call start in the same phase, in creation order.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            if (b.Started || !b.isActiveAndEnabled) continue;
+            b.Started = true;
+            Guard(b, static x => x.Start());
+        }
+        int w = 0;
+        for (int i = 0; i < _startQueue.Count; i++)
+            if (!_startQueue[i].Started) _startQueue[w++] = _startQueue[i];
+        if (w < _startQueue.Count) _startQueue.RemoveRange(w, _startQueue.Count - w);
+    }
+
+    internal void RunUpdates()
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.isActiveAndEnabled) Guard(b, static x => x.Update());
+        }
+        for (int i = 0; i < n && i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.isActiveAndEnabled) Guard(b, static x => x.LateUpdate());
+        }
+    }
+
+    void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Runtime.Log.Error(b.GetType().Name + " on " + b.gameObject.Name + " failed: " + e.Message); }
+    }
+
+    internal void RunRemovals()
+    {
+        for (int i = 0; i < _removals.Count; i++) RemoveNow(_removals[i]);
+        _removals.Clear();
+    }
+
+    void RemoveNow(SceneObject o)
+    {
+        if (o.IsRemoved) return;
+        for (int i = o.Children.Count - 1; i >= 0; i--) RemoveNow(o.Children[i]);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].Created) comps[i].OnRemoved();
+            _components.Remove(comps[i]);
+            if (comps[i] is Behaviour b) { _behaviours.Remove(b); _startQueue.Remove(b); }
+        }
+        o.IsRemoved = true;
+        o.DetachFromParent();
+        _objects.Remove(o);
+    }
+
+    /// <summary>Ends the scene: removal calls for every object, routines and delayed runs dropped.</summary>
+    internal void Close()
+    {
+        if (IsClosed) return;
+        for (int i = _roots.Count - 1; i >= 0; i--) Remove(_roots[i]);
+        RunRemovals();
+        Routines.EndAll();
+        DelayedRuns.Clear();
+        Physics?.Dispose();
+        Physics = null;
+        IsClosed = true;
+        IsLive = false;
+    }
+}

@@ -1,0 +1,133 @@
+namespace DriftGame.Platform;
+
+/// <summary>A thing in a scene: named, tagged, shown or hidden, with children and components.</summary>
+public sealed class SceneObject
+{
+    readonly List<Component> _components = new();
+    readonly List<SceneObject> _children = new();
+    bool _activeSelf = true;
+
+    internal SceneObject(Scene scene, string name, SceneObject? parent)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+        Id = scene.NextObjectId();
+        if (parent is not null)
+        {
+            Parent = parent;
+            parent._children.Add(this);
+        }
+        else
+        {
+            scene.AddRoot(this);
+        }
+        scene.Register(this);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    internal int Id { get; }
+    public bool IsRemoved { get; internal set; }
+
+    public bool activeSelf => _activeSelf;
+
+    /// <summary>Active itself and all of its parents.</summary>
+    public bool activeInHierarchy => _activeSelf && (Parent?.activeInHierarchy ?? true) && !IsRemoved;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool wasActive = activeInHierarchy;
+        _activeSelf = value;
+        bool nowActive = activeInHierarchy;
+        if (wasActive != nowActive) PropagateActive(nowActive);
+    }
+
+    void PropagateActive(bool nowActive)
+    {
+        if (!_activeSelf) return;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (nowActive) Scene.ActivateComponent(_components[i]);
+            else Scene.DeactivateComponent(_components[i]);
+        }
+        for (int i = 0; i < _children.Count; i++) _children[i].PropagateActive(nowActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var found = _children[i].GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) into.Add(t);
+        for (int i = 0; i < _children.Count; i++) _children[i].GetComponentsInChildren(into);
+    }
+
+    public void SetParent(SceneObject? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        var pos = Transform.Position;
+        var rot = Transform.Rotation;
+        if (Parent is not null) Parent._children.Remove(this); else Scene.RemoveRoot(this);
+        Parent = parent;
+        if (parent is not null) parent._children.Add(this); else Scene.AddRoot(this);
+        if (keepWorld)
+        {
+            Transform.Position = pos;
+            Transform.Rotation = rot;
+        }
+    }
+
+    /// <summary>Finds a descendant by name, depth first.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].Name == name) return _children[i];
+            var deeper = _children[i].FindChild(name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
+    internal void DetachFromParent()
+    {
+        if (Parent is not null) Parent._children.Remove(this); else Scene.RemoveRoot(this);
+    }
+
+    public override string ToString() => Name;
+}

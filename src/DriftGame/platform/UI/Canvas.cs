@@ -1,0 +1,11 @@
+namespace DriftGame.Platform;
+
+/// <summary>Root of a UI tree, laid out against a reference resolution scaled to the window.</summary>
+public sealed class Canvas : Component
+{
+    public float referenceWidth = 1280f;
+    public float referenceHeight = 720f;
+
+    /// <summary>Higher orders draw on top and receive the pointer first.</summary>
+    public int sortOrder;
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace DriftGame.Platform;
+
+/// <summary>
+/// Lays out the scene's canvases against the screen each frame and turns the pointer into enter, exit, down,
+/// up and click events on the topmost element under it. Runs in the input phase of the frame.
+/// </summary>
+public sealed class UiSystem
+{
+    readonly List<Canvas> _canvases = new();
+    readonly List<HoldButton> _holds = new();
+    SceneObject? _hover;
+    SceneObject? _pressed;
+    SceneObject? _hit;
+    InputField? _focused;
+
+    /// <summary>The element under the pointer this frame, if any; driving input is not taken from clicks on UI.</summary>
+    public SceneObject? Hovered => _hover;
+    public bool PointerOverUi => _hit is not null;
+    public InputField? FocusedField => _focused;
+
+    internal void Reset()
+    {
+        _hover = _pressed = _hit = null;
+        _focused = null;
+        _canvases.Clear();
+        _holds.Clear();
+    }
+
+    /// <summary>Canvases of the scene in draw order (lowest sort order first), as last laid out.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Process(Runtime runtime, ref InputSnapshot input)
+    {
+        Layout(runtime);
+        _hit = null;
+        for (int c = 0; c < _canvases.Count; c++) HitWalk(_canvases[c].gameObject, input.Pointer);
+        var target = FindHandlerObject(_hit);
+
+        if (target != _hover)
+        {
+            if (_hover is not null) Send(_hover, static h => h.OnPointerExit());
+            _hover = target;
+            if (_hover is not null) Send(_hover, static h => h.OnPointerEnter());
+        }
+
+        if (input.PointerPressed)
+        {
+            if (_focused is not null && (target is null || target.GetComponent<InputField>() != _focused)) _focused.EndEdit();
+            _pressed = target;
+            if (target is not null) Send(target, static h => h.OnPointerDown());
+        }
+
+        if (_pressed is not null && input.PointerHeld && _pressed.GetComponent<Slider>() is { IsDragging: true } slider)
+            DragSlider(slider, input.Pointer);
+
+        if (input.PointerReleased || (!input.PointerHeld && _pressed is not null))
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed is not null)
+            {
+                Send(pressed, static h => h.OnPointerUp());
+                if (pressed == target && pressed.activeInHierarchy) Click(pressed);
+            }
+        }
+
+        if (_focused is not null) EditText(_focused, ref input);
+
+        for (int i = 0; i < _holds.Count; i++)
+        {
+            var h = _holds[i];
+            if (!h.IsHeld || !h.gameObject.activeInHierarchy) continue;
+            switch (h.axis)
+            {
+                case DriveAxis.Throttle: input.Throttle = 1f; break;
+                case DriveAxis.Brake: input.Brake = 1f; break;
+                case DriveAxis.SteerLeft: input.Steer = Math.Max(-1f, input.Steer - 1f); input.DigitalSteering = true; break;
+                case DriveAxis.SteerRight: input.Steer = Math.Min(1f, input.Steer + 1f); input.DigitalSteering = true; break;
+                case DriveAxis.Handbrake: input.Handbrake = 1f; break;
+            }
+        }
+    }
+
+    void Click(SceneObject target)
+    {
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Button b: b.Click(); break;
+                case Toggle t when t.interactable: t.isOn = !t.isOn; break;
+                case InputField f when f.interactable: _focused = f; f.isFocused = true; break;
+            }
+        }
+    }
+
+    static void EditText(InputField field, ref InputSnapshot input)
+    {
+        if (!field.gameObject.activeInHierarchy) { field.EndEdit(); return; }
+        if (input.Typed is { Length: > 0 } typed) field.text += typed;
+        if (input.WasPressed(GameKeys.Backspace) && field.text.Length > 0) field.text = field.text[..^1];
+        if (input.WasPressed(GameKeys.Confirm)) field.EndEdit();
+    }
+
+    static void DragSlider(Slider s, Vector2 p)
+    {
+        if (s.GetComponent<UiRect>() is not { } r || r.Rect.Width <= 0) return;
+        float t = Math.Clamp((p.X - r.Rect.X) / r.Rect.Width, 0f, 1f);
+        s.value = s.minValue + t * (s.maxValue - s.minValue);
+    }
+
+    static void Send(SceneObject o, Action<IPointerHandler> call)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler h) call(h);
+    }
+
+    static SceneObject? FindHandlerObject(SceneObject? o)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            var comps = x.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IPointerHandler or Toggle or InputField) return x;
+        }
+        return null;
+    }
+
+    void HitWalk(SceneObject o, Vector2 p)
+    {
+        if (!o.activeInHierarchy) return;
+        if (o.GetComponent<UiRect>() is { } rect)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is UiGraphic { raycastTarget: true } g && g.HitTest(rect, p)) { _hit = o; break; }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) HitWalk(children[i], p);
+    }
+
+    /// <summary>Computes every element's screen rectangle; the renderer reads them afterwards.</summary>
+    public void Layout(Runtime runtime)
+    {
+        _canvases.Clear();
+        _holds.Clear();
+        var roots = runtime.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].activeInHierarchy && roots[i].GetComponent<Canvas>() is { } c) InsertSorted(c);
+
+        float sw = runtime.ScreenWidth, sh = runtime.ScreenHeight;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            float scale = Math.Min(sw / c.referenceWidth, sh / c.referenceHeight);
+            var screen = new ScreenRect(0, 0, sw, sh);
+            if (c.GetComponent<UiRect>() is { } rootRect) { rootRect.Rect = screen; rootRect.PixelScale = scale; }
+            var children = c.gameObject.Children;
+            for (int k = 0; k < children.Count; k++) LayoutWalk(children[k], screen, scale);
+        }
+    }
+
+    void InsertSorted(Canvas c)
+    {
+        int at = _canvases.Count;
+        while (at > 0 && _canvases[at - 1].sortOrder > c.sortOrder) at--;
+        _canvases.Insert(at, c);
+    }
+
+    void LayoutWalk(SceneObject o, ScreenRect parent, float scale)
+    {
+        if (!o.activeInHierarchy) return;
+        var rect = parent;
+        if (o.GetComponent<UiRect>() is { } r)
+        {
+            float x0 = parent.X + parent.Width * r.anchorMin.X + r.offsetMin.X * scale;
+            float y0 = parent.Y + parent.Height * r.anchorMin.Y + r.offsetMin.Y * scale;
+            float x1 = parent.X + parent.Width * r.anchorMax.X + r.offsetMax.X * scale;
+            float y1 = parent.Y + parent.Height * r.anchorMax.Y + r.offsetMax.Y * scale;
+            float w = x1 - x0, h = y1 - y0;
+            if (r.scale != 1f)
+            {
+                float cx = x0 + w / 2, cy = y0 + h / 2;
+                w *= r.scale; h *= r.scale;
+                x0 = cx - w / 2; y0 = cy - h / 2;
+            }
+            rect = new ScreenRect(x0, y0, w, h);
+            r.Rect = rect;
+            r.PixelScale = scale * r.scale;
+        }
+        if (o.GetComponent<HoldButton>() is { } hold) _holds.Add(hold);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) LayoutWalk(children[i], rect, scale);
+    }
+}

@@ -52,13 +52,14 @@ public sealed class SceneObject
 
     void PropagateActive(bool nowActive)
     {
-        if (!_activeSelf) return;
         for (int i = 0; i < _components.Count; i++)
         {
             if (nowActive) Scene.ActivateComponent(_components[i]);
             else Scene.DeactivateComponent(_components[i]);
         }
-        for (int i = 0; i < _children.Count; i++) _children[i].PropagateActive(nowActive);
+        // Children hidden by themselves were inactive before and stay so.
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._activeSelf) _children[i].PropagateActive(nowActive);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -1,0 +1,27 @@
+namespace DriftGame;
+
+/// <summary>What the command line chose; shared by the desktop window and headless runs.</summary>
+public sealed class GameOptions
+{
+    public string? DataDir { get; set; }
+    public int Seed { get; set; } = Environment.TickCount;
+    public string? StartScene { get; set; }
+    public long Frames { get; set; } = -1;
+    public string? ScreenshotPath { get; set; }
+    public bool Headless { get; set; }
+    public int AutoplayLevel { get; set; } = -1;
+    public string? LeaderboardUrl { get; set; }
+    public string? RemoteUrl { get; set; }
+    public bool Bench { get; set; }
+
+    /// <summary>$XDG_DATA_HOME/drift-game, else ~/.local/share/drift-game, unless --data-dir says otherwise.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrEmpty(DataDir)) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "drift-game");
+    }
+}

@@ -1,0 +1,17 @@
+using DriftGame.Platform;
+
+namespace DriftGame.Scenes;
+
+/// <summary>The scenes of the game, by build index and name.</summary>
+public static class GameScenes
+{
+    public const string DriftTest = "driftTest";
+
+    public static void RegisterAll(Runtime runtime)
+    {
+        runtime.RegisterScene(new SceneDefinition(90, DriftTest, DriftTestScene.Build));
+    }
+
+    /// <summary>The scene a plain start opens.</summary>
+    public static string DefaultStart => DriftTest;
+}

@@ -1,0 +1,51 @@
+using DriftGame.Platform;
+
+namespace DriftGame.Tests.Support;
+
+/// <summary>A headless runtime with a manual clock and a log sink, for behaviour tests.</summary>
+public sealed class TestRuntime : IDisposable
+{
+    public TestRuntime(double frameSeconds = 1.0 / 60.0, int seed = 1, PrefStore? prefs = null)
+    {
+        Clock = new ManualClock(frameSeconds);
+        Runtime = new Runtime(Clock, prefs ?? new PrefStore(), seed);
+        Runtime.Log.AddSink(Log);
+        Runtime.InputSource = Input;
+    }
+
+    public ManualClock Clock { get; }
+    public Runtime Runtime { get; }
+    public MemoryLogSink Log { get; } = new();
+    public ScriptedInput Input { get; } = new();
+    public PrefStore Prefs => Runtime.Prefs;
+
+    public Scene Load(string name, Action<Scene> build, int buildIndex = 1) => Runtime.LoadSceneNow(name, build, buildIndex);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Runtime.Step();
+    }
+
+    /// <summary>Steps frames until that much game time has passed (at the clock's frame length).</summary>
+    public void Seconds(double seconds)
+    {
+        double end = Runtime.Time.Time + seconds - 1e-9;
+        int guard = 0;
+        while (Runtime.Time.Time < end && guard++ < 10_000_000) Runtime.Step();
+    }
+
+    /// <summary>Steps frames until the condition holds or the wall-clock limit passes (for web transfers).</summary>
+    public bool Until(Func<bool> condition, double wallSeconds = 10)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > wallSeconds) return false;
+            Runtime.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,136 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using DriftGame.Server.Leaderboard;
+
+namespace DriftGame.Server.Standalone;
+
+/// <summary>
+/// Keeps generated board codes in a file beside the database, readable by its owner only, so a server started
+/// without configured codes keeps the same codes from run to run.
+/// </summary>
+internal static class BoardCodeFile
+{
+    public const string FileName = "leaderboard-codes.json";
+
+    private const long MaxFileBytes = 64 * 1024;
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    public static string PathBeside(string databasePath) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(databasePath)) ?? ".", FileName);
+
+    /// <summary>
+    /// Fills every code the options lack from the file, generating and saving the ones the file lacks too.
+    /// True when the file supplied or received at least one code.
+    /// </summary>
+    public static bool FillMissingCodes(string path, LeaderboardOptions options)
+    {
+        if (HasCodes(options.Drift) && HasCodes(options.Time))
+        {
+            return false;
+        }
+
+        var stored = File.Exists(path) ? Load(path) : new JsonObject();
+        var changed = Fill(stored, BoardDirectory.DriftLabel, options.Drift);
+        changed |= Fill(stored, BoardDirectory.TimeLabel, options.Time);
+        if (changed)
+        {
+            Save(path, stored);
+        }
+        else
+        {
+            TightenPermissions(path);
+        }
+
+        return true;
+    }
+
+    private static bool HasCodes(BoardOptions board) => !string.IsNullOrEmpty(board.WriteCode) && !string.IsNullOrEmpty(board.ReadCode);
+
+    private static bool Fill(JsonObject stored, string label, BoardOptions board)
+    {
+        if (HasCodes(board))
+        {
+            return false;
+        }
+
+        var entry = stored[label] as JsonObject;
+        var writeCode = TextOf(entry?["writeCode"]);
+        var readCode = TextOf(entry?["readCode"]);
+        var changed = false;
+        if (string.IsNullOrEmpty(writeCode) || string.IsNullOrEmpty(readCode))
+        {
+            writeCode = BoardOptions.GenerateCode();
+            readCode = BoardOptions.GenerateCode();
+            stored[label] = new JsonObject { ["writeCode"] = writeCode, ["readCode"] = readCode };
+            changed = true;
+        }
+
+        // A code set in configuration wins; only the missing half comes from the file.
+        board.WriteCode = string.IsNullOrEmpty(board.WriteCode) ? writeCode : board.WriteCode;
+        board.ReadCode = string.IsNullOrEmpty(board.ReadCode) ? readCode : board.ReadCode;
+        return changed;
+    }
+
+    private static string? TextOf(JsonNode? node) =>
+        node is JsonValue value && value.TryGetValue(out string? text) ? text : null;
+
+    // A damaged file stops the start rather than being replaced: new write codes would lock out every client.
+    private static JsonObject Load(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"The board code file {path} is larger than {MaxFileBytes} bytes; fix or remove it.");
+        }
+
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+                ?? throw new InvalidDataException($"The board code file {path} does not hold a JSON object; fix or remove it.");
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"The board code file {path} is damaged ({e.GetType().Name}); fix or remove it.", e);
+        }
+    }
+
+    private static void Save(string path, JsonObject stored)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        Directory.CreateDirectory(folder);
+        var temporary = Path.Combine(folder, FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var streamOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            streamOptions.UnixCreateMode = OwnerOnly;
+        }
+
+        try
+        {
+            using (var stream = new FileStream(temporary, streamOptions))
+            {
+                JsonSerializer.Serialize(stream, stored, new JsonSerializerOptions { WriteIndented = true });
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
+    }
+
+    private static void TightenPermissions(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0)
+        {
+            File.SetUnixFileMode(path, OwnerOnly);
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using DriftGame.Server.Leaderboard;
+
+namespace DriftGame.Server.Standalone;
+
+/// <summary>
+/// `--measure [--seconds N] [--clients N]`: start-up time of the host, then adds and reads per second and their
+/// latencies on loopback, with the rate limits lifted. Each phase is bounded by time and by request count.
+/// </summary>
+internal static class LoadMeasurement
+{
+    private const int DefaultSeconds = 3;
+    private const int DefaultClients = 16;
+    private const int MaxRequestsPerPhase = 2_000_000;
+    private const int NamePool = 500;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var seconds = IntArgument(args, "--seconds", DefaultSeconds, 1, 60);
+        var clients = IntArgument(args, "--clients", DefaultClients, 1, 256);
+        var folder = Directory.CreateTempSubdirectory("leaderboard-measure-");
+        try
+        {
+            var cold = await TimeStartAsync(Path.Combine(folder.FullName, "cold.db")).ConfigureAwait(false);
+            var warm = await TimeStartAsync(Path.Combine(folder.FullName, "warm.db")).ConfigureAwait(false);
+            Console.WriteLine($"start-up: first {cold.TotalMilliseconds:F1} ms, second {warm.TotalMilliseconds:F1} ms (StartAsync, in-process)");
+
+            var options = Options(Path.Combine(folder.FullName, "load.db"));
+            await using var host = await LeaderboardHost.StartAsync(options).ConfigureAwait(false);
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
+            {
+                Timeout = TimeSpan.FromSeconds(10),
+            };
+
+            var addBase = host.BaseAddress + options.Drift.WriteCode + "/add/";
+            var readAddress = host.BaseAddress + options.Drift.ReadCode + "/pipe/0/10";
+            // Short warm-up so the figures are not the JIT's.
+            await RunPhaseAsync(http, i => addBase + "warm" + (i % 20).ToString(CultureInfo.InvariantCulture) + "/" + (i % 1000).ToString(CultureInfo.InvariantCulture), clients, TimeSpan.FromMilliseconds(300)).ConfigureAwait(false);
+            await RunPhaseAsync(http, _ => readAddress, clients, TimeSpan.FromMilliseconds(300)).ConfigureAwait(false);
+
+            var adds = await RunPhaseAsync(
+                http,
+                i => addBase + "player" + (i % NamePool).ToString(CultureInfo.InvariantCulture) + "/" + ((i * 7919) % 1_000_000).ToString(CultureInfo.InvariantCulture),
+                clients,
+                TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
+            Print("adds", adds, clients);
+            var reads = await RunPhaseAsync(http, _ => readAddress, clients, TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
+            Print("reads", reads, clients);
+            return adds.Failures == 0 && reads.Failures == 0 ? 0 : 1;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static LeaderboardOptions Options(string databasePath) => new()
+    {
+        DatabasePath = databasePath,
+        Drift = { WriteCode = BoardOptions.GenerateCode(), ReadCode = BoardOptions.GenerateCode() },
+        Time = { WriteCode = BoardOptions.GenerateCode(), ReadCode = BoardOptions.GenerateCode() },
+        RateLimits = { Enabled = false },
+        // No log providers: per-request lines would measure the console, not the service.
+        ConfigureLogging = _ => { },
+    };
+
+    private static async Task<TimeSpan> TimeStartAsync(string databasePath)
+    {
+        var options = Options(databasePath);
+        var watch = Stopwatch.StartNew();
+        var host = await LeaderboardHost.StartAsync(options).ConfigureAwait(false);
+        var elapsed = watch.Elapsed;
+        await host.DisposeAsync().ConfigureAwait(false);
+        return elapsed;
+    }
+
+    private static async Task<PhaseResult> RunPhaseAsync(HttpClient http, Func<int, string> address, int clients, TimeSpan duration)
+    {
+        var latencies = new List<long>[clients];
+        var failures = 0;
+        var issued = 0;
+        var watch = Stopwatch.StartNew();
+        var deadline = duration.Ticks * Stopwatch.Frequency / TimeSpan.TicksPerSecond;
+        var workers = new Task[clients];
+        for (var w = 0; w < clients; w++)
+        {
+            var mine = latencies[w] = new List<long>(4096);
+            workers[w] = Task.Run(async () =>
+            {
+                while (watch.ElapsedTicks < deadline)
+                {
+                    var n = Interlocked.Increment(ref issued);
+                    if (n > MaxRequestsPerPhase)
+                    {
+                        return;
+                    }
+
+                    var started = Stopwatch.GetTimestamp();
+                    using var response = await http.GetAsync(address(n)).ConfigureAwait(false);
+                    await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                    mine.Add(Stopwatch.GetTimestamp() - started);
+                    if (response.StatusCode != HttpStatusCode.OK)
+                    {
+                        Interlocked.Increment(ref failures);
+                    }
+                }
+            });
+        }
+
+        await Task.WhenAll(workers).ConfigureAwait(false);
+        var elapsed = watch.Elapsed;
+        var all = new List<long>();
+        foreach (var list in latencies)
+        {
+            all.AddRange(list);
+        }
+
+        all.Sort();
+        return new PhaseResult(all, elapsed, failures);
+    }
+
+    private static void Print(string label, PhaseResult result, int clients)
+    {
+        var rate = result.Latencies.Count / result.Elapsed.TotalSeconds;
+        Console.WriteLine(
+            $"{label}: {result.Latencies.Count} in {result.Elapsed.TotalSeconds:F2} s with {clients} clients = {rate:F0}/s; " +
+            $"p50 {Percentile(result.Latencies, 0.50):F2} ms, p99 {Percentile(result.Latencies, 0.99):F2} ms, " +
+            $"max {Percentile(result.Latencies, 1.0):F2} ms; non-200 answers {result.Failures}");
+    }
+
+    private static double Percentile(List<long> sorted, double fraction)
+    {
+        if (sorted.Count == 0)
+        {
+            return 0;
+        }
+
+        var index = (int)Math.Min(sorted.Count - 1, Math.Ceiling(fraction * sorted.Count) - 1);
+        return sorted[Math.Max(0, index)] * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private static int IntArgument(string[] args, string name, int fallback, int min, int max)
+    {
+        var at = Array.IndexOf(args, name);
+        if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+        {
+            return Math.Clamp(value, min, max);
+        }
+
+        return fallback;
+    }
+}

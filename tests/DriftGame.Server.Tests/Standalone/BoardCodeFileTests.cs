@@ -1,0 +1,101 @@
+using System.Runtime.Versioning;
+using DriftGame.Server.Leaderboard;
+using DriftGame.Server.Standalone;
+
+namespace DriftGame.Server.Tests.Standalone;
+
+// File modes are what keeps write codes private, and they exist on Unix only.
+[UnsupportedOSPlatform("windows")]
+public sealed class BoardCodeFileTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("leaderboard-codes-test-");
+
+    private string CodePath => Path.Combine(_folder.FullName, BoardCodeFile.FileName);
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    [Fact]
+    public void Missing_codes_are_generated_once_kept_owner_only_and_reused_on_the_next_start()
+    {
+        var first = new LeaderboardOptions();
+        Assert.True(BoardCodeFile.FillMissingCodes(CodePath, first));
+
+        var second = new LeaderboardOptions();
+        BoardCodeFile.FillMissingCodes(CodePath, second);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(CodePath));
+        Assert.Equal(
+            new[] { first.Drift.WriteCode, first.Drift.ReadCode, first.Time.WriteCode, first.Time.ReadCode },
+            new[] { second.Drift.WriteCode, second.Drift.ReadCode, second.Time.WriteCode, second.Time.ReadCode });
+        Assert.Equal(4, new[] { first.Drift.WriteCode, first.Drift.ReadCode, first.Time.WriteCode, first.Time.ReadCode }.Distinct().Count());
+        Assert.All(new[] { first.Drift.WriteCode, first.Time.ReadCode }, code => Assert.Matches("^[0-9a-f]{32}$", code));
+        Assert.Empty(Directory.GetFiles(_folder.FullName, "*.tmp"));
+    }
+
+    [Fact]
+    public void Configured_codes_win_and_are_not_written_to_the_file()
+    {
+        var options = new LeaderboardOptions { Drift = { WriteCode = "configured-write-0001", ReadCode = "configured-read-0001" } };
+
+        BoardCodeFile.FillMissingCodes(CodePath, options);
+
+        Assert.Equal("configured-write-0001", options.Drift.WriteCode);
+        Assert.NotNull(options.Time.WriteCode);
+        var stored = File.ReadAllText(CodePath);
+        Assert.DoesNotContain("configured", stored, StringComparison.Ordinal);
+        Assert.Contains(options.Time.WriteCode!, stored, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Nothing_is_written_when_configuration_holds_every_code()
+    {
+        var options = BoardServerOptions();
+
+        Assert.False(BoardCodeFile.FillMissingCodes(CodePath, options));
+        Assert.False(File.Exists(CodePath));
+    }
+
+    [Fact]
+    public void A_readable_file_is_tightened_to_owner_only()
+    {
+        BoardCodeFile.FillMissingCodes(CodePath, new LeaderboardOptions());
+        File.SetUnixFileMode(CodePath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        BoardCodeFile.FillMissingCodes(CodePath, new LeaderboardOptions());
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(CodePath));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void A_damaged_file_stops_the_start_and_is_left_as_it_was(string content)
+    {
+        File.WriteAllText(CodePath, content);
+
+        Assert.Throws<InvalidDataException>(() => BoardCodeFile.FillMissingCodes(CodePath, new LeaderboardOptions()));
+        Assert.Equal(content, File.ReadAllText(CodePath));
+    }
+
+    [Fact]
+    public void A_file_missing_one_board_gets_codes_for_it_and_keeps_the_other()
+    {
+        File.WriteAllText(CodePath, """{ "drift": { "writeCode": "kept-write-code-0001", "readCode": "kept-read-code-0001" }, "time": { "writeCode": 5 } }""");
+
+        var options = new LeaderboardOptions();
+        BoardCodeFile.FillMissingCodes(CodePath, options);
+
+        Assert.Equal("kept-write-code-0001", options.Drift.WriteCode);
+        Assert.Matches("^[0-9a-f]{32}$", options.Time.WriteCode);
+        var again = new LeaderboardOptions();
+        BoardCodeFile.FillMissingCodes(CodePath, again);
+        Assert.Equal(options.Time.WriteCode, again.Time.WriteCode);
+    }
+
+    private static LeaderboardOptions BoardServerOptions() => new()
+    {
+        Drift = { WriteCode = "w1-0000000000000000", ReadCode = "r1-0000000000000000" },
+        Time = { WriteCode = "w2-0000000000000000", ReadCode = "r2-0000000000000000" },
+    };
+}

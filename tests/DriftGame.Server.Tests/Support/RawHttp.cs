@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace DriftGame.Server.Tests.Support;
+
+/// <summary>
+/// Sends a request target byte for byte, past any client library that would tidy it up (dot segments, stray "%").
+/// </summary>
+internal static class RawHttp
+{
+    private const int MaxAnswerBytes = 1 << 20;
+
+    public static async Task<RawAnswer> SendAsync(int port, string target, string method = "GET")
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, port, timeout.Token);
+        var stream = client.GetStream();
+        var request = method + " " + target + " HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(request), timeout.Token);
+
+        using var received = new MemoryStream();
+        var buffer = new byte[8192];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, timeout.Token)) > 0)
+        {
+            received.Write(buffer, 0, read);
+            if (received.Length > MaxAnswerBytes)
+            {
+                throw new InvalidDataException("Answer too large.");
+            }
+        }
+
+        return Parse(received.ToArray());
+    }
+
+    private static RawAnswer Parse(byte[] answer)
+    {
+        var text = Encoding.UTF8.GetString(answer);
+        var headEnd = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        var head = text[..headEnd].Split("\r\n");
+        var status = int.Parse(head[0].Split(' ')[1], CultureInfo.InvariantCulture);
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var line in head.Skip(1))
+        {
+            var colon = line.IndexOf(':', StringComparison.Ordinal);
+            headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
+        }
+
+        // Every answer of the service carries a length, so a chunked one is itself a finding.
+        if (headers.ContainsKey("Transfer-Encoding"))
+        {
+            throw new InvalidDataException("Answer without Content-Length.");
+        }
+
+        return new RawAnswer(status, headers, text[(headEnd + 4)..]);
+    }
+}

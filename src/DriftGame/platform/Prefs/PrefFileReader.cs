@@ -1,0 +1,144 @@
+using System.Text.Json;
+
+namespace DriftGame.Platform;
+
+/// <summary>
+/// Parses a prefs file. The file is damaged when it is not a JSON object whose "int", "float" and "string" members
+/// (each optional) are objects. Inside that shape, anything that does not fit (unknown members, values of the
+/// wrong type or out of range, repeated keys) is left out and reported, so one bad hand edit loses nothing else.
+/// </summary>
+public static class PrefFileReader
+{
+    const int MaxNameInMessage = 40;
+
+    static readonly JsonReaderOptions Options = new()
+    {
+        // Leniency for people editing the file by hand; damage never produces these.
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 16,
+    };
+
+    /// <summary>Fills <paramref name="content"/>; on false, <paramref name="problem"/> says why the file is damaged.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> data, PrefFileContent content, out string problem)
+    {
+        problem = "";
+        if (data.IsEmpty) { problem = "empty file"; return false; }
+        if (data.IndexOfAnyExcept((byte)0) < 0) { problem = "filled with zero bytes"; return false; }
+        if (data.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) data = data[3..];
+
+        try
+        {
+            var reader = new Utf8JsonReader(data, Options);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                problem = "the top level is not an object";
+                return false;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string section = reader.GetString()!;
+                reader.Read();
+                Section kind = section switch
+                {
+                    "int" => Section.Int,
+                    "float" => Section.Float,
+                    "string" => Section.String,
+                    _ => Section.Unknown,
+                };
+                if (kind == Section.Unknown)
+                {
+                    content.Skip("unknown section " + Quote(section));
+                    reader.Skip();
+                    continue;
+                }
+                if (reader.TokenType != JsonTokenType.StartObject)
+                {
+                    problem = Quote(section) + " is not an object";
+                    return false;
+                }
+                ReadSection(ref reader, kind, content);
+            }
+            // Anything after the top-level object makes the reader throw.
+            if (reader.Read()) { problem = "content after the top-level object"; return false; }
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problem = "not valid JSON (line " + (e.LineNumber + 1) + ", byte " + (e.BytePositionInLine + 1) + ")";
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // Strings that are not valid UTF-8.
+            problem = "text that is not valid UTF-8";
+            return false;
+        }
+    }
+
+    enum Section { Unknown, Int, Float, String }
+
+    static void ReadSection(ref Utf8JsonReader reader, Section kind, PrefFileContent content)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string key = reader.GetString()!;
+            reader.Read();
+            switch (kind)
+            {
+                case Section.Int:
+                    if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i))
+                        Put(content.Ints, key, i, "int", content);
+                    else
+                        Reject(ref reader, "int", key, content);
+                    break;
+                case Section.Float:
+                    if (TryGetFloat(ref reader, out float f))
+                        Put(content.Floats, key, f, "float", content);
+                    else
+                        Reject(ref reader, "float", key, content);
+                    break;
+                default:
+                    if (reader.TokenType == JsonTokenType.String)
+                        Put(content.Strings, key, reader.GetString()!, "string", content);
+                    else
+                        Reject(ref reader, "string", key, content);
+                    break;
+            }
+        }
+    }
+
+    static bool TryGetFloat(ref Utf8JsonReader reader, out float value)
+    {
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            // The parser turns out-of-range numbers into infinities; only the spelled-out names mean those.
+            return reader.TryGetSingle(out value) && float.IsFinite(value);
+        }
+        value = 0;
+        if (reader.TokenType != JsonTokenType.String) return false;
+        if (reader.ValueTextEquals(PrefFileWriter.NaNText)) value = float.NaN;
+        else if (reader.ValueTextEquals(PrefFileWriter.PositiveInfinityText)) value = float.PositiveInfinity;
+        else if (reader.ValueTextEquals(PrefFileWriter.NegativeInfinityText)) value = float.NegativeInfinity;
+        else return false;
+        return true;
+    }
+
+    static void Put<T>(Dictionary<string, T> map, string key, T value, string type, PrefFileContent content)
+    {
+        if (!map.TryAdd(key, value))
+        {
+            content.Skip("repeated " + type + " " + Quote(key));
+            map[key] = value;
+        }
+    }
+
+    static void Reject(ref Utf8JsonReader reader, string type, string key, PrefFileContent content)
+    {
+        content.Skip(type + " " + Quote(key));
+        reader.Skip();
+    }
+
+    static string Quote(string name) =>
+        "\"" + (name.Length > MaxNameInMessage ? name[..MaxNameInMessage] + "..." : name) + "\"";
+}

@@ -1,0 +1,3 @@
+namespace DriftGame.Platform;
+
+public enum PrefFileStatus { Missing, Damaged, Loaded }

@@ -1,0 +1,3 @@
+namespace DriftGame.Platform;
+
+public sealed record PrefLoadResult(PrefStore Store, PrefLoadSource Source);

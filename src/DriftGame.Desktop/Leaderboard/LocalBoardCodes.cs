@@ -1,0 +1,98 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using DriftGame.Platform;
+using DriftGame.Server.Leaderboard;
+
+namespace DriftGame.Desktop.Leaderboard;
+
+/// <summary>
+/// The codes of the game's own boards, generated on first start and kept in the data folder, readable by its owner
+/// only. The file has the layout the stand-alone server keeps beside its database, so it can serve the same boards.
+/// </summary>
+public static class LocalBoardCodes
+{
+    public const string FileName = "leaderboard-codes.json";
+
+    const long MaxFileBytes = 64 * 1024;
+    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    static readonly string[] Labels = { "drift", "time" };
+
+    public static BoardCodes LoadOrCreate(string dataDir, GameLog log)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        var stored = File.Exists(path) ? Load(path, log) : null;
+        var codes = new BoardCodes(new string[2], new string[2]);
+        bool complete = stored is not null;
+        for (int i = 0; i < 2; i++)
+        {
+            var entry = stored?[Labels[i]] as JsonObject;
+            codes.Write[i] = TextOf(entry?["writeCode"]);
+            codes.Read[i] = TextOf(entry?["readCode"]);
+            complete &= Usable(codes.Write[i]) && Usable(codes.Read[i]);
+        }
+        if (complete)
+        {
+            TightenPermissions(path);
+            return codes;
+        }
+
+        // Only this game writes to its own boards, so fresh codes lock nobody out; the scores stay in the database.
+        var fresh = new JsonObject();
+        for (int i = 0; i < 2; i++)
+        {
+            if (!Usable(codes.Write[i]) || !Usable(codes.Read[i]))
+            {
+                codes.Write[i] = BoardOptions.GenerateCode();
+                codes.Read[i] = BoardOptions.GenerateCode();
+            }
+            fresh[Labels[i]] = new JsonObject { ["writeCode"] = codes.Write[i], ["readCode"] = codes.Read[i] };
+        }
+        Save(path, fresh);
+        return codes;
+    }
+
+    static bool Usable(string code) => code.Length >= 16 && LeaderboardSettings.IsValidCode(code);
+
+    static string TextOf(JsonNode? node) => node is JsonValue v && v.TryGetValue(out string? s) ? s : "";
+
+    static JsonObject? Load(string path, GameLog log)
+    {
+        try
+        {
+            if (new FileInfo(path).Length <= MaxFileBytes && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o) return o;
+        }
+        catch (JsonException) { }
+        string aside = path + ".damaged";
+        File.Move(path, aside, overwrite: true);
+        log.Error("The local leaderboard's code file was damaged; it was kept as " + aside + " and new codes were made");
+        return null;
+    }
+
+    static void Save(string path, JsonObject content)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        Directory.CreateDirectory(folder);
+        string temporary = Path.Combine(folder, FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var streamOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) streamOptions.UnixCreateMode = OwnerOnly;
+        try
+        {
+            using (var stream = new FileStream(temporary, streamOptions))
+            {
+                JsonSerializer.Serialize(stream, content, new JsonSerializerOptions { WriteIndented = true });
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
+    }
+
+    static void TightenPermissions(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0) File.SetUnixFileMode(path, OwnerOnly);
+    }
+}

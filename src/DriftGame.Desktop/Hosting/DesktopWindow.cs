@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Globalization;
+using DriftGame.Desktop.Audio;
+using DriftGame.Desktop.Input;
+using DriftGame.Desktop.Rendering;
+using DriftGame.Platform;
+using Raylib_cs;
+
+namespace DriftGame.Desktop.Hosting;
+
+/// <summary>The game in a resizable window: input, one runtime frame, sound, drawing, presenting.</summary>
+public static class DesktopWindow
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Drift Game";
+
+    public static int Run(GameOptions options, TextWriter console)
+    {
+        if (!HasDisplay())
+        {
+            // The native window library crashes instead of failing when there is no display to open.
+            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run.");
+            return 1;
+        }
+        GameComposition game;
+        try { game = GameComposition.Create(options, new RaylibFrameClock(), console); }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e.ExitCode;
+        }
+
+        using var stop = new StopSignal();
+        var log = game.Log;
+        if (options.ScreenshotPath is not null) options.ScreenshotPath = Path.GetFullPath(options.ScreenshotPath);
+        // The native library also saves its own capture on F12 into the working folder; run from the data
+        // folder so that copy cannot land wherever the game was started from.
+        try { Directory.SetCurrentDirectory(game.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error("Cannot enter the data folder: " + e.Message); }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("Could not open a window; try --headless on a machine without a display");
+            game.Dispose();
+            return 1;
+        }
+        // Esc belongs to the game (back / pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        var rt = game.Runtime;
+        DesktopAudioOutput? audio = null;
+        FrameRenderer? renderer = null;
+        int exitCode = 0;
+        try
+        {
+            audio = new DesktopAudioOutput(log);
+            rt.Audio = audio;
+            rt.InputSource = new DesktopInput();
+            renderer = new FrameRenderer(log);
+            game.Start();
+            exitCode = Loop(game, options, audio, renderer, stop);
+        }
+        catch (Exception e)
+        {
+            log.Error("The game stopped on an error: " + e);
+            exitCode = 1;
+        }
+        finally
+        {
+            // The runtime's end stops sources and saves preferences while the device still exists.
+            game.Dispose();
+            renderer?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    static int Loop(GameComposition game, GameOptions options, DesktopAudioOutput audio, FrameRenderer renderer, StopSignal stop)
+    {
+        var rt = game.Runtime;
+        var log = game.Log;
+        int fps = rt.Time.TargetFrameRate;
+        Raylib.SetTargetFPS(fps);
+        long frames = 0;
+        bool shotTaken = false;
+        var wall = Stopwatch.StartNew();
+        // Allocation on the draw path after the first frames, which fill the caches.
+        long drawBytes = 0, drawFrames = 0, stepTicks = 0, drawTicks = 0;
+        const int WarmFrames = 30;
+
+        while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !stop.Requested)
+        {
+            if (rt.Time.TargetFrameRate != fps)
+            {
+                fps = rt.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(fps);
+            }
+            rt.ScreenWidth = Raylib.GetScreenWidth();
+            rt.ScreenHeight = Raylib.GetScreenHeight();
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Step();
+            audio.Update(rt.Time.UnscaledDeltaTime);
+            long t1 = Stopwatch.GetTimestamp();
+
+            if (rt.Input.WasPressed(GameKeys.Fullscreen)) Raylib.ToggleBorderlessWindowed();
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            renderer.Draw(rt);
+            frames++;
+            if (frames > WarmFrames)
+            {
+                drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                drawFrames++;
+                stepTicks += t1 - t0;
+                drawTicks += Stopwatch.GetTimestamp() - t1;
+            }
+            if (rt.Input.WasPressed(GameKeys.Screenshot)) ScreenCapture.SavePng(ScreenCapture.NextPath(game.DataDir), log);
+            bool last = (options.Frames > 0 && frames >= options.Frames) || rt.QuitRequested;
+            if (last && options.ScreenshotPath is { } path)
+            {
+                shotTaken = ScreenCapture.SavePng(path, log);
+                if (!shotTaken) return 1;
+            }
+            Raylib.EndDrawing();
+            if (options.Frames > 0 && frames >= options.Frames) break;
+        }
+
+        double seconds = wall.Elapsed.TotalSeconds;
+        double perFrame = drawFrames > 0 ? 1000.0 / Stopwatch.Frequency / drawFrames : 0;
+        log.Info(string.Format(CultureInfo.InvariantCulture,
+            "Window closed after {0} frames in {1:F1} s ({2:F1} frames/s); per frame: game {3:F2} ms, drawing {4:F2} ms, {5:F0} bytes allocated by drawing",
+            frames, seconds, seconds > 0 ? frames / seconds : 0, stepTicks * perFrame, drawTicks * perFrame,
+            drawFrames > 0 ? drawBytes / (double)drawFrames : 0));
+        if (options.ScreenshotPath is not null && !shotTaken) log.Error("No screenshot was taken: the game ended before its first frame");
+        return 0;
+    }
+}

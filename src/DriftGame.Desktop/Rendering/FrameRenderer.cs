@@ -1,0 +1,47 @@
+using DriftGame.Platform;
+using Raylib_cs;
+
+namespace DriftGame.Desktop.Rendering;
+
+/// <summary>One frame on screen: the 3D view, then the UI laid over it. Only reads the game.</summary>
+public sealed class FrameRenderer : IDisposable
+{
+    readonly TextureCache _textures = new();
+    readonly FontSet _fonts;
+    readonly SceneRenderer _scene;
+    readonly UiRenderer _ui;
+    long _frame;
+
+    public FrameRenderer(GameLog log)
+    {
+        _fonts = new FontSet(log);
+        _scene = new SceneRenderer(log, _textures);
+        _ui = new UiRenderer(_textures, new TextPainter(_fonts, log));
+    }
+
+    public FontSet Fonts => _fonts;
+
+    public void Draw(Runtime runtime)
+    {
+        _frame++;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // The UI was laid out in the frame's input phase; a resize since then needs a fresh layout.
+        if (w != runtime.ScreenWidth || h != runtime.ScreenHeight)
+        {
+            runtime.ScreenWidth = w;
+            runtime.ScreenHeight = h;
+            runtime.Ui.Layout(runtime);
+        }
+        _scene.Draw(runtime.Scene, _frame, w, h);
+        _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
+        _textures.Sweep(_frame);
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using DriftGame.Platform;
+using Raylib_cs;
+using Camera = DriftGame.Platform.Camera;
+using Material = DriftGame.Platform.Material;
+
+namespace DriftGame.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view of a scene: the enabled camera of highest depth fills the screen, cameras with a smaller
+/// viewport (a mini-map) draw over their part after it. Opaque meshes first, then transparent ones back to front.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public GpuMesh Mesh;
+        public Matrix4x4 Model;
+    }
+
+    static readonly Material DefaultMaterial = new("default", Platform.Color.White);
+
+    readonly GpuMeshCache _meshes;
+    readonly TextureCache _textures;
+    readonly LitShader _shader;
+    readonly List<Camera> _cameras = new();
+    Raylib_cs.Material _material;
+    readonly Raylib_cs.Texture2D _white;
+    DrawItem[] _opaque = new DrawItem[256];
+    DrawItem[] _transparent = new DrawItem[64];
+    float[] _transparentKeys = new float[64];
+    int _opaqueCount, _transparentCount;
+
+    public SceneRenderer(GameLog log, TextureCache textures)
+    {
+        _meshes = new GpuMeshCache(log);
+        _textures = textures;
+        _shader = new LitShader();
+        if (!_shader.Valid) log.Error("The lit shader did not compile; the 3D view draws without light");
+        _material = Raylib.LoadMaterialDefault();
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        if (_shader.Valid) _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Meshes drawn in the last view, for the frame figures.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    public void Draw(Scene scene, long frame, int screenWidth, int screenHeight)
+    {
+        _cameras.Clear();
+        var comps = scene.AllComponents;
+        Camera? main = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Camera cam || !cam.enabled || !cam.gameObject.activeInHierarchy) continue;
+            if (IsFullScreen(cam))
+            {
+                if (main is null || cam.depth > main.depth) main = cam;
+            }
+            else _cameras.Add(cam);
+        }
+        // With only partial cameras, the deepest of them still draws, in its own corner.
+        var env = scene.Environment;
+        if (main is null)
+        {
+            Raylib.ClearBackground(ColorBytes.ToRl(env.SkyHorizon));
+            DrawSky(env, null, frame, 0, 0, screenWidth, screenHeight);
+        }
+        else DrawView(scene, main, frame, screenWidth, screenHeight, partial: false);
+
+        // Small viewports go on top in depth order; insertion sort keeps it allocation-free.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].depth > c.depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+        for (int i = 0; i < _cameras.Count; i++) DrawView(scene, _cameras[i], frame, screenWidth, screenHeight, partial: true);
+
+        _meshes.Sweep(frame);
+    }
+
+    static bool IsFullScreen(Camera c) => c.viewX <= 0f && c.viewY <= 0f && c.viewX + c.viewWidth >= 1f && c.viewY + c.viewHeight >= 1f;
+
+    void DrawView(Scene scene, Camera cam, long frame, int sw, int sh, bool partial)
+    {
+        int x = (int)MathF.Round(Math.Clamp(cam.viewX, 0f, 1f) * sw);
+        int y = (int)MathF.Round(Math.Clamp(cam.viewY, 0f, 1f) * sh);
+        int w = Math.Min((int)MathF.Round(Math.Clamp(cam.viewWidth, 0f, 1f) * sw), sw - x);
+        int h = Math.Min((int)MathF.Round(Math.Clamp(cam.viewHeight, 0f, 1f) * sh), sh - y);
+        if (w <= 0 || h <= 0) return;
+
+        var env = scene.Environment;
+        if (partial) Raylib.BeginScissorMode(x, y, w, h);
+        Raylib.ClearBackground(ColorBytes.ToRl(env.SkyHorizon));
+        DrawSky(env, cam, frame, x, y, w, h);
+        Rlgl.DrawRenderBatchActive();
+
+        var t = cam.transform;
+        var camPos = t.Position;
+        var view = ViewMath.View(camPos, t.Forward, t.Up);
+        float aspect = w / (float)h;
+        float near = Math.Max(cam.nearClip, 0.01f);
+        float far = Math.Max(cam.farClip, near + 1f);
+        var proj = cam.orthographic
+            ? ViewMath.Orthographic(cam.orthographicSize, aspect, near, far)
+            : ViewMath.Perspective(cam.fieldOfView, aspect, near, far);
+        var frustum = Frustum.FromViewProjection(view * proj);
+
+        Rlgl.Viewport(x, sh - (y + h), w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(ViewMath.ToGl(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(ViewMath.ToGl(view));
+        Rlgl.EnableDepthTest();
+        // Culling stays off: the mirror flips winding, and meshes made in code are not all wound alike.
+        Rlgl.DisableBackfaceCulling();
+
+        var mirroredEye = ViewMath.Mirror(camPos);
+        var sun = env.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(env.SunDirection) : -Vector3.UnitY;
+        _shader.SetFrame(ViewMath.Mirror(sun), ColorBytes.Rgb(env.SunColor), ColorBytes.Rgb(env.Ambient),
+            ColorBytes.Rgb(env.FogColor), env.FogDistance, mirroredEye);
+
+        Gather(scene, frame, frustum, mirroredEye);
+        for (int i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i], frame);
+        if (_transparentCount > 0)
+        {
+            Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++) DrawItemNow(in _transparent[i], frame);
+            Rlgl.EnableDepthMask();
+        }
+        DrawnMeshes = _opaqueCount + _transparentCount;
+        // Drop references so removed objects are not kept alive by the arrays.
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        if (partial) Raylib.EndScissorMode();
+    }
+
+    void Gather(Scene scene, long frame, in Frustum frustum, Vector3 mirroredEye)
+    {
+        _opaqueCount = _transparentCount = 0;
+        var comps = scene.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MeshRenderer r || !r.enabled || r.mesh is null || !r.gameObject.activeInHierarchy) continue;
+            var gpu = _meshes.Get(r.mesh, frame);
+            if (gpu is null) continue;
+            var world = r.transform.LocalToWorld;
+            var model = ViewMath.Model(world);
+            var center = Vector3.Transform(gpu.Center, model);
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            if (!frustum.Intersects(center, gpu.Radius * scale + 0.01f)) continue;
+
+            var mat = r.material ?? DefaultMaterial;
+            var item = new DrawItem { Renderer = r, Mesh = gpu, Model = model };
+            if (mat.Transparent || mat.color.a < 0.995f)
+            {
+                if (_transparentCount == _transparent.Length)
+                {
+                    Array.Resize(ref _transparent, _transparent.Length * 2);
+                    Array.Resize(ref _transparentKeys, _transparent.Length);
+                }
+                _transparentKeys[_transparentCount] = -Vector3.DistanceSquared(center, mirroredEye);
+                _transparent[_transparentCount++] = item;
+            }
+            else
+            {
+                if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+                _opaque[_opaqueCount++] = item;
+            }
+        }
+    }
+
+    void DrawItemNow(in DrawItem item, long frame)
+    {
+        var mat = item.Renderer.material ?? DefaultMaterial;
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ColorBytes.ToRl(mat.color);
+        map->Texture = mat.mainTexture is { } tex ? _textures.Get(tex, frame) : _white;
+        _shader.SetSurface(mat.Unlit, mat.mainTextureOffset, mat.mainTextureScale);
+        Raylib.DrawMesh(item.Mesh.Handle, _material, ViewMath.ToGl(item.Model));
+    }
+
+    /// <summary>
+    /// Sky gradient by elevation: the horizon colour at eye level, the top colour from about 50 degrees up; the
+    /// part of the view below the horizon takes the horizon colour, which the fog blends into. A sky material
+    /// with a texture is drawn instead as a panorama: 360 degrees across, horizon to zenith down to up, turned
+    /// by the camera's heading and the material's "_Rotation" (degrees).
+    /// </summary>
+    void DrawSky(SceneEnvironment env, Camera? cam, long frame, int x, int y, int w, int h)
+    {
+        float halfFov = cam is null || cam.orthographic ? 30f * MathF.PI / 180f : Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f;
+        float elevation = 0f;
+        if (cam is not null && !cam.orthographic) elevation = MathF.Asin(Math.Clamp(cam.transform.Forward.Y, -1f, 1f));
+        float tanHalf = MathF.Tan(halfFov);
+        // Screen row of the horizon: 0 at the top, 1 at the bottom.
+        float horizon = 0.5f + MathF.Tan(elevation) / tanHalf * 0.5f;
+        float topElevation = elevation + halfFov;
+        if (horizon <= 0f)
+        {
+            Raylib.DrawRectangle(x, y, w, h, ColorBytes.ToRl(env.SkyHorizon));
+            return;
+        }
+        float end = Math.Min(horizon, 1f);
+        int skyHeight = (int)MathF.Ceiling(end * h);
+        float bottomElevation = horizon > 1f ? elevation - halfFov : 0f;
+
+        if (cam is not null && !cam.orthographic && env.SkyMaterial is { mainTexture: { } skyTexture } sky)
+        {
+            var tex = _textures.Get(skyTexture, frame);
+            var f = cam.transform.Forward;
+            float heading = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+            float halfWidthFov = MathF.Atan(tanHalf * w / (float)h) * 180f / MathF.PI;
+            float u0 = (heading - sky.GetFloat("_Rotation") - halfWidthFov) / 360f;
+            // Half a texel in from the edges, or the repeating sampler blends the zenith row into the horizon.
+            float half = 0.5f / tex.Height;
+            float v0 = Math.Clamp(1f - topElevation * 180f / MathF.PI / 90f, half, 1f - half);
+            float v1 = Math.Clamp(1f - bottomElevation * 180f / MathF.PI / 90f, half, 1f - half);
+            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, halfWidthFov * 2f / 360f * tex.Width, MathF.Max((v1 - v0) * tex.Height, 1f));
+            Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, w, skyHeight), Vector2.Zero, 0f, ColorBytes.ToRl(sky.color));
+        }
+        else
+        {
+            var bottom = horizon > 1f ? SkyAt(env, bottomElevation) : ColorBytes.ToRl(env.SkyHorizon);
+            Raylib.DrawRectangleGradientV(x, y, w, skyHeight, SkyAt(env, topElevation), bottom);
+        }
+        if (skyHeight < h) Raylib.DrawRectangle(x, y + skyHeight, w, h - skyHeight, ColorBytes.ToRl(env.SkyHorizon));
+    }
+
+    static Raylib_cs.Color SkyAt(SceneEnvironment env, float elevation)
+    {
+        float k = Math.Clamp(elevation / (50f * MathF.PI / 180f), 0f, 1f);
+        return ColorBytes.ToRl(Platform.Color.Lerp(env.SkyHorizon, env.SkyTop, MathF.Sqrt(k)));
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        // The texture and shader belong to their caches; only the map array is ours to free.
+        Raylib.MemFree(_material.Maps);
+        _material = default;
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace DriftGame.Tests.Desktop;
+
+/// <summary>Starts the real desktop program (built beside the tests) and collects what it printed.</summary>
+public static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "DriftGame.Desktop.dll");
+
+    /// <summary>Path of xvfb-run, or null where it is not installed.</summary>
+    public static string? XvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout) => Start("dotnet", Prepend(ProgramPath, args), timeout);
+
+    /// <summary>Runs the program on a virtual 1280x720 display.</summary>
+    public static Result RunOnVirtualDisplay(string xvfbRun, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var all = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath };
+        all.AddRange(args);
+        return Start(xvfbRun, all, timeout);
+    }
+
+    static List<string> Prepend(string first, IEnumerable<string> rest)
+    {
+        var list = new List<string> { first };
+        list.AddRange(rest);
+        return list;
+    }
+
+    static Result Start(string file, IEnumerable<string> args, TimeSpan timeout)
+    {
+        Assert.True(File.Exists(ProgramPath), "the desktop program is not built beside the tests: " + ProgramPath);
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // The game's own data folder must never be touched by tests, even if an argument were missing.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "drift-game-tests-xdg");
+
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail("the program did not end within " + timeout.TotalSeconds + " s; output:\n" + output);
+        }
+        p.WaitForExit();
+        lock (output) lock (errors) return new Result(p.ExitCode, output.ToString(), errors.ToString());
+    }
+}

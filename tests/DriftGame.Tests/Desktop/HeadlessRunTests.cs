@@ -1,0 +1,61 @@
+using DriftGame.Platform;
+
+namespace DriftGame.Tests.Desktop;
+
+/// <summary>The real program without a window: fixed frames, a clean end, preferences kept.</summary>
+public class HeadlessRunTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    [Fact]
+    public void Headless_run_ends_cleanly_and_keeps_the_saved_preferences()
+    {
+        using var dir = new DesktopTestFolder();
+        var log = new GameLog();
+        var (store, persistence) = PrefStorage.Open(dir.Path, log);
+        store.SetInt("desktopTestKey", 42);
+        store.SetString("desktopTestName", "Şoför");
+        persistence.Close(store);
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "600", "--data-dir", dir.Path], Timeout);
+
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
+        Assert.True(File.Exists(Path.Combine(dir.Path, "prefs.json")), "prefs.json is gone after the run");
+        var reloaded = PrefStorage.Load(dir.Path, new GameLog());
+        Assert.Equal(42, reloaded.Store.GetInt("desktopTestKey"));
+        Assert.Equal("Şoför", reloaded.Store.GetString("desktopTestName"));
+        string gameLog = File.ReadAllText(Path.Combine(dir.Path, "game.log"));
+        Assert.Contains("Drift Game stopped", gameLog);
+        Assert.DoesNotContain("[error]", gameLog);
+    }
+
+    [Fact]
+    public void Bench_prints_simulation_figures_for_the_chosen_scene()
+    {
+        using var dir = new DesktopTestFolder();
+
+        var run = DesktopProcess.Run(["--bench", "--scene", "renderTest", "--frames", "240", "--data-dir", dir.Path], Timeout);
+
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
+        Assert.Contains("bench: scene renderTest", run.Output);
+        Assert.Contains("frames/s", run.Output);
+        Assert.Contains("game seconds per wall second", run.Output);
+    }
+
+    [Theory]
+    [InlineData("--frames abc", "--frames needs a positive whole number")]
+    [InlineData("--scene noSuchScene --headless", "No scene named or numbered 'noSuchScene'")]
+    [InlineData("--fly", "Unknown argument '--fly'")]
+    public void Bad_arguments_end_with_code_2_and_say_why(string args, string message)
+    {
+        using var dir = new DesktopTestFolder();
+        var all = new List<string>(args.Split(' '));
+        all.Add("--data-dir");
+        all.Add(dir.Path);
+
+        var run = DesktopProcess.Run(all, Timeout);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+    }
+}

@@ -1,0 +1,79 @@
+namespace DriftGame.Tests.Desktop;
+
+/// <summary>The real program in a window on a virtual display: it must draw something and save the frame.</summary>
+public class WindowSmokeTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    [SkippableFact]
+    public void Default_start_saves_a_screenshot_that_is_not_blank()
+    {
+        var xvfb = DesktopProcess.XvfbRun();
+        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
+        using var dir = new DesktopTestFolder();
+        string shot = dir.File("shot.png");
+
+        var run = DesktopProcess.RunOnVirtualDisplay(xvfb!, ["--frames", "60", "--screenshot", shot, "--data-dir", dir.Path], Timeout);
+
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
+        Assert.True(File.Exists(shot), "no screenshot written\n" + run.Output);
+        var png = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(ChannelSpread(png) >= 24, "the screenshot is one flat colour");
+        Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(dir.Path, "game.log")));
+    }
+
+    [SkippableFact]
+    public void World_plus_x_is_drawn_on_the_right_of_a_camera_looking_along_plus_z()
+    {
+        var xvfb = DesktopProcess.XvfbRun();
+        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
+        using var dir = new DesktopTestFolder();
+        string shot = dir.File("render.png");
+
+        // The renderer's test scene puts a red box at +X and a blue one at -X in front of its camera.
+        var run = DesktopProcess.RunOnVirtualDisplay(xvfb!,
+            ["--scene", "renderTest", "--frames", "10", "--screenshot", shot, "--data-dir", dir.Path], Timeout);
+
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
+        var png = PngImage.Read(shot);
+        // Only the main view's lower half: the mini-map in the top right corner has its own boxes.
+        var red = Centroid(png, static (r, g, b) => r > 110 && g < 60 && b < 60);
+        var blue = Centroid(png, static (r, g, b) => b > 110 && r < 70 && g < 100 && b > g + 40);
+        Assert.True(red.Count > 2000, "red box not found (" + red.Count + " pixels)");
+        Assert.True(blue.Count > 2000, "blue box not found (" + blue.Count + " pixels)");
+        Assert.True(red.X > png.Width / 2f, "the +X box is drawn on the left (x = " + red.X + ")");
+        Assert.True(blue.X < png.Width / 2f, "the -X box is drawn on the right (x = " + blue.X + ")");
+    }
+
+    static int ChannelSpread(PngImage png)
+    {
+        int min = 255, max = 0;
+        for (int i = 0; i < png.Rgba.Length; i += 4)
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                min = Math.Min(min, png.Rgba[i + c]);
+                max = Math.Max(max, png.Rgba[i + c]);
+            }
+        }
+        return max - min;
+    }
+
+    static (float X, int Count) Centroid(PngImage png, Func<int, int, int, bool> match)
+    {
+        long sum = 0;
+        int count = 0;
+        for (int y = png.Height / 2 - 80; y < png.Height * 3 / 4; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                if (!match(r, g, b)) continue;
+                sum += x;
+                count++;
+            }
+        }
+        return (count == 0 ? float.NaN : sum / (float)count, count);
+    }
+}

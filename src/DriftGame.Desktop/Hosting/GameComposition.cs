@@ -13,6 +13,7 @@ public sealed class GameComposition : IDisposable
 {
     readonly List<TextWriterLogSink> _ownedSinks = new();
     IAsyncDisposable? _leaderboardHost;
+    WebClient? _web;
     bool _disposed;
 
     GameComposition(GameOptions options, string dataDir, GameLog log)
@@ -105,9 +106,13 @@ public sealed class GameComposition : IDisposable
     {
         // Blocking here keeps start-up on the main thread, which the window needs; a board that cannot start
         // leaves the game running without it.
+        _web = new WebClient(Runtime);
+        Runtime.SetService(_web);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         var (settings, host) = LeaderboardBootstrap.StartAsync(Options, DataDir, Log).GetAwaiter().GetResult();
         Runtime.SetService(settings);
         _leaderboardHost = host;
+        Log.Info("Leaderboard ready in " + sw.ElapsedMilliseconds + " ms");
     }
 
     /// <summary>Opens the start scene; the host has set audio and input by now, so sounds on awake reach the device.</summary>
@@ -124,6 +129,7 @@ public sealed class GameComposition : IDisposable
         // The runtime's end closes the scene and makes the final preference save.
         try { Runtime?.Dispose(); }
         catch (Exception e) { Log.Error("Shutting down the game failed: " + e.Message); }
+        _web?.Dispose();
         if (_leaderboardHost is { } host)
         {
             try { host.DisposeAsync().AsTask().GetAwaiter().GetResult(); }

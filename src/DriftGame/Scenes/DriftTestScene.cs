@@ -1,16 +1,106 @@
+using System.Numerics;
 using DriftGame.Platform;
+using DriftGame.Scenes.Parts;
 
 namespace DriftGame.Scenes;
 
-/// <summary>Ground, a car-shaped mesh and the run's HUD; holding a key stands in for the car's drift signal.</summary>
+/// <summary>
+/// A test bench for the scoring: ground, a car and the run's HUD. Holding 1 stands in for the car's drift
+/// signal, 2 starts a run at the chosen level, Up and Down choose the level.
+/// </summary>
 public static class DriftTestScene
 {
     public static IEnumerable<float> Build(Scene scene)
     {
+        scene.Environment.SkyTop = new Color(0.30f, 0.55f, 0.90f);
+        scene.Environment.SkyHorizon = new Color(0.85f, 0.90f, 0.96f);
+
+        CarVisual.Ground(scene, 600f, new Color(0.36f, 0.55f, 0.30f), Vector3.Zero);
+        var pad = new Content.Meshes.MeshBuilder();
+        pad.AddPlane(new Vector3(0, 0.01f, 0), new Vector2(60, 60), 6, 6, new Color(0.25f, 0.26f, 0.29f));
+        scene.CreateObject("Pad").AddComponent(new MeshRenderer { mesh = pad.ToMesh("pad"), material = new Material("Tarmac", Color.White) });
+        yield return 0.3f;
+
+        var car = scene.CreateObject("Car");
+        car.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        CarVisual.Build(car, 0, new Color(0.95f, 0.35f, 0.08f));
+
         var cam = scene.CreateObject("Main Camera");
-        cam.AddComponent(new Camera());
-        cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 4, -9);
-        cam.Transform.LocalEulerAngles = new System.Numerics.Vector3(15, 0, 0);
-        yield break;
+        cam.AddComponent(new Camera { fieldOfView = 55f });
+        cam.Transform.Position = new Vector3(5.5f, 2.6f, -6.5f);
+        cam.Transform.Rotation = ChaseCamera.LookRotation(new Vector3(0, 0.7f, 0) - cam.Transform.Position);
+        yield return 0.6f;
+
+        var canvas = UiFactory.Canvas(scene, "Canvas");
+        var hud = DriftHud.Build(canvas);
+        var dmObj = scene.CreateObject("driftManager");
+        var dm = dmObj.AddComponent<driftManager>();
+        hud.Wire(dm);
+
+        var help = UiFactory.Box(canvas, "Help", new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(760, 64));
+        UiFactory.Image(help, Palette.HudBack, 0.4f, catchesPointer: false);
+        var info = UiFactory.Label(help, "Info", "", 22, Palette.Text);
+        var driver = dmObj.AddComponent<DriftTestDriver>();
+        driver.driftManager = dm;
+        driver.info = info;
+        driver.levelName = hud.LevelName;
+    }
+}
+
+/// <summary>
+/// Keys of the drift test bench: 1 held drifts, 2 starts a run, Up and Down pick the level, 3 toggles the
+/// demo slides that run until a key is used.
+/// </summary>
+public sealed class DriftTestDriver : Behaviour
+{
+    public driftManager? driftManager;
+    public TextLabel? info;
+    public TextLabel? levelName;
+    public bool autoDrift = true;
+    int _level;
+    bool _running;
+
+    protected internal override void Start()
+    {
+        Runtime.Prefs.SetInt(PrefKeys.SelectedLevel, 0);
+        StartRun();
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        // Stands in for the car's drift detection, which writes the signal every physics step.
+        bool held = Runtime.Input.IsHeld(GameKeys.Debug1);
+        if (held) autoDrift = false;
+        bool demo = autoDrift && Runtime.Time.FixedTime % 3.4 < 2.4;
+        Runtime.Prefs.SetInt(PrefKeys.DriftingNow, held || demo ? 1 : 0);
+    }
+
+    protected internal override void Update()
+    {
+        var input = Runtime.Input;
+        if (input.WasPressed(GameKeys.Debug3)) { autoDrift = !autoDrift; ShowInfo(); }
+        if (input.WasPressed(GameKeys.Up)) { _level = Math.Min(19, _level + 1); ShowInfo(); }
+        if (input.WasPressed(GameKeys.Down)) { _level = Math.Max(0, _level - 1); ShowInfo(); }
+        if (input.WasPressed(GameKeys.Debug2)) StartRun();
+    }
+
+    public void StartRun()
+    {
+        if (_running)
+        {
+            Runtime.Prefs.SetInt(PrefKeys.LevelActive, 0);
+            driftManager?.resetUI();
+        }
+        Runtime.Prefs.SetInt(PrefKeys.SelectedLevel, _level);
+        driftManager?.startDrift();
+        _running = true;
+        ShowInfo();
+    }
+
+    void ShowInfo()
+    {
+        if (info is not null)
+            info.text = (autoDrift ? "Demo slides on (3)   ·   " : "") + "Hold 1 to drift   ·   2 starts level " + (_level + 1) + "   ·   Up/Down: level";
+        if (levelName is not null) levelName.text = _running ? "LEVEL " + (Runtime.Prefs.GetInt(PrefKeys.SelectedLevel) + 1) : "";
     }
 }

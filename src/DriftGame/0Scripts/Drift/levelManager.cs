@@ -52,7 +52,6 @@ public sealed class levelManager : Behaviour
         var car = cars[c].Transform;
         car.Position = start.Position;
         car.LocalEulerAngles = start.LocalEulerAngles;
-        if (cars[c].GetComponent<ITeleportable>() is { } body) body.Teleported();
 
         if (x >= 1) levelObjects[x - 1].SetActive(false);
         levelObjects[x].SetActive(true);

@@ -33,10 +33,10 @@ public sealed class LevelListUi
         var locks = new SceneObject[count];
         var scores = new TextLabel[count];
         var stars = new TextLabel[count];
-        var size = new Vector2(210, 132);
-        var gap = new Vector2(18, 16);
+        var size = new Vector2(204, 112);
+        var gap = new Vector2(16, 14);
         int rows = (count + Columns - 1) / Columns;
-        var gridOrigin = new Vector2(-(Columns - 1) * (size.X + gap.X) / 2f, 112 + size.Y / 2f);
+        var gridOrigin = new Vector2(-(Columns - 1) * (size.X + gap.X) / 2f, 108 + size.Y / 2f);
         for (int i = 0; i < count; i++)
         {
             int col = i % Columns, row = i / Columns;

@@ -1,0 +1,18 @@
+using DriftGame.Platform;
+
+namespace DriftGame;
+
+/// <summary>Shows the balance as "$" and the amount; rewritten only when it changes.</summary>
+public sealed class MoneyLabel : Behaviour
+{
+    public TextLabel? label;
+    int _shown = int.MinValue;
+
+    protected internal override void Update()
+    {
+        int money = Runtime.Prefs.GetInt(PrefKeys.Money);
+        if (money == _shown || label is null) return;
+        _shown = money;
+        label.text = "$" + money;
+    }
+}

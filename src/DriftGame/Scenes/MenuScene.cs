@@ -1,0 +1,260 @@
+using System.Numerics;
+using DriftGame.Content.Audio;
+using DriftGame.Content.Cars;
+using DriftGame.Content.Levels;
+using DriftGame.Platform;
+using DriftGame.Scenes.Parts;
+
+namespace DriftGame.Scenes;
+
+/// <summary>
+/// The level scene (build index 1): the level list, the 20 courses, the player's cars, the run's HUD and panels,
+/// the leaderboard screen, and the objects that score and end a run.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = "menu";
+    public const int BuildIndex = 1;
+
+    static readonly Color[] StockPaint =
+    {
+        new(0.95f, 0.35f, 0.08f), new(0.12f, 0.45f, 0.95f), new(0.85f, 0.10f, 0.15f), new(0.95f, 0.80f, 0.10f),
+    };
+
+    /// <summary>What the builder made, for the autopilot and tests.</summary>
+    public sealed class Built
+    {
+        public required levelManager LevelManager { get; init; }
+        public required driftManager DriftManager { get; init; }
+        public required driftCollider[] DriftColliders { get; init; }
+        public required CarController[] Cars { get; init; }
+        public required RunCountdown Countdown { get; init; }
+        public required EndPanels Panels { get; init; }
+        public required LevelListUi List { get; init; }
+        public required LevelSceneControls Controls { get; init; }
+        public required Action<int> PlayLevel { get; init; }
+    }
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        var prefs = runtime.Prefs;
+        var env = scene.Environment;
+        env.SkyTop = new Color(0.26f, 0.50f, 0.88f);
+        env.SkyHorizon = new Color(0.86f, 0.91f, 0.97f);
+        env.FogColor = env.SkyHorizon;
+        env.FogDistance = 520f;
+
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(2400, -1f, 1800);
+        ground.AddComponent(new BoxCollider { size = new Vector3(8000, 2f, 8000) });
+        CarVisual.Ground(scene, 8000f, new Color(0.40f, 0.58f, 0.32f), new Vector3(2400, 0, 1800));
+        yield return 0.05f;
+
+        // Courses.
+        var surface = new Material("Course surface", Color.White);
+        var props = new Material("Course props", Color.White);
+        var courseRoots = new SceneObject[LevelCourses.Count];
+        var starts = new SceneObject[LevelCourses.Count];
+        for (int i = 0; i < LevelCourses.Count; i++)
+        {
+            var built = CourseBuilder.Build(scene, LevelCourses.Get(i), surface, props);
+            courseRoots[i] = built.Root;
+            starts[i] = built.StartPoint;
+            yield return 0.05f + 0.5f * (i + 1) / LevelCourses.Count;
+        }
+
+        // The player's cars; only the selected one is in the world.
+        int selected = Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, CarCatalog.Count - 1);
+        var carObjects = new SceneObject[CarCatalog.Count];
+        var controllers = new CarController[CarCatalog.Count];
+        var colliders = new driftCollider[CarCatalog.Count];
+        for (int c = 0; c < CarCatalog.Count; c++)
+        {
+            var car = scene.CreateObject("Car " + c);
+            car.Tag = "Player";
+            car.Transform.Position = starts[0].Transform.Position + new Vector3(0, 0.4f, 0);
+            car.Transform.Rotation = starts[0].Transform.Rotation;
+            var visual = CarVisual.Build(car, c, StockPaint[c]);
+            var controller = CarController.AddTo(car, CarCatalog.Get(c));
+            for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
+            controller.writesDriftSignal = c == selected;
+            var effects = scene.CreateObject("Car " + c + " tyre marks");
+            effects.AddComponent(new SkidMarks { car = controller });
+            effects.AddComponent(new TyreSmoke { car = controller });
+            controllers[c] = controller;
+            colliders[c] = car.AddComponent<driftCollider>();
+            carObjects[c] = car;
+            car.SetActive(c == selected);
+        }
+        yield return 0.7f;
+
+        var camObj = scene.CreateObject("Main Camera");
+        camObj.AddComponent(new Camera { fieldOfView = 62f, farClip = 900f });
+        var chase = camObj.AddComponent(new ChaseCamera { target = carObjects[selected].Transform });
+
+        // Behaviours of the scene.
+        var library = SoundLibrary.For(runtime);
+        var sound = SoundManager.CreateIn(scene, library, library.MenuMusic);
+        var gmObj = scene.CreateObject("GameManager");
+        var gm = gmObj.AddComponent<GameManager>();
+        var dm = scene.CreateObject("driftManager").AddComponent<driftManager>();
+        var lm = scene.CreateObject("levelManager").AddComponent<levelManager>();
+        var bm = lm.gameObject.AddComponent<buttonManager>();
+
+        // Interface.
+        var canvas = UiFactory.Canvas(scene, "Canvas");
+        var list = LevelListUi.Build(canvas, LevelCourses.Count);
+        gm.starText = list.StarTotal;
+        var money = UiFactory.Label(list.TopBar, "Money", "", 30, Palette.Gold, TextAlign.Center, new Vector2(0.35f, 0), new Vector2(0.65f, 1));
+        money.bold = true;
+        gmObj.AddComponent(new MoneyLabel { label = money });
+        var boardsButton = UiFactory.Button(list.Root, "LeaderboardButton", "LEADERBOARD", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(300, 64), Palette.Accent, 26);
+
+        var driving = UiFactory.Group(canvas, "DrivingUi", Vector2.Zero, Vector2.One);
+        var hud = DriftHud.Build(driving);
+        hud.Wire(dm);
+        DrivingButtons(driving);
+        var pauseButton = UiFactory.Button(driving, "PauseButton", "II", new Vector2(1, 0), new Vector2(-56, 52), new Vector2(68, 68), Palette.PanelMid, 30);
+        driving.SetActive(false);
+
+        var countdownLabel = UiFactory.Label(canvas, "Countdown", "", 140, Palette.Text, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -160), new Vector2(300, 60));
+        countdownLabel.bold = true;
+        countdownLabel.shadow = true;
+        countdownLabel.gameObject.SetActive(false);
+
+        var panels = EndPanels.Build(canvas);
+        var pausePanel = PausePanel(canvas, out var resume, out var restart, out var levels);
+        var board = LeaderboardScreen.Build(canvas, null, gm);
+        gm.highScores = board.HighScores;
+
+        // Wiring, as a scene editor would hold it.
+        bm.objectsClose2 = new[] { list.Root };
+        bm.objectsOpen2 = new[] { driving };
+        lm.buttonManager = bm;
+        lm.gameManager = gm;
+        lm.cars = carObjects;
+        lm.carControllers = controllers;
+        lm.levelButton = list.Buttons;
+        lm.LevelLocks = list.Locks;
+        lm.levelScore = list.Scores;
+        lm.levelStars = list.StarLabels;
+        lm.levelStartPoints = starts;
+        lm.levelObjects = courseRoots;
+
+        dm.reklamButonları = new[] { panels.Ad2x.gameObject, panels.SkipOffer.gameObject };
+        foreach (var dc in colliders)
+        {
+            dc.finishMoney = panels.FinishMoney;
+            dc.highScores = board.HighScores;
+            dc.finishPanel = panels.FinishPanel;
+            dc.failedPanel = panels.FailedPanel;
+            dc.nextButton = panels.NextButton.gameObject;
+            dc.ad2x = panels.Ad2x.gameObject;
+            dc.failedSkipOffer = panels.SkipOffer.gameObject;
+            dc.soundManager = sound;
+            dc.levelManager = lm;
+            dc.driftManager = dm;
+            dc.cars = controllers;
+            dc.scoreText = panels.ScoreText;
+            dc.moneyText = panels.MoneyText;
+            dc.starsText = panels.StarsText;
+        }
+        panels.FailedPanel.AddComponent(new FailedPanelInfo { driftCollider = colliders[selected], label = panels.FailedScore });
+
+        var countdown = gmObj.AddComponent(new RunCountdown { label = countdownLabel, driftManager = dm, cars = controllers, soundManager = sound });
+        var controls = gmObj.AddComponent(new LevelSceneControls
+        {
+            gameManager = gm, driftManager = dm, pausePanel = pausePanel, pauseButton = pauseButton.gameObject,
+            drivingUi = driving, endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, soundManager = sound,
+            menuBuildIndex = BuildIndex,
+        });
+
+        void PlayLevel(int level)
+        {
+            sound.buttonClick();
+            sound.levelMusic();
+            lm.levelSelect(level);
+            chase.Snap();
+            hud.LevelName.text = "LEVEL " + (level + 1);
+            countdown.Begin();
+        }
+
+        for (int i = 0; i < list.Buttons.Length; i++)
+        {
+            int level = i;
+            list.Buttons[i].onClick.Add(() => PlayLevel(level));
+        }
+        boardsButton.onClick.Add(sound.buttonClick).Add(board.Open);
+        board.CloseButton.onClick.Add(sound.buttonBack);
+
+        driftCollider Current() => colliders[Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, colliders.Length - 1)];
+        void ShowLevelName() => hud.LevelName.text = "LEVEL " + (prefs.GetInt(PrefKeys.SelectedLevel) + 1);
+        panels.NextButton.onClick.Add(sound.buttonClick).Add(() => { Current().finishNext(); chase.Snap(); ShowLevelName(); });
+        panels.RepeatButton.onClick.Add(sound.buttonClick).Add(() => { Current().failedRepeat(); chase.Snap(); ShowLevelName(); });
+        panels.MenuFromFinish.onClick.Add(controls.BackToLevels);
+        panels.MenuFromFailed.onClick.Add(controls.BackToLevels);
+        // The advert offers are paid by the ad rewards once adverts exist; until then they say so.
+        panels.Ad2x.onClick.Add(sound.buttonNotEnuff);
+        panels.SkipOffer.onClick.Add(sound.buttonNotEnuff);
+        pauseButton.onClick.Add(controls.Pause);
+        resume.onClick.Add(controls.Resume);
+        restart.onClick.Add(() => { controls.Resume(); RestartRun(); });
+        levels.onClick.Add(controls.BackToLevels);
+
+        void RestartRun()
+        {
+            prefs.SetInt(PrefKeys.LevelActive, 0);
+            dm.resetUI();
+            PlayLevel(prefs.GetInt(PrefKeys.SelectedLevel));
+        }
+
+        var builtInfo = new Built
+        {
+            LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
+            Panels = panels, List = list, Controls = controls, PlayLevel = PlayLevel,
+        };
+        gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
+        yield return 1f;
+    }
+
+    static void DrivingButtons(SceneObject parent)
+    {
+        var face = new Color(1f, 1f, 1f, 0.16f);
+        Hold(parent, "SteerLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DriveAxis.SteerLeft, face);
+        Hold(parent, "SteerRight", "▶", new Vector2(0, 1), new Vector2(230, -90), DriveAxis.SteerRight, face);
+        Hold(parent, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-370, -90), DriveAxis.Brake, face);
+        Hold(parent, "Handbrake", "HAND", new Vector2(1, 1), new Vector2(-230, -90), DriveAxis.Handbrake, face);
+        Hold(parent, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-90, -90), DriveAxis.Throttle, face);
+    }
+
+    static void Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, DriveAxis axis, Color face)
+    {
+        var o = UiFactory.Box(parent, name, anchor, pos, new Vector2(120, 120));
+        UiFactory.Image(o, face, 0.5f);
+        o.AddComponent(new HoldButton { axis = axis });
+        var label = UiFactory.Label(o, "Text", text, 24, new Color(1, 1, 1, 0.8f));
+        label.bold = true;
+    }
+
+    static SceneObject PausePanel(SceneObject canvas, out Button resume, out Button restart, out Button levels)
+    {
+        var dim = UiFactory.Group(canvas, "PausePanel", Vector2.Zero, Vector2.One);
+        UiFactory.Image(dim, new Color(0, 0, 0, 0.55f), 0f);
+        var card = UiFactory.Box(dim, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 420));
+        UiFactory.Image(card, Palette.PanelDark, 0.12f);
+        var title = UiFactory.Label(card, "Title", "PAUSED", 46, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 24), new Vector2(0, 92));
+        title.bold = true;
+        resume = UiFactory.Button(card, "Resume", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(320, 70), Palette.Good, 28);
+        restart = UiFactory.Button(card, "Restart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 236), new Vector2(320, 70), Palette.Accent, 28);
+        levels = UiFactory.Button(card, "Levels", "LEVELS", new Vector2(0.5f, 0), new Vector2(0, 322), new Vector2(320, 70), Palette.Button, 28);
+        dim.SetActive(false);
+        return dim;
+    }
+}
+
+/// <summary>Keeps a builder's result on an object so tools like the autopilot can find the scene's parts.</summary>
+public sealed class SceneHandle<T> : Component where T : class
+{
+    public T? Value;
+}

@@ -14,7 +14,7 @@ public static class CommandLine
         "  --frames N          quit after N frames\n" +
         "  --screenshot FILE   save a PNG of the last frame to FILE\n" +
         "  --headless          no window or sound; fixed 1/60 s frames as fast as possible\n" +
-        "  --autoplay LEVEL    a built-in driver plays that level to its end\n" +
+        "  --autoplay LEVEL    a built-in driver plays level index LEVEL (0-19) to its end\n" +
         "  --leaderboard URL   base address of the leaderboard service\n" +
         "  --remote URL        base address of the remote-control service\n" +
         "  --bench             print simulation figures (runs headless)\n" +
@@ -117,9 +117,9 @@ public static class CommandLine
                 o.ScreenshotPath = value;
                 return true;
             case "--autoplay":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > 19)
                 {
-                    error = "--autoplay needs a level number (1 or more), not '" + value + "'.";
+                    error = "--autoplay needs a level index from 0 to 19 (the list shows it plus one), not '" + value + "'.";
                     return false;
                 }
                 o.AutoplayLevel = level;

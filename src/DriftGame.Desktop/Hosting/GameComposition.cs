@@ -118,8 +118,22 @@ public sealed class GameComposition : IDisposable
     /// <summary>Opens the start scene; the host has set audio and input by now, so sounds on awake reach the device.</summary>
     public void Start()
     {
+        if (Options.AutoplayLevel >= 0) StartAutoplay(Options.AutoplayLevel);
         Log.Info("Opening scene " + StartScene.Name);
         Runtime.LoadSceneNow(StartScene);
+    }
+
+    /// <summary>The built-in driver takes the wheel in the level scene; pointer and keys still come from the device.</summary>
+    void StartAutoplay(int level)
+    {
+        var pilot = new Autopilot { passthrough = Runtime.InputSource };
+        Runtime.InputSource = pilot;
+        if (Options.StartScene is null) StartScene = Runtime.FindScene(MenuScene.Name)!;
+        Runtime.SceneChanged += scene =>
+        {
+            if (scene.Name != MenuScene.Name) return;
+            scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = level, autopilot = pilot });
+        };
     }
 
     public void Dispose()

@@ -42,7 +42,7 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames needs a positive whole number")]
     [InlineData("--frames -5", "--frames needs a positive whole number")]
     [InlineData("--frames --headless", "--frames needs a value")]
-    [InlineData("--autoplay 0", "--autoplay needs a level number")]
+    [InlineData("--autoplay 20", "--autoplay needs a level index")]
     [InlineData("--screenshot shot.jpg", "ending in .png")]
     [InlineData("--headless --screenshot shot.png", "cannot be combined with --headless")]
     [InlineData("--leaderboard ftp://host/x", "--leaderboard needs an http or https address")]

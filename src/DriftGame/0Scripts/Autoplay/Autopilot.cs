@@ -21,7 +21,8 @@ public sealed class Autopilot : IInputSource
         float LookPerSpeed = 0.55f,
         float CornerLookAhead = 18f,
         float PathGain = 1.6f,
-        float LinkMaxForDrift = 30f);
+        float LinkMaxForDrift = 30f,
+        bool SlideStraights = false);
 
     public Style style = new();
     public CarController? car;
@@ -74,6 +75,9 @@ public sealed class Autopilot : IInputSource
         float curvNow = course.Curvature[_hint];
         float curvAhead = PeakCurvature(_hint, style.CornerLookAhead);
         float turn = curvNow != 0 ? curvNow : curvAhead;
+        // Points come only while sliding, so a good driver links corners by sliding down the straights too,
+        // already leaning toward the next corner.
+        if (turn == 0f && style.SlideStraights && speed > 8f) turn = NextCornerSign(_hint) * 0.5f;
         bool cornering = turn != 0f;
 
         // Recovery from a spin or a wall: back off, then go again.
@@ -136,6 +140,16 @@ public sealed class Autopilot : IInputSource
         for (int i = from; i <= to; i++)
             if (course!.Curvature[i] != 0f) return course.Curvature[i];
         return 0f;
+    }
+
+    float NextCornerSign(int from)
+    {
+        var k = course!.Curvature;
+        for (int i = from; i < k.Length; i++)
+            if (k[i] != 0f) return MathF.Sign(k[i]);
+        for (int i = Math.Min(from, k.Length - 1); i >= 0; i--)
+            if (k[i] != 0f) return MathF.Sign(k[i]);
+        return 1f;
     }
 
     static float Wrap(float a)

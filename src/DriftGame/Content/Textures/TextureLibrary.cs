@@ -1,0 +1,44 @@
+using DriftGame.Platform;
+
+namespace DriftGame.Content.Textures;
+
+/// <summary>The game's textures, each painted on first use and then shared by every scene of a runtime.</summary>
+public sealed class TextureLibrary
+{
+    readonly Lazy<Texture2D> _asphalt, _grass, _checker, _road, _line, _smoke;
+    readonly Lazy<Texture2D[]> _paints;
+
+    public TextureLibrary(int seed = 1)
+    {
+        const LazyThreadSafetyMode mode = LazyThreadSafetyMode.ExecutionAndPublication;
+        _asphalt = new(() => ProceduralTextures.Asphalt(256, seed), mode);
+        _grass = new(() => ProceduralTextures.Grass(256, seed + 1), mode);
+        _checker = new(() => ProceduralTextures.Checker(), mode);
+        _road = new(() => ProceduralTextures.RoadMarkings(256, seed + 2), mode);
+        _line = new(() => ProceduralTextures.LineDecal(), mode);
+        _smoke = new(() => ProceduralTextures.SmokePuff(64, seed + 3), mode);
+        _paints = new(() => ProceduralTextures.PaintTextures(seed + 4), mode);
+    }
+
+    public Texture2D Asphalt => _asphalt.Value;
+    public Texture2D Grass => _grass.Value;
+    public Texture2D Checker => _checker.Value;
+    public Texture2D RoadMarkings => _road.Value;
+    public Texture2D LineDecal => _line.Value;
+    public Texture2D SmokePuff => _smoke.Value;
+
+    /// <summary>Paint textures in garage order; element 0 is the stock paint.</summary>
+    public Texture2D[] PaintTextures => _paints.Value;
+
+    /// <summary>The runtime's shared library, made on first request.</summary>
+    public static TextureLibrary For(Runtime runtime)
+    {
+        var lib = runtime.GetService<TextureLibrary>();
+        if (lib is null)
+        {
+            lib = new TextureLibrary();
+            runtime.SetService(lib);
+        }
+        return lib;
+    }
+}

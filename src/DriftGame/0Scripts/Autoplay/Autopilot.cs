@@ -118,7 +118,7 @@ public sealed class Autopilot : IInputSource
 
     float SteerInputFor(float wheelRadians, float speed, float beta)
     {
-        var st = car!.spec.Steering;
+        var st = car!.tuning.Steering;
         float fade = Math.Clamp(speed / MathF.Max(st.FadeSpeed, 1f), 0f, 1f);
         float limit = st.MaxAngle + (st.HighSpeedAngle - st.MaxAngle) * fade;
         float wanted = wheelRadians * 180f / MathF.PI - st.StickCounterSteer * beta * 180f / MathF.PI;

@@ -3,6 +3,12 @@ namespace DriftGame.Content.Audio;
 /// <summary>Short stingers for the end of a level: a bright fanfare for a win, a falling "wah-wah" for a miss.</summary>
 public static class Jingles
 {
+    /// <summary>
+    /// Quiet time after each jingle. They play on the level's looping music source, and this keeps the panel from
+    /// repeating the fanfare every two seconds.
+    /// </summary>
+    public const float QuietTail = 9f;
+
     static readonly Instrument Brass = new()
     {
         Wave = Waveform.Saw, Wave2 = Waveform.Square, Mix2 = 0.4f, Detune2Cents = 6f,
@@ -28,7 +34,7 @@ public static class Jingles
     /// <summary>Rising arpeggio into a held C major chord with a crash, about two seconds.</summary>
     public static SampleBuffer Finish(int sampleRate, int seed, DrumKit? kit = null)
     {
-        using var seq = new Sequencer(sampleRate, 150f, 1, loop: false, tailSeconds: 0.6f, seed: seed);
+        using var seq = new Sequencer(sampleRate, 150f, 1, loop: false, tailSeconds: 0.6f + QuietTail, seed: seed);
         kit ??= new DrumKit(sampleRate, seed);
         var mix = seq.CreateBus();
         using var verb = seq.RentBus();
@@ -54,7 +60,7 @@ public static class Jingles
     public static SampleBuffer Failed(int sampleRate, int seed, DrumKit? kit = null)
     {
         // 84 BPM in 16ths: each "wah" lasts two steps, the last one five.
-        using var seq = new Sequencer(sampleRate, 84f, 1, stepsPerBar: 11, loop: false, tailSeconds: 0.35f, seed: seed);
+        using var seq = new Sequencer(sampleRate, 84f, 1, stepsPerBar: 11, loop: false, tailSeconds: 0.35f + QuietTail, seed: seed);
         kit ??= new DrumKit(sampleRate, seed);
         var mix = seq.CreateBus();
         using var verb = seq.RentBus();

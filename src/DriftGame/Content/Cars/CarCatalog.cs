@@ -14,7 +14,7 @@ public static class CarCatalog
     public const int Count = 4;
 
     /// <summary>Light and forgiving: little power, so slides start with the handbrake and end gently.</summary>
-    public static readonly CarSpec Sparrow = new()
+    public static readonly CarTuning Sparrow = new()
     {
         Name = "Sparrow",
         Mass = 1080f,
@@ -24,31 +24,31 @@ public static class CarCatalog
         RearTrack = 1.45f,
         FrontWeight = 0.54f,
         WheelRadius = 0.31f,
-        Engine = new EngineSpec
+        Engine = new EngineTuning
         {
             TorqueCurve = Curve(175f),
             LimiterRpm = 7600f,
             UpshiftRpm = 6900f,
         },
-        Gearbox = new GearboxSpec { Ratios = new[] { 3.40f, 2.15f, 1.55f, 1.20f, 0.98f }, FinalDrive = 4.10f },
-        Tyres = new TyreSpec { FrontGrip = 1.00f, RearGrip = 1.18f },
-        Steering = new SteeringSpec { MaxAngle = 47f },
+        Gearbox = new GearboxTuning { Ratios = new[] { 3.40f, 2.15f, 1.55f, 1.20f, 0.98f }, FinalDrive = 4.10f },
+        Tyres = new TyreTuning { FrontGrip = 1.00f, RearGrip = 1.18f },
+        Steering = new SteeringTuning { MaxAngle = 47f },
     };
 
     /// <summary>The all-rounder: enough torque to spin the rear tyres in second gear.</summary>
-    public static readonly CarSpec Falcon = new()
+    public static readonly CarTuning Falcon = new()
     {
         Name = "Falcon",
         Mass = 1220f,
         BodySize = new Vector3(1.76f, 0.62f, 4.30f),
         Wheelbase = 2.55f,
         FrontWeight = 0.53f,
-        Engine = new EngineSpec { TorqueCurve = Curve(265f) },
-        Tyres = new TyreSpec { FrontGrip = 1.04f, RearGrip = 1.19f },
+        Engine = new EngineTuning { TorqueCurve = Curve(265f) },
+        Tyres = new TyreTuning { FrontGrip = 1.04f, RearGrip = 1.19f },
     };
 
     /// <summary>Heavier and strong: long, smooth slides.</summary>
-    public static readonly CarSpec Ronin = new()
+    public static readonly CarTuning Ronin = new()
     {
         Name = "Ronin",
         Mass = 1360f,
@@ -58,14 +58,14 @@ public static class CarCatalog
         RearTrack = 1.54f,
         FrontWeight = 0.52f,
         WheelRadius = 0.33f,
-        Engine = new EngineSpec { TorqueCurve = Curve(360f), LimiterRpm = 7200f, UpshiftRpm = 6500f },
-        Gearbox = new GearboxSpec { FinalDrive = 3.70f },
-        Tyres = new TyreSpec { FrontGrip = 1.08f, RearGrip = 1.30f },
-        Brakes = new BrakeSpec { FrontTorque = 2700f, RearTorque = 1800f, HandbrakeTorque = 4400f },
+        Engine = new EngineTuning { TorqueCurve = Curve(360f), LimiterRpm = 7200f, UpshiftRpm = 6500f },
+        Gearbox = new GearboxTuning { FinalDrive = 3.70f },
+        Tyres = new TyreTuning { FrontGrip = 1.08f, RearGrip = 1.30f },
+        Brakes = new BrakeTuning { FrontTorque = 2700f, RearTorque = 1800f, HandbrakeTorque = 4400f },
     };
 
     /// <summary>The top car: the most power and the most grip to hold it.</summary>
-    public static readonly CarSpec Tempest = new()
+    public static readonly CarTuning Tempest = new()
     {
         Name = "Tempest",
         Mass = 1460f,
@@ -76,18 +76,18 @@ public static class CarCatalog
         FrontWeight = 0.51f,
         WheelRadius = 0.34f,
         AirDrag = 0.36f,
-        Engine = new EngineSpec { TorqueCurve = Curve(470f), LimiterRpm = 7300f, UpshiftRpm = 6700f },
-        Gearbox = new GearboxSpec { FinalDrive = 3.55f },
-        Tyres = new TyreSpec { FrontGrip = 1.13f, RearGrip = 1.32f },
-        Brakes = new BrakeSpec { FrontTorque = 3100f, RearTorque = 2000f, HandbrakeTorque = 4800f },
+        Engine = new EngineTuning { TorqueCurve = Curve(470f), LimiterRpm = 7300f, UpshiftRpm = 6700f },
+        Gearbox = new GearboxTuning { FinalDrive = 3.55f },
+        Tyres = new TyreTuning { FrontGrip = 1.13f, RearGrip = 1.32f },
+        Brakes = new BrakeTuning { FrontTorque = 3100f, RearTorque = 2000f, HandbrakeTorque = 4800f },
     };
 
-    static readonly CarSpec[] s_all = { Sparrow, Falcon, Ronin, Tempest };
+    static readonly CarTuning[] s_all = { Sparrow, Falcon, Ronin, Tempest };
 
-    public static IReadOnlyList<CarSpec> All => s_all;
+    public static IReadOnlyList<CarTuning> All => s_all;
 
-    /// <summary>The spec of a car index; an unknown index falls back to car 0.</summary>
-    public static CarSpec Get(int index) => index >= 0 && index < s_all.Length ? s_all[index] : s_all[0];
+    /// <summary>The tuning of a car index; an unknown index falls back to car 0.</summary>
+    public static CarTuning Get(int index) => index >= 0 && index < s_all.Length ? s_all[index] : s_all[0];
 
     // One torque shape for all engines, scaled to the peak: a broad mid-range that falls off near the limiter.
     static Vector2[] Curve(float peak) => new[]

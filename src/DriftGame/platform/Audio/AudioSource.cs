@@ -43,6 +43,9 @@ public sealed class AudioSource : Component
         Runtime.Audio.PlayOneShot(this, shot, volumeScale);
     }
 
+    // A hidden object falls silent, as players expect of a closed panel or a parked car.
+    protected internal override void OnDeactivated() => Stop();
+
     protected internal override void OnRemoved()
     {
         if (isPlaying) Runtime.Audio.Stop(this);

@@ -136,7 +136,8 @@ public sealed class Scene
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (!c.gameObject.activeInHierarchy) continue;
+            // A component added by another's creation call has had its own already.
+            if (c.Created || !c.gameObject.activeInHierarchy) continue;
             c.Created = true;
             c.OnCreated();
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace DriftGame.Platform;
 
@@ -10,6 +11,39 @@ public abstract class Collider : Component
 
     /// <summary>The physics world keeps its own body handle here.</summary>
     internal object? PhysicsHandle;
+
+    // Book-keeping of the physics world: which body carries this collider's shape and what it was built from.
+    internal int Id;
+    internal bool Registered;
+    internal bool ShapeDirty = true;
+    internal PhysicsBody? Body;
+    internal RigidBodyShape? Shape;
+    internal bool BuiltTrigger;
+    internal Vector3 BuiltCenter;
+
+    /// <summary>The rigid body that moves this collider, or null for static and trigger colliders without one.</summary>
+    public Rigidbody? attachedRigidbody => Body?.Rb ?? (Body?.IsTrigger == true ? Body.MovedBy : null);
+
+    /// <summary>Makes the shape at the given scale of the object, centred on the collider's local origin.</summary>
+    internal abstract RigidBodyShape CreateBaseShape(Vector3 scale);
+
+    /// <summary>Rebuilds the shape on the next physics step, after a size change.</summary>
+    protected void MarkShapeChanged()
+    {
+        ShapeDirty = true;
+        if (Registered && gameObject.Scene.Physics is PhysicsWorld world) world.MarkStructureDirty();
+    }
+
+    protected internal override void OnActivated()
+    {
+        if (gameObject.Scene.IsClosed) return;
+        PhysicsWorld.Of(gameObject.Scene).Register(this);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        if (gameObject.Scene.Physics is PhysicsWorld world) world.Unregister(this);
+    }
 }
 
 /// <summary>A contact between two colliders, as delivered to collision calls.</summary>

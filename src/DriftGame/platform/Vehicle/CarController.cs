@@ -1,0 +1,733 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace DriftGame.Platform;
+
+/// <summary>
+/// A raycast car on the object's rigid body: four sprung wheels with a combined-slip tyre model, rear-wheel
+/// drive through an automatic gearbox, brakes, a handbrake that locks the rear wheels, and speed-sensitive
+/// steering with counter-steer help for keyboards. Every physics step the driven car writes its drift signal:
+/// <see cref="driftSignalKey"/> = 1 while the rear-right tyre's slip angle is above <see cref="DriftSlipThreshold"/>.
+/// Turned off, the car stands parked on its wheels and ignores everything else.
+/// </summary>
+public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepper
+{
+    public const int FrontLeft = 0, FrontRight = 1, RearLeft = 2, RearRight = 3;
+
+    /// <summary>Radians of rear-right slip angle above which the car counts as drifting.</summary>
+    public const float DriftSlipThreshold = 0.25f;
+
+    // Below these speeds slip is measured against a floor, so a car at rest does not jitter between signs.
+    const float MinLongSpeed = 4f;
+    const float MinLatSpeed = 3f;
+    const int WheelSubsteps = 4;
+    const float Gravity = 9.81f;
+    const float Deg2Rad = MathF.PI / 180f;
+    const float Rad2Deg = 180f / MathF.PI;
+
+    readonly CarWheel[] _wheels =
+    {
+        new(FrontLeft, true, true), new(FrontRight, true, false), new(RearLeft, false, true), new(RearRight, false, false),
+    };
+    readonly CarDrivetrain _drive = new();
+    CarTuning _tuning = new();
+    Rigidbody? _rb;
+    PhysicsWorld? _world;
+    BoxCollider? _ownBox;
+    bool _bodyConfigured;
+
+    float _frontTravel = float.NaN, _rearTravel = float.NaN;
+    // Travel in use; it follows a new setting over a moment so the body rises or settles instead of jumping.
+    float _frontTravelNow = float.NaN, _rearTravelNow = float.NaN;
+    const float TravelChangeRate = 0.6f;
+    float _frontCamber, _rearCamber;
+
+    float _throttle, _brake, _handbrake, _steerState, _steerAngle;
+    float _brakeInput;
+    bool _canControl = true;
+    float _speed, _forwardSpeed, _driftAngle;
+    float _slipLimit;
+    bool _rearBroken;
+    float _rearGripShare = 1f;
+
+    AudioSource? _engineSound, _tyreSound;
+
+    /// <summary>The car the player drives writes the drift signal; other cars of the scene turn this off.</summary>
+    public bool writesDriftSignal = true;
+    public string driftSignalKey = "driftingNow";
+
+    /// <summary>Wheel models to move with the wheels (children of the car object): front left, front right, rear left, rear right.</summary>
+    public readonly SceneObject?[] wheelModels = new SceneObject?[4];
+
+    public AudioMixer mixer { get; set; } = new("carSounds");
+
+    public CarTuning tuning
+    {
+        get => _tuning;
+        set
+        {
+            _tuning = value ?? new CarTuning();
+            _bodyConfigured = false;
+            _frontTravelNow = _rearTravelNow = float.NaN;
+            if (_rb is not null) ApplyTuningToBody();
+            if (_ownBox is not null) ShapeBox(_ownBox, _tuning);
+            PlaceMounts();
+        }
+    }
+
+    public IReadOnlyList<CarWheel> wheels => _wheels;
+    public CarWheel frontLeft => _wheels[FrontLeft];
+    public CarWheel frontRight => _wheels[FrontRight];
+    public CarWheel rearLeft => _wheels[RearLeft];
+    public CarWheel rearRight => _wheels[RearRight];
+
+    public bool canControl
+    {
+        get => _canControl;
+        set => _canControl = value;
+    }
+
+    public float brakeInput
+    {
+        get => _brakeInput;
+        set => _brakeInput = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool engineRunning => _drive.Running;
+    public bool engineCranking => _drive.Cranking;
+    public float engineRpm => _drive.Rpm;
+
+    /// <summary>-1 reverse, 1 and up forward.</summary>
+    public int currentGear => _drive.Gear;
+
+    /// <summary>Metres per second over the ground; <see cref="forwardSpeed"/> is negative when reversing.</summary>
+    public float speed => _speed;
+    public float forwardSpeed => _forwardSpeed;
+    public float speedKmh => _speed * 3.6f;
+
+    /// <summary>
+    /// Angle between where the car points and where it goes, radians; positive when it travels to the right of
+    /// where it points (the nose is turned left of its path, as in a left-hand slide). 0 below walking pace.
+    /// </summary>
+    public float driftAngle => _driftAngle;
+
+    /// <summary>Degrees the front wheels point, positive to the right.</summary>
+    public float steerAngle => _steerAngle;
+
+    /// <summary>Controls as the car used them in the last step (after reverse logic and code brake).</summary>
+    public float throttleApplied => _throttle;
+    public float brakeApplied => _brake;
+    public float handbrakeApplied => _handbrake;
+
+    public bool isDrifting => MathF.Abs(_wheels[RearRight].sidewaysSlip) > DriftSlipThreshold;
+
+    /// <summary>The rear has broken away and runs on its sliding grip.</summary>
+    public bool isRearSliding => _rearBroken;
+
+    public float frontSuspensionDistance => float.IsNaN(_frontTravel) ? _tuning.Suspension.FrontTravel : _frontTravel;
+    public float rearSuspensionDistance => float.IsNaN(_rearTravel) ? _tuning.Suspension.RearTravel : _rearTravel;
+    public float frontCamber => _frontCamber;
+    public float rearCamber => _rearCamber;
+
+    public Rigidbody? body => _rb;
+
+    /// <summary>Makes a car on an object: rigid body, body box and controller, all from the tuning.</summary>
+    public static CarController AddTo(SceneObject car, CarTuning tuning)
+    {
+        var rb = car.GetComponent<Rigidbody>() ?? car.AddComponent(new Rigidbody());
+        ConfigureBody(rb, tuning);
+        var box = car.GetComponent<BoxCollider>();
+        bool own = box is null;
+        if (box is null) box = car.AddComponent(new BoxCollider());
+        ShapeBox(box, tuning);
+        var controller = car.AddComponent(new CarController());
+        if (own) controller._ownBox = box;
+        controller.tuning = tuning;
+        return controller;
+    }
+
+    static void ShapeBox(BoxCollider box, CarTuning tuning)
+    {
+        box.size = tuning.BodySize;
+        box.center = new Vector3(0, tuning.BodyCenterHeight, 0);
+    }
+
+    static void ConfigureBody(Rigidbody rb, CarTuning tuning)
+    {
+        rb.mass = tuning.Mass;
+        rb.inertiaTensor = tuning.InertiaTensor;
+        // Air drag and rolling resistance are the car's own; the solver's damping stays out of it.
+        rb.drag = 0f;
+        rb.angularDrag = 0.1f;
+    }
+
+    void ApplyTuningToBody()
+    {
+        if (_rb is not null) ConfigureBody(_rb, _tuning);
+    }
+
+    // ---- garage settings ----
+
+    /// <summary>Degrees the top of the front wheels leans in; a little helps side grip, a lot loses it.</summary>
+    public void SetFrontCamber(float degrees) => _frontCamber = SaneCamber(degrees);
+    public void SetRearCamber(float degrees) => _rearCamber = SaneCamber(degrees);
+
+    /// <summary>Spring travel of the front wheels in metres, kept within 0.05 to 0.5.</summary>
+    public void SetFrontSuspensionDistance(float metres) => _frontTravel = SaneTravel(metres);
+    public void SetRearSuspensionDistance(float metres) => _rearTravel = SaneTravel(metres);
+
+    static float SaneCamber(float degrees) => float.IsFinite(degrees) ? Math.Clamp(degrees, -15f, 15f) : 0f;
+
+    static float SaneTravel(float metres) =>
+        float.IsFinite(metres) ? Math.Clamp(metres, SuspensionTuning.MinTravel, SuspensionTuning.MaxTravel) : SuspensionTuning.MinTravel;
+
+    // ---- engine and switch ----
+
+    public void StartEngineInstant() => _drive.StartInstant(_tuning.Engine);
+
+    /// <summary>Cranks for the engine's start time, then runs; nothing happens when it runs or cranks already.</summary>
+    public void StartEngine() => _drive.StartCranking(_tuning.Engine);
+
+    public void KillEngine() => _drive.Kill();
+
+    /// <summary>Stops driving: the car stands parked, its engine off and its state dropped.</summary>
+    public void TurnOff()
+    {
+        enabled = false;
+        _drive.Kill();
+        ResetState();
+        if (_rb is not null)
+        {
+            _rb.velocity = Vector3.Zero;
+            _rb.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    public void TurnOn()
+    {
+        ResetState();
+        enabled = true;
+    }
+
+    void ResetState()
+    {
+        _drive.Reset();
+        if (_drive.Running) _drive.Rpm = _tuning.Engine.IdleRpm;
+        _throttle = _brake = _handbrake = 0f;
+        _steerState = _steerAngle = 0f;
+        _driftAngle = 0f;
+        _rearBroken = false;
+        _rearGripShare = 1f;
+        for (int i = 0; i < _wheels.Length; i++) _wheels[i].Reset();
+        WriteDriftSignal(false);
+    }
+
+    // ---- lifecycle ----
+
+    protected override void Awake()
+    {
+        _rb = GetComponent<Rigidbody>();
+        if (_rb is null)
+        {
+            // Made without AddTo: give the car a body of its own, shaped by the tuning.
+            _rb = gameObject.AddComponent(new Rigidbody());
+            if (GetComponent<BoxCollider>() is null)
+            {
+                _ownBox = gameObject.AddComponent(new BoxCollider());
+                ShapeBox(_ownBox, _tuning);
+            }
+        }
+        ApplyTuningToBody();
+        PlaceMounts();
+    }
+
+    protected internal override void OnActivated()
+    {
+        base.OnActivated();
+        if (Scene.IsClosed) return;
+        _world = PhysicsWorld.Of(Scene);
+        _world.AddStepper(this);
+        _bodyConfigured = false;
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        _world?.RemoveStepper(this);
+        base.OnDeactivated();
+    }
+
+    protected override void OnEnable() => ResetState();
+
+    protected override void OnDisable()
+    {
+        ResetState();
+        StopSounds();
+    }
+
+    protected internal override void Start()
+    {
+        var clipHost = Scene.CreateObject("carSounds", gameObject);
+        _engineSound = clipHost.AddComponent(new AudioSource { clip = CarSoundClips.EngineHum, loop = true, volume = 0f, outputMixer = mixer });
+        _tyreSound = clipHost.AddComponent(new AudioSource { clip = CarSoundClips.TyreSqueal, loop = true, volume = 0f, outputMixer = mixer });
+    }
+
+    protected internal override void Update() => UpdateSounds();
+
+    void PlaceMounts()
+    {
+        var s = _tuning;
+        float a = s.FrontAxleOffset, b = s.RearAxleOffset, y = s.MountHeight;
+        _wheels[FrontLeft].localMount = new Vector3(-s.FrontTrack * 0.5f, y, a);
+        _wheels[FrontRight].localMount = new Vector3(s.FrontTrack * 0.5f, y, a);
+        _wheels[RearLeft].localMount = new Vector3(-s.RearTrack * 0.5f, y, -b);
+        _wheels[RearRight].localMount = new Vector3(s.RearTrack * 0.5f, y, -b);
+        for (int i = 0; i < 4; i++)
+            _wheels[i].localPosition = _wheels[i].localMount - Vector3.UnitY * Travel(_wheels[i]);
+    }
+
+    float Travel(CarWheel w)
+    {
+        float now = w.isFront ? _frontTravelNow : _rearTravelNow;
+        return float.IsNaN(now) ? (w.isFront ? frontSuspensionDistance : rearSuspensionDistance) : now;
+    }
+
+    void FollowTravelSettings(float dt)
+    {
+        _frontTravelNow = Toward(_frontTravelNow, frontSuspensionDistance, TravelChangeRate * dt);
+        _rearTravelNow = Toward(_rearTravelNow, rearSuspensionDistance, TravelChangeRate * dt);
+    }
+
+    static float Toward(float current, float target, float step)
+    {
+        if (float.IsNaN(current)) return target;
+        return current < target ? MathF.Min(current + step, target) : MathF.Max(current - step, target);
+    }
+
+    // ---- the physics step ----
+
+    void IPhysicsStepper.PrePhysicsStep(float dt)
+    {
+        if (_world is null || _rb?.Body is not { Removed: false } pb || !pb.IsDynamic) return;
+        Simulate(pb.Jb, dt);
+    }
+
+    void IPhysicsStepper.PostPhysicsStep(float dt)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var w = _wheels[i];
+            w.rotationAngle = WrapAngle(w.rotationAngle + w.angularVelocity * dt);
+            float travel = Travel(w);
+            float extension = w.isGrounded ? travel - MathF.Min(w.compression, travel) : travel;
+            w.localPosition = w.localMount - Vector3.UnitY * extension;
+            float lean = (w.isLeft ? -1f : 1f) * w.camber * Deg2Rad;
+            w.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * Deg2Rad)
+                              * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean)
+                              * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.rotationAngle);
+            if (wheelModels[i] is { } model)
+            {
+                model.Transform.LocalPosition = w.localPosition;
+                model.Transform.LocalRotation = w.localRotation;
+            }
+        }
+    }
+
+    static float WrapAngle(float a)
+    {
+        const float twoPi = 2f * MathF.PI;
+        if (a > twoPi || a < -twoPi) a %= twoPi;
+        return a;
+    }
+
+    void Simulate(RigidBody jb, float dt)
+    {
+        if (!_bodyConfigured)
+        {
+            // A car creeping to a stop should not freeze early, as the solver's default thresholds would make it.
+            jb.DeactivationThreshold = (0.05f, 0.05f);
+            _bodyConfigured = true;
+        }
+        var s = _tuning;
+        bool on = enabled;
+        FollowTravelSettings(dt);
+
+        Vector3 pos = jb.Position;
+        Quaternion rot = jb.Orientation;
+        Vector3 vel = jb.Velocity;
+        Vector3 angVel = jb.AngularVelocity;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+
+        _forwardSpeed = Vector3.Dot(vel, fwd);
+        float lateral = Vector3.Dot(vel, right);
+        _speed = MathF.Sqrt(_forwardSpeed * _forwardSpeed + lateral * lateral);
+        _driftAngle = _forwardSpeed > 1.5f ? MathF.Atan2(lateral, _forwardSpeed) : 0f;
+
+        ReadControls(on, dt);
+
+        // Engine and gearbox: torque for both rear wheels together.
+        float rearOmega = 0.5f * (_wheels[RearLeft].angularVelocity + _wheels[RearRight].angularVelocity);
+        // Pulling the handbrake opens the clutch, as drivers do, so the rear wheels lock at once.
+        bool clutchPressed = _handbrake > 0.5f;
+        float driveTorque = _drive.Step(s, dt, on ? _throttle : 0f, rearOmega, _forwardSpeed, clutchPressed);
+        if (!on) driveTorque = 0f;
+
+        bool wake = on && (_throttle > 0.01f || _drive.Cranking);
+        bool asleep = !jb.IsActive && !wake;
+
+        // Suspension: one ray per wheel along the car's down axis.
+        for (int i = 0; i < 4; i++)
+        {
+            var w = _wheels[i];
+            float travel = Travel(w);
+            float reach = travel + s.WheelRadius;
+            var mount = pos + Vector3.Transform(w.localMount, rot);
+            bool was = w.isGrounded;
+            if (_world!.Raycast(mount, -up, reach, out var hit, jb, false))
+            {
+                float comp = reach - hit.distance;
+                w.CompressionVelocity = was ? (comp - w.compression) / dt : 0f;
+                w.compression = comp;
+                w.isGrounded = true;
+                w.contactPoint = hit.point;
+                w.contactNormal = hit.normal.LengthSquared() > 0.5f ? hit.normal : up;
+                w.groundCollider = hit.collider;
+            }
+            else
+            {
+                w.isGrounded = false;
+                w.compression = 0f;
+                w.CompressionVelocity = 0f;
+                w.groundCollider = null;
+                w.contactPoint = mount - up * reach;
+                w.contactNormal = up;
+            }
+        }
+
+        // The rear breaks away past twice its peak slip angle and grips again under the peak.
+        float peakRad = s.Tyres.PeakSlipAngle * Deg2Rad;
+        float rearSlip = 0f;
+        int rearContacts = 0;
+        for (int i = RearLeft; i <= RearRight; i++)
+        {
+            var w = _wheels[i];
+            if (!w.isGrounded) continue;
+            var pv = vel + Vector3.Cross(angVel, w.contactPoint - pos);
+            rearSlip += MathF.Abs(MathF.Atan2(Vector3.Dot(pv, right), MathF.Max(MathF.Abs(Vector3.Dot(pv, fwd)), MinLatSpeed)));
+            rearContacts++;
+        }
+        if (rearContacts > 0)
+        {
+            rearSlip /= rearContacts;
+            if (!_rearBroken && rearSlip > 2f * peakRad && _speed > 3f) _rearBroken = true;
+            else if (_rearBroken && (rearSlip < peakRad || _speed < 2f)) _rearBroken = false;
+        }
+        float slideTarget = _rearBroken && on ? s.Tyres.RearSlideGrip : 1f;
+        float slideRate = dt / MathF.Max(s.Tyres.SlideGripTime, 0.01f);
+        _rearGripShare += Math.Clamp(slideTarget - _rearGripShare, -slideRate, slideRate);
+
+        float steerRad = _steerAngle * Deg2Rad;
+        float cosS = MathF.Cos(steerRad), sinS = MathF.Sin(steerRad);
+        var tyres = s.Tyres;
+        float peakTan = MathF.Tan(MathF.Max(tyres.PeakSlipAngle, 0.5f) * Deg2Rad);
+
+        for (int i = 0; i < 4; i++)
+        {
+            var w = _wheels[i];
+            w.steerAngle = w.isFront ? _steerAngle : 0f;
+            w.camber = w.isFront ? _frontCamber : _rearCamber;
+            w.ForceXSum = w.ForceYSum = 0f;
+            if (!w.isGrounded)
+            {
+                w.load = 0f;
+                w.sidewaysSlip = w.forwardSlip = 0f;
+                w.isSliding = false;
+                w.forwardForce = w.sideForce = 0f;
+                // A wheel in the air spins down slowly under its brake and bearing drag.
+                w.angularVelocity *= MathF.Max(0f, 1f - dt * (0.3f + 4f * (w.isFront ? _brake : MathF.Max(_brake, _handbrake))));
+                continue;
+            }
+
+            float cornerMass = s.Mass * (w.isFront ? s.FrontWeight : 1f - s.FrontWeight) * 0.5f;
+            float freq = w.isFront ? s.Suspension.FrontFrequency : s.Suspension.RearFrequency;
+            float k = cornerMass * (2f * MathF.PI * freq) * (2f * MathF.PI * freq);
+            float c = 2f * s.Suspension.DampingRatio * MathF.Sqrt(k * cornerMass);
+            float travel = Travel(w);
+            float comp = w.compression;
+            float spring = k * MathF.Min(comp, travel) + (comp > travel ? k * s.Suspension.BumpStop * (comp - travel) : 0f);
+            var other = _wheels[i ^ 1];
+            float bar = w.isFront ? s.Suspension.FrontAntiRoll : s.Suspension.RearAntiRoll;
+            float force = spring + c * w.CompressionVelocity + bar * (comp - (other.isGrounded ? other.compression : 0f));
+            float fz = MathF.Max(0f, force);
+            w.load = fz;
+
+            var n = w.contactNormal;
+            var heading = w.isFront ? fwd * cosS + right * sinS : fwd;
+            var hOnGround = heading - n * Vector3.Dot(heading, n);
+            float hl = hOnGround.Length();
+            if (hl < 1e-4f) hOnGround = fwd; else hOnGround /= hl;
+            var sideOnGround = Vector3.Cross(n, hOnGround);
+            w.HeadingOnGround = hOnGround;
+            w.SideOnGround = sideOnGround;
+
+            var contactVel = vel + Vector3.Cross(angVel, w.contactPoint - pos);
+            w.Vx = Vector3.Dot(contactVel, hOnGround);
+            w.Vy = Vector3.Dot(contactVel, sideOnGround);
+
+            float staticLoad = cornerMass * Gravity;
+            float loadFactor = Math.Clamp(1f - tyres.LoadSensitivity * (fz / MathF.Max(staticLoad, 1f) - 1f), 0.7f, 1.15f);
+            float grip = (w.isFront ? tyres.FrontGrip : tyres.RearGrip * _rearGripShare) * loadFactor;
+            w.Mu = grip * CamberSideFactor(w.camber);
+            w.MuLong = grip * CamberRollFactor(w.camber);
+
+            w.Inertia = s.WheelInertia + (w.isDriven ? _drive.ReflectedInertia : 0f);
+            w.DriveTorque = w.isDriven ? driveTorque * 0.5f : 0f;
+            var brakes = s.Brakes;
+            w.FootBrakeTorque = (w.isFront ? brakes.FrontTorque : brakes.RearTorque) * _brake;
+            w.HandbrakeTorque = w.isFront ? 0f : brakes.HandbrakeTorque * (on ? _handbrake : 1f);
+
+            float tanA = w.Vy / MathF.Max(MathF.Abs(w.Vx), MinLatSpeed);
+            w.sidewaysSlip = MathF.Atan(tanA);
+        }
+
+        // Wheel spin and tyre forces, in substeps; the spin update is implicit so that light wheels stay stable.
+        float h = dt / WheelSubsteps;
+        float lockShare = Math.Clamp(s.Gearbox.DiffLock, 0f, 1f);
+        for (int sub = 0; sub < WheelSubsteps; sub++)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var w = _wheels[i];
+                if (!w.isGrounded) continue;
+                SpinWheel(w, h, s, peakTan);
+            }
+            var rl = _wheels[RearLeft];
+            var rr = _wheels[RearRight];
+            if (rl.isGrounded && rr.isGrounded && lockShare > 0f)
+            {
+                float avg = 0.5f * (rl.angularVelocity + rr.angularVelocity);
+                rl.angularVelocity += (avg - rl.angularVelocity) * lockShare;
+                rr.angularVelocity += (avg - rr.angularVelocity) * lockShare;
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                var w = _wheels[i];
+                if (!w.isGrounded) continue;
+                TyreForces(w, s, peakTan, out float fx, out float fy);
+                w.ForceXSum += fx;
+                w.ForceYSum += fy;
+            }
+        }
+
+        int grounded = 0;
+        for (int i = 0; i < 4; i++) if (_wheels[i].isGrounded) grounded++;
+        ref RigidBodyData data = ref jb.Data;
+        var invInertia = data.InverseInertiaWorld;
+        float invMass = 1f / MathF.Max(jb.Mass, 1f);
+
+        for (int i = 0; i < 4; i++)
+        {
+            var w = _wheels[i];
+            if (!w.isGrounded) continue;
+            float fx = w.ForceXSum / WheelSubsteps;
+            float fy = w.ForceYSum / WheelSubsteps;
+            float lift = Vector3.Dot(pos - w.contactPoint, up) * tyres.ForceHeight;
+            var at = w.contactPoint + up * lift;
+
+            // Never more side force than stops this corner sliding within the step. The mass the tyre pushes
+            // counts the body's turn about the point too, or a tall car would rock itself at a standstill.
+            var rs = Vector3.Cross(at - pos, w.SideOnGround);
+            Vector3 turn = JVectorTransform(rs, invInertia);
+            float effectiveMass = 1f / (invMass + Vector3.Dot(rs, turn));
+            float cap = effectiveMass / grounded * MathF.Abs(w.Vy) / dt;
+            fy = Math.Clamp(fy, -cap, cap);
+            w.forwardForce = fx;
+            w.sideForce = fy;
+            float kappa = (w.angularVelocity * s.WheelRadius - w.Vx) / MathF.Max(MathF.Abs(w.Vx), MinLongSpeed);
+            w.forwardSlip = kappa;
+            w.isSliding = (_speed > 2.5f || MathF.Abs(w.angularVelocity * s.WheelRadius) > 4f)
+                          && (MathF.Abs(w.sidewaysSlip) > 0.2f || MathF.Abs(kappa) > 0.3f);
+
+            if (asleep) continue;
+            var impulse = (w.HeadingOnGround * fx + w.SideOnGround * fy) * dt;
+            // Rolling resistance, as a small drag along the heading.
+            impulse -= w.HeadingOnGround * (MathF.Sign(w.Vx) * MathF.Min(MathF.Abs(w.Vx), 1f) * tyres.RollingResistance * w.load * dt);
+            jb.ApplyImpulse(impulse, at, wake);
+            // The ground pushes back along its normal; along the body's own up a pitched car would push itself along.
+            var mountWorld = pos + Vector3.Transform(w.localMount, rot);
+            jb.ApplyImpulse(w.contactNormal * (w.load * dt), mountWorld, wake);
+        }
+
+        if (!asleep && _speed > 0.1f)
+        {
+            var drag = -vel * (vel.Length() * s.AirDrag * dt);
+            jb.ApplyImpulse(drag, wake);
+        }
+
+        if (on) WriteDriftSignal(MathF.Abs(_wheels[RearRight].sidewaysSlip) > DriftSlipThreshold);
+    }
+
+    static Vector3 JVectorTransform(Vector3 v, in Jitter2.LinearMath.JSymmetricMatrix m)
+    {
+        Jitter2.LinearMath.JVector jv = v;
+        return Jitter2.LinearMath.JVector.Transform(jv, m);
+    }
+
+    void SpinWheel(CarWheel w, float h, CarTuning s, float peakTan)
+    {
+        float r = s.WheelRadius;
+        float denom = MathF.Max(MathF.Abs(w.Vx), MinLongSpeed);
+        float kappaPeak = MathF.Max(s.Tyres.PeakSlipRatio, 0.01f);
+        float kappa = (w.angularVelocity * r - w.Vx) / denom;
+        float sx = kappa / kappaPeak;
+        float sy = w.Vy / MathF.Max(MathF.Abs(w.Vx), MinLatSpeed) / peakTan;
+        float sigma = MathF.Sqrt(sx * sx + sy * sy);
+        float secant = TyreModel.Secant(sigma, s.Tyres.SlidingGrip, s.Tyres.Falloff);
+        // Force per m/s of slip speed at the current point of the curve, held for the substep.
+        float kx = w.MuLong * w.load * secant / kappaPeak / denom;
+        float iw = w.Inertia;
+        float omega = (iw * w.angularVelocity + h * w.DriveTorque + h * r * kx * w.Vx) / (iw + h * r * r * kx);
+        if (w.DriveTorque > 0f && _slipLimit > 0f)
+        {
+            // Driver help: the engine gives no more than the slip the limit allows.
+            float most = (w.Vx + _slipLimit * denom) / r;
+            if (omega > most) omega = MathF.Max(most, 0f);
+        }
+        float brake = w.HandbrakeTorque;
+        if (w.FootBrakeTorque > 0f)
+        {
+            float antiLock = s.Brakes.AntiLockSlip;
+            bool locking = antiLock > 0f && MathF.Abs(w.Vx) > 1f && -kappa * MathF.Sign(w.Vx) > antiLock;
+            brake += locking ? w.FootBrakeTorque * 0.25f : w.FootBrakeTorque;
+        }
+        if (brake > 0f)
+        {
+            float dw = brake * h / iw;
+            omega = MathF.Abs(omega) <= dw ? 0f : omega - MathF.Sign(omega) * dw;
+        }
+        w.angularVelocity = omega;
+    }
+
+    static void TyreForces(CarWheel w, CarTuning s, float peakTan, out float fx, out float fy)
+    {
+        var t = s.Tyres;
+        float denom = MathF.Max(MathF.Abs(w.Vx), MinLongSpeed);
+        float kappaPeak = MathF.Max(t.PeakSlipRatio, 0.01f);
+        float kappa = (w.angularVelocity * s.WheelRadius - w.Vx) / denom;
+        float sx = kappa / kappaPeak;
+        float sy = w.Vy / MathF.Max(MathF.Abs(w.Vx), MinLatSpeed) / peakTan;
+        float sigma = MathF.Sqrt(sx * sx + sy * sy);
+        float secant = TyreModel.Secant(sigma, t.SlidingGrip, t.Falloff);
+        fx = w.MuLong * w.load * secant * sx;
+        fy = -w.Mu * w.load * secant * sy;
+    }
+
+    // A few degrees of negative camber add side grip; past that the contact patch shrinks.
+    static float CamberSideFactor(float camber)
+    {
+        float c = camber;
+        if (c <= 0f) return Math.Clamp(1f + 0.02f * c, 0.75f, 1f);
+        return Math.Clamp(1f + 0.025f * MathF.Min(c, 4f) - 0.03f * MathF.Max(c - 4f, 0f), 0.75f, 1.1f);
+    }
+
+    static float CamberRollFactor(float camber) => Math.Clamp(1f - 0.012f * MathF.Abs(camber), 0.8f, 1f);
+
+    void ReadControls(bool on, float dt)
+    {
+        InputSnapshot input = on && _canControl ? Runtime.Input : default;
+        float thr = Clamp01(input.Throttle);
+        float brk = Clamp01(input.Brake);
+        float hb = Clamp01(input.Handbrake);
+        float steer = float.IsNaN(input.Steer) ? 0f : Math.Clamp(input.Steer, -1f, 1f);
+
+        // Brake at a standstill selects reverse; throttle at a standstill selects drive again.
+        if (on && _drive.Running)
+        {
+            bool slow = MathF.Abs(_forwardSpeed) < 0.6f;
+            if (_drive.Gear >= 1 && slow && brk > 0.1f && thr < 0.05f) _drive.Gear = -1;
+            else if (_drive.Gear < 0 && slow && thr > 0.1f && brk < 0.05f) _drive.Gear = 1;
+        }
+        if (_drive.Gear < 0) (thr, brk) = (brk, thr);
+
+        _throttle = on ? thr : 0f;
+        _brake = on ? MathF.Max(brk, _brakeInput) : 1f;
+        _handbrake = on ? hb : 0f;
+
+        var st = _tuning.Steering;
+        if (input.DigitalSteering)
+        {
+            bool returning = MathF.Abs(steer) < MathF.Abs(_steerState) || steer * _steerState < 0f;
+            float turnIn = st.KeyRate / (1f + _speed / MathF.Max(st.KeyRateHalfSpeed, 1f));
+            float rate = (returning ? st.KeyReturnRate : turnIn) * dt;
+            _steerState += Math.Clamp(steer - _steerState, -rate, rate);
+        }
+        else
+        {
+            _steerState = steer;
+        }
+
+        float fade = Math.Clamp(_speed / MathF.Max(st.FadeSpeed, 1f), 0f, 1f);
+        float limit = st.MaxAngle + (st.HighSpeedAngle - st.MaxAngle) * fade;
+        float help = on && _canControl ? (input.DigitalSteering ? st.KeyCounterSteer : st.StickCounterSteer) : 0f;
+        _slipLimit = input.DigitalSteering ? st.KeySlipLimit : st.StickSlipLimit;
+        float angle = _steerState * limit + help * _driftAngle * Rad2Deg;
+        _steerAngle = Math.Clamp(angle, -st.MaxAngle, st.MaxAngle);
+    }
+
+    static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
+    void WriteDriftSignal(bool drifting)
+    {
+        if (!writesDriftSignal) return;
+        var c = gameObject;
+        if (c.IsRemoved || c.Scene.IsClosed) return;
+        Runtime.Prefs.SetInt(driftSignalKey, drifting ? 1 : 0);
+    }
+
+    // ---- sound ----
+
+    void UpdateSounds()
+    {
+        if (_engineSound is null || _tyreSound is null) return;
+        _engineSound.outputMixer = mixer;
+        _tyreSound.outputMixer = mixer;
+        var e = _tuning.Engine;
+        if (_drive.Running || _drive.Cranking)
+        {
+            if (!_engineSound.isPlaying) _engineSound.Play();
+            float rpm = _drive.Cranking ? 350f : MathF.Max(_drive.Rpm, e.IdleRpm * 0.8f);
+            _engineSound.pitch = Math.Clamp(rpm / 1000f * 0.5f, 0.3f, 4f);
+            _engineSound.volume = _drive.Cranking ? 0.25f : 0.3f + 0.5f * _throttle;
+        }
+        else if (_engineSound.isPlaying)
+        {
+            _engineSound.Stop();
+        }
+
+        float slip = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            var w = _wheels[i];
+            if (!w.isGrounded) continue;
+            slip = MathF.Max(slip, MathF.Max(MathF.Abs(w.sidewaysSlip) * 1.6f, MathF.Abs(w.forwardSlip)));
+        }
+        float squeal = _speed > 2f ? Math.Clamp((slip - 0.25f) * 1.5f, 0f, 1f) : 0f;
+        if (squeal > 0.01f)
+        {
+            if (!_tyreSound.isPlaying) _tyreSound.Play();
+            _tyreSound.volume = squeal;
+            _tyreSound.pitch = 0.9f + 0.2f * squeal;
+        }
+        else if (_tyreSound.isPlaying)
+        {
+            _tyreSound.Stop();
+        }
+    }
+
+    void StopSounds()
+    {
+        _engineSound?.Stop();
+        _tyreSound?.Stop();
+    }
+}

@@ -52,13 +52,12 @@ public static class MenuScene
         yield return 0.05f;
 
         // Courses.
-        var surface = new Material("Course surface", Color.White);
-        var props = new Material("Course props", Color.White);
+        var kit = new CourseBuilder.Kit(Content.Textures.TextureLibrary.For(runtime).Checker);
         var courseRoots = new SceneObject[LevelCourses.Count];
         var starts = new SceneObject[LevelCourses.Count];
         for (int i = 0; i < LevelCourses.Count; i++)
         {
-            var built = CourseBuilder.Build(scene, LevelCourses.Get(i), surface, props);
+            var built = CourseBuilder.Build(scene, LevelCourses.Get(i), kit);
             courseRoots[i] = built.Root;
             starts[i] = built.StartPoint;
             yield return 0.05f + 0.5f * (i + 1) / LevelCourses.Count;

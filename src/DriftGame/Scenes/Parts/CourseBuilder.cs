@@ -7,51 +7,58 @@ namespace DriftGame.Scenes.Parts;
 
 /// <summary>
 /// Builds one level's course objects under a root that the level list shows and hides: tarmac, edge lines,
-/// kerbs, cones, arrow boards at the corners, barriers on their outside, the start line and the end gate with
-/// its trigger tagged "driftEnd". Static decoration is merged into a few meshes so a course costs few draws.
+/// kerbs, cones, arrow boards at the corners, barriers on their outside, the start line, the finish gate with
+/// its trigger tagged "driftEnd", and trees and buildings around it. Decoration is batched into a few meshes so a
+/// course costs a handful of draws.
 /// </summary>
 public static class CourseBuilder
 {
     public sealed record Built(SceneObject Root, SceneObject StartPoint, SceneObject EndGate);
 
-    static readonly Color ConeOrange = new(1f, 0.45f, 0.08f);
-    static readonly Color ConeWhite = new(0.97f, 0.97f, 0.97f);
-    static readonly Color BarrierRed = new(0.85f, 0.12f, 0.12f);
-    static readonly Color BarrierWhite = new(0.94f, 0.94f, 0.94f);
-    static readonly Color BoardYellow = new(1f, 0.80f, 0.10f);
-    static readonly Color BoardBlack = new(0.08f, 0.08f, 0.09f);
-    static readonly Color PostGrey = new(0.45f, 0.47f, 0.5f);
-    static readonly Color GateBlue = new(0.12f, 0.35f, 0.85f);
+    /// <summary>Meshes and materials every course shares.</summary>
+    public sealed class Kit
+    {
+        public Mesh Cone { get; } = PropMeshes.TrafficCone();
+        public Mesh ArrowRight { get; } = PropMeshes.ArrowSign(1);
+        public Mesh ArrowLeft { get; } = PropMeshes.ArrowSign(-1);
+        public Mesh Barrier { get; } = PropMeshes.BarrierBlock(BarrierLength, 3);
+        public Mesh TyreStack { get; } = PropMeshes.TyreStack();
+        public Mesh[] Trees { get; } = { PropMeshes.Tree(7f, false, 1), PropMeshes.Tree(6f, true, 2), PropMeshes.Tree(9f, false, 3) };
+        public Material Surface { get; } = new("Course surface", Color.White);
+        public Material Props { get; } = new("Course props", Color.White);
+        public Material Banner { get; }
+        public Material Line { get; }
 
-    public static Built Build(Scene scene, LevelLayout c, Material surface, Material props)
+        public Kit(Texture2D checker)
+        {
+            Banner = new Material("Checker", Color.White) { mainTexture = checker };
+            Line = new Material("Start line", Color.White) { mainTexture = checker };
+        }
+    }
+
+    const float BarrierLength = 4.5f;
+    const float ConeOffset = 1.4f;
+    const float BarrierOffset = 9f;
+
+    public static Built Build(Scene scene, LevelLayout c, Kit kit)
     {
         var root = scene.CreateObject("Level " + c.Level + " course");
+        Renderer(root, "Road", CourseMeshes.Road(c), kit.Surface);
+        Renderer(root, "Edges", CourseMeshes.EdgeLines(c), kit.Surface);
+        Renderer(root, "Kerbs", CourseMeshes.Kerbs(c), kit.Surface);
 
-        Renderer(root, "Road", CourseMeshes.Road(c), surface);
-        Renderer(root, "Edges", CourseMeshes.EdgeLines(c), surface);
-        Renderer(root, "Kerbs", CourseMeshes.Kerbs(c), surface);
-
-        var mb = new MeshBuilder();
+        var props = new MeshBatch();
         float half = c.Width / 2f;
         foreach (var side in new[] { -1f, 1f })
-            foreach (var (p, _, _) in CourseMeshes.Along(c, side * (half + 1.4f), 9f, 6f))
-                Cone(mb, p);
+            foreach (var (p, h, _) in CourseMeshes.Along(c, side * (half + ConeOffset), 9f, 6f))
+                props.Add(kit.Cone, p, h);
 
-        // Arrow boards and barriers on the outside of each corner.
-        int cornerStart = -1;
-        for (int i = 0; i <= c.Curvature.Length; i++)
-        {
-            bool curved = i < c.Curvature.Length && c.Curvature[i] != 0f;
-            if (curved && cornerStart < 0) cornerStart = i;
-            if (curved || cornerStart < 0) continue;
-            float sign = MathF.Sign(c.Curvature[cornerStart]);
-            CornerDressing(scene, root, mb, c, cornerStart, i - 1, sign);
-            cornerStart = -1;
-        }
+        ForEachCorner(c, (from, to, sign) => CornerDressing(scene, root, props, kit, c, from, to, sign));
+        Scenery(props, kit, c);
+        Renderer(root, "Props", props.ToMesh("course " + c.Level + " props"), kit.Props);
 
-        StartLine(mb, c);
-        var gate = EndGate(scene, root, mb, c);
-        Renderer(root, "Props", mb.ToMesh("course" + c.Level), props);
+        LineAcross(root, kit, c, Math.Min(7, c.Centre.Length - 1), "Start line");
+        var gate = FinishGate(scene, root, kit, c);
 
         var start = scene.CreateObject("Start " + c.Level);
         int s = Math.Min(4, c.Centre.Length - 1);
@@ -62,109 +69,111 @@ public static class CourseBuilder
         return new Built(root, start, gate);
     }
 
-    static void CornerDressing(Scene scene, SceneObject root, MeshBuilder mb, LevelLayout c, int from, int to, float sign)
+    static void ForEachCorner(LevelLayout c, Action<int, int, float> corner)
     {
-        // Boards stand at the corner's entry, on the outside, facing the driver.
+        int start = -1;
+        for (int i = 0; i <= c.Curvature.Length; i++)
+        {
+            bool curved = i < c.Curvature.Length && c.Curvature[i] != 0f;
+            if (curved && start < 0) start = i;
+            if (curved || start < 0) continue;
+            corner(start, i - 1, MathF.Sign(c.Curvature[start]));
+            start = -1;
+        }
+    }
+
+    static void CornerDressing(Scene scene, SceneObject root, MeshBatch props, Kit kit, LevelLayout c, int from, int to, float sign)
+    {
+        // Arrow boards before the corner on its outside, facing the driver, pointing the way it turns.
         float half = c.Width / 2f;
-        int entry = Math.Max(0, from - 3);
+        int entry = Math.Max(0, from - 4);
         float h = c.HeadingAt(entry);
         var fwd = new Vector2(MathF.Sin(h), MathF.Cos(h));
         var right = new Vector2(fwd.Y, -fwd.X);
+        var arrow = sign > 0 ? kit.ArrowRight : kit.ArrowLeft;
         for (int k = 0; k < 3; k++)
         {
-            var p2 = c.Centre[entry] + fwd * (k * 5f) - right * sign * (half + 4.5f);
-            Board(mb, new Vector3(p2.X, 0, p2.Y), h, sign);
+            var p = c.Centre[entry] + fwd * (k * 5f) - right * sign * (half + 4.5f);
+            props.Add(arrow, new Vector3(p.X, 0, p.Y), h);
         }
 
-        // A barrier wall well outside the apex, so a wide slide scrapes it rather than leaves the course.
-        for (int i = from; i <= to; i += 3)
+        // Barriers well outside the corner, so a wide slide scrapes them rather than leaves the course.
+        float spacing = BarrierLength / LevelCourses.SampleSpacing;
+        for (float f = from; f <= to; f += spacing)
         {
+            int i = (int)f;
             float hh = c.HeadingAt(i);
             var r = new Vector2(MathF.Cos(hh), -MathF.Sin(hh));
-            var p = c.Centre[i] - r * sign * (half + 9f);
-            var pos = new Vector3(p.X, 0.45f, p.Y);
-            var rot = Quaternion.CreateFromYawPitchRoll(hh, 0, 0);
-            var stripe = (i / 3) % 2 == 0 ? BarrierRed : BarrierWhite;
-            mb.AddBox(pos, new Vector3(0.6f, 0.9f, 6.2f), rot, stripe);
+            var p = c.Centre[i] - r * sign * (half + BarrierOffset);
+            // The block runs along its X; turn it to lie along the course.
+            float yaw = hh + MathF.PI / 2f;
+            var pos = new Vector3(p.X, 0, p.Y);
+            props.Add(kit.Barrier, pos, yaw);
             var block = scene.CreateObject("Barrier", root);
-            block.Transform.Position = pos;
-            block.Transform.Rotation = rot;
-            block.AddComponent(new BoxCollider { size = new Vector3(0.6f, 0.9f, 6.2f) });
+            block.Transform.Position = pos + new Vector3(0, 0.4f, 0);
+            block.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
+            block.AddComponent(new BoxCollider { size = new Vector3(BarrierLength, 0.8f, 0.5f) });
+        }
+        // Tyre stacks mark the apex.
+        int apex = (from + to) / 2;
+        float ha = c.HeadingAt(apex);
+        var ra = new Vector2(MathF.Cos(ha), -MathF.Sin(ha));
+        var pa = c.Centre[apex] + ra * sign * (half + 3.2f);
+        props.Add(kit.TyreStack, new Vector3(pa.X, 0, pa.Y), ha);
+    }
+
+    /// <summary>Trees scattered around the course, kept clear of it so they never block a line.</summary>
+    static void Scenery(MeshBatch props, Kit kit, LevelLayout c)
+    {
+        var rng = new Random(c.Level * 31 + 7);
+        var origin = LevelCourses.RegionCentre(c.Level);
+        float clear = c.Width / 2f + 22f;
+        int placed = 0;
+        for (int attempt = 0; attempt < 900 && placed < 140; attempt++)
+        {
+            var p = origin + new Vector2((float)(rng.NextDouble() - 0.5) * 900f, (float)(rng.NextDouble() - 0.5) * 900f);
+            if (DistanceToCourse(c, p) < clear) continue;
+            var tree = kit.Trees[rng.Next(kit.Trees.Length)];
+            float scale = 0.8f + (float)rng.NextDouble() * 0.6f;
+            props.Add(tree, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6.28f)
+                * Matrix4x4.CreateTranslation(p.X, 0, p.Y));
+            placed++;
         }
     }
 
-    static void Cone(MeshBuilder mb, Vector3 p)
+    static float DistanceToCourse(LevelLayout c, Vector2 p)
     {
-        mb.AddBox(p + new Vector3(0, 0.02f, 0), new Vector3(0.42f, 0.04f, 0.42f), ConeOrange);
-        mb.AddFrustum(p + new Vector3(0, 0.04f, 0), Vector3.UnitY, 0.17f, 0.12f, 0.22f, 8, ConeOrange);
-        mb.AddFrustum(p + new Vector3(0, 0.26f, 0), Vector3.UnitY, 0.12f, 0.09f, 0.1f, 8, ConeWhite);
-        mb.AddFrustum(p + new Vector3(0, 0.36f, 0), Vector3.UnitY, 0.09f, 0.02f, 0.2f, 8, ConeOrange);
+        float best = float.MaxValue;
+        for (int i = 0; i < c.Centre.Length; i += 3) best = MathF.Min(best, Vector2.DistanceSquared(c.Centre[i], p));
+        return MathF.Sqrt(best);
     }
 
-    static void Board(MeshBuilder mb, Vector3 p, float heading, float sign)
+    static void LineAcross(SceneObject root, Kit kit, LevelLayout c, int index, string name)
     {
-        var rot = Quaternion.CreateFromYawPitchRoll(heading, 0, 0);
-        var t = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p);
-        var saved = mb.Transform;
-        mb.Transform = t;
-        mb.AddBox(new Vector3(0, 0.55f, 0.05f), new Vector3(0.1f, 1.1f, 0.1f), PostGrey);
-        mb.AddBox(new Vector3(0, 1.45f, 0), new Vector3(1.9f, 0.9f, 0.08f), BoardYellow);
-        // Chevron pointing the way the corner turns, on the face the driver sees (-Z).
-        float dir = sign;
-        mb.AddQuadFacing(new Vector3(-0.55f * dir, 1.15f, -0.05f), new Vector3(-0.15f * dir, 1.15f, -0.05f),
-            new Vector3(0.45f * dir, 1.45f, -0.05f), new Vector3(0.05f * dir, 1.45f, -0.05f), -Vector3.UnitZ, BoardBlack);
-        mb.AddQuadFacing(new Vector3(0.05f * dir, 1.45f, -0.05f), new Vector3(0.45f * dir, 1.45f, -0.05f),
-            new Vector3(-0.15f * dir, 1.75f, -0.05f), new Vector3(-0.55f * dir, 1.75f, -0.05f), -Vector3.UnitZ, BoardBlack);
-        mb.Transform = saved;
+        var strip = root.Scene.CreateObject(name, root);
+        strip.Transform.Position = new Vector3(c.Centre[index].X, 0.045f, c.Centre[index].Y);
+        strip.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(c.HeadingAt(index), 0, 0);
+        strip.AddComponent(new MeshRenderer { mesh = PropMeshes.GroundStrip(c.Width, 2f, 2f), material = kit.Line, castShadow = false });
     }
 
-    static void StartLine(MeshBuilder mb, LevelLayout c)
-    {
-        int s = Math.Min(7, c.Centre.Length - 1);
-        Checker(mb, c, s, 1.2f);
-    }
-
-    static void Checker(MeshBuilder mb, LevelLayout c, int index, float depth)
-    {
-        float h = c.HeadingAt(index);
-        var saved = mb.Transform;
-        mb.Transform = Matrix4x4.CreateFromYawPitchRoll(h, 0, 0) * Matrix4x4.CreateTranslation(new Vector3(c.Centre[index].X, 0.04f, c.Centre[index].Y));
-        int cells = (int)(c.Width / 1f);
-        float w = c.Width / cells;
-        for (int row = 0; row < 2; row++)
-            for (int k = 0; k < cells; k++)
-            {
-                var col = (k + row) % 2 == 0 ? Color.Black : Color.White;
-                mb.AddBox(new Vector3(-c.Width / 2f + (k + 0.5f) * w, 0, (row - 0.5f) * depth / 2f), new Vector3(w, 0.01f, depth / 2f), col);
-            }
-        mb.Transform = saved;
-    }
-
-    static SceneObject EndGate(Scene scene, SceneObject root, MeshBuilder mb, LevelLayout c)
+    static SceneObject FinishGate(Scene scene, SceneObject root, Kit kit, LevelLayout c)
     {
         int g = Math.Max(0, c.Centre.Length - 8);
         float h = c.HeadingAt(g);
         var pos = new Vector3(c.Centre[g].X, 0, c.Centre[g].Y);
-        Checker(mb, c, g, 2f);
+        LineAcross(root, kit, c, g, "Finish line");
 
-        var saved = mb.Transform;
-        mb.Transform = Matrix4x4.CreateFromYawPitchRoll(h, 0, 0) * Matrix4x4.CreateTranslation(pos);
-        float half = c.Width / 2f + 2.5f;
-        mb.AddBox(new Vector3(-half, 2.6f, 0), new Vector3(0.8f, 5.2f, 0.8f), GateBlue);
-        mb.AddBox(new Vector3(half, 2.6f, 0), new Vector3(0.8f, 5.2f, 0.8f), GateBlue);
-        mb.AddBox(new Vector3(0, 5.6f, 0), new Vector3(half * 2f + 0.8f, 1.1f, 0.9f), GateBlue);
-        for (int k = 0; k < 12; k++)
-        {
-            var col = k % 2 == 0 ? Color.White : Color.Black;
-            float x = -half + 0.9f + k * (half * 2f - 1.8f) / 12f;
-            mb.AddBox(new Vector3(x + (half * 2f - 1.8f) / 24f, 5.6f, -0.47f), new Vector3((half * 2f - 1.8f) / 12f, 0.7f, 0.02f), col);
-        }
-        mb.Transform = saved;
+        var arch = PropMeshes.StartFinishGate(c.Width + 5f, 5.5f);
+        var gateArt = scene.CreateObject("Finish Arch", root);
+        gateArt.Transform.Position = pos;
+        gateArt.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(h, 0, 0);
+        Renderer(gateArt, "Frame", arch.Frame, kit.Props);
+        Renderer(gateArt, "Banner", arch.Banner, kit.Banner);
 
         var gate = scene.CreateObject("Finish Gate", root);
         gate.Tag = driftCollider.EndTag;
         gate.Transform.Position = pos + new Vector3(0, 2f, 0);
-        gate.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(h, 0, 0);
+        gate.Transform.Rotation = gateArt.Transform.Rotation;
         // Spans the course and its verges so a wide slide cannot miss it.
         gate.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(c.Width + 12f, 4f, 3f) });
         return gate;

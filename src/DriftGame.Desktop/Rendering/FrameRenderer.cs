@@ -25,13 +25,11 @@ public sealed class FrameRenderer : IDisposable
     {
         _frame++;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        // The UI was laid out in the frame's input phase; a resize since then needs a fresh layout.
-        if (w != runtime.ScreenWidth || h != runtime.ScreenHeight)
-        {
-            runtime.ScreenWidth = w;
-            runtime.ScreenHeight = h;
-            runtime.Ui.Layout(runtime);
-        }
+        // Panels opened during the frame, after the input phase laid out the UI, and resizes both need a fresh
+        // layout before drawing; it only walks the canvases.
+        runtime.ScreenWidth = w;
+        runtime.ScreenHeight = h;
+        runtime.Ui.Layout(runtime);
         _scene.Draw(runtime.Scene, _frame, w, h);
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
         _textures.Sweep(_frame);

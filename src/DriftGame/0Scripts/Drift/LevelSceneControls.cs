@@ -23,9 +23,12 @@ public sealed class LevelSceneControls : Behaviour
 
     protected internal override void Update()
     {
+        bool ended = AnyEndPanel();
+        // Pausing an ended run means nothing, so the button goes while a panel is up.
+        pauseButton?.SetActive(!ended);
         if (!Runtime.Input.WasPressed(GameKeys.Back)) return;
         if (IsPaused) Resume();
-        else if (drivingUi is { activeInHierarchy: true } && !AnyEndPanel()) Pause();
+        else if (drivingUi is { activeInHierarchy: true } && !ended) Pause();
     }
 
     bool AnyEndPanel()

@@ -27,7 +27,7 @@ public sealed class EndPanels
 
         var finish = UiFactory.Box(canvas, "finishPanel", center, Vector2.Zero, new Vector2(620, 520));
         UiFactory.Image(finish, Palette.PanelDark, 0.12f);
-        finish.AddComponent(new Animator()).AddClip("Show", new Animator.Clip(0.25f, 0.85f, 1f));
+        finish.AddComponent(new Animator { triggerOnEnable = "Show" }).AddClip("Show", new Animator.Clip(0.25f, 0.85f, 1f));
         var ft = UiFactory.Label(finish, "Title", "LEVEL COMPLETE", 44, Palette.Good, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 22), new Vector2(0, 84));
         ft.bold = true;
         var stars = UiFactory.Label(finish, "starsText", "", 72, Palette.Gold, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 92), new Vector2(0, 176));
@@ -45,7 +45,7 @@ public sealed class EndPanels
 
         var failed = UiFactory.Box(canvas, "failedPanel", center, Vector2.Zero, new Vector2(620, 470));
         UiFactory.Image(failed, Palette.PanelDark, 0.12f);
-        failed.AddComponent(new Animator()).AddClip("Show", new Animator.Clip(0.25f, 0.85f, 1f));
+        failed.AddComponent(new Animator { triggerOnEnable = "Show" }).AddClip("Show", new Animator.Clip(0.25f, 0.85f, 1f));
         var fl = UiFactory.Label(failed, "Title", "TARGET MISSED", 44, Palette.Bad, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 26), new Vector2(0, 90));
         fl.bold = true;
         var failedScore = UiFactory.Label(failed, "FailedScore", "", 28, Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 100), new Vector2(0, 150));

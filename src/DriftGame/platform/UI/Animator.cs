@@ -14,6 +14,14 @@ public sealed class Animator : Behaviour
 
     public void AddClip(string trigger, Clip clip) => _clips[trigger] = clip;
 
+    /// <summary>Trigger fired each time the element is shown, for panels that pop in.</summary>
+    public string? triggerOnEnable;
+
+    protected override void OnEnable()
+    {
+        if (triggerOnEnable is not null) SetTrigger(triggerOnEnable);
+    }
+
     public string? LastTrigger { get; private set; }
 
     public void SetTrigger(string name)

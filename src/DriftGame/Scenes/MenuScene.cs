@@ -251,9 +251,3 @@ public static class MenuScene
         return dim;
     }
 }
-
-/// <summary>Keeps a builder's result on an object so tools like the autopilot can find the scene's parts.</summary>
-public sealed class SceneHandle<T> : Component where T : class
-{
-    public T? Value;
-}

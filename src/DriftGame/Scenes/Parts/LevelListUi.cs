@@ -19,8 +19,7 @@ public sealed class LevelListUi
     public static LevelListUi Build(SceneObject canvas, int count)
     {
         var root = UiFactory.Group(canvas, "LevelList", Vector2.Zero, Vector2.One);
-        var back = root.AddComponent(new UiImage { color = new Color(0.04f, 0.05f, 0.08f, 0.35f), raycastTarget = false });
-        _ = back;
+        root.AddComponent(new UiImage { color = new Color(0.04f, 0.05f, 0.08f, 0.35f), raycastTarget = false });
 
         var top = UiFactory.Box(root, "TopBar", new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(1180, 76));
         UiFactory.Image(top, Palette.PanelDark, 0.4f, catchesPointer: false);
@@ -35,7 +34,6 @@ public sealed class LevelListUi
         var stars = new TextLabel[count];
         var size = new Vector2(204, 112);
         var gap = new Vector2(16, 14);
-        int rows = (count + Columns - 1) / Columns;
         var gridOrigin = new Vector2(-(Columns - 1) * (size.X + gap.X) / 2f, 108 + size.Y / 2f);
         for (int i = 0; i < count; i++)
         {
@@ -57,7 +55,6 @@ public sealed class LevelListUi
             lockText.bold = true;
             locks[i] = lk;
         }
-        _ = rows;
         return new LevelListUi { Root = root, Buttons = buttons, Locks = locks, Scores = scores, StarLabels = stars, StarTotal = total, TopBar = top };
     }
 }

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace DriftGame.Content.Levels;
 
-/// <summary>One corner of a course: its turn in degrees (positive turns right) and radius in metres.</summary>
-public readonly record struct Corner(float TurnDegrees, float Radius, float StraightBefore);
-
 /// <summary>
 /// The course of one drift level: a centreline on the ground from the start point to the end gate, its width,
 /// and the corners that make it. Positions are world metres on the XZ plane (Vector2.X = world X, Y = world Z).

@@ -2,8 +2,6 @@ using System.Collections;
 
 namespace DriftGame.Platform;
 
-public enum RoutineState { Running, Stopped, Done }
-
 /// <summary>Handle of a timed routine. Stopping keeps the iterator, so the same handle can be resumed.</summary>
 public sealed class Routine
 {
@@ -16,17 +14,4 @@ public sealed class Routine
     internal double DueTime;
     internal long DueFrame;
     internal IRoutineWait? Waiting;
-}
-
-/// <summary>Something a routine can wait on besides time, such as a web transfer.</summary>
-public interface IRoutineWait
-{
-    bool KeepWaiting { get; }
-}
-
-/// <summary>Wait of game seconds; cache one per routine to keep the scoring path free of allocations.</summary>
-public sealed class WaitForSeconds
-{
-    public WaitForSeconds(float seconds) { Seconds = seconds; }
-    public float Seconds { get; }
 }

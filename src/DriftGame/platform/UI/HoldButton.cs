@@ -1,7 +1,5 @@
 namespace DriftGame.Platform;
 
-public enum DriveAxis { Throttle, Brake, SteerLeft, SteerRight, Handbrake }
-
 /// <summary>An on-screen driving button: while held it adds to the input snapshot like a key would.</summary>
 public sealed class HoldButton : Component, IPointerHandler
 {

@@ -2,8 +2,6 @@ using System.Globalization;
 
 namespace DriftGame.Platform;
 
-public enum TextAlign { Left, Center, Right }
-
 /// <summary>
 /// A text label of the UI. Numbers can be written without building a string: the label keeps the characters
 /// and makes its string only when someone reads <see cref="text"/>, so scoring ticks stay allocation-free.

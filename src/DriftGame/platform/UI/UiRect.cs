@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace DriftGame.Platform;
 
-/// <summary>Screen rectangle in pixels, origin at the top left.</summary>
-public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
-{
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-}
-
 /// <summary>
 /// Rectangle layout of a UI element: anchors within the parent (0..1, top-left origin) and pixel offsets of the
 /// top-left and bottom-right corners from them, in the canvas's reference resolution.

@@ -1,0 +1,6 @@
+namespace DriftGame.Platform;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}

@@ -1,0 +1,5 @@
+using System.Collections;
+
+namespace DriftGame.Platform;
+
+public enum RoutineState { Running, Stopped, Done }

@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace DriftGame.Platform;
+
+public interface IInputSource
+{
+    InputSnapshot Read(Runtime runtime);
+}

@@ -1,0 +1,3 @@
+namespace DriftGame.Platform;
+
+public enum DriveAxis { Throttle, Brake, SteerLeft, SteerRight, Handbrake }

@@ -1,0 +1,5 @@
+using System.Globalization;
+
+namespace DriftGame.Platform;
+
+public enum TextAlign { Left, Center, Right }

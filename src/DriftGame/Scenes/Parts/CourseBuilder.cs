@@ -163,7 +163,8 @@ public static class CourseBuilder
         var pos = new Vector3(c.Centre[g].X, 0, c.Centre[g].Y);
         LineAcross(root, kit, c, g, "Finish line");
 
-        var arch = PropMeshes.StartFinishGate(c.Width + 5f, 5.5f);
+        // Tall enough that the chase camera of a car braking under it still sees the sky.
+        var arch = PropMeshes.StartFinishGate(c.Width + 5f, 8f);
         var gateArt = scene.CreateObject("Finish Arch", root);
         gateArt.Transform.Position = pos;
         gateArt.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(h, 0, 0);

@@ -194,6 +194,8 @@ public sealed class UiSystem
         }
         if (o.GetComponent<HoldButton>() is { } hold) _holds.Add(hold);
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) LayoutWalk(children[i], rect, scale);
+        // Children shrink and grow with a scaled parent, so a panel popping in keeps its layout.
+        float childScale = o.GetComponent<UiRect>() is { } own ? scale * own.scale : scale;
+        for (int i = 0; i < children.Count; i++) LayoutWalk(children[i], rect, childScale);
     }
 }

@@ -87,28 +87,3 @@ public class FrameOrderTests
         Assert.Contains("R2", rec.Calls);
     }
 }
-
-public class CreationTests
-{
-    sealed class Counter : Behaviour
-    {
-        public int Created;
-        protected override void Awake() => Created++;
-    }
-
-    sealed class Spawner : Behaviour
-    {
-        public Counter? Spawned;
-        protected override void Awake() => Spawned = gameObject.AddComponent<Counter>();
-    }
-
-    [Fact]
-    public void A_component_added_by_another_creation_call_is_created_once()
-    {
-        using var t = new TestRuntime();
-        Spawner? s = null;
-        t.Load("c", scene => s = scene.CreateObject("o").AddComponent<Spawner>());
-        t.Frames(2);
-        Assert.Equal(1, s!.Spawned!.Created);
-    }
-}

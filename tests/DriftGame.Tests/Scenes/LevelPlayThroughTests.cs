@@ -1,3 +1,4 @@
+using System.Numerics;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 using DriftGame.Tests.Support;
@@ -6,27 +7,28 @@ namespace DriftGame.Tests.PlayThrough;
 
 public class LevelPlayThroughTests
 {
-    [Fact]
-    public void The_autopilot_drives_level_zero_from_the_list_to_the_gate_and_the_run_is_paid()
+    // Level 0 is about 300 m of course; a driver still out there after this long is circling or stuck.
+    const double RunLimitSeconds = 50;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_autopilot_drives_level_zero_from_the_list_to_the_gate_and_the_run_is_paid(int seed)
     {
-        using var t = new TestRuntime(seed: 5);
-        var pilot = new Autopilot();
-        t.Runtime.InputSource = pilot;
-        GameScenes.RegisterAll(t.Runtime);
-        t.Prefs.SetInt("money", 15000);
-        AutoplayDirector? director = null;
-        t.Runtime.SceneChanged += s =>
-            director = s.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = 0, autopilot = pilot, quitWhenDone = false });
-        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
+        using var t = new TestRuntime(seed: seed);
+        var director = StartLevelZero(t, out _);
 
         t.Seconds(1);
         Assert.Equal(0, t.Prefs.GetInt("levelActive"));            // counting down: the run has not begun
         t.Seconds(2);
         Assert.Equal(1, t.Prefs.GetInt("levelActive"));
-        Assert.True(t.Until(() => director!.Result is not null, wallSeconds: 120));
+        Assert.True(RunToTheEnd(t, director), "no result after " + RunLimitSeconds + " s of driving");
         t.Seconds(1);
 
-        Assert.StartsWith("finished", director!.Result);
+        Assert.StartsWith("finished", director.Result);
         int total = int.Parse(t.Log.Lines.Single(l => l.All(char.IsDigit)));
         Assert.True(total >= 1000);
         Assert.Equal(1, t.Prefs.GetInt("FinishedLevel"));
@@ -34,5 +36,49 @@ public class LevelPlayThroughTests
         Assert.Equal(15000 + driftCollider.Reward(0, total), t.Prefs.GetInt("money"));
         Assert.Equal(0, t.Prefs.GetInt("levelActive"));
         Assert.InRange(t.Prefs.GetInt("level0starL"), 1, 3);
+    }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(-6f)]
+    public void After_a_spin_the_autopilot_stops_turns_back_to_the_course_and_still_reaches_the_gate(float yawKick)
+    {
+        using var t = new TestRuntime(seed: 1);
+        var director = StartLevelZero(t, out var pilot);
+        t.Seconds(3 + 4);
+        var car = pilot.car!;
+        car.body!.angularVelocity = new Vector3(0, yawKick, 0);
+        float mostAligned = 1f;
+        for (int i = 0; i < 60; i++)
+        {
+            t.Runtime.Step();
+            var v = car.body.velocity;
+            if (v.Length() > 1f) mostAligned = MathF.Min(mostAligned, Vector3.Dot(car.transform.Forward, Vector3.Normalize(v)));
+        }
+        Assert.True(mostAligned < 0f, "the kick should have spun the car round");
+
+        Assert.True(RunToTheEnd(t, director), "no result after " + RunLimitSeconds + " s of driving");
+        Assert.StartsWith("finished", director.Result);
+    }
+
+    static AutoplayDirector StartLevelZero(TestRuntime t, out Autopilot pilot)
+    {
+        var autopilot = new Autopilot();
+        pilot = autopilot;
+        t.Runtime.InputSource = autopilot;
+        GameScenes.RegisterAll(t.Runtime);
+        t.Prefs.SetInt("money", 15000);
+        AutoplayDirector? director = null;
+        t.Runtime.SceneChanged += s =>
+            director = s.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = 0, autopilot = autopilot, quitWhenDone = false });
+        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
+        return director!;
+    }
+
+    static bool RunToTheEnd(TestRuntime t, AutoplayDirector director)
+    {
+        double end = t.Runtime.Time.Time + RunLimitSeconds;
+        while (director.Result is null && t.Runtime.Time.Time < end) t.Runtime.Step();
+        return director.Result is not null;
     }
 }

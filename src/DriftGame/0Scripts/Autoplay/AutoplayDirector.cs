@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using DriftGame.Content.Levels;
 using DriftGame.Platform;
 using DriftGame.Scenes;
@@ -17,6 +19,7 @@ public sealed class AutoplayDirector : Behaviour
 
     MenuScene.Built? _built;
     double _startedAt;
+    long _wallStart;
     bool _done;
 
     public string? Result { get; private set; }
@@ -36,6 +39,7 @@ public sealed class AutoplayDirector : Behaviour
         int c = Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, _built.Cars.Length - 1);
         autopilot.Drive(_built.Cars[c], LevelCourses.Get(level));
         _startedAt = Runtime.Time.Time;
+        _wallStart = Stopwatch.GetTimestamp();
     }
 
     protected internal override void Update()
@@ -48,7 +52,7 @@ public sealed class AutoplayDirector : Behaviour
         {
             int stars = driftManager.StarTier(dc.totalPoint, target);
             Finish((panels.FinishPanel.activeSelf ? "finished" : "failed") + ", total " + dc.totalPoint + ", target " + target
-                + ", stars " + stars + ", time " + (Runtime.Time.Time - _startedAt).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
+                + ", stars " + stars + ", time " + (Runtime.Time.Time - _startedAt).ToString("0.0", CultureInfo.InvariantCulture) + " s");
         }
         else if (Runtime.Time.Time - _startedAt > timeLimit)
         {
@@ -61,7 +65,12 @@ public sealed class AutoplayDirector : Behaviour
         _done = true;
         Result = result;
         if (autopilot is not null) autopilot.enabled = false;
-        Runtime.Log.Info("Autoplay level " + level + ": " + result);
+        var inv = CultureInfo.InvariantCulture;
+        double game = Runtime.Time.Time - _startedAt;
+        double wall = _wallStart == 0 ? 0 : Stopwatch.GetElapsedTime(_wallStart).TotalSeconds;
+        // How fast the run simulated, for a maintainer timing headless play; not part of the result.
+        string speed = wall > 0 ? "; simulated " + game.ToString("0.0", inv) + " s in " + wall.ToString("0.00", inv) + " s wall" : "";
+        Runtime.Log.Info("Autoplay level " + level + ": " + result + speed);
         if (quitWhenDone) Runtime.Quit();
     }
 }

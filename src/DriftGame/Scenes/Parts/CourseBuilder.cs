@@ -39,6 +39,8 @@ public static class CourseBuilder
     const float BarrierLength = 4.5f;
     const float ConeOffset = 1.4f;
     const float BarrierOffset = 9f;
+    // The height a car's centre rides at on its wheels; placed lower, the body starts inside the ground and is thrown up.
+    const float StartHeight = 0.55f;
 
     public static Built Build(Scene scene, LevelLayout c, Kit kit)
     {
@@ -62,7 +64,7 @@ public static class CourseBuilder
 
         var start = scene.CreateObject("Start " + c.Level);
         int s = Math.Min(4, c.Centre.Length - 1);
-        start.Transform.Position = new Vector3(c.Centre[s].X, 0.05f, c.Centre[s].Y);
+        start.Transform.Position = new Vector3(c.Centre[s].X, StartHeight, c.Centre[s].Y);
         start.Transform.LocalEulerAngles = new Vector3(0, c.HeadingAt(s) * 180f / MathF.PI, 0);
 
         root.SetActive(false);

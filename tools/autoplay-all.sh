@@ -9,8 +9,6 @@ dotnet build -c Release src/DriftGame.Desktop -v quiet -nologo >/dev/null
 dll=src/DriftGame.Desktop/bin/Release/net10.0/DriftGame.Desktop.dll
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-# Each run is a fresh process of a few seconds: jitting fully optimised code at once beats tiering up on the way.
-export DOTNET_TieredCompilation=0
 printf '%-6s %-9s %8s %8s %8s %8s %6s %8s %7s\n' level result total target "2★>" "3★>" stars "time s" "sim x"
 for level in $(seq 0 19); do
   line=$(dotnet "$dll" --headless --autoplay "$level" --seed "$seed" --data-dir "$work/$level" 2>&1 | grep "Autoplay level" | tail -1)

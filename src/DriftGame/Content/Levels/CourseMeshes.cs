@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Content.Meshes;
 using DriftGame.Platform;
 
 namespace DriftGame.Content.Levels;
@@ -116,24 +117,10 @@ public static class CourseMeshes
         return (new Vector3(a.X, y, a.Y), new Vector3(b.X, y, b.Y));
     }
 
-    public static Mesh Merge(string name, params Mesh[] meshes)
+    static Mesh Merge(string name, params Mesh[] meshes)
     {
-        var verts = new List<Vector3>();
-        var norms = new List<Vector3>();
-        var cols = new List<Color>();
-        var uvs = new List<Vector2>();
-        var tris = new List<int>();
-        foreach (var m in meshes)
-        {
-            int b = verts.Count;
-            verts.AddRange(m.Vertices);
-            norms.AddRange(m.Normals.Length == m.Vertices.Length ? m.Normals : Enumerable.Repeat(Vector3.UnitY, m.Vertices.Length));
-            cols.AddRange(m.Colors.Length == m.Vertices.Length ? m.Colors : Enumerable.Repeat(Color.White, m.Vertices.Length));
-            uvs.AddRange(m.UVs.Length == m.Vertices.Length ? m.UVs : Enumerable.Repeat(Vector2.Zero, m.Vertices.Length));
-            foreach (var t in m.Triangles) tris.Add(t + b);
-        }
-        var r = new Mesh(name) { Vertices = verts.ToArray(), Normals = norms.ToArray(), Colors = cols.ToArray(), UVs = uvs.ToArray(), Triangles = tris.ToArray() };
-        r.RecalculateBounds();
-        return r;
+        var batch = new MeshBatch();
+        foreach (var m in meshes) batch.Add(m, Matrix4x4.Identity);
+        return batch.ToMesh(name);
     }
 }

@@ -25,6 +25,9 @@ public sealed class Runtime : IDisposable
     }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Web, shell and display of the host; a test host keeps the headless defaults.</summary>
+    public HostServices Host { get; set; } = new();
     public PrefStore Prefs { get; }
     public GameLog Log { get; }
     public GameRandom Random { get; }

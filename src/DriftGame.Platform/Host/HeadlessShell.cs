@@ -1,0 +1,19 @@
+namespace DriftGame.Platform;
+
+/// <summary>Shell of a run without a desktop: opening an address is only recorded, quitting ends the run loop.</summary>
+public sealed class HeadlessShell : IShell
+{
+    readonly List<string> _opened = new();
+    public IReadOnlyList<string> Opened => _opened;
+    public bool QuitRequested { get; private set; }
+
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return false;
+        _opened.Add(uri.AbsoluteUri);
+        return true;
+    }
+
+    public void Quit() => QuitRequested = true;
+}

@@ -32,7 +32,15 @@ public sealed class UiRenderer : IDisposable
     {
         _frame = frame;
         _time = time;
-        var canvases = runtime.Ui.Canvases;
+        DrawCanvases(runtime.Ui.Canvases);
+        // The overlay layer (adverts) goes last, over everything the scene drew.
+        DrawCanvases(runtime.Ui.OverlayCanvases);
+        _buttons.Clear();
+        _text.Sweep(frame);
+    }
+
+    void DrawCanvases(IReadOnlyList<Canvas> canvases)
+    {
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -40,8 +48,6 @@ public sealed class UiRenderer : IDisposable
             _buttons.Clear();
             Walk(c.gameObject);
         }
-        _buttons.Clear();
-        _text.Sweep(frame);
     }
 
     void Walk(SceneObject o)

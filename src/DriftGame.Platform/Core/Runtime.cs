@@ -22,12 +22,26 @@ public sealed class Runtime : IDisposable
         Random = new GameRandom(seed);
         Scene = new Scene(this, "", -1);
         Scene.GoLive();
+        Overlay = new OverlayLayer(this);
+        Host = new HostServices();
     }
 
     public GameTime Time { get; } = new();
 
-    /// <summary>Web, shell and display of the host; a test host keeps the headless defaults.</summary>
-    public HostServices Host { get; set; } = new();
+    /// <summary>Web, shell, display and adverts of the host; a test host keeps the headless defaults.</summary>
+    public HostServices Host
+    {
+        get => _host;
+        set
+        {
+            _host = value ?? throw new ArgumentNullException(nameof(value));
+            value.Ads.Attach(this, value.Display);
+        }
+    }
+    HostServices _host = null!;
+
+    /// <summary>The UI layer above every scene's UI (adverts); it outlives scene changes.</summary>
+    public OverlayLayer Overlay { get; }
     public PrefStore Prefs { get; }
     public GameLog Log { get; }
     public GameRandom Random { get; }
@@ -145,9 +159,10 @@ public sealed class Runtime : IDisposable
     ///  3. delayed runs now due;
     ///  4. timed routines now due;
     ///  5. first-frame calls of new objects;
-    ///  6. per-frame calls (then late per-frame calls);
-    ///  7. the main-thread queue (callbacks posted from other threads);
+    ///  6. per-frame calls (then late per-frame calls), the scene's and then the overlay layer's;
+    ///  7. the main-thread queue (callbacks posted from other threads, every advert callback);
     ///  8. removals, and a finished scene load switches scenes;
+    /// while an overlay canvas blocks input (a full-screen advert) the frame runs with a time scale of 0;
     /// then the host draws, which only reads.
     /// </summary>
     public void Step()
@@ -160,7 +175,8 @@ public sealed class Runtime : IDisposable
         Input = InputSource?.Read(this) ?? default;
         Ui.Process(this, ref Input);
 
-        float scale = Time.TimeScale;
+        // A full-screen advert holds the game as a phone holds an app behind one; the overlay still runs.
+        float scale = Overlay.Modal ? 0f : Time.TimeScale;
         double dt = real * scale;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = (float)real;
@@ -192,18 +208,24 @@ public sealed class Runtime : IDisposable
         }
 
         // 3, 4
+        var overlay = Overlay.Scene;
         scene.DelayedRuns.RunDue();
+        overlay.DelayedRuns.RunDue();
         scene.Routines.RunDue();
+        overlay.Routines.RunDue();
 
         // 5, 6
         scene.RunStarts();
+        overlay.RunStarts();
         scene.RunUpdates();
+        overlay.RunUpdates();
 
         // 7
         MainThread.Drain(Log);
 
         // 8
         scene.RunRemovals();
+        overlay.RunRemovals();
         if (_pendingLoad is { } load && AdvanceLoad(load, 1)) _pendingLoad = null;
         Prefs.NotifyFrame(Time.UnscaledTime);
     }
@@ -218,6 +240,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Scene.Close();
+        Overlay.Scene.Close();
         Prefs.NotifyQuit();
     }
 }

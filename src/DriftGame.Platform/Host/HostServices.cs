@@ -9,4 +9,5 @@ public sealed class HostServices
     public WebClient? Web { get; init; }
     public IShell Shell { get; init; } = new HeadlessShell();
     public IDisplay Display { get; init; } = new HeadlessDisplay();
+    public AdNetwork Ads { get; init; } = new();
 }

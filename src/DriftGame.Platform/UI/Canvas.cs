@@ -8,4 +8,10 @@ public sealed class Canvas : Component
 
     /// <summary>Higher orders draw on top and receive the pointer first.</summary>
     public int sortOrder;
+
+    /// <summary>On an overlay canvas: while active, the scene's UI gets no pointer and the game no input.</summary>
+    public bool blocksInput;
+
+    /// <summary>On an overlay canvas: reference pixels at the top of the screen that the scene's UI keeps free (a banner).</summary>
+    public float reserveTop;
 }

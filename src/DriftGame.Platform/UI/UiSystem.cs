@@ -9,6 +9,7 @@ namespace DriftGame.Platform;
 public sealed class UiSystem
 {
     readonly List<Canvas> _canvases = new();
+    readonly List<Canvas> _overlay = new();
     readonly List<HoldButton> _holds = new();
     SceneObject? _hover;
     SceneObject? _pressed;
@@ -31,11 +32,23 @@ public sealed class UiSystem
     /// <summary>Canvases of the scene in draw order (lowest sort order first), as last laid out.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>Canvases of the overlay layer in draw order; drawn after the scene's, hit first.</summary>
+    public IReadOnlyList<Canvas> OverlayCanvases => _overlay;
+
+    /// <summary>Screen pixels at the top that the scene's UI leaves to the overlay (a banner), as last laid out.</summary>
+    public float ReservedTop { get; private set; }
+
+    /// <summary>An overlay canvas takes all input this frame.</summary>
+    public bool InputBlocked { get; private set; }
+
     internal void Process(Runtime runtime, ref InputSnapshot input)
     {
         Layout(runtime);
         _hit = null;
-        for (int c = 0; c < _canvases.Count; c++) HitWalk(_canvases[c].gameObject, input.Pointer);
+        // Later walks win, so the overlay is hit before the scene; a blocking overlay hides the scene entirely.
+        if (!InputBlocked)
+            for (int c = 0; c < _canvases.Count; c++) HitWalk(_canvases[c].gameObject, input.Pointer);
+        for (int c = 0; c < _overlay.Count; c++) HitWalk(_overlay[c].gameObject, input.Pointer);
         var target = FindHandlerObject(_hit);
 
         if (target != _hover)
@@ -64,6 +77,18 @@ public sealed class UiSystem
                 Send(pressed, static h => h.OnPointerUp());
                 if (pressed == target && pressed.activeInHierarchy) Click(pressed);
             }
+        }
+
+        if (InputBlocked)
+        {
+            // The game sees nothing but where the pointer is; the two window keys still work.
+            input = new InputSnapshot
+            {
+                Pointer = input.Pointer,
+                Pressed = input.Pressed & (GameKeys.Screenshot | GameKeys.Fullscreen),
+                Held = input.Held & (GameKeys.Screenshot | GameKeys.Fullscreen),
+            };
+            return;
         }
 
         if (_focused is not null) EditText(_focused, ref input);
@@ -147,28 +172,52 @@ public sealed class UiSystem
     public void Layout(Runtime runtime)
     {
         _canvases.Clear();
+        _overlay.Clear();
         _holds.Clear();
         var roots = runtime.Scene.Roots;
         for (int i = 0; i < roots.Count; i++)
-            if (roots[i].activeInHierarchy && roots[i].GetComponent<Canvas>() is { } c) InsertSorted(c);
+            if (roots[i].activeInHierarchy && roots[i].GetComponent<Canvas>() is { } c) InsertSorted(_canvases, c);
+        var overlayRoots = runtime.Overlay.Scene.Roots;
+        for (int i = 0; i < overlayRoots.Count; i++)
+            if (overlayRoots[i].activeInHierarchy && overlayRoots[i].GetComponent<Canvas>() is { } c) InsertSorted(_overlay, c);
 
         float sw = runtime.ScreenWidth, sh = runtime.ScreenHeight;
+        float top = 0f;
+        bool blocked = false;
+        for (int i = 0; i < _overlay.Count; i++)
+        {
+            var c = _overlay[i];
+            float scale = Math.Min(sw / c.referenceWidth, sh / c.referenceHeight);
+            LayoutCanvas(c, new ScreenRect(0, 0, sw, sh), scale);
+            top = Math.Max(top, c.reserveTop * scale);
+            blocked |= c.blocksInput;
+        }
+        top = Math.Min(top, sh * 0.5f);
+        ReservedTop = top;
+        InputBlocked = blocked;
+        runtime.Overlay.Modal = blocked;
+
+        // The scene's UI is laid out in what the overlay leaves free, so HUD and menus move below a banner.
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            float scale = Math.Min(sw / c.referenceWidth, sh / c.referenceHeight);
-            var screen = new ScreenRect(0, 0, sw, sh);
-            if (c.GetComponent<UiRect>() is { } rootRect) { rootRect.Rect = screen; rootRect.PixelScale = scale; }
-            var children = c.gameObject.Children;
-            for (int k = 0; k < children.Count; k++) LayoutWalk(children[k], screen, scale);
+            float scale = Math.Min(sw / c.referenceWidth, (sh - top) / c.referenceHeight);
+            LayoutCanvas(c, new ScreenRect(0, top, sw, sh - top), scale);
         }
     }
 
-    void InsertSorted(Canvas c)
+    void LayoutCanvas(Canvas c, ScreenRect screen, float scale)
     {
-        int at = _canvases.Count;
-        while (at > 0 && _canvases[at - 1].sortOrder > c.sortOrder) at--;
-        _canvases.Insert(at, c);
+        if (c.GetComponent<UiRect>() is { } rootRect) { rootRect.Rect = screen; rootRect.PixelScale = scale; }
+        var children = c.gameObject.Children;
+        for (int k = 0; k < children.Count; k++) LayoutWalk(children[k], screen, scale);
+    }
+
+    static void InsertSorted(List<Canvas> list, Canvas c)
+    {
+        int at = list.Count;
+        while (at > 0 && list[at - 1].sortOrder > c.sortOrder) at--;
+        list.Insert(at, c);
     }
 
     void LayoutWalk(SceneObject o, ScreenRect parent, float scale)

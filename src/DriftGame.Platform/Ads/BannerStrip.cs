@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace DriftGame.Platform;
+
+/// <summary>
+/// The strip of a banner on the overlay layer: shown while its banner is loaded and not hidden, and reserving
+/// its height at the top so the scene's UI moves below it. A click opens the advert's page.
+/// </summary>
+internal static class BannerStrip
+{
+    static readonly Color Band = new(0.06f, 0.07f, 0.10f, 0.97f);
+    static readonly Color Ink = new(0.96f, 0.97f, 1f);
+    static readonly Color InkDim = new(0.72f, 0.76f, 0.84f);
+    static readonly Color Badge = new(1f, 0.80f, 0.18f);
+
+    public static void Sync(OverlayLayer overlay, AdNetwork network, BannerView banner)
+    {
+        if (banner.IsDestroyed)
+        {
+            if (banner.Strip is { } gone) overlay.Remove(gone);
+            banner.Strip = null;
+            return;
+        }
+        if (banner.IsLoaded && (banner.Strip is null || !ReferenceEquals(banner.StripCreative, banner.Creative)))
+        {
+            if (banner.Strip is { } old) overlay.Remove(old);
+            banner.Strip = Build(overlay, network, banner);
+            banner.StripCreative = banner.Creative;
+        }
+        banner.Strip?.SetActive(banner.IsVisible);
+    }
+
+    static SceneObject Build(OverlayLayer overlay, AdNetwork network, BannerView banner)
+    {
+        var ad = banner.Creative;
+        bool top = banner.Position == AdPosition.Top;
+        float h = banner.Size.Height;
+        var root = overlay.CreateCanvas("Banner " + banner.UnitId, 50);
+        if (top) root.GetComponent<Canvas>()!.reserveTop = h;
+
+        var band = top
+            ? UiFactory.Group(root, "Band", Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, h))
+            : UiFactory.Group(root, "Band", new Vector2(0, 1), Vector2.One, new Vector2(0, -h), Vector2.Zero);
+        UiFactory.Image(band, Band);
+        var button = band.AddComponent(new Button { targetGraphic = band.GetComponent<UiImage>() });
+        button.onClick.Add(() => network.OpenBannerPage(banner));
+        var line = UiFactory.Group(band, "Line", top ? new Vector2(0, 1) : Vector2.Zero, top ? Vector2.One : new Vector2(1, 0),
+            top ? new Vector2(0, -3) : Vector2.Zero, top ? Vector2.Zero : new Vector2(0, 3));
+        UiFactory.Image(line, ad.Accent, 0f, catchesPointer: false);
+
+        var box = UiFactory.Box(band, "Content", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(banner.Size.Width, h));
+        var pic = UiFactory.Box(box, "Picture", new Vector2(0, 0.5f), new Vector2(h * 0.5f, 0), new Vector2(h - 12, h - 12));
+        if (ad.Picture is { } tex) UiFactory.Image(pic, Color.White, 0f, catchesPointer: false).texture = tex;
+        else UiFactory.Image(pic, ad.Accent, 0.2f, catchesPointer: false);
+        var badge = UiFactory.Box(box, "Badge", new Vector2(0, 0), new Vector2(h + 22, 14), new Vector2(36, 20));
+        UiFactory.Image(badge, Badge, 0.3f, catchesPointer: false);
+        UiFactory.Label(badge, "Text", "AD", 13, new Color(0.08f, 0.08f, 0.1f)).bold = true;
+        var title = UiFactory.Label(box, "Title", ad.Title, 24, Color.Lerp(ad.Accent, Ink, 0.4f), TextAlign.Left,
+            Vector2.Zero, new Vector2(0.72f, 0.55f), new Vector2(h + 46, 2), Vector2.Zero);
+        title.bold = true;
+        UiFactory.Label(box, "Tagline", ad.Tagline, 17, InkDim, TextAlign.Left, new Vector2(0, 0.55f), new Vector2(0.72f, 1),
+            new Vector2(h + 4, 0), new Vector2(0, -4));
+        var cta = UiFactory.Box(box, "CallToAction", new Vector2(1, 0.5f), new Vector2(-92, 0), new Vector2(170, h - 18));
+        UiFactory.Image(cta, ad.Accent, 0.4f, catchesPointer: false);
+        UiFactory.Label(cta, "Text", ad.CallToAction, 18, Ink).bold = true;
+        return root;
+    }
+}

@@ -14,6 +14,9 @@ public sealed class GameOptions
     public string? RemoteUrl { get; set; }
     public bool Bench { get; set; }
 
+    /// <summary>How the simulated ad network behaves (--ads); null keeps its defaults.</summary>
+    public Platform.AdNetworkSettings? Ads { get; set; }
+
     /// <summary>$XDG_DATA_HOME/drift-game, else ~/.local/share/drift-game, unless --data-dir says otherwise.</summary>
     public string ResolveDataDir()
     {

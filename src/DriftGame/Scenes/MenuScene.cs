@@ -33,6 +33,7 @@ public static class MenuScene
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
         public required Action<int> PlayLevel { get; init; }
+        public required AdsRig Ads { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene)
@@ -127,6 +128,16 @@ public static class MenuScene
         var board = LeaderboardScreen.Build(canvas, null, gm);
         gm.highScores = board.HighScores;
 
+        // Adverts: a banner over the level list (hidden while driving), an interstitial on every third visit and
+        // after the notice every 295 s, the app-open advert on coming back to the window, and the end-panel offers.
+        var balance = AdsRig.BalanceRow(panels.FinishPanel, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 392), new Vector2(0, 420));
+        var ads = AdsRig.Add(scene, canvas, new AdsRig.Settings
+        {
+            LoadBanner = true, LoadInterstitial = true, LoadRewarded = true, LoadInterstitialRewarded = true,
+            MainScene = true, ShowInterstitialOto = 3, Notice = true, AppOpen = true,
+        }, balance, colliders[selected]);
+        ads.AddRewardedInterstitialButton(list.Root, new Vector2(1, 1), new Vector2(-150, -44));
+
         // Wiring, as a scene editor would hold it.
         bm.objectsClose2 = new[] { list.Root };
         bm.objectsOpen2 = new[] { driving };
@@ -173,6 +184,7 @@ public static class MenuScene
         {
             sound.buttonClick();
             sound.levelMusic();
+            ads.Script.bannerSettings(1);
             lm.levelSelect(level);
             chase.Snap();
             hud.LevelName.text = "LEVEL " + (level + 1);
@@ -193,9 +205,11 @@ public static class MenuScene
         panels.RepeatButton.onClick.Add(sound.buttonClick).Add(() => { Current().failedRepeat(); chase.Snap(); ShowLevelName(); });
         panels.MenuFromFinish.onClick.Add(controls.BackToLevels);
         panels.MenuFromFailed.onClick.Add(controls.BackToLevels);
-        // The advert offers are paid by the ad rewards once adverts exist; until then they say so.
-        panels.Ad2x.onClick.Add(sound.buttonNotEnuff);
-        panels.SkipOffer.onClick.Add(sound.buttonNotEnuff);
+        panels.Ad2x.onClick.Add(sound.buttonClick);
+        ads.Offer(panels.Ad2x, AdsRig.DoubleReward);
+        panels.SkipOffer.onClick.Add(sound.buttonClick);
+        ads.Offer(panels.SkipOffer, AdsRig.SkipLevel);
+        ads.Placement.rewardedAdRewards[AdsRig.SkipLevel].Add(() => { chase.Snap(); ShowLevelName(); });
         pauseButton.onClick.Add(controls.Pause);
         resume.onClick.Add(controls.Resume);
         restart.onClick.Add(() => { controls.Resume(); RestartRun(); });
@@ -211,7 +225,7 @@ public static class MenuScene
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
-            Panels = panels, List = list, Controls = controls, PlayLevel = PlayLevel,
+            Panels = panels, List = list, Controls = controls, PlayLevel = PlayLevel, Ads = ads,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

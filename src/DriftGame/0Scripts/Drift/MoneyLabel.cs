@@ -2,10 +2,11 @@ using DriftGame.Platform;
 
 namespace DriftGame;
 
-/// <summary>Shows the balance as "$" and the amount; rewritten only when it changes.</summary>
+/// <summary>Shows the balance as "$" (or another prefix) and the amount; rewritten only when it changes.</summary>
 public sealed class MoneyLabel : Behaviour
 {
     public TextLabel? label;
+    public string prefix = "$";
     int _shown = int.MinValue;
 
     protected internal override void Update()
@@ -13,6 +14,6 @@ public sealed class MoneyLabel : Behaviour
         int money = Runtime.Prefs.GetInt(PrefKeys.Money);
         if (money == _shown || label is null) return;
         _shown = money;
-        label.text = "$" + money;
+        label.text = prefix + money;
     }
 }

@@ -80,7 +80,7 @@ public sealed class driftCollider : Behaviour
             scoreText?.SetNumber(p);
             int reward = Reward(level, p);
             if (moneyText is not null) moneyText.text = "$" + reward;
-            prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) + reward);
+            Wallet.Add(prefs, reward);
             doubleMoney = reward;
             StartCoroutine(kineControl());
             soundManager?.finishMusic();
@@ -126,7 +126,7 @@ public sealed class driftCollider : Behaviour
     {
         var prefs = Runtime.Prefs;
         int last = prefs.GetInt(PrefKeys.Last2xMoney);
-        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) + last);
+        Wallet.Add(prefs, last);
         if (finishMoney is not null) finishMoney.text = "$" + (last * 2);
         ad2x?.SetActive(false);
     }

@@ -1,0 +1,110 @@
+using System.Text.Json;
+using DriftGame.Platform;
+
+namespace DriftGame.Desktop.Hosting;
+
+/// <summary>
+/// Reads the ad-unit identifiers from "ads.json" in the data folder. Every key is optional; a missing file, a
+/// damaged one or a bad value keeps the built-in defaults and says so in one log line, naming the key.
+/// </summary>
+public static class AdUnitSettingsFile
+{
+    public const string FileName = "ads.json";
+    const int MaxBytes = 64 * 1024;
+    const int MaxIdLength = 200;
+
+    static readonly Dictionary<string, Func<AdUnitSettings, string, AdUnitSettings>> Keys = new(StringComparer.Ordinal)
+    {
+        ["bannerAndroid"] = (s, v) => s with { BannerAndroid = v },
+        ["interstitialAndroid"] = (s, v) => s with { InterstitialAndroid = v },
+        ["rewardedAndroid"] = (s, v) => s with { RewardedAndroid = v },
+        ["rewardedInterstitialAndroid"] = (s, v) => s with { RewardedInterstitialAndroid = v },
+        ["appOpenAndroid"] = (s, v) => s with { AppOpenAndroid = v },
+        ["bannerIos"] = (s, v) => s with { BannerIos = v },
+        ["interstitialIos"] = (s, v) => s with { InterstitialIos = v },
+        ["rewardedIos"] = (s, v) => s with { RewardedIos = v },
+        ["rewardedInterstitialIos"] = (s, v) => s with { RewardedInterstitialIos = v },
+        ["appOpenIos"] = (s, v) => s with { AppOpenIos = v },
+        ["testBanner"] = (s, v) => s with { TestBanner = v },
+        ["testInterstitial"] = (s, v) => s with { TestInterstitial = v },
+        ["testRewarded"] = (s, v) => s with { TestRewarded = v },
+        ["testAppOpen"] = (s, v) => s with { TestAppOpen = v },
+        ["rewardedInterstitialKeyword"] = (s, v) => s with { RewardedInterstitialKeyword = v },
+    };
+
+    public static AdUnitSettings Load(string dataDir, GameLog log)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path)) return AdUnitSettings.Default;
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > MaxBytes)
+            {
+                log.Error(FileName + " is larger than " + MaxBytes / 1024 + " KB; using the built-in ad units");
+                return AdUnitSettings.Default;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("Cannot read " + FileName + ": " + e.Message + "; using the built-in ad units");
+            return AdUnitSettings.Default;
+        }
+        return Parse(bytes, log);
+    }
+
+    public static AdUnitSettings Parse(ReadOnlySpan<byte> json, GameLog log)
+    {
+        var settings = AdUnitSettings.Default;
+        JsonDocument doc;
+        try
+        {
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 4 });
+            doc = JsonDocument.ParseValue(ref reader);
+        }
+        catch (JsonException e)
+        {
+            log.Error(FileName + " is not valid JSON (" + e.Message + "); using the built-in ad units");
+            return settings;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Error(FileName + " must hold one JSON object; using the built-in ad units");
+                return settings;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (!Keys.TryGetValue(p.Name, out var set))
+                {
+                    log.Error(FileName + ": unknown setting '" + Printable(p.Name) + "' ignored");
+                    continue;
+                }
+                if (p.Value.ValueKind != JsonValueKind.String || !IsValidId(p.Value.GetString()))
+                {
+                    log.Error(FileName + ": '" + p.Name + "' needs 1 to " + MaxIdLength + " printable characters without spaces; keeping its default");
+                    continue;
+                }
+                settings = set(settings, p.Value.GetString()!);
+            }
+        }
+        return settings;
+    }
+
+    static bool IsValidId(string? v)
+    {
+        if (string.IsNullOrEmpty(v) || v.Length > MaxIdLength) return false;
+        foreach (char c in v)
+            if (c <= ' ' || c > '~') return false;
+        return true;
+    }
+
+    static string Printable(string s)
+    {
+        var clean = new string(s.Where(c => c > ' ' && c <= '~').Take(40).ToArray());
+        return clean.Length == 0 ? "?" : clean;
+    }
+}

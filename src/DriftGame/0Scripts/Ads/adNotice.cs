@@ -1,0 +1,35 @@
+using System.Diagnostics.CodeAnalysis;
+using DriftGame.Platform;
+
+namespace DriftGame;
+
+/// <summary>Announces an interstitial with a notice every 295 seconds of game time and shows it 5 seconds later.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
+public sealed class adNotice : Behaviour
+{
+    public const float Period = 295f;
+    public const float Warning = 5f;
+
+    public nafoPlacement? nafoPlacement;
+    public SceneObject? adNoticee;
+
+    protected internal override void Start() => InvokeRepeating(adWarnEvent, Period, Period);
+
+    public void adWarnEvent()
+    {
+        adNoticee?.SetActive(true);
+        Invoke(showAdTimer, Warning);
+    }
+
+    public void showAdTimer()
+    {
+        adNoticee?.SetActive(false);
+        nafoPlacement?.ShowInterstitialAd(true);
+    }
+
+    public void pause(int x)
+    {
+        if (x == 0) Runtime.Time.TimeScale = 0f;
+        else if (x == 1) Runtime.Time.TimeScale = 1f;
+    }
+}

@@ -28,6 +28,10 @@ public sealed class OverlayLayer
         return o;
     }
 
-    /// <summary>Removes an overlay object at the end of the frame.</summary>
-    public void Remove(SceneObject o) => Scene.Remove(o);
+    /// <summary>Hides an overlay object at once and removes it at the end of the frame.</summary>
+    public void Remove(SceneObject o)
+    {
+        o.SetActive(false);
+        Scene.Remove(o);
+    }
 }

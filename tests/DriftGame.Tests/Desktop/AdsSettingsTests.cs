@@ -1,0 +1,86 @@
+using System.Text;
+using DriftGame.Desktop.Hosting;
+using DriftGame.Platform;
+
+namespace DriftGame.Tests.Desktop;
+
+public class AdsSettingsTests
+{
+    [Theory]
+    [InlineData("fill=1,latency=0.2-0.5,watch=auto", 1.0, 0.2, 0.5, AdWatchMode.Auto, null)]
+    [InlineData("fill=0.25,fail=no fill today", 0.25, 0.3, 1.2, null, "no fill today")]
+    [InlineData("latency=2,watch=MANUAL", 1.0, 2.0, 2.0, AdWatchMode.Manual, null)]
+    [InlineData(" fill = 0 , latency = 0-0 ", 0.0, 0.0, 0.0, null, null)]
+    public void Ads_settings_are_read_key_by_key(string text, double fill, double lo, double hi, AdWatchMode? watch, string? fail)
+    {
+        Assert.Equal(CommandLine.Outcome.Run, CommandLine.Parse(["--ads", text], out var o, out var error));
+        Assert.Equal("", error);
+        var s = o.Ads!;
+        Assert.Equal((fill, lo, hi, watch), (s.FillRate, s.LatencyMin, s.LatencyMax, s.Watch));
+        Assert.Equal(fail ?? new AdNetworkSettings().FailureText, s.FailureText);
+    }
+
+    [Theory]
+    [InlineData("fill=1.5", "fill needs a share from 0 to 1")]
+    [InlineData("fill=NaN", "fill needs a share from 0 to 1")]
+    [InlineData("latency=0.5-0.2", "latency needs seconds A-B")]
+    [InlineData("latency=-1-2", "latency needs seconds A-B")]
+    [InlineData("latency=1-99", "latency needs seconds A-B")]
+    [InlineData("watch=sometimes", "watch is auto or manual")]
+    [InlineData("fill", "is not KEY=VALUE")]
+    [InlineData("speed=3", "unknown setting 'speed'")]
+    [InlineData("fail=", "fail needs a text")]
+    public void Bad_ads_settings_are_refused_with_the_key_named(string text, string message)
+    {
+        Assert.Equal(CommandLine.Outcome.Error, CommandLine.Parse(["--ads", text], out _, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void The_unit_file_overrides_only_what_it_names_and_keeps_defaults_for_bad_values()
+    {
+        var log = new GameLog();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var json = """
+            { "bannerAndroid": "mine/banner", "testRewarded": "mine/test-rewarded",
+              "interstitialIos": "has space", "appOpenIos": 42, "colour": "red" }
+            """;
+        var s = AdUnitSettingsFile.Parse(Encoding.UTF8.GetBytes(json), log);
+        Assert.Equal(("mine/banner", "mine/test-rewarded"), (s.BannerAndroid, s.TestRewarded));
+        Assert.Equal((AdUnitSettings.Default.InterstitialIos, AdUnitSettings.Default.AppOpenIos, AdUnitSettings.Default.RewardedAndroid),
+            (s.InterstitialIos, s.AppOpenIos, s.RewardedAndroid));
+        Assert.Equal(3, sink.Errors.Count);
+        Assert.Contains(sink.Errors, e => e.Contains("'interstitialIos'"));
+        Assert.Contains(sink.Errors, e => e.Contains("'colour'"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[\"a\"]")]
+    public void A_damaged_unit_file_keeps_every_default(string json)
+    {
+        var log = new GameLog();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        Assert.Equal(AdUnitSettings.Default, AdUnitSettingsFile.Parse(Encoding.UTF8.GetBytes(json), log));
+        Assert.Single(sink.Errors);
+    }
+
+    [Fact]
+    public void No_unit_file_means_the_defaults_without_a_word()
+    {
+        var dir = Directory.CreateTempSubdirectory("drift-ads-");
+        try
+        {
+            var log = new GameLog();
+            var sink = new MemoryLogSink();
+            log.AddSink(sink);
+            Assert.Same(AdUnitSettings.Default, AdUnitSettingsFile.Load(dir.FullName, log));
+            File.WriteAllText(Path.Combine(dir.FullName, "ads.json"), "{\"rewardedAndroid\":\"file/rewarded\"}");
+            Assert.Equal("file/rewarded", AdUnitSettingsFile.Load(dir.FullName, log).RewardedAndroid);
+            Assert.Empty(sink.Lines);
+        }
+        finally { dir.Delete(true); }
+    }
+}

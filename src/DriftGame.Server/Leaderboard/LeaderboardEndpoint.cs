@@ -69,7 +69,8 @@ internal sealed class LeaderboardEndpoint
             return AnswerAsync(context, StatusCodes.Status404NotFound, "Not found\n");
         }
 
-        if (!HttpMethods.IsGet(context.Request.Method))
+        // Methods are case-sensitive: "get" is an unknown method, not GET.
+        if (!string.Equals(context.Request.Method, HttpMethods.Get, StringComparison.Ordinal))
         {
             context.Response.Headers.Allow = "GET";
             return AnswerAsync(context, StatusCodes.Status405MethodNotAllowed, "Only GET is served\n");

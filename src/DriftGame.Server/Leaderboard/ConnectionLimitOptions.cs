@@ -4,10 +4,10 @@ namespace DriftGame.Server.Leaderboard;
 public sealed class ConnectionLimitOptions
 {
     /// <summary>Open connections in all; kept well under the process's file limit, which the game shares.</summary>
-    public int MaxTotal { get; set; } = 512;
+    public int MaxTotal { get; set; } = 1024;
 
     /// <summary>Open connections of one client address (an IPv6 client counts as its /64).</summary>
-    public int MaxPerClient { get; set; } = 64;
+    public int MaxPerClient { get; set; } = 256;
 
     /// <summary>A connection that sends no complete request header within this is closed.</summary>
     public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);

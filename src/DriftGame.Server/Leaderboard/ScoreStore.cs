@@ -1,3 +1,4 @@
+using DriftGame.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace DriftGame.Server.Leaderboard;
@@ -9,6 +10,8 @@ namespace DriftGame.Server.Leaderboard;
 internal sealed class ScoreStore : IDisposable
 {
     private const int SchemaVersion = 1;
+    private const int SQLiteCorrupt = 11;
+    private const int SQLiteNotADatabase = 26;
     private const string SetSchemaVersionSql = "PRAGMA user_version = 1";
 
     // reached orders ties: the name that got to a score first ranks first. It only moves when a score improves.
@@ -41,28 +44,22 @@ internal sealed class ScoreStore : IDisposable
         """;
 
     private readonly string _connectionString;
-    private readonly SqliteConnection _writer;
-    private readonly SqliteCommand _upsert;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly TimeProvider _clock;
 
-    private ScoreStore(string connectionString, SqliteConnection writer, TimeProvider clock)
+    private ScoreStore(string connectionString, TimeProvider clock)
     {
         _connectionString = connectionString;
-        _writer = writer;
         _clock = clock;
-        _upsert = writer.CreateCommand();
-        _upsert.CommandText = UpsertSql;
-        _upsert.Parameters.Add("$board", SqliteType.Text);
-        _upsert.Parameters.Add("$name", SqliteType.Text);
-        _upsert.Parameters.Add("$score", SqliteType.Integer);
-        _upsert.Parameters.Add("$now", SqliteType.Integer);
-        _upsert.Prepare();
     }
 
     /// <summary>True when the file could be switched to write-ahead logging (some file systems refuse it).</summary>
     public bool WriteAheadLogging { get; private init; }
 
+    /// <summary>
+    /// Creates the database when missing, checks an existing one and refuses a damaged one with
+    /// <see cref="InvalidDataException"/>, leaving the file as it is for its owner to look at.
+    /// </summary>
     public static ScoreStore Open(string path, TimeProvider clock)
     {
         var fullPath = Path.GetFullPath(path);
@@ -72,38 +69,56 @@ internal sealed class ScoreStore : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        var connectionString = new SqliteConnectionStringBuilder
+        var kind = PathKind.Of(fullPath);
+        if (kind is PathKindValue.Directory or PathKindValue.Other)
+        {
+            throw new InvalidDataException($"The leaderboard database {fullPath} is {PathKind.Describe(kind)}.");
+        }
+
+        var create = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            Pooling = false,
             DefaultTimeout = 5,
         }.ToString();
 
-        var writer = new SqliteConnection(connectionString);
+        // Only start-up may create the file. Each later exchange opens it by path without creating it, so a file
+        // removed or replaced under the running service is noticed instead of written to in secret.
+        var existing = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+
+        using var setup = new SqliteConnection(create);
         try
         {
-            writer.Open();
-            var wal = string.Equals(ScalarText(writer, "PRAGMA journal_mode = WAL"), "wal", StringComparison.OrdinalIgnoreCase);
-            // NORMAL is durable against crashes under WAL; a power cut may only lose the last moments.
-            Execute(writer, "PRAGMA synchronous = NORMAL");
-            Execute(writer, "BEGIN IMMEDIATE");
-            var version = Convert.ToInt64(Scalar(writer, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
+            setup.Open();
+            var check = ScalarText(setup, "PRAGMA quick_check(1)");
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            {
+                throw new InvalidDataException($"The leaderboard database {fullPath} is damaged ({check}); move it aside or restore a copy.");
+            }
+
+            var wal = string.Equals(ScalarText(setup, "PRAGMA journal_mode = WAL"), "wal", StringComparison.OrdinalIgnoreCase);
+            Execute(setup, "BEGIN IMMEDIATE");
+            var version = Convert.ToInt64(Scalar(setup, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
             if (version > SchemaVersion)
             {
                 throw new InvalidOperationException($"The leaderboard database {fullPath} was written by a newer version (schema {version}).");
             }
 
-            Execute(writer, SchemaSql);
-            Execute(writer, SetSchemaVersionSql);
-            Execute(writer, "COMMIT");
-
-            return new ScoreStore(connectionString, writer, clock) { WriteAheadLogging = wal };
+            Execute(setup, SchemaSql);
+            Execute(setup, SetSchemaVersionSql);
+            Execute(setup, "COMMIT");
+            return new ScoreStore(existing, clock) { WriteAheadLogging = wal };
         }
-        catch
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLiteNotADatabase or SQLiteCorrupt)
         {
-            writer.Dispose();
-            throw;
+            throw new InvalidDataException($"The leaderboard database {fullPath} is damaged ({e.Message}); move it aside or restore a copy.", e);
         }
     }
 
@@ -113,11 +128,16 @@ internal sealed class ScoreStore : IDisposable
         await _writeGate.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
-            _upsert.Parameters[0].Value = board;
-            _upsert.Parameters[1].Value = name;
-            _upsert.Parameters[2].Value = score;
-            _upsert.Parameters[3].Value = _clock.GetUtcNow().ToUnixTimeSeconds();
-            return _upsert.ExecuteNonQuery() > 0;
+            using var connection = new SqliteConnection(_connectionString);
+            connection.Open();
+            using var upsert = connection.CreateCommand();
+            upsert.CommandText = UpsertSql;
+            upsert.Parameters.AddWithValue("$board", board);
+            upsert.Parameters.AddWithValue("$name", name);
+            upsert.Parameters.AddWithValue("$score", score);
+            upsert.Parameters.AddWithValue("$now", _clock.GetUtcNow().ToUnixTimeSeconds());
+            // With synchronous FULL (the default kept here) the commit is on disk before the caller answers 200.
+            return upsert.ExecuteNonQuery() > 0;
         }
         finally
         {
@@ -150,18 +170,7 @@ internal sealed class ScoreStore : IDisposable
         return rows;
     }
 
-    public void Dispose()
-    {
-        _upsert.Dispose();
-        _writer.Dispose();
-        using (var probe = new SqliteConnection(_connectionString))
-        {
-            // Pooled readers would otherwise keep the file open after the host has gone.
-            SqliteConnection.ClearPool(probe);
-        }
-
-        _writeGate.Dispose();
-    }
+    public void Dispose() => _writeGate.Dispose();
 
     private static void Execute(SqliteConnection connection, string sql)
     {

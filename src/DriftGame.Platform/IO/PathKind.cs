@@ -23,7 +23,7 @@ public static class PathKind
             {
                 if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return PathKindValue.Missing;
             }
-            catch (EntryPointNotFoundException)
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
                 return Portable(path);
             }

@@ -40,6 +40,8 @@ public static class JsonObjectFile
                 problem = "it does not hold a JSON object";
                 return false;
             }
+            // Strings are decoded lazily; do it here, so bytes that are not UTF-8 or a lone surrogate escape are caught.
+            CheckText(document.RootElement);
             content = JsonObject.Create(document.RootElement.Clone());
             // Materialise now, inside the guard, rather than on the caller's first lookup.
             _ = content!.Count;
@@ -48,8 +50,29 @@ public static class JsonObjectFile
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             content = null;
-            problem = "it cannot be read (" + (e is JsonException ? "not valid JSON, or a key written twice" : e.GetType().Name) + ")";
+            problem = "it cannot be read (" + (e is JsonException ? "not valid JSON, or a key written twice"
+                : e is InvalidOperationException ? "text that is not valid UTF-8" : e.GetType().Name) + ")";
             return false;
+        }
+    }
+
+    static void CheckText(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                element.GetString();
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    _ = property.Name;
+                    CheckText(property.Value);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray()) CheckText(item);
+                break;
         }
     }
 

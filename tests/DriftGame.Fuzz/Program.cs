@@ -1,6 +1,19 @@
 using DriftGame.Fuzz;
 
 // Usage: [--target NAME] [--seconds N per target] [--inputs N per target] [--seed N] [--failures DIR]
+//    or: --soak service|game ROUNDS DLL   (the server's or the desktop program's dll)
+//    or: --soak flood CONNECTIONS DLL     (the server's dll)
+if (args.Length == 4 && args[0] == "--soak")
+{
+    int rounds = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+    return args[1] switch
+    {
+        "service" => await Soak.ServiceAsync(args[3], rounds, 1),
+        "flood" => await Soak.FloodAsync(args[3], rounds),
+        _ => await Soak.GameAsync(args[3], rounds, 1),
+    };
+}
+
 string? only = null;
 double seconds = 30;
 long inputs = long.MaxValue;

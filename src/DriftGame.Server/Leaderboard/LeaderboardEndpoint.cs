@@ -49,7 +49,7 @@ internal sealed class LeaderboardEndpoint
         {
             // The client went away; there is nobody to answer.
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or StorageUnavailableException)
         {
             LeaderboardLog.StorageFailed(_logger, e.Message);
             await TryAnswerAsync(context, StatusCodes.Status503ServiceUnavailable, "Storage unavailable\n").ConfigureAwait(false);

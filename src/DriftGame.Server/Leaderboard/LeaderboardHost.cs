@@ -87,6 +87,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
             store = await opening.ConfigureAwait(false);
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("DriftGame.Server.Leaderboard");
             gate.Logger = logger;
+            store.FileReplaced += () => LeaderboardLog.DatabaseReplaced(logger, Path.GetFullPath(options.DatabasePath));
             var endpoint = new LeaderboardEndpoint(boards, store, names, options.MaxRowsPerRead, logger);
             app.Use(endpoint.GuardAsync);
             app.Use(LeaderboardEndpoint.ParseTargetAsync);

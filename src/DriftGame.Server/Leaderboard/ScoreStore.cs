@@ -44,14 +44,25 @@ internal sealed class ScoreStore : IDisposable
         """;
 
     private readonly string _connectionString;
+    private readonly string _path;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly TimeProvider _clock;
+    private readonly object _identityLock = new();
+    private SqliteConnection? _writer;
+    private SqliteCommand? _upsert;
+    private volatile bool _writerStale;
+    private (ulong Device, ulong Inode) _identity;
 
-    private ScoreStore(string connectionString, TimeProvider clock)
+    private ScoreStore(string connectionString, string path, (ulong, ulong) identity, TimeProvider clock)
     {
         _connectionString = connectionString;
+        _path = path;
+        _identity = identity;
         _clock = clock;
     }
+
+    /// <summary>Raised (on a request's thread) when the file at the database's path is another file than before.</summary>
+    public event Action? FileReplaced;
 
     /// <summary>True when the file could be switched to write-ahead logging (some file systems refuse it).</summary>
     public bool WriteAheadLogging { get; private init; }
@@ -83,13 +94,13 @@ internal sealed class ScoreStore : IDisposable
             DefaultTimeout = 5,
         }.ToString();
 
-        // Only start-up may create the file. Each later exchange opens it by path without creating it, so a file
-        // removed or replaced under the running service is noticed instead of written to in secret.
+        // Only start-up may create the file; later connections never do, so readers cannot put an empty database
+        // in the place of one that was removed.
         var existing = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
             Mode = SqliteOpenMode.ReadWrite,
-            Pooling = false,
+            Pooling = true,
             DefaultTimeout = 5,
         }.ToString();
 
@@ -114,7 +125,12 @@ internal sealed class ScoreStore : IDisposable
             Execute(setup, SchemaSql);
             Execute(setup, SetSchemaVersionSql);
             Execute(setup, "COMMIT");
-            return new ScoreStore(existing, clock) { WriteAheadLogging = wal };
+            if (!PathKind.TryGetIdentity(fullPath, out var identity))
+            {
+                throw new InvalidDataException($"The leaderboard database {fullPath} vanished while it was opened.");
+            }
+
+            return new ScoreStore(existing, fullPath, identity, clock) { WriteAheadLogging = wal };
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SQLiteNotADatabase or SQLiteCorrupt)
         {
@@ -128,16 +144,16 @@ internal sealed class ScoreStore : IDisposable
         await _writeGate.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
-            using var connection = new SqliteConnection(_connectionString);
-            connection.Open();
-            using var upsert = connection.CreateCommand();
-            upsert.CommandText = UpsertSql;
-            upsert.Parameters.AddWithValue("$board", board);
-            upsert.Parameters.AddWithValue("$name", name);
-            upsert.Parameters.AddWithValue("$score", score);
-            upsert.Parameters.AddWithValue("$now", _clock.GetUtcNow().ToUnixTimeSeconds());
-            // With synchronous FULL (the default kept here) the commit is on disk before the caller answers 200.
-            return upsert.ExecuteNonQuery() > 0;
+            CheckFile(failOnChange: false);
+            var upsert = Upsert();
+            upsert.Parameters[0].Value = board;
+            upsert.Parameters[1].Value = name;
+            upsert.Parameters[2].Value = score;
+            upsert.Parameters[3].Value = _clock.GetUtcNow().ToUnixTimeSeconds();
+            var improved = upsert.ExecuteNonQuery() > 0;
+            // Replaced while writing: the row may sit in the old file, which readers no longer see.
+            CheckFile(failOnChange: true);
+            return improved;
         }
         finally
         {
@@ -154,6 +170,7 @@ internal sealed class ScoreStore : IDisposable
             return rows;
         }
 
+        CheckFile(failOnChange: false);
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var command = connection.CreateCommand();
@@ -170,7 +187,98 @@ internal sealed class ScoreStore : IDisposable
         return rows;
     }
 
-    public void Dispose() => _writeGate.Dispose();
+    /// <summary>The one writer connection and its prepared statement, opened again after the file was replaced.</summary>
+    private SqliteCommand Upsert()
+    {
+        if (_writerStale)
+        {
+            _writerStale = false;
+            DropWriter();
+        }
+
+        if (_upsert is not null)
+        {
+            return _upsert;
+        }
+
+        var writer = new SqliteConnection(_connectionString);
+        try
+        {
+            writer.Open();
+            // NORMAL is durable against crashes under WAL; a power cut may only lose the last moments.
+            Execute(writer, "PRAGMA synchronous = NORMAL");
+            var upsert = writer.CreateCommand();
+            upsert.CommandText = UpsertSql;
+            upsert.Parameters.Add("$board", SqliteType.Text);
+            upsert.Parameters.Add("$name", SqliteType.Text);
+            upsert.Parameters.Add("$score", SqliteType.Integer);
+            upsert.Parameters.Add("$now", SqliteType.Integer);
+            upsert.Prepare();
+            (_writer, _upsert) = (writer, upsert);
+            return upsert;
+        }
+        catch
+        {
+            writer.Dispose();
+            throw;
+        }
+    }
+
+    private void DropWriter()
+    {
+        _upsert?.Dispose();
+        _writer?.Dispose();
+        (_writer, _upsert) = (null, null);
+    }
+
+    public void Dispose()
+    {
+        DropWriter();
+        using (var probe = new SqliteConnection(_connectionString))
+        {
+            // Pooled connections would otherwise keep the file open after the host has gone.
+            SqliteConnection.ClearPool(probe);
+        }
+
+        _writeGate.Dispose();
+    }
+
+    /// <summary>
+    /// Pooled connections keep the file they opened, even once it is removed or replaced. A missing file fails the
+    /// exchange; a replaced one drops the pool, so this and later exchanges use the file readers now see, and fails
+    /// the exchange when <paramref name="failOnChange"/> (after a write, which may have gone to the old file).
+    /// </summary>
+    private void CheckFile(bool failOnChange)
+    {
+        if (!PathKind.TryGetIdentity(_path, out var now))
+        {
+            throw new StorageUnavailableException("the database file " + _path + " is missing");
+        }
+
+        lock (_identityLock)
+        {
+            if (now == _identity)
+            {
+                return;
+            }
+
+            _identity = now;
+        }
+
+        using (var probe = new SqliteConnection(_connectionString))
+        {
+            SqliteConnection.ClearPool(probe);
+        }
+
+        // The writer is only touched under the write gate, so the next write reopens it.
+        _writerStale = true;
+
+        FileReplaced?.Invoke();
+        if (failOnChange)
+        {
+            throw new StorageUnavailableException("the database file " + _path + " was replaced during a write");
+        }
+    }
 
     private static void Execute(SqliteConnection connection, string sql)
     {

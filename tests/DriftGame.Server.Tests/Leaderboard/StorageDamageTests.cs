@@ -27,7 +27,9 @@ public class StorageDamageTests
     [Fact]
     public async Task After_the_file_is_replaced_adds_land_in_the_file_readers_see()
     {
-        await using var server = await BoardServer.StartAsync();
+        var log = new CapturedLog();
+        await using var server = await BoardServer.StartAsync(o =>
+            o.ConfigureLogging = logging => logging.AddProvider(log).SetMinimumLevel(LogLevel.Information));
         Assert.Equal(HttpStatusCode.OK, await server.AddAsync("Ali", 100));
 
         // An operator restores another copy of the boards over the running server's file.
@@ -45,6 +47,7 @@ public class StorageDamageTests
 
         Assert.Equal(HttpStatusCode.OK, await server.AddAsync("Cem", 200));
         Assert.Equal(["Cem|200", "Ali|100"], await server.RowsAsync());
+        Assert.Single(log.Lines, line => line.Contains("was replaced", StringComparison.Ordinal));
     }
 
     [Fact]

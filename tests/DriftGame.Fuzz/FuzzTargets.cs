@@ -19,7 +19,21 @@ public static class FuzzTargets
         CodeFiles(scratch),
         ServiceName(),
         ServiceTarget(),
+        AdUnits(),
+        AdsOption(),
     };
+
+    static FuzzTarget AdUnits()
+    {
+        var log = new GameLog();
+        return new("ad-units", data => DriftGame.Desktop.Hosting.AdUnitSettingsFile.Parse(data, log),
+            Us("""{"bannerAndroid":"house-android/banner","testRewarded":"t/r","rewardedInterstitialKeyword":"drift"}""", "{}"),
+            Us("\"bannerAndroid\"", "\"appOpenIos\"", ":", ",", "{", "}", "[", "]", "\"a b\"", "\"\\u0000\"", "42", "null", "/* c */"));
+    }
+
+    static FuzzTarget AdsOption() => new("ads-option", data => AdNetworkSettings.TryParse(Encoding.UTF8.GetString(data), out _, out _),
+        Us("fill=1,latency=0.2-0.5,fail=no fill,watch=auto", "watch=manual", "latency=3"),
+        Us("fill=", "latency=", "fail=", "watch=", ",", "-", "=", "1e308", "NaN", "-0", "\u0000", "auto"));
 
     static FuzzTarget Prefs() => new("prefs-file", data =>
         {

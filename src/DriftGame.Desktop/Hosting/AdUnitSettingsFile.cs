@@ -58,6 +58,11 @@ public static class AdUnitSettingsFile
     public static AdUnitSettings Parse(ReadOnlySpan<byte> json, GameLog log)
     {
         var settings = AdUnitSettings.Default;
+        if (!System.Text.Unicode.Utf8.IsValid(json))
+        {
+            log.Error(FileName + " is not valid UTF-8 text; using the built-in ad units");
+            return settings;
+        }
         JsonDocument doc;
         try
         {

@@ -66,7 +66,8 @@ public sealed record AdNetworkSettings
                     settings = settings with { FillRate = fill };
                     break;
                 case "latency":
-                    int dash = value.IndexOf('-', 1);
+                    // The first character may be a sign, so the range's dash is looked for after it.
+                    int dash = value.Length > 1 ? value.IndexOf('-', 1) : -1;
                     string a = dash > 0 ? value[..dash] : value, b = dash > 0 ? value[(dash + 1)..] : value;
                     if (!double.TryParse(a, NumberStyles.Float, inv, out double lo) || !double.TryParse(b, NumberStyles.Float, inv, out double hi)
                         || !(lo >= 0) || !(hi >= lo) || hi > 60)

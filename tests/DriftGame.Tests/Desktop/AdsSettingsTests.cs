@@ -26,6 +26,8 @@ public class AdsSettingsTests
     [InlineData("latency=0.5-0.2", "latency needs seconds A-B")]
     [InlineData("latency=-1-2", "latency needs seconds A-B")]
     [InlineData("latency=1-99", "latency needs seconds A-B")]
+    [InlineData("latency=", "latency needs seconds A-B")]
+    [InlineData("latency=-", "latency needs seconds A-B")]
     [InlineData("watch=sometimes", "watch is auto or manual")]
     [InlineData("fill", "is not KEY=VALUE")]
     [InlineData("speed=3", "unknown setting 'speed'")]
@@ -56,14 +58,15 @@ public class AdsSettingsTests
     }
 
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[\"a\"]")]
-    public void A_damaged_unit_file_keeps_every_default(string json)
+    [InlineData("7B206E6F74206A736F6E")]                        // { not json
+    [InlineData("5B2261225D")]                                  // ["a"]
+    [InlineData("7B2262616E6E6572416E64726F6964223A2261C328227D")]   // a value that is not UTF-8
+    public void A_damaged_unit_file_keeps_every_default(string hex)
     {
         var log = new GameLog();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
-        Assert.Equal(AdUnitSettings.Default, AdUnitSettingsFile.Parse(Encoding.UTF8.GetBytes(json), log));
+        Assert.Equal(AdUnitSettings.Default, AdUnitSettingsFile.Parse(Convert.FromHexString(hex), log));
         Assert.Single(sink.Errors);
     }
 

@@ -150,7 +150,8 @@ public sealed class AdsRig
 
     static SceneObject BuildNoticePanel(SceneObject canvas)
     {
-        var card = UiFactory.Box(canvas, "adNoticee", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(560, 84));
+        // Bottom centre, between the driving buttons and clear of the HUD at the top.
+        var card = UiFactory.Box(canvas, "adNoticee", new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(540, 84));
         UiFactory.Image(card, Palette.PanelDark, 0.4f, catchesPointer: false).outline = Palette.Ad;
         var title = UiFactory.Label(card, "Title", "AD BREAK", 26, Palette.Gold, TextAlign.Center, Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0, 6), Vector2.Zero);
         title.bold = true;

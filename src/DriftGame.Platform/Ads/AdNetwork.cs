@@ -29,7 +29,8 @@ public sealed class AdNetwork
 
     public AdNetworkSettings Settings { get; }
     public ILocalClock Clock { get; }
-    public AdWatchMode Watch => Settings.Watch ?? AdWatchMode.Manual;
+    /// <summary>Unset means nobody may be there to close an advert (tests, headless hosts), so adverts end by themselves.</summary>
+    public AdWatchMode Watch => Settings.Watch ?? AdWatchMode.Auto;
 
     public bool IsInitialized { get; private set; }
 

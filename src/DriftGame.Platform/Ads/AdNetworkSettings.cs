@@ -19,7 +19,7 @@ public sealed record AdNetworkSettings
 
     public string FailureText { get; init; } = "No fill: the network had no advert for this request.";
 
-    /// <summary>Unset lets the host choose (a window waits for the player, a headless run cannot).</summary>
+    /// <summary>Unset lets the host choose (the desktop window waits for the player); a network left unset ends adverts by itself.</summary>
     public AdWatchMode? Watch { get; init; }
 
     /// <summary>Seconds before an interstitial offers its close control.</summary>

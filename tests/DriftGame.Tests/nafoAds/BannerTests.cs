@@ -38,6 +38,25 @@ public class BannerTests
         Assert.NotSame(first, rig.P.bannerView);
     }
 
+    [Fact]
+    public void A_click_on_the_banner_opens_its_page_full_screen_until_closed()
+    {
+        using var rig = new PlacementRig(settings: new DriftGame.Platform.AdNetworkSettings { LatencyMin = 0, LatencyMax = 0, Watch = DriftGame.Platform.AdWatchMode.Manual });
+        rig.P.ShowBannerAd();
+        rig.A.Settle();
+        rig.A.Log.Clear();
+        var overlay = rig.A.T.Runtime.Overlay.Scene;
+        overlay.Find("Band")!.GetComponent<DriftGame.Platform.Button>()!.Click();
+        rig.A.T.Frames(2);
+        Assert.Equal(new[] { "Banner view was clicked.", "Banner view full screen content opened." }, rig.Lines);
+        Assert.True(rig.A.T.Runtime.Ui.InputBlocked);
+        overlay.Find("Close")!.GetComponent<DriftGame.Platform.Button>()!.Click();
+        rig.A.T.Frames(2);
+        Assert.Equal("Banner view full screen content closed.", rig.Lines[^1]);
+        Assert.False(rig.A.T.Runtime.Ui.InputBlocked);
+        Assert.True(rig.P.bannerView!.IsVisible);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

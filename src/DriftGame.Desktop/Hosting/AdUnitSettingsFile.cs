@@ -4,8 +4,9 @@ using DriftGame.Platform;
 namespace DriftGame.Desktop.Hosting;
 
 /// <summary>
-/// Reads the ad-unit identifiers from "ads.json" in the data folder. Every key is optional; a missing file, a
-/// damaged one or a bad value keeps the built-in defaults and says so in one log line, naming the key.
+/// Reads the ad-unit identifiers from "ads.json" in the data folder, for the ad network to carry to the game.
+/// Every key is optional; a missing file, a damaged one or a bad value keeps the built-in defaults and says so in
+/// one log line, naming the key.
 /// </summary>
 public static class AdUnitSettingsFile
 {
@@ -13,29 +14,12 @@ public static class AdUnitSettingsFile
     const int MaxBytes = 64 * 1024;
     const int MaxIdLength = 200;
 
-    static readonly Dictionary<string, Func<AdUnitSettings, string, AdUnitSettings>> Keys = new(StringComparer.Ordinal)
-    {
-        ["bannerAndroid"] = (s, v) => s with { BannerAndroid = v },
-        ["interstitialAndroid"] = (s, v) => s with { InterstitialAndroid = v },
-        ["rewardedAndroid"] = (s, v) => s with { RewardedAndroid = v },
-        ["rewardedInterstitialAndroid"] = (s, v) => s with { RewardedInterstitialAndroid = v },
-        ["appOpenAndroid"] = (s, v) => s with { AppOpenAndroid = v },
-        ["bannerIos"] = (s, v) => s with { BannerIos = v },
-        ["interstitialIos"] = (s, v) => s with { InterstitialIos = v },
-        ["rewardedIos"] = (s, v) => s with { RewardedIos = v },
-        ["rewardedInterstitialIos"] = (s, v) => s with { RewardedInterstitialIos = v },
-        ["appOpenIos"] = (s, v) => s with { AppOpenIos = v },
-        ["testBanner"] = (s, v) => s with { TestBanner = v },
-        ["testInterstitial"] = (s, v) => s with { TestInterstitial = v },
-        ["testRewarded"] = (s, v) => s with { TestRewarded = v },
-        ["testAppOpen"] = (s, v) => s with { TestAppOpen = v },
-        ["rewardedInterstitialKeyword"] = (s, v) => s with { RewardedInterstitialKeyword = v },
-    };
+    static readonly HashSet<string> Known = new(AdUnitSettings.Names, StringComparer.Ordinal);
 
-    public static AdUnitSettings Load(string dataDir, GameLog log)
+    public static IReadOnlyDictionary<string, string> Load(string dataDir, GameLog log)
     {
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return AdUnitSettings.Default;
+        if (!File.Exists(path)) return None;
         byte[] bytes;
         try
         {
@@ -43,21 +27,21 @@ public static class AdUnitSettingsFile
             if (info.Length > MaxBytes)
             {
                 log.Error(FileName + " is larger than " + MaxBytes / 1024 + " KB; using the built-in ad units");
-                return AdUnitSettings.Default;
+                return None;
             }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error("Cannot read " + FileName + ": " + e.Message + "; using the built-in ad units");
-            return AdUnitSettings.Default;
+            return None;
         }
         return Parse(bytes, log);
     }
 
-    public static AdUnitSettings Parse(ReadOnlySpan<byte> json, GameLog log)
+    public static IReadOnlyDictionary<string, string> Parse(ReadOnlySpan<byte> json, GameLog log)
     {
-        var settings = AdUnitSettings.Default;
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!System.Text.Unicode.Utf8.IsValid(json))
         {
             log.Error(FileName + " is not valid UTF-8 text; using the built-in ad units");
@@ -83,7 +67,7 @@ public static class AdUnitSettingsFile
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (!Keys.TryGetValue(p.Name, out var set))
+                if (!Known.Contains(p.Name))
                 {
                     log.Error(FileName + ": unknown setting '" + Printable(p.Name) + "' ignored");
                     continue;
@@ -93,11 +77,13 @@ public static class AdUnitSettingsFile
                     log.Error(FileName + ": '" + p.Name + "' needs 1 to " + MaxIdLength + " printable characters without spaces; keeping its default");
                     continue;
                 }
-                settings = set(settings, p.Value.GetString()!);
+                settings[p.Name] = p.Value.GetString()!;
             }
         }
         return settings;
     }
+
+    static readonly IReadOnlyDictionary<string, string> None = new Dictionary<string, string>();
 
     static bool IsValidId(string? v)
     {

@@ -84,8 +84,10 @@ public sealed class GameComposition : IDisposable
         // Nobody can close an advert in a headless run, so there full-screen adverts end by themselves.
         var ads = Options.Ads ?? new AdNetworkSettings();
         ads = ads with { Watch = ads.Watch ?? (Options.Headless || Options.Bench ? AdWatchMode.Auto : AdWatchMode.Manual) };
-        Runtime.Host = new HostServices { Ads = new AdNetwork(ads, new SystemLocalClock(), seed: Options.Seed) };
-        Runtime.SetService(AdUnitSettingsFile.Load(DataDir, Log));
+        Runtime.Host = new HostServices
+        {
+            Ads = new AdNetwork(ads, new SystemLocalClock(), seed: Options.Seed) { Units = AdUnitSettingsFile.Load(DataDir, Log) },
+        };
         GameScenes.RegisterAll(Runtime);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 

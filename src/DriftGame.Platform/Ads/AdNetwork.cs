@@ -43,6 +43,15 @@ public sealed class AdNetwork
     /// <summary>Banners that exist (loading, shown or hidden) and are not destroyed.</summary>
     public IReadOnlyList<BannerView> Banners => _banners;
 
+    /// <summary>The game's own adverts that the network serves; the game hands them over when it registers its scenes.</summary>
+    public HouseAdCatalog? HouseAds { get; set; }
+
+    /// <summary>
+    /// Ad-unit identifiers the host read from its settings, by name; what the names mean is the game's business,
+    /// and a name missing here keeps the game's default.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> Units { get; init; } = new Dictionary<string, string>();
+
     /// <summary>The window lost focus (background) or got it back (foreground); delivered on the main thread.</summary>
     public event Action<AdAppState>? AppStateChanged;
 
@@ -128,7 +137,7 @@ public sealed class AdNetwork
                 done(null, new AdError(outcome.Refusal ?? Settings.FailureText));
                 return;
             }
-            var creative = HouseAdCatalog.Pick(rt.GetService<HouseAdCatalog>(), outcome.Creative);
+            var creative = HouseAdCatalog.Pick(HouseAds, outcome.Creative);
             var ad = make(creative);
             ad.ResponseDescription = Describe(format, unitId, creative, outcome.Latency);
             ad.PaidMicros = outcome.Micros;
@@ -150,7 +159,7 @@ public sealed class AdNetwork
                 banner.RaiseLoadFailed(new AdError(outcome.Refusal ?? Settings.FailureText));
                 return;
             }
-            banner.Creative = HouseAdCatalog.Pick(rt.GetService<HouseAdCatalog>(), outcome.Creative);
+            banner.Creative = HouseAdCatalog.Pick(HouseAds, outcome.Creative);
             banner.ResponseDescription = Describe(AdFormat.Banner, banner.UnitId, banner.Creative, outcome.Latency);
             banner.PaidMicros = outcome.Micros;
             banner.MarkLoaded();

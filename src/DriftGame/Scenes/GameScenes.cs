@@ -9,7 +9,7 @@ public static class GameScenes
 
     public static void RegisterAll(Runtime runtime)
     {
-        runtime.SetService(Content.Ads.HouseAds.Catalog());
+        runtime.Host.Ads.HouseAds ??= Content.Ads.HouseAds.Catalog();
         runtime.RegisterScene(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, MenuScene.Build));
         // Test benches for maintainers, reachable with --scene.
         runtime.RegisterScene(new SceneDefinition(90, DriftTest, DriftTestScene.Build));

@@ -48,7 +48,7 @@ public class AdsSettingsTests
             { "bannerAndroid": "mine/banner", "testRewarded": "mine/test-rewarded",
               "interstitialIos": "has space", "appOpenIos": 42, "colour": "red" }
             """;
-        var s = AdUnitSettingsFile.Parse(Encoding.UTF8.GetBytes(json), log);
+        var s = AdUnitSettings.From(AdUnitSettingsFile.Parse(Encoding.UTF8.GetBytes(json), log));
         Assert.Equal(("mine/banner", "mine/test-rewarded"), (s.BannerAndroid, s.TestRewarded));
         Assert.Equal((AdUnitSettings.Default.InterstitialIos, AdUnitSettings.Default.AppOpenIos, AdUnitSettings.Default.RewardedAndroid),
             (s.InterstitialIos, s.AppOpenIos, s.RewardedAndroid));
@@ -66,7 +66,7 @@ public class AdsSettingsTests
         var log = new GameLog();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
-        Assert.Equal(AdUnitSettings.Default, AdUnitSettingsFile.Parse(Convert.FromHexString(hex), log));
+        Assert.Empty(AdUnitSettingsFile.Parse(Convert.FromHexString(hex), log));
         Assert.Single(sink.Errors);
     }
 
@@ -79,9 +79,9 @@ public class AdsSettingsTests
             var log = new GameLog();
             var sink = new MemoryLogSink();
             log.AddSink(sink);
-            Assert.Same(AdUnitSettings.Default, AdUnitSettingsFile.Load(dir.FullName, log));
+            Assert.Empty(AdUnitSettingsFile.Load(dir.FullName, log));
             File.WriteAllText(Path.Combine(dir.FullName, "ads.json"), "{\"rewardedAndroid\":\"file/rewarded\"}");
-            Assert.Equal("file/rewarded", AdUnitSettingsFile.Load(dir.FullName, log).RewardedAndroid);
+            Assert.Equal("file/rewarded", AdUnitSettings.From(AdUnitSettingsFile.Load(dir.FullName, log)).RewardedAndroid);
             Assert.Empty(sink.Lines);
         }
         finally { dir.Delete(true); }

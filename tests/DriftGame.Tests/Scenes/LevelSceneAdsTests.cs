@@ -6,10 +6,10 @@ namespace DriftGame.Tests.PlayThrough;
 
 public class LevelSceneAdsTests
 {
-    static (AdsRuntime, MenuScene.Built) Open(int money = 15000)
+    static (AdsRuntime, MenuScene.Built) Open(int money = 15000, IReadOnlyDictionary<string, string>? units = null)
     {
         Assert.True(AdNetworkSettings.TryParse("fill=1,latency=0.2-0.5,watch=auto", out var settings, out _));
-        var a = new AdsRuntime(settings);
+        var a = new AdsRuntime(settings, units: units);
         a.Prefs.SetInt("money", money);
         GameScenes.RegisterAll(a.T.Runtime);
         a.T.Runtime.LoadSceneNow(a.T.Runtime.FindScene(MenuScene.Name)!);
@@ -91,5 +91,15 @@ public class LevelSceneAdsTests
         a.T.Frames(1);
         Assert.False(b.Ads.Placement.bannerView!.IsVisible);
         Assert.Equal(0f, a.T.Runtime.Ui.ReservedTop);
+    }
+
+    [Fact]
+    public void The_scene_takes_its_ad_units_from_the_host_settings_over_the_defaults()
+    {
+        var (a, b) = Open(units: new Dictionary<string, string> { ["rewardedAndroid"] = "mine/rewarded", ["testBanner"] = "mine/test" });
+        using var _ = a;
+        var p = b.Ads.Placement;
+        Assert.Equal(("mine/rewarded", AdUnitSettings.Default.BannerAndroid, "mine/test"), (p._rewardedUnitId, p._bannerUnitId, p.testBannerID));
+        Assert.Equal(AdUnitSettings.Default.AppOpenAndroid, b.Ads.AppOpen!._adUnitId);
     }
 }

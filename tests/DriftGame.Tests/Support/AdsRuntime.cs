@@ -5,7 +5,8 @@ namespace DriftGame.Tests.Support;
 /// <summary>A test runtime with its own ad network: loads that finish at once or when released, and a local clock.</summary>
 public sealed class AdsRuntime : IDisposable
 {
-    public AdsRuntime(AdNetworkSettings? settings = null, bool holdLoads = false, PrefStore? prefs = null)
+    public AdsRuntime(AdNetworkSettings? settings = null, bool holdLoads = false, PrefStore? prefs = null,
+        IReadOnlyDictionary<string, string>? units = null)
     {
         T = new TestRuntime(prefs: prefs);
         Clock = new ManualLocalClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Local));
@@ -13,7 +14,7 @@ public sealed class AdsRuntime : IDisposable
         {
             LatencyMin = 0, LatencyMax = 0, Watch = AdWatchMode.Auto, InterstitialCloseAfter = 1, RewardedLength = 2, AppOpenCloseAfter = 1,
         };
-        Ads = new AdNetwork(settings, Clock, holdLoads ? Held.Wait : null);
+        Ads = new AdNetwork(settings, Clock, holdLoads ? Held.Wait : null) { Units = units ?? new Dictionary<string, string>() };
         T.Runtime.Host = new HostServices { Ads = Ads, Display = Display };
     }
 

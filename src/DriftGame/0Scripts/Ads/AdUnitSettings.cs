@@ -28,6 +28,42 @@ public sealed record AdUnitSettings
 
     public string RewardedInterstitialKeyword { get; init; } = "drift-racing";
 
-    /// <summary>The settings a runtime was given, else the defaults.</summary>
-    public static AdUnitSettings For(Platform.Runtime runtime) => runtime.GetService<AdUnitSettings>() ?? Default;
+    /// <summary>The names a settings file may give, one per identifier above.</summary>
+    public static readonly IReadOnlyList<string> Names =
+    [
+        "bannerAndroid", "interstitialAndroid", "rewardedAndroid", "rewardedInterstitialAndroid", "appOpenAndroid",
+        "bannerIos", "interstitialIos", "rewardedIos", "rewardedInterstitialIos", "appOpenIos",
+        "testBanner", "testInterstitial", "testRewarded", "testAppOpen", "rewardedInterstitialKeyword",
+    ];
+
+    /// <summary>The defaults with what the host's settings name put in their place; unknown names change nothing.</summary>
+    public static AdUnitSettings From(IReadOnlyDictionary<string, string> units)
+    {
+        var s = Default;
+        foreach (var (name, value) in units) s = With(s, name, value);
+        return s;
+    }
+
+    /// <summary>The identifiers of a runtime: its ad network's settings over the defaults.</summary>
+    public static AdUnitSettings For(Platform.Runtime runtime) => From(runtime.Host.Ads.Units);
+
+    static AdUnitSettings With(AdUnitSettings s, string name, string v) => name switch
+    {
+        "bannerAndroid" => s with { BannerAndroid = v },
+        "interstitialAndroid" => s with { InterstitialAndroid = v },
+        "rewardedAndroid" => s with { RewardedAndroid = v },
+        "rewardedInterstitialAndroid" => s with { RewardedInterstitialAndroid = v },
+        "appOpenAndroid" => s with { AppOpenAndroid = v },
+        "bannerIos" => s with { BannerIos = v },
+        "interstitialIos" => s with { InterstitialIos = v },
+        "rewardedIos" => s with { RewardedIos = v },
+        "rewardedInterstitialIos" => s with { RewardedInterstitialIos = v },
+        "appOpenIos" => s with { AppOpenIos = v },
+        "testBanner" => s with { TestBanner = v },
+        "testInterstitial" => s with { TestInterstitial = v },
+        "testRewarded" => s with { TestRewarded = v },
+        "testAppOpen" => s with { TestAppOpen = v },
+        "rewardedInterstitialKeyword" => s with { RewardedInterstitialKeyword = v },
+        _ => s,
+    };
 }

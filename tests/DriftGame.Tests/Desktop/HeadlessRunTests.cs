@@ -30,6 +30,20 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void The_ads_option_and_the_unit_file_reach_the_level_scene()
+    {
+        using var dir = new DesktopTestFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "ads.json"), "{ \"rewardedAndroid\": \"custom/rewarded\" }");
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "3000", "--ads", "fill=1,latency=0-0", "--data-dir", dir.Path], Timeout);
+
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
+        string gameLog = File.ReadAllText(Path.Combine(dir.Path, "game.log"));
+        Assert.Contains("Rewarded ad loaded with response : house network, Rewarded for 'custom/rewarded'", gameLog);
+        Assert.Contains("Banner view loaded an ad with response : house network, Banner for 'house-android/banner'", gameLog);
+    }
+
+    [Fact]
     public void Bench_prints_simulation_figures_for_the_chosen_scene()
     {
         using var dir = new DesktopTestFolder();

@@ -78,6 +78,8 @@ public static class MenuScene
             var controller = CarController.AddTo(car, CarCatalog.Get(c));
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
             controller.writesDriftSignal = c == selected;
+            controller.audio.engineClip = CarSoundClips.EngineHum;
+            controller.audio.tyreClip = CarSoundClips.TyreSqueal;
             var effects = scene.CreateObject("Car " + c + " tyre marks");
             effects.AddComponent(new SkidMarks { car = controller });
             effects.AddComponent(new TyreSmoke { car = controller });

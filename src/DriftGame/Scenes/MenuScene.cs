@@ -222,18 +222,18 @@ public static class MenuScene
     static void DrivingButtons(SceneObject parent)
     {
         var face = new Color(1f, 1f, 1f, 0.16f);
-        Hold(parent, "SteerLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DriveAxis.SteerLeft, face);
-        Hold(parent, "SteerRight", "▶", new Vector2(0, 1), new Vector2(230, -90), DriveAxis.SteerRight, face);
-        Hold(parent, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-370, -90), DriveAxis.Brake, face);
-        Hold(parent, "Handbrake", "HAND", new Vector2(1, 1), new Vector2(-230, -90), DriveAxis.Handbrake, face);
-        Hold(parent, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-90, -90), DriveAxis.Throttle, face);
+        Hold(parent, "SteerLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DrivingAxes.Steer, -1f, face);
+        Hold(parent, "SteerRight", "▶", new Vector2(0, 1), new Vector2(230, -90), DrivingAxes.Steer, 1f, face);
+        Hold(parent, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-370, -90), DrivingAxes.Brake, 1f, face);
+        Hold(parent, "Handbrake", "HAND", new Vector2(1, 1), new Vector2(-230, -90), DrivingAxes.Handbrake, 1f, face);
+        Hold(parent, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-90, -90), DrivingAxes.Throttle, 1f, face);
     }
 
-    static void Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, DriveAxis axis, Color face)
+    static void Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, string axis, float value, Color face)
     {
         var o = UiFactory.Box(parent, name, anchor, pos, new Vector2(120, 120));
         UiFactory.Image(o, face, 0.5f);
-        o.AddComponent(new HoldButton { axis = axis });
+        o.AddComponent(new HoldButton { axis = axis, value = value });
         var label = UiFactory.Label(o, "Text", text, 24, new Color(1, 1, 1, 0.8f));
         label.bold = true;
     }

@@ -112,7 +112,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Back_to_levels_during_the_count_in_never_starts_the_run_in_the_closing_scene()
+    public void Back_to_levels_ends_the_count_in_and_the_pause_of_the_closing_scene()
     {
         var (t, b) = Open();
         using var _ = t;
@@ -120,9 +120,13 @@ public class LevelFlowTests
         t.Seconds(CountIn - 0.4);   // just before "GO!"
         b.Flow.BackToLevels();
         var scene = t.Runtime.Scene;
+        t.Input.Next.Pressed = GameKeys.Back;   // Esc, and the pause button, while the next scene loads
+        t.Runtime.Step();
+        b.Controls.Pause();
         while (t.Runtime.Scene == scene) t.Runtime.Step();
         Assert.Equal(0, t.Prefs.GetInt("levelActive"));
         Assert.Null(b.DriftManager.ScoringRoutine);
+        Assert.Equal(1f, t.Runtime.Time.TimeScale);
     }
 
     [Theory]

@@ -26,10 +26,11 @@ public sealed class LevelFlow : Behaviour
 
     bool _leaving;
 
-    /// <summary>Places the selected car on the level's start and counts the run in.</summary>
+    /// <summary>Places the selected car on the level's start and counts the run in; a run under way is dropped.</summary>
     public void Play(int level)
     {
         if (_leaving) return;
+        if (RunUnderWay) AbandonRun();
         soundManager?.buttonClick();
         soundManager?.levelMusic();
         levelManager?.levelSelect(level);
@@ -70,6 +71,8 @@ public sealed class LevelFlow : Behaviour
         if (_leaving) return;
         _leaving = true;
         controls?.Dismiss();
+        // No pause while the next scene loads: it would open frozen.
+        if (controls is not null) controls.enabled = false;
         gameManager?.pause(1);
         AbandonRun();
         // The scene goes on while the next one loads: the car must not reach a gate in the meantime.
@@ -105,6 +108,8 @@ public sealed class LevelFlow : Behaviour
         prefs.SetInt(PrefKeys.AvailableYourPoint, 0);
         prefs.SetInt(PrefKeys.AvailableTargetDriftPoint, 0);
     }
+
+    bool RunUnderWay => Runtime.Prefs.GetInt(PrefKeys.LevelActive) == 1 || countdown is { IsCounting: true };
 
     void Placed()
     {

@@ -39,7 +39,7 @@ public sealed class LevelSceneControls : Behaviour
 
     public void Pause()
     {
-        if (IsPaused) return;
+        if (IsPaused || !enabled) return;
         _stoppedScoring = driftManager?.ScoringRoutine is { State: RoutineState.Running };
         gameManager?.pause(0);
         if (_stoppedScoring) driftManager!.startStopDrift(0);

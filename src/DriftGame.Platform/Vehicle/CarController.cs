@@ -17,7 +17,6 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     /// <summary>Radians of rear-right slip angle above which the car counts as drifting.</summary>
     public const float DriftSlipThreshold = 0.25f;
 
-    const int WheelSubsteps = 4;
     const float Gravity = 9.81f;
     const float Deg2Rad = MathF.PI / 180f;
 
@@ -333,15 +332,6 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         return a;
     }
 
-    /// <summary>Where the body is and how it moves at the start of a step, in world space.</summary>
-    struct BodyFrame
-    {
-        public Vector3 Position, Velocity, AngularVelocity, Forward, Right, Up;
-        public Quaternion Rotation;
-
-        public readonly Vector3 PointVelocity(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Position);
-    }
-
     /// <summary>
     /// One physics step of the car, in phases: motion, controls, drivetrain, suspension rays, rear breakaway,
     /// contact loads and grip, wheel spin with tyre forces in substeps, forces on the body, then the drift signal.
@@ -357,7 +347,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         bool on = enabled;
         FollowTravelSettings(dt);
 
-        var body = new BodyFrame { Position = jb.Position, Rotation = jb.Orientation, Velocity = jb.Velocity, AngularVelocity = jb.AngularVelocity };
+        var body = new CarBodyFrame { Position = jb.Position, Rotation = jb.Orientation, Velocity = jb.Velocity, AngularVelocity = jb.AngularVelocity };
         body.Forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
         body.Right = Vector3.Transform(Vector3.UnitX, body.Rotation);
         body.Up = Vector3.Transform(Vector3.UnitY, body.Rotation);
@@ -373,13 +363,13 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         CastSuspension(jb, in body, dt);
         UpdateRearBreakaway(in body, on, dt);
         PrepareContacts(in body, on, driveTorque, dt);
-        SolveWheels(dt);
+        WheelSpin.Solve(_wheels, _tuning, _assist.SlipLimit, dt);
         ApplyForces(jb, in body, dt, wake, asleep);
 
         if (on) WriteDriftSignal(MathF.Abs(_wheels[RearRight].sidewaysSlip) > DriftSlipThreshold);
     }
 
-    void MeasureMotion(in BodyFrame b)
+    void MeasureMotion(in CarBodyFrame b)
     {
         _forwardSpeed = Vector3.Dot(b.Velocity, b.Forward);
         float lateral = Vector3.Dot(b.Velocity, b.Right);
@@ -398,7 +388,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     }
 
     /// <summary>One ray per wheel along the car's down axis.</summary>
-    void CastSuspension(RigidBody jb, in BodyFrame b, float dt)
+    void CastSuspension(RigidBody jb, in CarBodyFrame b, float dt)
     {
         var s = _tuning;
         for (int i = 0; i < 4; i++)
@@ -431,7 +421,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     }
 
     /// <summary>The rear breaks away past twice its peak slip angle and grips again under the peak.</summary>
-    void UpdateRearBreakaway(in BodyFrame b, bool on, float dt)
+    void UpdateRearBreakaway(in CarBodyFrame b, bool on, float dt)
     {
         var s = _tuning;
         float peakRad = s.Tyres.PeakSlipAngle * Deg2Rad;
@@ -457,7 +447,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     }
 
     /// <summary>Per wheel: spring load, the contact's ground axes and speeds, grip, torques and the slip angle.</summary>
-    void PrepareContacts(in BodyFrame b, bool on, float driveTorque, float dt)
+    void PrepareContacts(in CarBodyFrame b, bool on, float driveTorque, float dt)
     {
         var s = _tuning;
         float steerAngle = _assist.SteerAngle;
@@ -525,74 +515,8 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         }
     }
 
-    /// <summary>Wheel spin and tyre forces, in substeps; the spin update is implicit so that light wheels stay stable.</summary>
-    void SolveWheels(float dt)
-    {
-        var s = _tuning;
-        float peakTan = TyreSlipSolver.PeakTan(s.Tyres);
-        float h = dt / WheelSubsteps;
-        float lockShare = Math.Clamp(s.Gearbox.DiffLock, 0f, 1f);
-        for (int sub = 0; sub < WheelSubsteps; sub++)
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                var w = _wheels[i];
-                if (!w.isGrounded) continue;
-                SpinWheel(w, h, s, peakTan);
-            }
-            var rl = _wheels[RearLeft];
-            var rr = _wheels[RearRight];
-            if (rl.isGrounded && rr.isGrounded && lockShare > 0f)
-            {
-                float avg = 0.5f * (rl.angularVelocity + rr.angularVelocity);
-                rl.angularVelocity += (avg - rl.angularVelocity) * lockShare;
-                rr.angularVelocity += (avg - rr.angularVelocity) * lockShare;
-            }
-            for (int i = 0; i < 4; i++)
-            {
-                var w = _wheels[i];
-                if (!w.isGrounded) continue;
-                var slip = TyreSlipSolver.Solve(w, s.WheelRadius, s.Tyres, peakTan);
-                TyreSlipSolver.Forces(in slip, w, out float fx, out float fy);
-                w.ForceXSum += fx;
-                w.ForceYSum += fy;
-            }
-        }
-    }
-
-    void SpinWheel(CarWheel w, float h, CarTuning s, float peakTan)
-    {
-        float r = s.WheelRadius;
-        var slip = TyreSlipSolver.Solve(w, r, s.Tyres, peakTan);
-        float denom = slip.LongSpeed;
-        // Force per m/s of slip speed at the current point of the curve, held for the substep.
-        float kx = w.MuLong * w.load * slip.Secant / TyreSlipSolver.PeakRatio(s.Tyres) / denom;
-        float iw = w.Inertia;
-        float omega = (iw * w.angularVelocity + h * w.DriveTorque + h * r * kx * w.Vx) / (iw + h * r * r * kx);
-        float slipLimit = _assist.SlipLimit;
-        if (w.DriveTorque > 0f && slipLimit > 0f)
-        {
-            // Driver help: the engine gives no more than the slip the limit allows.
-            float most = (w.Vx + slipLimit * denom) / r;
-            if (omega > most) omega = MathF.Max(most, 0f);
-        }
-        float brake = w.HandbrakeTorque;
-        if (w.FootBrakeTorque > 0f)
-        {
-            float antiLock = s.Brakes.AntiLockSlip;
-            bool locking = antiLock > 0f && MathF.Abs(w.Vx) > 1f && -slip.Ratio * MathF.Sign(w.Vx) > antiLock;
-            brake += locking ? w.FootBrakeTorque * 0.25f : w.FootBrakeTorque;
-        }
-        if (brake > 0f)
-        {
-            float dw = brake * h / iw;
-            omega = MathF.Abs(omega) <= dw ? 0f : omega - MathF.Sign(omega) * dw;
-        }
-        w.angularVelocity = omega;
-    }
-
     /// <summary>The substeps' mean tyre forces, capped, pushed into the body with rolling resistance, load and air drag.</summary>
-    void ApplyForces(RigidBody jb, in BodyFrame b, float dt, bool wake, bool asleep)
+    void ApplyForces(RigidBody jb, in CarBodyFrame b, float dt, bool wake, bool asleep)
     {
         var s = _tuning;
         var tyres = s.Tyres;
@@ -606,8 +530,8 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         {
             var w = _wheels[i];
             if (!w.isGrounded) continue;
-            float fx = w.ForceXSum / WheelSubsteps;
-            float fy = w.ForceYSum / WheelSubsteps;
+            float fx = w.ForceXSum / WheelSpin.Substeps;
+            float fy = w.ForceYSum / WheelSpin.Substeps;
             float lift = Vector3.Dot(b.Position - w.contactPoint, b.Up) * tyres.ForceHeight;
             var at = w.contactPoint + b.Up * lift;
 

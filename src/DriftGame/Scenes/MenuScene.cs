@@ -60,8 +60,7 @@ public static class MenuScene
         }
 
         // The player's cars; only the selected one is in the world.
-        int selected = Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, CarCatalog.Count - 1);
-        var rig = CarRig.Build(scene, starts[0].Transform.Position + new Vector3(0, 0.4f, 0), starts[0].Transform.Rotation, selected);
+        var rig = CarRig.Build(scene, starts[0].Transform.Position + new Vector3(0, 0.4f, 0), starts[0].Transform.Rotation, prefs.GetInt(PrefKeys.SelectedCar));
         var carObjects = rig.cars;
         var controllers = rig.controllers;
         var colliders = new driftCollider[carObjects.Length];
@@ -71,7 +70,7 @@ public static class MenuScene
 
         var camObj = scene.CreateObject("Main Camera");
         camObj.AddComponent(new Camera { fieldOfView = 62f, farClip = 900f });
-        rig.chaseCamera = camObj.AddComponent(new ChaseCamera { target = carObjects[selected].Transform });
+        rig.chaseCamera = camObj.AddComponent(new ChaseCamera());
 
         // Behaviours of the scene.
         var library = SoundLibrary.For(runtime);
@@ -140,8 +139,8 @@ public static class MenuScene
             dc.moneyText = panels.MoneyText;
             dc.starsText = panels.StarsText;
         }
-        rig.failedPanelInfo = panels.FailedPanel.AddComponent(new FailedPanelInfo { driftCollider = colliders[selected], label = panels.FailedScore });
-        rig.Select(selected);
+        rig.failedPanelInfo = panels.FailedPanel.AddComponent(new FailedPanelInfo { label = panels.FailedScore });
+        rig.Select(rig.selected);
 
         var countdown = gmObj.AddComponent(new RunCountdown { label = countdownLabel, driftManager = dm, cars = controllers, soundManager = sound });
         var controls = gmObj.AddComponent(new LevelSceneControls

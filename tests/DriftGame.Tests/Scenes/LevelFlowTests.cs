@@ -31,12 +31,14 @@ public class LevelFlowTests
     }
 
     // banked: the abandoned run's points were banked, else it was left mid-drift with its combo open;
-    // endsDrifting: the new run meets the gate mid-combo, before it has banked anything of its own.
+    // endsDrifting: the new run meets the gate mid-combo, before it has banked anything of its own;
+    // way: the pause panel's restart, or the level played again straight away (a script, a maintainer).
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void A_restarted_run_counts_only_what_it_earns_itself(bool banked, bool endsDrifting)
+    [InlineData(true, true, "restart")]
+    [InlineData(false, true, "restart")]
+    [InlineData(true, false, "restart")]
+    [InlineData(true, true, "play")]
+    public void A_restarted_run_counts_only_what_it_earns_itself(bool banked, bool endsDrifting, string way)
     {
         var (t, b) = Open();
         using var _ = t;
@@ -47,8 +49,12 @@ public class LevelFlowTests
         else t.Prefs.SetInt("driftingNow", 1);
         Assert.True(t.Prefs.GetInt("availableYourPoint") + t.Prefs.GetInt("availableDriftPoint") > 300);
 
-        b.Controls.Pause();
-        b.Flow.Restart();
+        if (way == "restart")
+        {
+            b.Controls.Pause();
+            b.Flow.Restart();
+        }
+        else b.Flow.Play(0);
         t.Prefs.SetInt("driftingNow", 0);
         Assert.False(b.Controls.IsPaused);
         Assert.Equal(1f, t.Runtime.Time.TimeScale);

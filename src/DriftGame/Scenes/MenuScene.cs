@@ -140,7 +140,7 @@ public static class MenuScene
             dc.starsText = panels.StarsText;
         }
         rig.failedPanelInfo = panels.FailedPanel.AddComponent(new FailedPanelInfo { label = panels.FailedScore });
-        rig.Select(rig.selected);
+        rig.Select(rig.Selected);
 
         var countdown = gmObj.AddComponent(new RunCountdown { label = countdownLabel, driftManager = dm, cars = controllers, soundManager = sound });
         var controls = gmObj.AddComponent(new LevelSceneControls

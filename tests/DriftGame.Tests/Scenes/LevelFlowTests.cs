@@ -180,14 +180,20 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Selecting_a_car_the_rig_does_not_have_changes_nothing()
+    public void A_car_or_a_level_the_scene_does_not_have_is_logged_and_changes_nothing()
     {
         var (t, b) = Open();
         using var _ = t;
         b.Rig.Select(4);
         b.Rig.Select(-1);
-        Assert.Equal(0, b.Rig.selected);
+        Assert.Equal(0, b.Rig.Selected);
         Assert.True(b.Rig.cars[0].activeSelf);
         Assert.Equal(2, t.Log.Lines.Count(l => l.StartsWith("No car ")));
+
+        b.Flow.Play(20);
+        b.Flow.Play(-1);
+        Assert.False(b.Countdown.IsCounting);
+        Assert.True(b.List.Root.activeSelf);
+        Assert.Contains("No level 20 to play", t.Log.Lines);
     }
 }

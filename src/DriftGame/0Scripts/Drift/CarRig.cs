@@ -34,7 +34,7 @@ public sealed class CarRig : Behaviour
     int _selected = -1;
 
     /// <summary>The car in the world, or -1 before the first choice.</summary>
-    public int selected => _selected;
+    public int Selected => _selected;
 
     public CarController? Current => (uint)_selected < (uint)controllers.Length ? controllers[_selected] : null;
 

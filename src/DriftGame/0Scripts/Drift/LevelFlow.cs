@@ -30,6 +30,11 @@ public sealed class LevelFlow : Behaviour
     public void Play(int level)
     {
         if (_leaving) return;
+        if (levelManager is null || (uint)level >= (uint)levelManager.levelStartPoints.Length)
+        {
+            Runtime.Log.Error("No level " + level + " to play");
+            return;
+        }
         if (RunUnderWay) AbandonRun();
         soundManager?.buttonClick();
         soundManager?.levelMusic();

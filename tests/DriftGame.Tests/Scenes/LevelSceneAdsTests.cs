@@ -19,7 +19,7 @@ public class LevelSceneAdsTests
 
     static void End(AdsRuntime a, MenuScene.Built b, int level, int total)
     {
-        b.PlayLevel(level);
+        b.Flow.Play(level);
         var prefs = a.Prefs;
         prefs.SetInt("availableTargetDriftPoint", level * 2000 + 1000);
         prefs.SetInt("availableDriftPoint", 0);

@@ -169,7 +169,7 @@ public static class MenuScene
         for (int i = 0; i < list.Buttons.Length; i++)
         {
             int level = i;
-            list.Buttons[i].onClick.Add(() => flow.Play(level)).Add(() => ads.Script.bannerSettings(1));
+            list.Buttons[i].onClick.Add(() => flow.Play(level));
         }
         boardsButton.onClick.Add(sound.buttonClick).Add(board.Open);
         board.CloseButton.onClick.Add(sound.buttonBack);
@@ -183,6 +183,7 @@ public static class MenuScene
         panels.SkipOffer.onClick.Add(sound.buttonClick);
         ads.Offer(panels.SkipOffer, AdsRig.SkipLevel);
         ads.Placement.rewardedAdRewards[AdsRig.SkipLevel].Add(flow.Placed);
+        flow.onPlay.Add(() => ads.Script.bannerSettings(1));
         pauseButton.onClick.Add(controls.Pause);
         resume.onClick.Add(controls.Resume);
         restart.onClick.Add(flow.Restart);

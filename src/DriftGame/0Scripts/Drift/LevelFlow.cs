@@ -24,6 +24,9 @@ public sealed class LevelFlow : Behaviour
     public TextLabel? levelName;
     public int menuBuildIndex = 1;
 
+    /// <summary>Fired when a level starts from the list (or the autopilot), e.g. to take the banner off the driving view.</summary>
+    public readonly BoundAction onPlay = new();
+
     bool _leaving;
 
     /// <summary>Places the selected car on the level's start and counts the run in; a run under way is dropped.</summary>
@@ -41,6 +44,7 @@ public sealed class LevelFlow : Behaviour
         levelManager?.levelSelect(level);
         Placed();
         countdown?.Begin();
+        onPlay.Invoke();
     }
 
     /// <summary>The finish panel's next level.</summary>

@@ -7,7 +7,7 @@ namespace DriftGame.Scenes.Parts;
 /// The ad objects of a scene, placed as a scene editor would: <c>nafoPlacement</c> with the scene's settings and
 /// the identifiers from <see cref="AdUnitSettings"/>, <c>adScript</c> with its four reward handlers bound into
 /// <c>rewardedAdRewards</c> (element N calls adReward N: 0 the fixed bonus, 1 the free-drive pick-up sum, 2 the
-/// double level reward, 3 the level skip), the rewarded-advert loading panel, and, as asked, <c>adNotice</c>,
+/// double level reward, 3 the level skip), the rewarded-advert loading panel, <c>idfa</c>, and, as asked, <c>adNotice</c>,
 /// <c>openAppAds</c> and the rewarded-interstitial button. Ads are initialised on the scene's first frame.
 /// <para>Any scene builder can offer a reward in two lines:</para>
 /// <code>
@@ -68,6 +68,7 @@ public sealed class AdsRig
             testOpenAppID = ids.TestAppOpen, rewardedInterstitialKeyword = ids.RewardedInterstitialKeyword,
             openAppAds = appOpen,
         });
+        root.AddComponent(new idfa());
         var script = root.AddComponent(new adScript { driftCollider = driftCollider, textGuncelle = balance, nafoPlacement = placement });
 
         // The numbering of earnReward: element N pays adReward N.

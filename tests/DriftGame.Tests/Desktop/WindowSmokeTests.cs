@@ -21,6 +21,9 @@ public class WindowSmokeTests
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(ChannelSpread(png) >= 24, "the screenshot is one flat colour");
         Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(dir.Path, "game.log")));
+        // Without a sound card the game says so in one line; the sound library's page of errors stays out of the terminal.
+        Assert.DoesNotContain("ALSA lib", run.Output + run.Errors);
+        Assert.DoesNotContain("AUDIO: Failed", run.Output + run.Errors);
     }
 
     [SkippableFact]

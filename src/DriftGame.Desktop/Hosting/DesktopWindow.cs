@@ -119,6 +119,7 @@ public static class DesktopWindow
             long before = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Draw(rt);
+            if (game.SaveProblem is { } problem) SaveWarning.Draw(problem);
             frames++;
             if (frames > WarmFrames)
             {
@@ -127,7 +128,9 @@ public static class DesktopWindow
                 stepTicks += t1 - t0;
                 drawTicks += Stopwatch.GetTimestamp() - t1;
             }
-            if (rt.Input.WasPressed(GameKeys.Screenshot)) ScreenCapture.SavePng(ScreenCapture.NextPath(game.DataDir), log);
+            bool screenshot = rt.Input.WasPressed(GameKeys.Screenshot);
+            var frameStart = screenshot ? DateTime.UtcNow.AddSeconds(-1) : default;
+            if (screenshot) ScreenCapture.SavePng(ScreenCapture.NextPath(game.DataDir), log);
             bool last = (options.Frames > 0 && frames >= options.Frames) || rt.QuitRequested;
             if (last && options.ScreenshotPath is { } path)
             {
@@ -135,6 +138,7 @@ public static class DesktopWindow
                 if (!shotTaken) return 1;
             }
             Raylib.EndDrawing();
+            if (screenshot) ScreenCapture.RemoveNativeCopies(Directory.GetCurrentDirectory(), frameStart, log);
             if (options.Frames > 0 && frames >= options.Frames) break;
         }
 

@@ -79,7 +79,8 @@ public sealed class GameComposition : IDisposable
     void Build(IFrameClock clock)
     {
         Log.Info("Drift Game starting; data folder " + DataDir + ", seed " + Options.Seed);
-        var prefs = OpenPrefs(DataDir, Log);
+        var (prefs, persistence) = PrefStorage.Open(DataDir, Log);
+        _persistence = persistence;
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
         GameScenes.RegisterAll(Runtime);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
@@ -99,8 +100,10 @@ public sealed class GameComposition : IDisposable
         return string.Join(", ", names);
     }
 
-    // Loading a damaged file never throws; it falls back to the backup and logs why.
-    static PrefStore OpenPrefs(string dataDir, GameLog log) => PrefStorage.Open(dataDir, log).Store;
+    FilePrefPersistence? _persistence;
+
+    /// <summary>Why progress is not being kept (another copy holds the folder, it cannot be used, saves fail), or null.</summary>
+    public string? SaveProblem => _persistence?.Problem;
 
     void StartWebServices()
     {

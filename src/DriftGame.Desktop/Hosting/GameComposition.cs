@@ -11,7 +11,7 @@ namespace DriftGame.Desktop.Hosting;
 /// </summary>
 public sealed class GameComposition : IDisposable
 {
-    readonly List<TextWriterLogSink> _ownedSinks = new();
+    readonly List<IDisposable> _ownedSinks = new();
     IAsyncDisposable? _leaderboardHost;
     WebClient? _web;
     bool _disposed;
@@ -66,7 +66,7 @@ public sealed class GameComposition : IDisposable
         string path = Path.Combine(DataDir, "game.log");
         try
         {
-            var file = TextWriterLogSink.ForFile(path);
+            var file = new RotatingFileLogSink(path);
             _ownedSinks.Add(file);
             Log.AddSink(file);
         }
@@ -152,7 +152,7 @@ public sealed class GameComposition : IDisposable
         Log.Info("Drift Game stopped");
         foreach (var sink in _ownedSinks)
         {
-            Log.RemoveSink(sink);
+            Log.RemoveSink((ILogSink)sink);
             sink.Dispose();
         }
         _ownedSinks.Clear();

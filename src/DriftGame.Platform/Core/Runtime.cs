@@ -13,6 +13,10 @@ public sealed class Runtime : IDisposable
     readonly Dictionary<Type, object> _services = new();
     SceneLoad? _pendingLoad;
     double _physicsOwed;
+    double _nextRepeatReport = RepeatReportSeconds;
+
+    /// <summary>How often a fault that keeps repeating gets its count written to the log.</summary>
+    public const double RepeatReportSeconds = 10;
 
     public Runtime(IFrameClock clock, PrefStore prefs, int seed = 0, GameLog? log = null)
     {
@@ -127,6 +131,7 @@ public sealed class Runtime : IDisposable
     {
         var old = Scene;
         old.Close();
+        Log.ReportRepeats();
         Scene = next;
         Ui.Reset();
         _physicsOwed = 0;
@@ -206,6 +211,11 @@ public sealed class Runtime : IDisposable
         scene.RunRemovals();
         if (_pendingLoad is { } load && AdvanceLoad(load, 1)) _pendingLoad = null;
         Prefs.NotifyFrame(Time.UnscaledTime);
+        if (Log.HasUnreportedRepeats && Time.UnscaledTime >= _nextRepeatReport)
+        {
+            Log.ReportRepeats();
+            _nextRepeatReport = Time.UnscaledTime + RepeatReportSeconds;
+        }
     }
 
     /// <summary>Steps frames until that much game time has passed at the clock's frame length.</summary>
@@ -218,6 +228,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Scene.Close();
+        Log.ReportRepeats();
         Prefs.NotifyQuit();
     }
 }

@@ -109,6 +109,7 @@ public static class DesktopWindow
             }
             rt.ScreenWidth = Raylib.GetScreenWidth();
             rt.ScreenHeight = Raylib.GetScreenHeight();
+            game.Display.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             long t0 = Stopwatch.GetTimestamp();
             rt.Step();
             audio.Update(rt.Time.UnscaledDeltaTime);

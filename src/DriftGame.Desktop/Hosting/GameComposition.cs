@@ -29,6 +29,9 @@ public sealed class GameComposition : IDisposable
     public Runtime Runtime { get; private set; } = null!;
     public SceneDefinition StartScene { get; private set; } = null!;
 
+    /// <summary>The window's state as the game sees it; the window loop reports focus changes to it.</summary>
+    public DesktopDisplay Display { get; } = new();
+
     /// <summary>Builds everything short of loading the first scene. Throws <see cref="StartupException"/> on bad setup.</summary>
     public static GameComposition Create(GameOptions options, IFrameClock clock, TextWriter console)
     {
@@ -81,14 +84,14 @@ public sealed class GameComposition : IDisposable
         Log.Info("Drift Game starting; data folder " + DataDir + ", seed " + Options.Seed);
         var prefs = OpenPrefs(DataDir, Log);
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
-        GameScenes.RegisterAll(Runtime);
+        var boards = StartWebServices();
+        Runtime.Host = new HostServices { Web = _web, Shell = new DesktopShell(Log, prefs), Display = Display };
+        GameScenes.RegisterAll(Runtime, boards);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 
         string wanted = Options.StartScene ?? GameScenes.DefaultStart;
         StartScene = Runtime.FindScene(wanted) ?? throw new StartupException(
             "No scene named or numbered '" + wanted + "'. Known scenes: " + KnownScenes() + ".", 2);
-
-        StartWebServices();
     }
 
     string KnownScenes()
@@ -102,17 +105,16 @@ public sealed class GameComposition : IDisposable
     // Loading a damaged file never throws; it falls back to the backup and logs why.
     static PrefStore OpenPrefs(string dataDir, GameLog log) => PrefStorage.Open(dataDir, log).Store;
 
-    void StartWebServices()
+    LeaderboardSettings StartWebServices()
     {
         // Blocking here keeps start-up on the main thread, which the window needs; a board that cannot start
         // leaves the game running without it.
         _web = new WebClient(Runtime);
-        Runtime.SetService(_web);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var (settings, host) = LeaderboardBootstrap.StartAsync(Options, DataDir, Log).GetAwaiter().GetResult();
-        Runtime.SetService(settings);
         _leaderboardHost = host;
         Log.Info("Leaderboard ready in " + sw.ElapsedMilliseconds + " ms");
+        return settings;
     }
 
     /// <summary>Opens the start scene; the host has set audio and input by now, so sounds on awake reach the device.</summary>

@@ -102,7 +102,7 @@ public sealed class HighScores : Behaviour
     /// <summary>Starts the GET, or hands back an already failed request when nothing can be sent.</summary>
     WebRequest Get(string code, string rest)
     {
-        var web = Runtime.GetService<WebClient>();
+        var web = Runtime.Host.Web;
         if (web is null) return WebRequest.Failed(Scene, "No web service");
         if (string.IsNullOrEmpty(webURL) || string.IsNullOrEmpty(code)) return WebRequest.Failed(Scene, "Leaderboard not configured");
         return web.Get(this, webURL + code + rest);

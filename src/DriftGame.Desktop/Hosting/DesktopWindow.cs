@@ -59,7 +59,7 @@ public static class DesktopWindow
         {
             audio = new DesktopAudioOutput(log);
             rt.Audio = audio;
-            rt.InputSource = new DesktopInput();
+            game.AttachInput(window: true);
             renderer = new FrameRenderer(log);
             game.Start();
             exitCode = Loop(game, options, audio, renderer, stop);
@@ -129,6 +129,7 @@ public static class DesktopWindow
                 drawTicks += Stopwatch.GetTimestamp() - t1;
             }
             if (rt.Input.WasPressed(GameKeys.Screenshot)) ScreenCapture.SavePng(ScreenCapture.NextPath(game.DataDir), log);
+            if (game.Script?.TakeShot() is { } scripted) ScreenCapture.SavePng(scripted, log);
             bool last = (options.Frames > 0 && frames >= options.Frames) || rt.QuitRequested;
             if (last && options.ScreenshotPath is { } path)
             {

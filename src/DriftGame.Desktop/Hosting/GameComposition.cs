@@ -1,4 +1,6 @@
 using DriftGame.Desktop.Debug;
+using DriftGame.Desktop.Input;
+using DriftGame.Desktop.Scripting;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 
@@ -13,6 +15,8 @@ public sealed class GameComposition : IDisposable
 {
     readonly List<IDisposable> _ownedSinks = new();
     IAsyncDisposable? _leaderboardHost;
+    ScenarioScript? _script;
+    string _startFolder = "";
     WebClient? _web;
     bool _disposed;
 
@@ -51,6 +55,7 @@ public sealed class GameComposition : IDisposable
         try
         {
             game.AttachLogSinks(console);
+            game.LoadScript();
             game.Build(clock);
             return game;
         }
@@ -77,6 +82,39 @@ public sealed class GameComposition : IDisposable
         {
             Log.Error("Cannot write the log file " + path + ": " + e.Message);
         }
+    }
+
+    void LoadScript()
+    {
+        // Screenshots a script names are taken relative to where the game was started, like --screenshot.
+        _startFolder = Directory.GetCurrentDirectory();
+        if (Options.ScriptPath is not { } path) return;
+        try { _script = ScenarioScript.Load(Path.GetFullPath(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new StartupException("Cannot read the script " + path + ": " + e.Message, 2);
+        }
+        Log.Info("Script " + path + ": " + _script.Commands.Count + " commands");
+    }
+
+    /// <summary>The script runner of --script, if any; the window saves the screenshots it asks for.</summary>
+    public ScriptRunner? Script { get; private set; }
+
+    /// <summary>
+    /// Sets the device input: the window's keyboard, mouse and pads, or none headless. A script goes in front of it
+    /// and holds its keys on the same keyboard mapping, so it drives headless runs too.
+    /// </summary>
+    public void AttachInput(bool window)
+    {
+        if (_script is null)
+        {
+            if (window) Runtime.InputSource = new DesktopInput();
+            return;
+        }
+        var keys = new ScriptKeyboard(window ? new RaylibKeyboard() : null);
+        var device = new DesktopInput(keyboard: keys, devices: window);
+        Script = new ScriptRunner(_script, keys, device, Log, window, _startFolder);
+        Runtime.InputSource = Script;
     }
 
     void Build(IFrameClock clock)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using DriftGame.Platform;
@@ -10,7 +9,6 @@ namespace DriftGame;
 /// Client of the online drift and time boards: posts an entry with one GET whose address carries everything, and
 /// reads a board's top rows back as pipe-separated text for the display on the same object.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field and operation names are part of the game's scene data.")]
 public sealed class HighScores : Behaviour
 {
     const string ReadPath = "/pipe/0/10";

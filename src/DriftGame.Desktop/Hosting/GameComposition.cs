@@ -124,6 +124,7 @@ public sealed class GameComposition : IDisposable
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
         var boards = StartWebServices();
         Runtime.Host = new HostServices { Web = _web, Shell = new DesktopShell(Log, prefs), Display = Display };
+        Display.ForegroundChanged += foreground => Log.Info(foreground ? "Window back in the foreground" : "Window in the background");
         GameScenes.RegisterAll(Runtime, boards);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 

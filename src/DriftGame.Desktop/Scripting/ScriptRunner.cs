@@ -174,6 +174,9 @@ public sealed class ScriptRunner : IInputSource
             Problem(command, command.Argument + " is not a UI control on screen");
             return false;
         }
+        // Clicked all the same, as a player could; a scenario that expects it to act wants to know.
+        if (target.GetComponent<Button>() is { interactable: false })
+            Problem(command, command.Argument + " is shown but not interactable; the click does nothing");
         _clicked = target;
         _clickCommand = command;
         _clickAt = rect.Rect.Center;

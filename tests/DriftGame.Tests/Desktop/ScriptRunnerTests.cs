@@ -132,16 +132,19 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_press_goes_where_a_player_clicks_so_a_covered_or_missing_control_is_reported()
+    public void A_press_goes_where_a_player_clicks_so_a_covered_missing_or_disabled_control_is_reported()
     {
         using var rig = new Rig("press Under", "press Ghost", "type nothing focused", "press Go");
+        rig.T.Frames(1);
+        rig.T.Runtime.Scene.Find("Go")!.GetComponent<Button>()!.interactable = false;
         rig.RunToEnd();
-        Assert.Equal((0, 1), (rig.CoveredClicks, rig.Clicks));
+        Assert.Equal((0, 0), (rig.CoveredClicks, rig.Clicks));
         Assert.Equal(new[]
         {
             "Script line 1: the click at the middle of Under landed on nothing that takes clicks",
             "Script line 2: no shown object named Ghost",
             "Script line 3: no input field has focus; press one first",
+            "Script line 4: Go is shown but not interactable; the click does nothing",
         }, rig.T.Log.Errors);
     }
 

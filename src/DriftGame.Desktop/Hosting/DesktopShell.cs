@@ -16,9 +16,10 @@ public sealed class DesktopShell : IShell
 
     readonly GameLog _log;
     readonly PrefStore _prefs;
-    readonly string _opener;
+    readonly string? _opener;
 
-    public DesktopShell(GameLog log, PrefStore prefs, string opener = DefaultOpener)
+    /// <param name="opener">program that opens addresses; null in a headless run, which only logs them</param>
+    public DesktopShell(GameLog log, PrefStore prefs, string? opener = DefaultOpener)
     {
         _log = log;
         _prefs = prefs;
@@ -38,11 +39,16 @@ public sealed class DesktopShell : IShell
 
     public bool OpenUrl(string url)
     {
-        var start = OpenCommand(_opener, url);
+        var start = OpenCommand(_opener ?? DefaultOpener, url);
         if (start is null)
         {
             _log.Info("Not opening '" + Printable(url) + "': only http and https addresses are opened");
             return false;
+        }
+        if (_opener is null)
+        {
+            _log.Info("Would open " + start.ArgumentList[0] + " (a headless run has no desktop to open it on)");
+            return true;
         }
         try
         {

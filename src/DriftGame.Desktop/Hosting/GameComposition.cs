@@ -84,6 +84,8 @@ public sealed class GameComposition : IDisposable
         }
     }
 
+    bool Headless => Options.Headless || Options.Bench;
+
     void LoadScript()
     {
         // Screenshots a script names are taken relative to where the game was started, like --screenshot.
@@ -123,7 +125,7 @@ public sealed class GameComposition : IDisposable
         var prefs = OpenPrefs(DataDir, Log);
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
         var boards = StartWebServices();
-        Runtime.Host = new HostServices { Web = _web, Shell = new DesktopShell(Log, prefs), Display = Display };
+        Runtime.Host = new HostServices { Web = _web, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display };
         Display.ForegroundChanged += foreground => Log.Info(foreground ? "Window back in the foreground" : "Window in the background");
         GameScenes.RegisterAll(Runtime, boards);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));

@@ -57,6 +57,11 @@ public class DesktopHostTests
         Thread.Sleep(200);
         Assert.False(File.Exists(record));
         Assert.Contains("Not opening 'file:///etc/shadow': only http and https addresses are opened", sink.Lines);
+
+        // Headless runs (CI, autoplay) never start a program; they only say what they would open.
+        var headless = new DesktopShell(log, new PrefStore(), opener: null);
+        Assert.True(headless.OpenUrl("https://example.org/x"));
+        Assert.Contains("Would open https://example.org/x (a headless run has no desktop to open it on)", sink.Lines);
     }
 
     [Fact]

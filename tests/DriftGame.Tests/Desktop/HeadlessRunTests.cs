@@ -78,6 +78,7 @@ public class HeadlessRunTests
     [InlineData("--frames abc", "--frames needs a positive whole number")]
     [InlineData("--scene noSuchScene --headless", "No scene named or numbered 'noSuchScene'")]
     [InlineData("--fly", "Unknown argument '--fly'")]
+    [InlineData("--headless --script /nonexistent/drift-scenario.txt", "Cannot read the script /nonexistent/drift-scenario.txt")]
     public void Bad_arguments_end_with_code_2_and_say_why(string args, string message)
     {
         using var dir = new DesktopTestFolder();

@@ -7,7 +7,7 @@ using DriftGame.Platform;
 namespace DriftGame.Content;
 
 /// <summary>
-/// The game's generated content for one runtime: sounds, textures, car meshes and course layouts, each made on
+/// The game's generated content for one runtime: sounds (car loops too), textures, car meshes and course layouts, each made on
 /// first use and shared by every scene of that runtime (a menu visit after a level reuses what the level made).
 /// Nothing is kept in statics, so two runtimes in one process never share or hold each other's content.
 /// </summary>
@@ -27,7 +27,16 @@ public sealed class GameContent
         return runtime.Assets.Get(Key);
     }
 
+    readonly Lazy<AudioClip> _engineHum = new(CarSoundClips.MakeEngineHum, LazyThreadSafetyMode.ExecutionAndPublication);
+    readonly Lazy<AudioClip> _tyreSqueal = new(CarSoundClips.MakeTyreSqueal, LazyThreadSafetyMode.ExecutionAndPublication);
+
     public SoundLibrary Sounds { get; } = new(1);
+
+    /// <summary>The engine loop every car of this runtime plays.</summary>
+    public AudioClip CarEngineHum => _engineHum.Value;
+
+    /// <summary>The tyre squeal loop every car of this runtime plays.</summary>
+    public AudioClip CarTyreSqueal => _tyreSqueal.Value;
     public TextureLibrary Textures { get; } = new();
 
     /// <summary>Meshes of one car model, the same for every car of that model in every scene.</summary>

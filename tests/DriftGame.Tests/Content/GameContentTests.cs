@@ -20,10 +20,12 @@ public class GameContentTests
         Assert.Same(TextureLibrary.For(a.Runtime), content.Textures);
         Assert.Same(content.CarMeshesOf(2), content.CarMeshesOf(2));
         Assert.Same(LevelCourses.Get(a.Runtime, 4), content.Course(4));
+        Assert.Same(content.CarEngineHum, GameContent.Of(a.Runtime).CarEngineHum);
 
         var other = GameContent.Of(b.Runtime);
         Assert.NotSame(content, other);
         Assert.NotSame(content.Sounds, other.Sounds);
+        Assert.NotSame(content.CarTyreSqueal, other.CarTyreSqueal);
         Assert.NotSame(content.Course(4), other.Course(4));
         Assert.Equal(content.Course(4).Length, other.Course(4).Length);
         Assert.Throws<ArgumentOutOfRangeException>(() => content.Course(LevelCourses.Count));

@@ -13,6 +13,7 @@ public sealed class GameOptions
     public string? LeaderboardUrl { get; set; }
     public string? RemoteUrl { get; set; }
     public bool Bench { get; set; }
+    public string? ScriptPath { get; set; }
 
     /// <summary>How the simulated ad network behaves (--ads); null keeps its defaults.</summary>
     public Platform.AdNetworkSettings? Ads { get; set; }

@@ -19,6 +19,7 @@ public static class CommandLine
         "  --remote URL        base address of the remote-control service\n" +
         "  --bench             print simulation figures (runs headless)\n" +
         "  --ads SETTINGS      the simulated ad network: fill=F,latency=A-B,fail=TEXT,watch=auto|manual\n" +
+        "  --script FILE       run a scenario: wait, call, press, hold, type, shot, quit\n" +
         "  --help              show this text";
 
     public enum Outcome { Run, Help, Error }
@@ -77,7 +78,7 @@ public static class CommandLine
     }
 
     static bool TakesValue(string arg) => arg is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--autoplay" or "--leaderboard" or "--remote" or "--ads";
+        or "--autoplay" or "--leaderboard" or "--remote" or "--ads" or "--script";
 
     static bool Apply(GameOptions o, string arg, string value, out string error)
     {
@@ -132,6 +133,10 @@ public static class CommandLine
             case "--ads":
                 if (!Platform.AdNetworkSettings.TryParse(value, out var ads, out error)) return false;
                 o.Ads = ads;
+                return true;
+            case "--script":
+                if (!ValidPath(value)) { error = "--script needs a file path."; return false; }
+                o.ScriptPath = value;
                 return true;
             case "--remote":
                 if (!IsWebAddress(value)) { error = "--remote needs an http or https address, not '" + value + "'."; return false; }

@@ -10,9 +10,14 @@ public sealed class Runtime : IDisposable
     readonly IFrameClock _clock;
     readonly Dictionary<int, SceneDefinition> _byIndex = new();
     readonly Dictionary<string, SceneDefinition> _byName = new(StringComparer.Ordinal);
-    readonly Dictionary<Type, object> _services = new();
+    HostServices _host = new();
+    bool _hostSet;
     SceneLoad? _pendingLoad;
     double _physicsOwed;
+    double _nextRepeatReport = RepeatReportSeconds;
+
+    /// <summary>How often a fault that keeps repeating gets its count written to the log.</summary>
+    public const double RepeatReportSeconds = 10;
 
     public Runtime(IFrameClock clock, PrefStore prefs, int seed = 0, GameLog? log = null)
     {
@@ -20,28 +25,37 @@ public sealed class Runtime : IDisposable
         Prefs = prefs;
         Log = log ?? new GameLog();
         Random = new GameRandom(seed);
+        Assets = new RunAssets(this);
         Scene = new Scene(this, "", -1);
         Scene.GoLive();
         Overlay = new OverlayLayer(this);
-        Host = new HostServices();
+        _host.Ads.Attach(this, _host.Display);
     }
 
     public GameTime Time { get; } = new();
 
-    /// <summary>Web, shell, display and adverts of the host; a test host keeps the headless defaults.</summary>
+    /// <summary>
+    /// Web, shell, display and adverts of the host, set once by the desktop program or a test host before the first
+    /// scene; a runtime nobody sets keeps the headless defaults.
+    /// </summary>
     public HostServices Host
     {
         get => _host;
         set
         {
-            _host = value ?? throw new ArgumentNullException(nameof(value));
+            ArgumentNullException.ThrowIfNull(value);
+            if (_hostSet) throw new InvalidOperationException("The host services of a runtime are set once.");
             value.Ads.Attach(this, value.Display);
+            _host = value;
+            _hostSet = true;
         }
     }
-    HostServices _host = null!;
 
     /// <summary>The UI layer above every scene's UI (adverts); it outlives scene changes.</summary>
     public OverlayLayer Overlay { get; }
+
+    /// <summary>Generated content shared by every scene of this runtime.</summary>
+    public RunAssets Assets { get; }
     public PrefStore Prefs { get; }
     public GameLog Log { get; }
     public GameRandom Random { get; }
@@ -62,16 +76,13 @@ public sealed class Runtime : IDisposable
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
-    /// <summary>Set when something asked the application to end.</summary>
-    public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+    /// <summary>Set when something asked the application to end; the host's loop stops after this frame.</summary>
+    public bool QuitRequested => _host.Shell.QuitRequested;
+
+    /// <summary>Asks the host's shell to end the application (the desktop saves preferences first).</summary>
+    public void Quit() => _host.Shell.Quit();
 
     public event Action<Scene>? SceneChanged;
-
-    // ---- services that a host plugs in (web, ads, settings) ----
-
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     // ---- scenes ----
 
@@ -141,10 +152,13 @@ public sealed class Runtime : IDisposable
     {
         var old = Scene;
         old.Close();
+        Log.ReportRepeats();
         Scene = next;
         Ui.Reset();
         _physicsOwed = 0;
         next.GoLive();
+        // A scene opened outside a frame (start-up, tests) is laid out before anything draws or clicks it.
+        Ui.Layout(this);
         Prefs.NotifySceneChanged();
         SceneChanged?.Invoke(next);
     }
@@ -162,8 +176,9 @@ public sealed class Runtime : IDisposable
     ///  6. per-frame calls (then late per-frame calls), the scene's and then the overlay layer's;
     ///  7. the main-thread queue (callbacks posted from other threads, every advert callback);
     ///  8. removals, and a finished scene load switches scenes;
+    ///  9. UI layout against the screen size, so panels opened during the frame show at once;
     /// while an overlay canvas blocks input (a full-screen advert) the frame runs with a time scale of 0;
-    /// then the host draws, which only reads.
+    /// then the host draws, which only reads, and the next frame's pointer events hit what was drawn.
     /// </summary>
     public void Step()
     {
@@ -228,6 +243,14 @@ public sealed class Runtime : IDisposable
         overlay.RunRemovals();
         if (_pendingLoad is { } load && AdvanceLoad(load, 1)) _pendingLoad = null;
         Prefs.NotifyFrame(Time.UnscaledTime);
+
+        // 9
+        Ui.Layout(this);
+        if (Log.HasUnreportedRepeats && Time.UnscaledTime >= _nextRepeatReport)
+        {
+            Log.ReportRepeats();
+            _nextRepeatReport = Time.UnscaledTime + RepeatReportSeconds;
+        }
     }
 
     /// <summary>Steps frames until that much game time has passed at the clock's frame length.</summary>
@@ -241,6 +264,8 @@ public sealed class Runtime : IDisposable
     {
         Scene.Close();
         Overlay.Scene.Close();
+        Log.ReportRepeats();
         Prefs.NotifyQuit();
+        Assets.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -8,7 +7,6 @@ namespace DriftGame;
 /// preloads what the scene asks for and paces interstitials by the stored scene-start counter. Its banner,
 /// interstitial, rewarded and rewarded-interstitial parts live in the partial files beside this one.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 public sealed partial class nafoPlacement : Behaviour
 {
     /// <summary>Which identifier set the scene uses; the values are stored scene data.</summary>

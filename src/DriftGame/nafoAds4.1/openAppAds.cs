@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DriftGame.Platform;
 
@@ -8,7 +7,6 @@ namespace DriftGame;
 /// The app-open advert: loaded on request, usable for four hours on the device's local clock, shown when the
 /// player comes back to the game window. Closing it or a failure to open starts the next load.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 public sealed class openAppAds : Behaviour
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromHours(4);

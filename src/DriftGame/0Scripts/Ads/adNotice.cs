@@ -1,10 +1,8 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>Announces an interstitial with a notice every 295 seconds of game time and shows it 5 seconds later.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 public sealed class adNotice : Behaviour
 {
     public const float Period = 295f;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -7,7 +6,6 @@ namespace DriftGame;
 /// The reward handlers a watched rewarded advert pays out (bound into the elements of the scene controller's
 /// rewardedAdRewards, element N calling adReward N), and the banner switch.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 public sealed class adScript : Behaviour
 {
     public const int FixedBonus = 10000;

@@ -132,7 +132,11 @@ public sealed class GameComposition : IDisposable
         Runtime.Host = new HostServices
         {
             Web = _web, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display,
-            Ads = new AdNetwork(ads, new SystemLocalClock(), seed: Options.Seed) { Units = AdUnitSettingsFile.Load(DataDir, Log) },
+            // A window waits real seconds for a load, a headless run as many frame seconds, so a seeded run repeats.
+            Ads = new AdNetwork(ads, new SystemLocalClock(), seed: Options.Seed, latencyClock: Headless ? AdLatencyClock.Frames : AdLatencyClock.Wall)
+            {
+                Units = AdUnitSettingsFile.Load(DataDir, Log),
+            },
         };
         Display.ForegroundChanged += foreground => Log.Info(foreground ? "Window back in the foreground" : "Window in the background");
         GameScenes.RegisterAll(Runtime, boards);
@@ -185,7 +189,8 @@ public sealed class GameComposition : IDisposable
         Runtime.SceneChanged += scene =>
         {
             if (scene.Name != MenuScene.Name) return;
-            scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = level, autopilot = pilot });
+            // With a script the script says when the run ends, so it can take an offer of the end panel first.
+            scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = level, autopilot = pilot, quitWhenDone = _script is null });
         };
     }
 

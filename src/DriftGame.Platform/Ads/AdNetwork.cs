@@ -13,17 +13,22 @@ public sealed class AdNetwork
     readonly object _gate = new();
     readonly List<BannerView> _banners = new();
     readonly Random _random;
+    readonly AdLatencyClock _latencyClock;
+    readonly List<(double Due, Action Complete)> _dueLoads = new();
     Runtime? _runtime;
     int _loadsInFlight;
 
     /// <param name="settings">fill rate, latency, failure text and watch mode; defaults fill every load</param>
     /// <param name="clock">the device's local time (app-open expiry); a standing clock when none is given</param>
-    /// <param name="wait">how a worker waits out a load's latency, in seconds; tests hold loads with it</param>
-    public AdNetwork(AdNetworkSettings? settings = null, ILocalClock? clock = null, Func<double, Task>? wait = null, int seed = 12345)
+    /// <param name="wait">how a worker waits out a load's latency in real seconds; tests hold loads with it</param>
+    /// <param name="latencyClock">frames (the default, exact in seeded runs) or real time (the default with a wait)</param>
+    public AdNetwork(AdNetworkSettings? settings = null, ILocalClock? clock = null, Func<double, Task>? wait = null, int seed = 12345,
+        AdLatencyClock? latencyClock = null)
     {
         Settings = settings ?? new AdNetworkSettings();
         Clock = clock ?? new ManualLocalClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
         _wait = wait ?? (s => s > 0 ? Task.Delay(TimeSpan.FromSeconds(s)) : Task.CompletedTask);
+        _latencyClock = latencyClock ?? (wait is not null ? AdLatencyClock.Wall : AdLatencyClock.Frames);
         _random = new Random(seed);
     }
 
@@ -60,6 +65,7 @@ public sealed class AdNetwork
         if (ReferenceEquals(_runtime, runtime)) return;
         if (_runtime is not null) throw new InvalidOperationException("An ad network serves one runtime.");
         _runtime = runtime;
+        runtime.Overlay.Scene.CreateObject("Ad network").AddComponent(new AdLoadPump { network = this });
         display.ForegroundChanged += foreground =>
             Post(() => AppStateChanged?.Invoke(foreground ? AdAppState.Foreground : AdAppState.Background));
     }
@@ -171,6 +177,11 @@ public sealed class AdNetwork
     void RunLoad(double latency, Action complete)
     {
         var rt = RuntimeOrThrow();
+        if (_latencyClock == AdLatencyClock.Frames)
+        {
+            _dueLoads.Add((rt.Time.UnscaledTime + latency, complete));
+            return;
+        }
         _ = Task.Run(async () =>
         {
             try { await _wait(latency).ConfigureAwait(false); }
@@ -181,6 +192,26 @@ public sealed class AdNetwork
                 complete();
             });
         });
+    }
+
+    /// <summary>Loads counted in frames whose time has come answer now, in the order they were asked for.</summary>
+    internal void RunDueLoads(double now)
+    {
+        if (_dueLoads.Count == 0) return;
+        var rt = RuntimeOrThrow();
+        for (int i = 0; i < _dueLoads.Count;)
+        {
+            var (due, complete) = _dueLoads[i];
+            if (due > now + 1e-9) { i++; continue; }
+            _dueLoads.RemoveAt(i);
+            // The answer still comes from a thread of the network's own; waiting for the hand-over keeps the
+            // frame it is handled in the same from run to run.
+            Task.Run(() => rt.MainThread.Post(() =>
+            {
+                Interlocked.Decrement(ref _loadsInFlight);
+                complete();
+            })).Wait();
+        }
     }
 
     static string Describe(AdFormat format, string unitId, HouseAd creative, double latency) =>

@@ -76,6 +76,23 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void Headless_full_screen_adverts_end_by_themselves_when_the_watch_mode_is_not_given()
+    {
+        using var dir = new DesktopTestFolder();
+        var (store, persistence) = PrefStorage.Open(dir.Path, new GameLog());
+        // The third start of the level list shows an interstitial.
+        store.SetInt("GecisliReklamSayac", 2);
+        persistence.Close(store);
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "900", "--ads", "fill=1,latency=0.1-0.2", "--data-dir", dir.Path], Timeout);
+
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
+        string gameLog = File.ReadAllText(Path.Combine(dir.Path, "game.log"));
+        Assert.Contains("Showing interstitial ad.", gameLog);
+        Assert.Contains("gecisli reklam kapatildi", gameLog);
+    }
+
+    [Fact]
     public void Bench_prints_simulation_figures_for_the_chosen_scene()
     {
         using var dir = new DesktopTestFolder();

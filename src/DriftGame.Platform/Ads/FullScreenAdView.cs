@@ -97,6 +97,12 @@ internal sealed class FullScreenAdView : Behaviour
     protected internal override void Update()
     {
         if (_closed) return;
+        // Esc works as the close control does, once that control is offered.
+        if (Runtime.Ui.OverlayInput.WasPressed(GameKeys.Back) && _close.gameObject.activeSelf)
+        {
+            Close();
+            return;
+        }
         _elapsed += Runtime.Time.UnscaledDeltaTime;
         if (_rewarded && !_earned && _elapsed >= _length)
         {

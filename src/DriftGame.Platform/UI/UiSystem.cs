@@ -48,8 +48,12 @@ public sealed class UiSystem
     /// <summary>An overlay canvas takes all input this frame.</summary>
     public bool InputBlocked { get; private set; }
 
+    /// <summary>This frame's input as it came, for the overlay layer, which has it even while the game does not.</summary>
+    public InputSnapshot OverlayInput { get; private set; }
+
     internal void Process(Runtime runtime, ref InputSnapshot input)
     {
+        OverlayInput = input;
         _hit = null;
         // Later walks win, so the overlay is hit before the scene; a blocking overlay hides the scene entirely.
         if (!InputBlocked)

@@ -96,7 +96,7 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void The_interstitial_close_control_appears_after_its_countdown()
+    public void The_interstitial_close_control_and_esc_work_after_its_countdown()
     {
         using var a = new AdsRuntime(new AdNetworkSettings { LatencyMin = 0, LatencyMax = 0, Watch = AdWatchMode.Manual, InterstitialCloseAfter = 2 });
         a.T.Load("ads", _ => { });
@@ -113,9 +113,14 @@ public class AdNetworkTests
         Assert.Null(overlay.Find("Close"));
         a.T.Frames(61);
         Assert.Equal("Close in 1", label.text);
-        a.T.Frames(60);
+        // Esc does nothing until the close control is offered, and nothing reaches the game meanwhile.
+        a.T.Input.Next.Pressed = GameKeys.Back;
+        a.T.Frames(1);
+        Assert.False(a.T.Runtime.Input.WasPressed(GameKeys.Back));
+        Assert.Same(ad, a.Ads.Showing);
+        a.T.Frames(59);
         Assert.Equal("", label.text);
-        overlay.Find("Close")!.GetComponent<Button>()!.Click();
+        a.T.Input.Next.Pressed = GameKeys.Back;
         a.T.Frames(2);
         Assert.Equal(1, closed);
         Assert.Null(a.Ads.Showing);

@@ -95,6 +95,7 @@ public static class DesktopWindow
         Raylib.SetTargetFPS(fps);
         long frames = 0;
         bool shotTaken = false;
+        bool ducked = false;
         var wall = Stopwatch.StartNew();
         // Allocation on the draw path after the first frames, which fill the caches.
         long drawBytes = 0, drawFrames = 0, stepTicks = 0, drawTicks = 0;
@@ -113,6 +114,12 @@ public static class DesktopWindow
             long t0 = Stopwatch.GetTimestamp();
             rt.Step();
             audio.Update(rt.Time.UnscaledDeltaTime);
+            // The held game goes quiet under a full-screen advert, as a phone's app behind one does.
+            if (rt.Overlay.Modal != ducked)
+            {
+                ducked = rt.Overlay.Modal;
+                Raylib.SetMasterVolume(ducked ? 0.15f : 1f);
+            }
             long t1 = Stopwatch.GetTimestamp();
 
             if (rt.Input.WasPressed(GameKeys.Fullscreen)) Raylib.ToggleBorderlessWindowed();

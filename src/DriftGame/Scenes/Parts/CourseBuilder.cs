@@ -40,7 +40,7 @@ public static class CourseBuilder
     const float ConeOffset = 1.4f;
     const float BarrierOffset = 9f;
     // The height a car's centre rides at on its wheels; placed lower, the body starts inside the ground and is thrown up.
-    const float StartHeight = 0.55f;
+    public const float StartHeight = 0.55f;
 
     public static Built Build(Scene scene, LevelLayout c, Kit kit)
     {

@@ -160,6 +160,8 @@ public static class MenuScene
         });
 
         var trackReset = gmObj.AddComponent(new TrackReset { carRig = rig, driftManager = dm, courses = layouts });
+        var courseGround = gmObj.AddComponent(new CourseGround { courses = layouts });
+        foreach (var controller in controllers) controller.surfaces = courseGround.surface;
         resetButton.onClick.Add(trackReset.ResetCar);
 
         for (int i = 0; i < list.Buttons.Length; i++)

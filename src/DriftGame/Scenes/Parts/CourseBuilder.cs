@@ -59,6 +59,7 @@ public static class CourseBuilder
         Scenery(props, kit, c);
         Renderer(root, "Props", props.ToMesh("course " + c.Level + " props"), kit.Props);
 
+        CourseWalls.Build(root, c, kit.Props);
         LineAcross(root, kit, c, Math.Min(7, c.Centre.Length - 1), "Start line");
         var gate = FinishGate(scene, root, kit, c);
 

@@ -39,7 +39,7 @@ public sealed class AdNetwork
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Loads asked for whose completion has not yet reached the main thread.</summary>
+    /// <summary>Loads (and initialisations) asked for whose answer has not yet reached the main thread.</summary>
     public int LoadsInFlight => Volatile.Read(ref _loadsInFlight);
 
     /// <summary>The full-screen advert on screen, if any.</summary>
@@ -79,15 +79,11 @@ public sealed class AdNetwork
 
     public void Initialize(Action? onComplete)
     {
-        var rt = RuntimeOrThrow();
-        _ = Task.Run(async () =>
+        Interlocked.Increment(ref _loadsInFlight);
+        RunLoad(0, () =>
         {
-            await _wait(0).ConfigureAwait(false);
-            rt.MainThread.Post(() =>
-            {
-                IsInitialized = true;
-                onComplete?.Invoke();
-            });
+            IsInitialized = true;
+            onComplete?.Invoke();
         });
     }
 

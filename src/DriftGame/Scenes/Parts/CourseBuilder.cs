@@ -60,6 +60,7 @@ public static class CourseBuilder
         Renderer(root, "Props", props.ToMesh("course " + c.Level + " props"), kit.Props);
 
         CourseWalls.Build(root, c, kit.Props);
+        CourseLook.Build(root, c, LevelLooks.For(c.Level));
         LineAcross(root, kit, c, Math.Min(7, c.Centre.Length - 1), "Start line");
         var gate = FinishGate(scene, root, kit, c);
 

@@ -31,6 +31,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     DrawItem[] _transparent = new DrawItem[64];
     float[] _transparentKeys = new float[64];
     int _opaqueCount, _transparentCount;
+    // Share of a physics step since the last one; bodies are drawn blended between their last two steps.
+    float _fraction;
 
     public SceneRenderer(GameLog log, TextureCache textures)
     {
@@ -49,6 +51,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, long frame, int screenWidth, int screenHeight)
     {
         _cameras.Clear();
+        _fraction = scene.Runtime.InterpolationFraction;
         var comps = scene.AllComponents;
         Camera? main = null;
         for (int i = 0; i < comps.Count; i++)
@@ -98,9 +101,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawSky(env, cam, frame, x, y, w, h);
         Rlgl.DrawRenderBatchActive();
 
-        var t = cam.transform;
-        var camPos = t.Position;
-        var view = ViewMath.View(camPos, t.Forward, t.Up);
+        cam.transform.GetDrawnPose(_fraction, out var camPos, out var camRot);
+        var view = ViewMath.View(camPos, Vector3.Transform(Vector3.UnitZ, camRot), Vector3.Transform(Vector3.UnitY, camRot));
         float aspect = w / (float)h;
         float near = Math.Max(cam.nearClip, 0.01f);
         float far = Math.Max(cam.farClip, near + 1f);
@@ -159,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (comps[i] is not MeshRenderer r || !r.enabled || r.mesh is null || !r.gameObject.activeInHierarchy) continue;
             var gpu = _meshes.Get(r.mesh, frame);
             if (gpu is null) continue;
-            var world = r.transform.LocalToWorld;
+            var world = r.transform.DrawnLocalToWorld(_fraction);
             var model = ViewMath.Model(world);
             var center = Vector3.Transform(gpu.Center, model);
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),

@@ -48,6 +48,12 @@ public sealed class Runtime : IDisposable
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>
+    /// Share of a physics step owed after this frame's steps (0..1): drawing blends each dynamic body this far
+    /// from its previous step's pose to its latest one.
+    /// </summary>
+    public float InterpolationFraction { get; private set; }
+
     /// <summary>Set when something asked the application to end.</summary>
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
@@ -130,6 +136,7 @@ public sealed class Runtime : IDisposable
         Scene = next;
         Ui.Reset();
         _physicsOwed = 0;
+        InterpolationFraction = 0f;
         next.GoLive();
         Prefs.NotifySceneChanged();
         SceneChanged?.Invoke(next);
@@ -190,6 +197,7 @@ public sealed class Runtime : IDisposable
             // Time owed past the cap is dropped rather than carried into a spiral of catch-up frames.
             if (_physicsOwed > GameTime.FixedStep) _physicsOwed = GameTime.FixedStep;
         }
+        InterpolationFraction = (float)Math.Clamp(_physicsOwed / GameTime.FixedStep, 0.0, 1.0);
 
         // 3, 4
         scene.DelayedRuns.RunDue();

@@ -14,6 +14,9 @@ public sealed class GameOptions
     public string? RemoteUrl { get; set; }
     public bool Bench { get; set; }
 
+    /// <summary>Graphics quality level 0-3 to start at (--quality); null leaves the host's own choice.</summary>
+    public int? Quality { get; set; }
+
     /// <summary>$XDG_DATA_HOME/drift-game, else ~/.local/share/drift-game, unless --data-dir says otherwise.</summary>
     public string ResolveDataDir()
     {

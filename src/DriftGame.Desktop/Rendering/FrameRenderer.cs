@@ -30,7 +30,9 @@ public sealed class FrameRenderer : IDisposable
         runtime.ScreenWidth = w;
         runtime.ScreenHeight = h;
         runtime.Ui.Layout(runtime);
-        _scene.Draw(runtime.Scene, _frame, w, h);
+        // The level may change at any frame (the settings panel); read it each time.
+        var detail = RenderDetail.ForLevel(runtime.Host.Display.QualityLevel);
+        _scene.Draw(runtime.Scene, _frame, w, h, detail);
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
         _textures.Sweep(_frame);
     }

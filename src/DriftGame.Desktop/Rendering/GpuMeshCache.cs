@@ -15,12 +15,20 @@ public sealed unsafe class GpuMeshCache : IDisposable
     const int MaxIndexedVertices = 65535;
     const long EvictAfterFrames = 600;
 
-    readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Room made up front, and entries reused after eviction, so a tile coming into view for the first time
+    // while driving costs an upload but no managed allocation.
+    const int Reserved = 1024;
+    readonly Dictionary<Mesh, GpuMesh> _meshes = new(Reserved, ReferenceEqualityComparer.Instance);
+    readonly Stack<GpuMesh> _spare = new(Reserved);
     readonly List<Mesh> _evict = new();
     readonly GameLog _log;
     readonly HashSet<Mesh> _reportedBad = new(ReferenceEqualityComparer.Instance);
 
-    public GpuMeshCache(GameLog log) { _log = log; }
+    public GpuMeshCache(GameLog log)
+    {
+        _log = log;
+        for (int i = 0; i < Reserved; i++) _spare.Push(new GpuMesh());
+    }
 
     public int Count => _meshes.Count;
 
@@ -29,7 +37,9 @@ public sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh { Version = int.MinValue };
+            gpu = _spare.Count > 0 ? _spare.Pop() : new GpuMesh();
+            gpu.Version = int.MinValue;
+            gpu.Indexed = false;
             _meshes.Add(mesh, gpu);
         }
         gpu.LastUsedFrame = frame;
@@ -208,8 +218,10 @@ public sealed unsafe class GpuMeshCache : IDisposable
             if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) _evict.Add(kv.Key);
         for (int i = 0; i < _evict.Count; i++)
         {
-            Release(_meshes[_evict[i]]);
+            var gpu = _meshes[_evict[i]];
+            Release(gpu);
             _meshes.Remove(_evict[i]);
+            _spare.Push(gpu);
             _reportedBad.Remove(_evict[i]);
         }
         _evict.Clear();

@@ -37,8 +37,9 @@ public static class PropFarMeshes
     {
         var b = new MeshBuilder();
         float boardY = 0.9f + height * 0.5f;
-        b.AddBox(new Vector3(0f, boardY * 0.5f, 0.03f), new Vector3(0.1f, boardY, 0.07f), new FaceColors(PropMeshes.PostGrey).WithoutBottom());
-        b.AddBox(new Vector3(0f, boardY, 0f), new Vector3(width, height, 0.05f), new FaceColors(PropMeshes.SignYellow).WithoutBottom());
+        // Tops and bottoms are too thin to see from afar.
+        b.AddBox(new Vector3(0f, boardY * 0.5f, 0.03f), new Vector3(0.1f, boardY, 0.07f), new FaceColors(PropMeshes.PostGrey).WithoutBottom().WithTop(Color.Clear));
+        b.AddBox(new Vector3(0f, boardY, 0f), new Vector3(width, height, 0.05f), new FaceColors(PropMeshes.SignYellow).WithoutBottom().WithTop(Color.Clear));
         return b.ToMesh("arrow sign far");
     }
 

@@ -63,7 +63,7 @@ public static class DesktopWindow
             audio = new DesktopAudioOutput(log);
             rt.Audio = audio;
             rt.InputSource = new DesktopInput();
-            renderer = new FrameRenderer(log);
+            renderer = new FrameRenderer(log, antiAlias);
             game.Start();
             exitCode = Loop(game, options, audio, renderer, stop);
         }

@@ -10,10 +10,16 @@ public sealed class FrameRenderer : IDisposable
     readonly FontSet _fonts;
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
+    readonly GameLog _log;
+    readonly bool _windowAntiAlias;
+    int _level = -1;
     long _frame;
 
-    public FrameRenderer(GameLog log)
+    /// <param name="windowAntiAlias">Whether the window was opened with multisampling, which cannot change later.</param>
+    public FrameRenderer(GameLog log, bool windowAntiAlias = true)
     {
+        _log = log;
+        _windowAntiAlias = windowAntiAlias;
         _fonts = new FontSet(log);
         _scene = new SceneRenderer(log, _textures);
         _ui = new UiRenderer(_textures, new TextPainter(_fonts, log));
@@ -31,7 +37,14 @@ public sealed class FrameRenderer : IDisposable
         runtime.ScreenHeight = h;
         runtime.Ui.Layout(runtime);
         // The level may change at any frame (the settings panel); read it each time.
-        var detail = RenderDetail.ForLevel(runtime.Host.Display.QualityLevel);
+        int level = runtime.Host.Display.QualityLevel;
+        var detail = RenderDetail.ForLevel(level);
+        if (level != _level)
+        {
+            if (_level >= 0 && detail.AntiAlias != _windowAntiAlias)
+                _log.Info("Graphics quality " + level + " applies now; anti-aliasing " + (detail.AntiAlias ? "comes on" : "goes off") + " when the game next starts");
+            _level = level;
+        }
         _scene.Draw(runtime.Scene, _frame, w, h, detail);
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
         _textures.Sweep(_frame);

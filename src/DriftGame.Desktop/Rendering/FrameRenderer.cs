@@ -13,6 +13,8 @@ public sealed class FrameRenderer : IDisposable
     readonly GameLog _log;
     readonly bool _windowAntiAlias;
     int _level = -1;
+    RenderTexture2D _target;
+    bool _hasTarget;
     long _frame;
 
     /// <param name="windowAntiAlias">Whether the window was opened with multisampling, which cannot change later.</param>
@@ -45,13 +47,34 @@ public sealed class FrameRenderer : IDisposable
                 _log.Info("Graphics quality " + level + " applies now; anti-aliasing " + (detail.AntiAlias ? "comes on" : "goes off") + " when the game next starts");
             _level = level;
         }
-        _scene.Draw(runtime.Scene, _frame, w, h, detail);
+        if (detail.RenderScale < 0.99f) DrawScaled(runtime.Scene, w, h, detail);
+        else _scene.Draw(runtime.Scene, _frame, w, h, detail);
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
         _textures.Sweep(_frame);
     }
 
+    // The 3D view into a smaller texture, stretched over the window: software GL pays per pixel.
+    void DrawScaled(Scene scene, int w, int h, in RenderDetail detail)
+    {
+        int tw = Math.Max(1, (int)(w * detail.RenderScale)), th = Math.Max(1, (int)(h * detail.RenderScale));
+        if (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th)
+        {
+            if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(tw, th);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+        Raylib.BeginTextureMode(_target);
+        _scene.Draw(scene, _frame, tw, th, detail);
+        Raylib.EndTextureMode();
+        // Render textures are stored bottom-up.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
     public void Dispose()
     {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
         _ui.Dispose();
         _scene.Dispose();
         _textures.Dispose();

@@ -108,8 +108,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = ViewMath.View(camPos, Vector3.Transform(Vector3.UnitZ, camRot), Vector3.Transform(Vector3.UnitY, camRot));
         float aspect = w / (float)h;
         float near = Math.Max(cam.nearClip, 0.01f);
+        // A map seen from above keeps the scene's own fog; a lower level shortens only the driver's view.
+        float fogEnd = Math.Max(env.FogDistance * (cam.orthographic ? 1f : _detail.FogScale), 1f);
         // Nothing past the fog's end is drawn, so the depth range need not reach beyond it.
-        float far = Math.Max(Math.Min(cam.farClip, env.FogDistance * _detail.FogScale * 1.05f), near + 1f);
+        float far = Math.Max(Math.Min(cam.farClip, fogEnd * 1.05f), near + 1f);
         var proj = cam.orthographic
             ? ViewMath.Orthographic(cam.orthographicSize, aspect, near, far)
             : ViewMath.Perspective(cam.fieldOfView, aspect, near, far);
@@ -128,7 +130,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var mirroredEye = ViewMath.Mirror(camPos);
         var sun = env.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(env.SunDirection) : -Vector3.UnitY;
-        float fogEnd = Math.Max(env.FogDistance * _detail.FogScale, 1f);
         _shader.SetFrame(ViewMath.Mirror(sun), ColorBytes.Rgb(env.SunColor), ColorBytes.Rgb(env.Ambient),
             ColorBytes.Rgb(env.FogColor), fogEnd, mirroredEye);
 

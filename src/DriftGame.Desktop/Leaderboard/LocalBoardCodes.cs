@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
+using DriftGame.Server.Standalone;
 
 namespace DriftGame.Desktop.Leaderboard;
 
@@ -14,13 +15,12 @@ public static class LocalBoardCodes
     public const string FileName = "leaderboard-codes.json";
 
     const long MaxFileBytes = 64 * 1024;
-    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     static readonly string[] Labels = { "drift", "time" };
 
     public static BoardCodes LoadOrCreate(string dataDir, GameLog log)
     {
         string path = Path.Combine(dataDir, FileName);
-        var stored = File.Exists(path) ? Load(path, log) : null;
+        var stored = Load(path, log);
         var codes = new BoardCodes(new string[2], new string[2]);
         bool complete = stored is not null;
         for (int i = 0; i < 2; i++)
@@ -32,7 +32,7 @@ public static class LocalBoardCodes
         }
         if (complete)
         {
-            TightenPermissions(path);
+            OwnerOnlyJsonFile.TightenPermissions(path);
             return codes;
         }
 
@@ -47,7 +47,7 @@ public static class LocalBoardCodes
             }
             fresh[Labels[i]] = new JsonObject { ["writeCode"] = codes.Write[i], ["readCode"] = codes.Read[i] };
         }
-        Save(path, fresh);
+        OwnerOnlyJsonFile.Save(path, fresh);
         return codes;
     }
 
@@ -57,42 +57,9 @@ public static class LocalBoardCodes
 
     static JsonObject? Load(string path, GameLog log)
     {
-        try
-        {
-            if (new FileInfo(path).Length <= MaxFileBytes && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o) return o;
-        }
-        catch (JsonException) { }
-        string aside = path + ".damaged";
-        File.Move(path, aside, overwrite: true);
-        log.Error("The local leaderboard's code file was damaged; it was kept as " + aside + " and new codes were made");
+        if (JsonObjectFile.TryRead(path, MaxFileBytes, out var content, out var problem)) return content;
+        string aside = JsonObjectFile.SetAside(path);
+        log.Error("The local leaderboard's code file " + path + " was unusable (" + problem + "); it was kept as " + aside + " and new codes were made");
         return null;
-    }
-
-    static void Save(string path, JsonObject content)
-    {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        Directory.CreateDirectory(folder);
-        string temporary = Path.Combine(folder, FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        var streamOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) streamOptions.UnixCreateMode = OwnerOnly;
-        try
-        {
-            using (var stream = new FileStream(temporary, streamOptions))
-            {
-                JsonSerializer.Serialize(stream, content, new JsonSerializerOptions { WriteIndented = true });
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temporary);
-        }
-    }
-
-    static void TightenPermissions(string path)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0) File.SetUnixFileMode(path, OwnerOnly);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
 
 namespace DriftGame.Server.Standalone;
@@ -13,7 +14,6 @@ internal static class BoardCodeFile
     public const string FileName = "leaderboard-codes.json";
 
     private const long MaxFileBytes = 64 * 1024;
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     public static string PathBeside(string databasePath) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(databasePath)) ?? ".", FileName);
@@ -29,16 +29,16 @@ internal static class BoardCodeFile
             return false;
         }
 
-        var stored = File.Exists(path) ? Load(path) : new JsonObject();
+        var stored = Load(path);
         var changed = Fill(stored, BoardDirectory.DriftLabel, options.Drift);
         changed |= Fill(stored, BoardDirectory.TimeLabel, options.Time);
         if (changed)
         {
-            Save(path, stored);
+            OwnerOnlyJsonFile.Save(path, stored);
         }
         else
         {
-            TightenPermissions(path);
+            OwnerOnlyJsonFile.TightenPermissions(path);
         }
 
         return true;
@@ -77,60 +77,11 @@ internal static class BoardCodeFile
     // A damaged file stops the start rather than being replaced: new write codes would lock out every client.
     private static JsonObject Load(string path)
     {
-        var info = new FileInfo(path);
-        if (info.Length > MaxFileBytes)
+        if (!JsonObjectFile.TryRead(path, MaxFileBytes, out var content, out var problem))
         {
-            throw new InvalidDataException($"The board code file {path} is larger than {MaxFileBytes} bytes; fix or remove it.");
+            throw new InvalidDataException($"The board code file {path} is unusable: {problem}; fix or remove it.");
         }
 
-        try
-        {
-            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new InvalidDataException($"The board code file {path} does not hold a JSON object; fix or remove it.");
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            throw new InvalidDataException($"The board code file {path} is damaged ({e.GetType().Name}); fix or remove it.", e);
-        }
-    }
-
-    private static void Save(string path, JsonObject stored)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        var streamOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            streamOptions.UnixCreateMode = OwnerOnly;
-        }
-
-        try
-        {
-            using (var stream = new FileStream(temporary, streamOptions))
-            {
-                JsonSerializer.Serialize(stream, stored, new JsonSerializerOptions { WriteIndented = true });
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temporary);
-        }
-    }
-
-    private static void TightenPermissions(string path)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
-        if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0)
-        {
-            File.SetUnixFileMode(path, OwnerOnly);
-        }
+        return content ?? new JsonObject();
     }
 }

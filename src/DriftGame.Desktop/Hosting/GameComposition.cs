@@ -139,6 +139,7 @@ public sealed class GameComposition : IDisposable
             },
         };
         Display.ForegroundChanged += foreground => Log.Info(foreground ? "Window back in the foreground" : "Window in the background");
+        if (Options.Quality is int quality) Runtime.Host.Display.QualityLevel = quality;
         GameScenes.RegisterAll(Runtime, boards);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 

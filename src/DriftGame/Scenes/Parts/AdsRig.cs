@@ -15,6 +15,9 @@ namespace DriftGame.Scenes.Parts;
 /// ads.Offer(watchAdButton, AdsRig.FixedBonus);   // a watched advert pays adReward0
 /// </code>
 /// Rewards 2 and 3 need the scene's driftCollider (pass it to <see cref="Add"/>); without it they pay nothing.
+/// One rig per scene: the menu scene already has one (its builder's <c>ads</c>, also <c>MenuScene.Built.Ads</c>), so
+/// offers there go through it. <see cref="BalanceRow"/> makes a label for the balance; purchases take money with
+/// <see cref="Wallet.TrySpend"/>, rewards pay through <see cref="Wallet.Add"/>, so the balance stays in range.
 /// </summary>
 public sealed class AdsRig
 {

@@ -14,6 +14,9 @@ public sealed class GameOptions
     public string? RemoteUrl { get; set; }
     public bool Bench { get; set; }
     public string? ScriptPath { get; set; }
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+    public bool Fullscreen { get; set; }
 
     /// <summary>$XDG_DATA_HOME/drift-game, else ~/.local/share/drift-game, unless --data-dir says otherwise.</summary>
     public string ResolveDataDir()

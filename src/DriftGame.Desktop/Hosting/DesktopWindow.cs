@@ -40,7 +40,7 @@ public static class DesktopWindow
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error("Cannot enter the data folder: " + e.Message); }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, Title);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("Could not open a window; try --headless on a machine without a display");
@@ -49,7 +49,9 @@ public static class DesktopWindow
         }
         // Esc belongs to the game (back / pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        // Smaller than this, the scaled layout's text gets too small to read.
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var rt = game.Runtime;
         DesktopAudioOutput? audio = null;

@@ -32,6 +32,7 @@ public sealed class DesktopInput : IInputSource
         (KeyboardKey.F12, GameKeys.Screenshot),
         (KeyboardKey.F11, GameKeys.Fullscreen),
         (KeyboardKey.C, GameKeys.Camera),
+        (KeyboardKey.Tab, GameKeys.Tab),
     };
 
     static readonly (GamepadButton Button, GameKeys Game)[] PadMap =
@@ -43,6 +44,7 @@ public sealed class DesktopInput : IInputSource
         (GamepadButton.LeftFaceLeft, GameKeys.Left),
         (GamepadButton.LeftFaceRight, GameKeys.Right),
         (GamepadButton.RightFaceUp, GameKeys.Camera),
+        (GamepadButton.RightFaceDown, GameKeys.Confirm),
     };
 
     readonly Tuning _tuning;
@@ -51,6 +53,7 @@ public sealed class DesktopInput : IInputSource
     // Some pads report 0 on a trigger until it is first touched; a trigger counts only once seen at rest (-1).
     readonly bool[] _leftTriggerSeen, _rightTriggerSeen;
     readonly char[] _typed = new char[32];
+    readonly GameKeys[] _stickDirection;
     bool _stickSteering;
 
     /// <param name="keyboard">where keys come from; the window's keyboard by default</param>
@@ -62,6 +65,7 @@ public sealed class DesktopInput : IInputSource
         _devices = devices;
         _leftTriggerSeen = new bool[_tuning.MaxGamepads];
         _rightTriggerSeen = new bool[_tuning.MaxGamepads];
+        _stickDirection = new GameKeys[_tuning.MaxGamepads];
     }
 
     public InputSnapshot Read(Runtime runtime)
@@ -126,6 +130,19 @@ public sealed class DesktopInput : IInputSource
             if (Raylib.IsGamepadButtonDown(pad, button)) s.Held |= game;
             if (Raylib.IsGamepadButtonPressed(pad, button)) s.Pressed |= game;
         }
+        StickAsKeys(pad, ref s);
+    }
+
+    // The stick pushed past half way is a direction press for the menus, once per push.
+    void StickAsKeys(int pad, ref InputSnapshot s)
+    {
+        float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        var dir = MathF.Abs(x) >= MathF.Abs(y)
+            ? (x > 0.5f ? GameKeys.Right : x < -0.5f ? GameKeys.Left : GameKeys.None)
+            : (y > 0.5f ? GameKeys.Down : y < -0.5f ? GameKeys.Up : GameKeys.None);
+        if (dir != GameKeys.None && dir != _stickDirection[pad]) s.Pressed |= dir;
+        // Back inside the middle before the same way counts again.
+        if (dir != GameKeys.None || (MathF.Abs(x) < 0.3f && MathF.Abs(y) < 0.3f)) _stickDirection[pad] = dir;
     }
 
     float Trigger(int pad, GamepadAxis axis, bool[] seen)

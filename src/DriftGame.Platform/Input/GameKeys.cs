@@ -20,4 +20,5 @@ public enum GameKeys : uint
     Screenshot = 1 << 10,
     Fullscreen = 1 << 11,
     Camera = 1 << 12,
+    Tab = 1 << 20,        // next control
 }

@@ -95,6 +95,8 @@ public static class MenuScene
         hud.Wire(dm);
         DrivingButtons(driving);
         var pauseButton = UiFactory.Button(driving, "PauseButton", "II", new Vector2(1, 0), new Vector2(-56, 52), new Vector2(68, 68), Palette.PanelMid, 30);
+        // While driving the arrows steer; they must not also walk the on-screen buttons.
+        driving.AddComponent(new UiFocusIgnore());
         driving.SetActive(false);
 
         var countdownLabel = UiFactory.Label(canvas, "Countdown", "", 140, Palette.Text, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -160), new Vector2(300, 60));
@@ -174,6 +176,10 @@ public static class MenuScene
         resume.onClick.Add(controls.Resume);
         restart.onClick.Add(flow.Restart);
         levels.onClick.Add(flow.BackToLevels);
+        PanelBack.Register(pausePanel, resume);
+        PanelBack.Register(board.Panel, board.CloseButton, board.DriftTab);
+        PanelBack.Register(panels.FinishPanel, panels.MenuFromFinish, panels.NextButton);
+        PanelBack.Register(panels.FailedPanel, panels.MenuFromFailed, panels.RepeatButton);
 
         var builtInfo = new Built
         {

@@ -29,6 +29,7 @@ public static class MenuScene
         public required EndPanels Panels { get; init; }
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
+        public DrivingInfo? Info { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
@@ -97,6 +98,7 @@ public static class MenuScene
         var pauseButton = UiFactory.Button(driving, "PauseButton", "II", new Vector2(1, 0), new Vector2(-56, 52), new Vector2(68, 68), Palette.PanelMid, 30);
         // While driving the arrows steer; they must not also walk the on-screen buttons.
         driving.AddComponent(new UiFocusIgnore());
+        var info = DrivingInfoHud.Build(driving, gmObj, rig);
         driving.SetActive(false);
 
         var countdownLabel = UiFactory.Label(canvas, "Countdown", "", 140, Palette.Text, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -160), new Vector2(300, 60));
@@ -184,7 +186,7 @@ public static class MenuScene
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
-            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow,
+            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, Info = info,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

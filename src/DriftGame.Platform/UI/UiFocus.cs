@@ -34,6 +34,12 @@ public sealed class UiFocus
     /// <summary>True while the keyboard or pad is in use, so the focused control is marked.</summary>
     public bool Visible { get; private set; }
 
+    /// <summary>
+    /// Set while a control wants the raw keys (a page waiting for a key to bind): focus neither moves nor presses, and
+    /// Esc, Enter and Tab are held back from the scene.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The topmost open panel as last laid out, which takes Esc.</summary>
     public UiPanel? TopPanel => _top;
 
@@ -52,6 +58,7 @@ public sealed class UiFocus
         _top = _lastScope = null;
         _scopeSeen = false;
         _picked = false;
+        Suspended = false;
         Focused = null;
         Visible = false;
     }
@@ -128,6 +135,12 @@ public sealed class UiFocus
             at = IndexInScope(Focused);
         }
         Visible = _keys && Focused is not null;
+        if (Suspended)
+        {
+            // The waiting control reads the keys by name; nothing else may act on Esc or Enter meanwhile.
+            input.Pressed &= ~(GameKeys.Back | GameKeys.Confirm | GameKeys.Tab);
+            return null;
+        }
         if (editingText) return null;
 
         if (back && scope is not null)

@@ -107,7 +107,8 @@ public static class MenuScene
         countdownLabel.gameObject.SetActive(false);
 
         var panels = EndPanels.Build(canvas);
-        var pausePanel = PausePanel(canvas, out var resume, out var restart, out var levels);
+        var pausePanel = PausePanel(canvas, out var resume, out var restart, out var levels, out var controlsButton);
+        var controlsPage = ControlsPage.Build(canvas, gmObj, sound);
         var board = LeaderboardScreen.Build(canvas, boards, gm);
         gm.highScores = board.HighScores;
 
@@ -152,6 +153,7 @@ public static class MenuScene
             gameManager = gm, driftManager = dm, pausePanel = pausePanel, pauseButton = pauseButton.gameObject,
             drivingUi = driving, endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, soundManager = sound,
         });
+        ControlsHintUi.Build(canvas, gmObj, driving, new[] { panels.FinishPanel, panels.FailedPanel });
         var flow = gmObj.AddComponent(new LevelFlow
         {
             levelManager = lm, driftManager = dm, carRig = rig, countdown = countdown, controls = controls, soundManager = sound,
@@ -178,6 +180,7 @@ public static class MenuScene
         resume.onClick.Add(controls.Resume);
         restart.onClick.Add(flow.Restart);
         levels.onClick.Add(flow.BackToLevels);
+        controlsButton.onClick.Add(controlsPage.Open);
         PanelBack.Register(pausePanel, resume);
         PanelBack.Register(board.Panel, board.CloseButton, board.DriftTab);
         PanelBack.Register(panels.FinishPanel, panels.MenuFromFinish, panels.NextButton);
@@ -211,17 +214,18 @@ public static class MenuScene
         label.bold = true;
     }
 
-    static SceneObject PausePanel(SceneObject canvas, out Button resume, out Button restart, out Button levels)
+    static SceneObject PausePanel(SceneObject canvas, out Button resume, out Button restart, out Button levels, out Button controls)
     {
         var dim = UiFactory.Group(canvas, "PausePanel", Vector2.Zero, Vector2.One);
         UiFactory.Image(dim, new Color(0, 0, 0, 0.55f), 0f);
-        var card = UiFactory.Box(dim, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 420));
+        var card = UiFactory.Box(dim, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 506));
         UiFactory.Image(card, Palette.PanelDark, 0.12f);
         var title = UiFactory.Label(card, "Title", "PAUSED", 46, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 24), new Vector2(0, 92));
         title.bold = true;
         resume = UiFactory.Button(card, "Resume", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(320, 70), Palette.Good, 28);
         restart = UiFactory.Button(card, "Restart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 236), new Vector2(320, 70), Palette.Accent, 28);
         levels = UiFactory.Button(card, "Levels", "LEVELS", new Vector2(0.5f, 0), new Vector2(0, 322), new Vector2(320, 70), Palette.Button, 28);
+        controls = UiFactory.Button(card, "Controls", "CONTROLS", new Vector2(0.5f, 0), new Vector2(0, 408), new Vector2(320, 70), Palette.PanelMid, 28);
         dim.SetActive(false);
         return dim;
     }

@@ -18,6 +18,9 @@ public sealed class GameOptions
     public int WindowHeight { get; set; } = 720;
     public bool Fullscreen { get; set; }
 
+    /// <summary>Graphics quality level 0-3 to start at (--quality); null leaves the host's own choice.</summary>
+    public int? Quality { get; set; }
+
     /// <summary>$XDG_DATA_HOME/drift-game, else ~/.local/share/drift-game, unless --data-dir says otherwise.</summary>
     public string ResolveDataDir()
     {

@@ -21,6 +21,7 @@ public static class CommandLine
         "  --script FILE       run a scenario: wait, waitreal, call, press, hold, type, shot, quit\n" +
         "  --window WxH        window size in pixels, at least 800x600 (default 1280x720)\n" +
         "  --fullscreen        start full screen (F11 switches)\n" +
+        "  --quality LEVEL     graphics quality level to start at, 0 (fastest) to 3 (best)\n" +
         "  --help              show this text";
 
     public enum Outcome { Run, Help, Error }
@@ -82,7 +83,7 @@ public static class CommandLine
     }
 
     static bool TakesValue(string arg) => arg is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--autoplay" or "--leaderboard" or "--remote" or "--script" or "--window";
+        or "--autoplay" or "--leaderboard" or "--remote" or "--script" or "--window" or "--quality";
 
     static bool Apply(GameOptions o, string arg, string value, out string error)
     {
@@ -129,6 +130,14 @@ public static class CommandLine
                     return false;
                 }
                 o.AutoplayLevel = level;
+                return true;
+            case "--quality":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int quality) || quality > 3)
+                {
+                    error = "--quality needs a level from 0 (fastest) to 3 (best), not '" + value + "'.";
+                    return false;
+                }
+                o.Quality = quality;
                 return true;
             case "--leaderboard":
                 if (!IsWebAddress(value)) { error = "--leaderboard needs an http or https address, not '" + value + "'."; return false; }

@@ -97,6 +97,8 @@ public sealed class DesktopInput : IInputSource
         if (KeyPressed(DrivingAction.Pause)) s.Pressed |= GameKeys.Back;
         if (KeyDown(DrivingAction.Camera)) s.Held |= GameKeys.Camera;
         if (KeyPressed(DrivingAction.Camera)) s.Pressed |= GameKeys.Camera;
+        if (KeyDown(DrivingAction.Reset)) s.Held |= GameKeys.Reset;
+        if (KeyPressed(DrivingAction.Reset)) s.Pressed |= GameKeys.Reset;
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
@@ -233,6 +235,8 @@ public sealed class DesktopInput : IInputSource
         if (PadPressed(pad, DrivingAction.Pause)) s.Pressed |= GameKeys.Back;
         if (PadDown(pad, DrivingAction.Camera)) s.Held |= GameKeys.Camera;
         if (PadPressed(pad, DrivingAction.Camera)) s.Pressed |= GameKeys.Camera;
+        if (PadDown(pad, DrivingAction.Reset)) s.Held |= GameKeys.Reset;
+        if (PadPressed(pad, DrivingAction.Reset)) s.Pressed |= GameKeys.Reset;
         bool used = stick != 0f || padSteer != 0f || throttle > 0f || brake > 0f || handbrake;
 
         for (int i = 0; i < PadMap.Length; i++)

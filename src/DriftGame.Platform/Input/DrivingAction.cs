@@ -10,4 +10,5 @@ public enum DrivingAction
     Handbrake,
     Pause,
     Camera,
+    Reset,
 }

@@ -28,6 +28,7 @@ public sealed class InputBindings
         ("Space", "", "A"),          // Handbrake
         ("Escape", "", "Start"),     // Pause
         ("C", "", "Y"),              // Camera
+        ("R", "", "X"),              // Reset to the course
     };
 
     static readonly RunAsset<InputBindings> Asset = new("inputBindings", rt => Load(rt.Prefs));

@@ -12,6 +12,7 @@ public class CommandLineTests
             "--data-dir", "/tmp/drift", "--seed", "-7", "--scene", "1", "--frames", "90", "--screenshot", "out/shot.png",
             "--autoplay", "3", "--leaderboard", "https://boards.example/lb", "--remote=http://127.0.0.1:9000/", "--bench",
             "--script", "scenarios/level1.txt", "--window", "1920x1080", "--fullscreen",
+            "--quality", "2",
         ];
 
         var outcome = CommandLine.Parse(args, out var o, out var error);
@@ -23,6 +24,7 @@ public class CommandLineTests
             (o.AutoplayLevel, o.LeaderboardUrl, o.RemoteUrl, o.Bench, o.Headless));
         Assert.Equal("scenarios/level1.txt", o.ScriptPath);
         Assert.Equal((1920, 1080, true), (o.WindowWidth, o.WindowHeight, o.Fullscreen));
+        Assert.Equal(2, o.Quality);
     }
 
     [Fact]
@@ -47,6 +49,8 @@ public class CommandLineTests
     [InlineData("--frames -5", "--frames needs a positive whole number")]
     [InlineData("--frames --headless", "--frames needs a value")]
     [InlineData("--autoplay 20", "--autoplay needs a level index")]
+    [InlineData("--quality 4", "--quality needs a level from 0")]
+    [InlineData("--quality -1", "--quality needs a level from 0")]
     [InlineData("--screenshot shot.jpg", "ending in .png")]
     [InlineData("--headless --screenshot shot.png", "cannot be combined with --headless")]
     [InlineData("--leaderboard ftp://host/x", "--leaderboard needs an http or https address")]

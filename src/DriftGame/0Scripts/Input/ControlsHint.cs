@@ -64,7 +64,7 @@ public sealed class ControlsHint : Behaviour
         if (device == InputDevice.Gamepad)
         {
             text.text = Pad(b, DrivingAction.Throttle) + " throttle     " + Pad(b, DrivingAction.Brake) + " brake     left stick steer\n"
-                + Pad(b, DrivingAction.Handbrake) + " handbrake     " + Pad(b, DrivingAction.Pause) + " pause     " + Pad(b, DrivingAction.Camera) + " camera";
+                + Pad(b, DrivingAction.Handbrake) + " handbrake     " + Pad(b, DrivingAction.Reset) + " back on the road     " + Pad(b, DrivingAction.Pause) + " pause";
             if (dismissCaption is not null) dismissCaption.text = "GOT IT (View)";
         }
         else
@@ -72,7 +72,7 @@ public sealed class ControlsHint : Behaviour
             text.text = KeyNames.Keys(b, DrivingAction.Throttle) + " throttle     " + KeyNames.Keys(b, DrivingAction.Brake) + " brake     "
                 + KeyNames.KeyPair(b, DrivingAction.SteerLeft, DrivingAction.SteerRight) + " steer\n"
                 + KeyNames.Keys(b, DrivingAction.Handbrake) + " handbrake (tap to slide)     "
-                + KeyNames.Keys(b, DrivingAction.Pause) + " pause";
+                + KeyNames.Keys(b, DrivingAction.Reset) + " back on the road     " + KeyNames.Keys(b, DrivingAction.Pause) + " pause";
             if (dismissCaption is not null) dismissCaption.text = "GOT IT (Enter)";
         }
     }

@@ -125,6 +125,7 @@ public sealed class ControlsSettings : Behaviour
         DrivingAction.Handbrake => "Handbrake",
         DrivingAction.Pause => "Pause",
         DrivingAction.Camera => "Camera",
+        DrivingAction.Reset => "Reset to the road",
         _ => action.ToString(),
     };
 }

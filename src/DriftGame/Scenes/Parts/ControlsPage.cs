@@ -9,7 +9,7 @@ namespace DriftGame.Scenes.Parts;
 /// </summary>
 public static class ControlsPage
 {
-    static readonly Vector2 CardSize = new(900, 620);
+    static readonly Vector2 CardSize = new(900, 680);
     static readonly string[] Columns = { "KEY", "2ND KEY", "PAD" };
 
     public static ControlsSettings Build(SceneObject canvas, SceneObject behaviours, SoundManager? sound)

@@ -76,7 +76,7 @@ public sealed class UiSystem
             }
         }
 
-        bool editing = _focused is not null;
+        bool editing = _focused is { isFocused: true };
         if (_focused is not null) EditText(_focused, ref input);
         if (Focus.Process(ref input, editing) is { } chosen && chosen.activeInHierarchy) Click(chosen);
 
@@ -110,6 +110,12 @@ public sealed class UiSystem
         if (input.Typed is { Length: > 0 } typed) field.text += typed;
         if (input.WasPressed(GameKeys.Backspace) && field.text.Length > 0) field.text = field.text[..^1];
         if (input.WasPressed(GameKeys.Confirm)) field.EndEdit();
+        // Esc leaves the field first; the panel around it closes on the next press.
+        if (input.WasPressed(GameKeys.Back))
+        {
+            field.EndEdit();
+            input.Pressed &= ~GameKeys.Back;
+        }
     }
 
     static void DragSlider(Slider s, Vector2 p)

@@ -149,6 +149,7 @@ public class UiFocusTests
         InputField field = null!;
         rig.T.Load("ui2", s =>
         {
+            s.CreateObject("probe").AddComponent(new BackProbe());
             var canvas = UiFactory.Canvas(s, "Canvas");
             UiFactory.Button(canvas, "Above", "", Vector2.Zero, new Vector2(300, 100), new Vector2(200, 60), Color.Grey);
             var f = UiFactory.Box(canvas, "Field", Vector2.Zero, new Vector2(300, 300), new Vector2(200, 60));
@@ -164,5 +165,12 @@ public class UiFocusTests
         Assert.Equal(("w", "Field"), (field.text, rig.Focused));
         rig.Key(GameKeys.Confirm);
         Assert.False(field.isFocused);
+
+        // Enter edits again, and Esc ends the edit without reaching the scene.
+        rig.Key(GameKeys.Confirm);
+        Assert.True(field.isFocused);
+        rig.Key(GameKeys.Back);
+        Assert.False(field.isFocused);
+        Assert.Equal(0, rig.T.Runtime.Scene.FindComponent<BackProbe>()!.Backs);
     }
 }

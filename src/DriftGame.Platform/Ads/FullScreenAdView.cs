@@ -97,8 +97,8 @@ internal sealed class FullScreenAdView : Behaviour
     protected internal override void Update()
     {
         if (_closed) return;
-        // Esc works as the close control does, once that control is offered.
-        if (Runtime.Ui.OverlayInput.WasPressed(GameKeys.Back) && _close.gameObject.activeSelf)
+        // Esc or Enter (the pad's B or A) work as the close control does, once that control is offered.
+        if (Runtime.Ui.OverlayInput.WasPressed(GameKeys.Back | GameKeys.Confirm) && _close.gameObject.activeSelf)
         {
             Close();
             return;

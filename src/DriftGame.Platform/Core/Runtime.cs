@@ -52,6 +52,9 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Scaled time owed to physics and not yet stepped; a replay starts from the recorded value.</summary>
+    internal double PhysicsOwed { get => _physicsOwed; set => _physicsOwed = value; }
+
     public event Action<Scene>? SceneChanged;
 
     // ---- services that a host plugs in (web, ads, settings) ----
@@ -157,8 +160,11 @@ public sealed class Runtime : IDisposable
         var scene = Scene;
 
         // 1
+        Time.RealFrameSeconds = real;
+        Time.InInputPhase = true;
         Input = InputSource?.Read(this) ?? default;
         Ui.Process(this, ref Input);
+        Time.InInputPhase = false;
 
         float scale = Time.TimeScale;
         double dt = real * scale;

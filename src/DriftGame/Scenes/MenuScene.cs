@@ -175,6 +175,8 @@ public static class MenuScene
         restart.onClick.Add(flow.Restart);
         levels.onClick.Add(flow.BackToLevels);
 
+        gmObj.AddComponent(new Replay.RunRecorder { flow = flow, controls = controls, driftManager = dm, carRig = rig });
+
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,

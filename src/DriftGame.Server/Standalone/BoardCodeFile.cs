@@ -25,7 +25,7 @@ internal static class BoardCodeFile
     /// </summary>
     public static bool FillMissingCodes(string path, LeaderboardOptions options)
     {
-        if (HasCodes(options.Drift) && HasCodes(options.Time))
+        if (HasCodes(options.Drift) && HasCodes(options.Time) && HasCodes(options.Verified))
         {
             return false;
         }
@@ -33,6 +33,7 @@ internal static class BoardCodeFile
         var stored = Load(path);
         var changed = Fill(stored, BoardDirectory.DriftLabel, options.Drift);
         changed |= Fill(stored, BoardDirectory.TimeLabel, options.Time);
+        changed |= Fill(stored, BoardDirectory.VerifiedLabel, options.Verified);
         if (changed)
         {
             Save(path, stored);

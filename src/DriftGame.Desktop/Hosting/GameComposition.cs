@@ -81,6 +81,7 @@ public sealed class GameComposition : IDisposable
         Log.Info("Drift Game starting; data folder " + DataDir + ", seed " + Options.Seed);
         var prefs = OpenPrefs(DataDir, Log);
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
+        Runtime.SetService(new Replay.BestRunStore(Path.Combine(DataDir, "replays"), Log));
         GameScenes.RegisterAll(Runtime);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 

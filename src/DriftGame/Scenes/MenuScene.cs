@@ -175,7 +175,8 @@ public static class MenuScene
         restart.onClick.Add(flow.Restart);
         levels.onClick.Add(flow.BackToLevels);
 
-        gmObj.AddComponent(new Replay.RunRecorder { flow = flow, controls = controls, driftManager = dm, carRig = rig });
+        var recorder = gmObj.AddComponent(new Replay.RunRecorder { flow = flow, controls = controls, driftManager = dm, carRig = rig });
+        SplitsHud.Build(scene, recorder, driving, panels.FinishPanel, pausePanel, board.Verified);
 
         var builtInfo = new Built
         {

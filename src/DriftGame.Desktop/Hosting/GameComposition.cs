@@ -133,7 +133,8 @@ public sealed class GameComposition : IDisposable
         Runtime.SceneChanged += scene =>
         {
             if (scene.Name != MenuScene.Name) return;
-            scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = level, autopilot = pilot });
+            // With --frames the window stays until its count, so the end panels can be looked at.
+            scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = level, autopilot = pilot, quitWhenDone = Options.Frames < 0 });
         };
     }
 

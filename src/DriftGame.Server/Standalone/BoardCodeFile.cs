@@ -25,7 +25,8 @@ internal static class BoardCodeFile
     /// </summary>
     public static bool FillMissingCodes(string path, LeaderboardOptions options)
     {
-        if (HasCodes(options.Drift) && HasCodes(options.Time) && HasCodes(options.Verified))
+        // Where the configuration names the two boards' codes it names the verified board's too, or goes without it.
+        if (HasCodes(options.Drift) && HasCodes(options.Time))
         {
             return false;
         }

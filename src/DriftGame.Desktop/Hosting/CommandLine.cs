@@ -18,6 +18,8 @@ public static class CommandLine
         "  --leaderboard URL   base address of the leaderboard service\n" +
         "  --remote URL        base address of the remote-control service\n" +
         "  --bench             print simulation figures (runs headless)\n" +
+        "  --script FILE       run a scenario: wait, call, press, hold, type, shot, quit\n" +
+        "  --quality LEVEL     graphics quality level to start at, 0 (fastest) to 3 (best)\n" +
         "  --help              show this text";
 
     public enum Outcome { Run, Help, Error }
@@ -76,7 +78,7 @@ public static class CommandLine
     }
 
     static bool TakesValue(string arg) => arg is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--autoplay" or "--leaderboard" or "--remote";
+        or "--autoplay" or "--leaderboard" or "--remote" or "--script" or "--quality";
 
     static bool Apply(GameOptions o, string arg, string value, out string error)
     {
@@ -124,9 +126,21 @@ public static class CommandLine
                 }
                 o.AutoplayLevel = level;
                 return true;
+            case "--quality":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int quality) || quality > 3)
+                {
+                    error = "--quality needs a level from 0 (fastest) to 3 (best), not '" + value + "'.";
+                    return false;
+                }
+                o.Quality = quality;
+                return true;
             case "--leaderboard":
                 if (!IsWebAddress(value)) { error = "--leaderboard needs an http or https address, not '" + value + "'."; return false; }
                 o.LeaderboardUrl = value;
+                return true;
+            case "--script":
+                if (!ValidPath(value)) { error = "--script needs a file path."; return false; }
+                o.ScriptPath = value;
                 return true;
             case "--remote":
                 if (!IsWebAddress(value)) { error = "--remote needs an http or https address, not '" + value + "'."; return false; }

@@ -7,6 +7,9 @@ namespace DriftGame.Platform;
 public sealed class HostServices
 {
     public WebClient? Web { get; init; }
+
+    /// <summary>The folder of the player's files (the data folder); null where nothing may be kept, as in tests and replays.</summary>
+    public string? DataFolder { get; init; }
     public IShell Shell { get; init; } = new HeadlessShell();
     public IDisplay Display { get; init; } = new HeadlessDisplay();
 }

@@ -57,7 +57,7 @@ public sealed class VerifiedBoard : Behaviour
 
     IEnumerator Post(BestRun run)
     {
-        var web = Runtime.GetService<WebClient>();
+        var web = Runtime.Host.Web;
         if (web is null) yield break;
         string url = webURL + writeCode + VerifyPath + HighScores.EscapeName(Runtime.Prefs.GetString(PrefKeys.NickName))
                      + "/" + run.Total.ToString(CultureInfo.InvariantCulture);
@@ -77,7 +77,7 @@ public sealed class VerifiedBoard : Behaviour
 
     IEnumerator Download()
     {
-        var web = Runtime.GetService<WebClient>();
+        var web = Runtime.Host.Web;
         if (web is null) yield break;
         var request = web.Get(this, webURL + readCode + "/pipe/0/10");
         yield return request;

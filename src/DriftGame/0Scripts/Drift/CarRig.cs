@@ -1,5 +1,6 @@
+using DriftGame.Content.Meshes;
 using System.Numerics;
-using DriftGame.Content.Audio;
+using DriftGame.Content;
 using DriftGame.Content.Cars;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
@@ -50,6 +51,8 @@ public sealed class CarRig : Behaviour
         rig.cars = new SceneObject[count];
         rig.controllers = new CarController[count];
         rig.visuals = new CarVisual[count];
+        var content = GameContent.Of(scene.Runtime);
+        var shadow = ShadowMeshes.Material(0.65f);
         for (int c = 0; c < count; c++)
         {
             var car = scene.CreateObject("Car " + c);
@@ -59,10 +62,12 @@ public sealed class CarRig : Behaviour
             var visual = CarVisual.Build(car, c, StockPaint[c]);
             var controller = CarController.AddTo(car, CarCatalog.Get(c));
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
+            var body = visual.Meshes.Body;
+            CarShadow.Add(car, controller, (body.BoundsMax.X - body.BoundsMin.X) * 1.25f, (body.BoundsMax.Z - body.BoundsMin.Z) * 1.15f, shadow);
             controller.writesDriftSignal = c == selected;
             controller.mixer = rig.mixer;
-            controller.audio.engineClip = CarSoundClips.EngineHum;
-            controller.audio.tyreClip = CarSoundClips.TyreSqueal;
+            controller.audio.engineClip = content.CarEngineHum;
+            controller.audio.tyreClip = content.CarTyreSqueal;
             var effects = scene.CreateObject("Car " + c + " tyre marks");
             effects.AddComponent(new SkidMarks { car = controller });
             effects.AddComponent(new TyreSmoke { car = controller });

@@ -9,14 +9,9 @@ namespace DriftGame.Replay;
 /// </summary>
 public static class CornerSplits
 {
-    static readonly float[]?[] Cache = new float[LevelCourses.Count][];
-
     /// <summary>Distance along the course at each corner's exit, in course order.</summary>
-    public static float[] Exits(int level)
-    {
-        if ((uint)level >= LevelCourses.Count) return Array.Empty<float>();
-        return Cache[level] ??= ExitsOf(LevelCourses.Get(level));
-    }
+    public static float[] Exits(Platform.Runtime runtime, int level) =>
+        (uint)level >= LevelCourses.Count ? Array.Empty<float>() : ExitsOf(LevelCourses.Get(runtime, level));
 
     public static float[] ExitsOf(LevelLayout layout)
     {

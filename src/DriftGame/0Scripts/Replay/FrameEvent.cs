@@ -6,4 +6,5 @@ public enum FrameEvent : byte
     None = 0,
     Pause = 1,
     Resume = 2,
+    Reset = 3,
 }

@@ -8,6 +8,7 @@ public struct InputFrame
 {
     public const byte DigitalSteeringBit = 1;
     public const byte BackPressedBit = 2;
+    public const byte ResetPressedBit = 4;
 
     public double Dt;
     public float Throttle;
@@ -15,7 +16,7 @@ public struct InputFrame
     public float Steer;
     public float Handbrake;
 
-    /// <summary><see cref="DigitalSteeringBit"/> and <see cref="BackPressedBit"/>.</summary>
+    /// <summary><see cref="DigitalSteeringBit"/>, <see cref="BackPressedBit"/> and <see cref="ResetPressedBit"/>.</summary>
     public byte Buttons;
     public FrameEvent Event;
 

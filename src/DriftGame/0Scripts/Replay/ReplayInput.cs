@@ -29,6 +29,7 @@ public sealed class ReplayInput : IInputSource
         var f = _recording.Frames[Frame];
         if (f.Event == FrameEvent.Pause) _scene.Controls.Pause();
         else if (f.Event == FrameEvent.Resume) _scene.Controls.Resume();
+        else if (f.Event == FrameEvent.Reset) _scene.TrackReset?.ResetCar();
         input.Throttle = f.Throttle;
         input.Brake = f.Brake;
         input.Steer = f.Steer;
@@ -38,6 +39,11 @@ public sealed class ReplayInput : IInputSource
         {
             input.Pressed |= GameKeys.Back;
             input.Held |= GameKeys.Back;
+        }
+        if ((f.Buttons & InputFrame.ResetPressedBit) != 0)
+        {
+            input.Pressed |= GameKeys.Reset;
+            input.Held |= GameKeys.Reset;
         }
         return input;
     }

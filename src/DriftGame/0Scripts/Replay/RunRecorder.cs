@@ -16,6 +16,7 @@ public sealed class RunRecorder : Behaviour
     public LevelSceneControls? controls;
     public driftManager? driftManager;
     public CarRig? carRig;
+    public TrackReset? trackReset;
 
     /// <summary>Where bests are kept; without one they live only as long as the scene.</summary>
     public BestRunStore? store;
@@ -57,7 +58,7 @@ public sealed class RunRecorder : Behaviour
 
     protected override void Awake()
     {
-        store ??= Runtime.GetService<BestRunStore>();
+        if (store is null && Runtime.Host.DataFolder is { Length: > 0 } folder) store = new BestRunStore(Path.Combine(folder, "replays"), Runtime.Log);
     }
 
     protected internal override void Start()
@@ -68,6 +69,7 @@ public sealed class RunRecorder : Behaviour
             flow.RunAbandoned += Drop;
         }
         if (controls is not null) controls.PauseChanged += OnPauseChanged;
+        if (trackReset is not null) trackReset.CarReset += OnCarReset;
         if (carRig is not null)
             foreach (var dc in carRig.driftColliders) dc.RunEnded += OnRunEnded;
     }
@@ -80,6 +82,7 @@ public sealed class RunRecorder : Behaviour
             flow.RunAbandoned -= Drop;
         }
         if (controls is not null) controls.PauseChanged -= OnPauseChanged;
+        if (trackReset is not null) trackReset.CarReset -= OnCarReset;
         if (carRig is not null)
             foreach (var dc in carRig.driftColliders) dc.RunEnded -= OnRunEnded;
     }
@@ -112,7 +115,7 @@ public sealed class RunRecorder : Behaviour
         _pending = FrameEvent.None;
         _ghost = new GhostTrack();
         _steps = 0;
-        _exits = CornerSplits.Exits(level);
+        _exits = CornerSplits.Exits(Runtime, level);
         _splits = new SplitTable(_exits.Length);
         _splits.Clear();
         _hint = 0;
@@ -122,17 +125,22 @@ public sealed class RunRecorder : Behaviour
         Against = Best(level);
     }
 
-    void OnPauseChanged(bool paused, bool byKey)
+    void OnPauseChanged(bool paused, bool byKey) => Note(paused ? FrameEvent.Pause : FrameEvent.Resume, byKey);
+
+    void OnCarReset(bool byKey) => Note(FrameEvent.Reset, byKey);
+
+    // A key is in the recorded input and replays itself; a pointer works in the input phase, where a replay works it too.
+    void Note(FrameEvent e, bool byKey)
     {
-        if (_rec is null || byKey) return; // the Esc key is in the recorded input and replays itself
-        if (!Runtime.Time.InInputPhase)
+        if (_rec is null || byKey) return;
+        if (!Runtime.Time.InInputPhase || _pending != FrameEvent.None)
         {
             // Worked from somewhere a replay cannot reproduce; such a run is not kept.
-            Runtime.Log.Info("Run recording dropped: the pause was worked outside the input phase");
+            Runtime.Log.Info("Run recording dropped: a control was worked where a replay cannot work it");
             Drop();
             return;
         }
-        _pending = paused ? FrameEvent.Pause : FrameEvent.Resume;
+        _pending = e;
     }
 
     void Drop()
@@ -179,7 +187,8 @@ public sealed class RunRecorder : Behaviour
             Steer = Clamp(input.Steer, -1f, 1f),
             Handbrake = Clamp(input.Handbrake, 0f, 1f),
             Buttons = (byte)((input.DigitalSteering ? InputFrame.DigitalSteeringBit : 0)
-                             | (input.WasPressed(GameKeys.Back) ? InputFrame.BackPressedBit : 0)),
+                             | (input.WasPressed(GameKeys.Back) ? InputFrame.BackPressedBit : 0)
+                             | (input.WasPressed(GameKeys.Reset) ? InputFrame.ResetPressedBit : 0)),
             Event = _pending,
         };
         _pending = FrameEvent.None;
@@ -201,7 +210,7 @@ public sealed class RunRecorder : Behaviour
     void TrackSplits()
     {
         if (_rec is null || _splits is null || _splits.Count == 0 || carRig?.Current is not { } car || driftManager is null) return;
-        var layout = LevelCourses.Get(_rec.Level);
+        var layout = LevelCourses.Get(Runtime, _rec.Level);
         var p = car.transform.Position;
         _hint = layout.Nearest(new Vector2(p.X, p.Z), _hint);
         float along = layout.Distance[_hint];

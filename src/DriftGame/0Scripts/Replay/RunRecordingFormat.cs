@@ -174,12 +174,12 @@ public static class RunRecordingFormat
             if ((h & HandbrakeBit) != 0 && !Axis(ref r, out f.Handbrake)) return Fail("bad handbrake", out error);
             if ((h & ButtonsBit) != 0)
             {
-                if (!r.Byte(out f.Buttons) || f.Buttons > 3) return Fail("bad buttons", out error);
+                if (!r.Byte(out f.Buttons) || f.Buttons > 7) return Fail("bad buttons", out error);
             }
             f.Event = FrameEvent.None;
             if ((h & EventBit) != 0)
             {
-                if (!r.Byte(out byte ev) || ev is 0 or > (byte)FrameEvent.Resume) return Fail("bad frame event", out error);
+                if (!r.Byte(out byte ev) || ev is 0 or > (byte)FrameEvent.Reset) return Fail("bad frame event", out error);
                 f.Event = (FrameEvent)ev;
             }
             frames.Add(f);

@@ -31,7 +31,7 @@ public sealed class SplitsHud
         var tyreMat = new Material("GhostTyre", GhostTyre) { Transparent = true };
         for (int c = 0; c < visuals.Length; c++)
         {
-            var meshes = CarVisual.MeshesOf(c);
+            var meshes = Content.GameContent.Of(scene.Runtime).CarMeshesOf(c);
             var v = scene.CreateObject("GhostModel" + c, ghostObj);
             scene.CreateObject("Body", v).AddComponent(new MeshRenderer { mesh = meshes.Body, material = bodyMat, castShadow = false });
             for (int w = 0; w < 4; w++)

@@ -29,11 +29,16 @@ public sealed class PlaySession : IDisposable
     {
         public readonly Autopilot Pilot = new();
         public readonly Queue<(double At, Action Act)> Due = new();
+        public GameKeys Press;
 
         public InputSnapshot Read(Runtime runtime)
         {
             while (Due.Count > 0 && runtime.Time.UnscaledTime >= Due.Peek().At) Due.Dequeue().Act();
-            return Pilot.Read(runtime);
+            var input = Pilot.Read(runtime);
+            input.Pressed |= Press;
+            input.Held |= Press;
+            Press = 0;
+            return input;
         }
     }
 
@@ -44,7 +49,7 @@ public sealed class PlaySession : IDisposable
         Runtime = new Runtime(new JitterClock(jitterSeed), prefs ?? new PrefStore(), seed);
         Runtime.InputSource = _controls;
         Runtime.Log.AddSink(Log);
-        Runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, MenuScene.Build));
+        Runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, LeaderboardSettings.Unconfigured)));
         Built = Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
         Recorder = Runtime.Scene.FindComponent<RunRecorder>()!;
         Recorder.NewBest += (best, _) => LastBest = best;
@@ -61,10 +66,13 @@ public sealed class PlaySession : IDisposable
     /// <summary>Runs an action in the input phase of the first frame at or after <paramref name="afterSeconds"/> from now (real time).</summary>
     public void At(double afterSeconds, Action act) => _controls.Due.Enqueue((Runtime.Time.UnscaledTime + afterSeconds, act));
 
+    /// <summary>A key goes down in the first frame at or after <paramref name="afterSeconds"/> from now.</summary>
+    public void PressAt(double afterSeconds, GameKeys key) => At(afterSeconds, () => _controls.Press |= key);
+
     public void Drive(int level)
     {
         int c = Runtime.Prefs.GetInt(PrefKeys.SelectedCar);
-        _controls.Pilot.Drive(Built.Cars[c], LevelCourses.Get(level));
+        _controls.Pilot.Drive(Built.Cars[c], LevelCourses.Get(Runtime, level));
     }
 
     /// <summary>Steps until the next run reaches the gate; false after the limit of real seconds.</summary>

@@ -7,21 +7,31 @@ public class ReplayTests
 {
     // jitter: null plays fixed 1/60 s frames (headless); a number varies the frame times like a window with stalls.
     [Theory]
-    [InlineData(0, 1, null, false)]
-    [InlineData(0, 7, 11, false)]
-    [InlineData(3, 2, 5, true)]
-    [InlineData(6, 3, null, true)]
-    [InlineData(10, 1, 23, false)]
-    public void A_recorded_run_replays_headless_to_the_same_total_in_the_same_frame(int level, int seed, int? jitter, bool pause)
+    // controls: the pause panel worked by pointer, by the Esc key, or the car put back on the course by button or key.
+    [InlineData(0, 1, null, "")]
+    [InlineData(0, 7, 11, "reset button")]
+    [InlineData(3, 2, 5, "pause")]
+    [InlineData(6, 3, null, "pause key")]
+    [InlineData(8, 4, 17, "reset key")]
+    [InlineData(10, 1, 23, "")]
+    public void A_recorded_run_replays_headless_to_the_same_total_in_the_same_frame(int level, int seed, int? jitter, string controls)
     {
         using var s = new PlaySession(seed, jitter);
         s.Frames(30); // a scene open for a while, with draws and time behind it
         s.At(0, () => s.Built.Flow.Play(level));
         s.Drive(level);
-        if (pause)
+        switch (controls)
         {
-            s.At(9, () => s.Built.Controls.Pause());
-            s.At(11.5, () => s.Built.Controls.Resume());
+            case "pause":
+                s.At(9, () => s.Built.Controls.Pause());
+                s.At(11.5, () => s.Built.Controls.Resume());
+                break;
+            case "pause key":
+                s.PressAt(9, GameKeys.Back);
+                s.PressAt(10, GameKeys.Back);
+                break;
+            case "reset button": s.At(12, () => s.Built.TrackReset!.ResetCar()); break;
+            case "reset key": s.PressAt(14, GameKeys.Reset); break;
         }
         Assert.True(s.UntilFinished(), "the run did not reach the gate: " + string.Join(" | ", s.Log.Lines));
         var best = s.LastBest!;

@@ -14,12 +14,13 @@ public sealed class PlaySession : IDisposable
     sealed class JitterClock : IFrameClock
     {
         readonly Random? _random;
-        public JitterClock(int? seed) { _random = seed is { } s ? new Random(s) : null; }
+        readonly double _fixed;
+        public JitterClock(int? seed, double fixedSeconds) { _random = seed is { } s ? new Random(s) : null; _fixed = fixedSeconds; }
 
         // Window frame times come from a float timer: 1/30 to 1/144 s, now and then a stall.
         public double NextFrameSeconds()
         {
-            if (_random is null) return 1.0 / 60.0;
+            if (_random is null) return _fixed;
             double dt = _random.Next(50) == 0 ? 0.3 : 1.0 / 144 + _random.NextDouble() * (1.0 / 30 - 1.0 / 144);
             return (float)dt;
         }
@@ -44,9 +45,9 @@ public sealed class PlaySession : IDisposable
 
     readonly Controls _controls = new();
 
-    public PlaySession(int seed, int? jitterSeed, PrefStore? prefs = null)
+    public PlaySession(int seed, int? jitterSeed, PrefStore? prefs = null, double frameSeconds = 1.0 / 60.0)
     {
-        Runtime = new Runtime(new JitterClock(jitterSeed), prefs ?? new PrefStore(), seed);
+        Runtime = new Runtime(new JitterClock(jitterSeed, frameSeconds), prefs ?? new PrefStore(), seed);
         Runtime.InputSource = _controls;
         Runtime.Log.AddSink(Log);
         Runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, LeaderboardSettings.Unconfigured)));

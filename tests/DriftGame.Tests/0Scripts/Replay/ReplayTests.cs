@@ -37,11 +37,31 @@ public class ReplayTests
         var best = s.LastBest!;
         Assert.Equal(s.Built.DriftColliders[0].totalPoint, best.Total);
         Assert.True(best.Total > 0);
+        // The corner sections share out the whole total.
+        int sum = 0;
+        for (int i = 0; i < best.Splits.Count; i++) sum += best.Splits.Gained(i)!.Value;
+        Assert.Equal(best.Total, sum);
 
         // Through the file format, as it is kept and sent.
         Assert.True(RunRecordingFormat.TryRead(best.RecordingBytes, out var read, out string error), error);
         var result = ReplayRunner.Run(read);
         Assert.True(result.Confirms(read), $"replay: gate {result.ReachedGate} frame {result.GateFrame}/{read.Frames.Count - 1} total {result.Total} vs {read.Total} {result.Failure}");
+    }
+
+    [Fact]
+    public void Every_course_is_divided_once_per_corner_in_course_order()
+    {
+        using var s = new PlaySession(1, null);
+        for (int level = 0; level < DriftGame.Content.Levels.LevelCourses.Count; level++)
+        {
+            var layout = DriftGame.Content.Levels.LevelCourses.Get(s.Runtime, level);
+            var exits = CornerSplits.Exits(s.Runtime, level);
+            Assert.Equal(layout.Corners.Count, exits.Length);
+            for (int i = 1; i < exits.Length; i++) Assert.True(exits[i] > exits[i - 1]);
+            Assert.True(exits[^1] < layout.Length);
+            Assert.Equal(0, CornerSplits.SectionAt(exits, 0f));
+            Assert.Equal(exits.Length - 1, CornerSplits.SectionAt(exits, layout.Length));
+        }
     }
 
     [Fact]

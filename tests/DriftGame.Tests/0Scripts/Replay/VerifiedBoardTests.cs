@@ -28,15 +28,22 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _folder = Directory.CreateTempSubdirectory("drift-verify-");
-        _host = await LeaderboardHost.StartAsync(new LeaderboardOptions
+        _host = await StartHost(_folder, _ => { });
+    }
+
+    static Task<LeaderboardHost> StartHost(DirectoryInfo folder, Action<LeaderboardOptions> adjust)
+    {
+        var options = new LeaderboardOptions
         {
-            DatabasePath = Path.Combine(_folder.FullName, "boards.db"),
+            DatabasePath = Path.Combine(folder.FullName, "boards.db"),
             Drift = { WriteCode = "drift-write-0123456789", ReadCode = "drift-read-0123456789" },
             Time = { WriteCode = "time-write-0123456789", ReadCode = "time-read-0123456789" },
             Verified = { WriteCode = VerifiedWrite, ReadCode = VerifiedRead },
             RateLimits = { Enabled = false },
             ConfigureLogging = _ => { },
-        });
+        };
+        adjust(options);
+        return LeaderboardHost.StartAsync(options);
     }
 
     public async Task DisposeAsync()
@@ -46,11 +53,36 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
         _folder.Delete(recursive: true);
     }
 
-    Task<HttpResponseMessage> Post(byte[] body, int claimed, string code = VerifiedWrite)
+    Task<HttpResponseMessage> Post(byte[] body, int claimed, string code = VerifiedWrite, LeaderboardHost? host = null)
     {
         var content = new ByteArrayContent(body);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        return _http.PostAsync(_host.BaseAddress + code + "/verify/Ayse/" + claimed, content);
+        return _http.PostAsync((host ?? _host).BaseAddress + code + "/verify/Ayse/" + claimed, content);
+    }
+
+    [Fact]
+    public async Task A_replay_over_its_time_budget_is_refused_and_replays_past_the_queue_are_turned_away()
+    {
+        var rec = Real.Value;
+        var bytes = RunRecordingFormat.Write(rec);
+        var folder = Directory.CreateTempSubdirectory("drift-verify-budget-");
+        try
+        {
+            await using (var slow = await StartHost(folder, o => o.Verify.TimeBudget = TimeSpan.FromMilliseconds(1)))
+            {
+                var answer = await Post(bytes, rec.Total, host: slow);
+                Assert.Equal((HttpStatusCode)422, answer.StatusCode);
+                Assert.Equal("Refused: replay stopped: over the time budget\n", await answer.Content.ReadAsStringAsync());
+            }
+            await using var one = await StartHost(folder, o => { o.Verify.Workers = 1; o.Verify.MaxQueued = 0; });
+            var answers = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Post(bytes, rec.Total, host: one)));
+            Assert.Contains(answers, a => a.StatusCode == HttpStatusCode.ServiceUnavailable);
+            Assert.Contains(answers, a => a.StatusCode == HttpStatusCode.OK);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     async Task<string> Board() => await _http.GetStringAsync(_host.BaseAddress + VerifiedRead + "/pipe/0/10");

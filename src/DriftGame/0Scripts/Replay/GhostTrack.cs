@@ -11,8 +11,14 @@ public sealed class GhostTrack
     public const float Interval = 0.04f;
     public const int MaxSamples = 40_000;
 
-    readonly List<Vector3> _positions = new();
-    readonly List<Quaternion> _rotations = new();
+    readonly List<Vector3> _positions;
+    readonly List<Quaternion> _rotations;
+
+    public GhostTrack(int capacity = 0)
+    {
+        _positions = new List<Vector3>(capacity);
+        _rotations = new List<Quaternion>(capacity);
+    }
 
     public int Count => _positions.Count;
 

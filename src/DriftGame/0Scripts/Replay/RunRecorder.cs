@@ -110,10 +110,12 @@ public sealed class RunRecorder : Behaviour
             rec.Setup.Add(new(CarSetting.FrontSuspension, car.frontSuspensionDistance));
             rec.Setup.Add(new(CarSetting.RearSuspension, car.rearSuspensionDistance));
         }
+        // Room for a few minutes at once, so the frames of a run seldom grow the lists.
+        rec.Frames.Capacity = 16384;
         _rec = rec;
         _startFrame = time.FrameCount;
         _pending = FrameEvent.None;
-        _ghost = new GhostTrack();
+        _ghost = new GhostTrack(4096);
         _steps = 0;
         _exits = CornerSplits.Exits(Runtime, level);
         _splits = new SplitTable(_exits.Length);

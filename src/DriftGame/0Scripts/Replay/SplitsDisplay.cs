@@ -38,6 +38,7 @@ public sealed class SplitsDisplay : Behaviour
         if (label is null) return;
         var inv = CultureInfo.InvariantCulture;
         string corner = "CORNER " + (section + 1).ToString(inv) + "  +" + gained.ToString(inv);
+        if (recorder?.CurrentSplits is { } splits && (uint)section < (uint)splits.Count && splits.Broke[section]) corner += "  ✕";
         if (best is { } b)
         {
             int delta = gained - b;

@@ -198,7 +198,7 @@ public static class MenuScene
         // Each run finds its own way along the course, whatever the last run on the same level passed.
         flow.RunStarting += (_, _) => trackReset.NewRun();
         var recorder = gmObj.AddComponent(new Replay.RunRecorder { flow = flow, controls = controls, driftManager = dm, carRig = rig, trackReset = trackReset });
-        SplitsHud.Build(scene, recorder, driving, panels.FinishPanel, pausePanel, board.Verified);
+        SplitsHud.Build(scene, recorder, rig, driving, panels.FinishPanel, pausePanel, board.Verified);
 
         var builtInfo = new Built
         {

@@ -21,7 +21,7 @@ public sealed class SplitsHud
     public required CornerTable Table { get; init; }
     public required Button GhostToggle { get; init; }
 
-    public static SplitsHud Build(Scene scene, RunRecorder recorder, SceneObject drivingUi, SceneObject finishPanel,
+    public static SplitsHud Build(Scene scene, RunRecorder recorder, CarRig rig, SceneObject drivingUi, SceneObject finishPanel,
         SceneObject pausePanel, VerifiedBoard? verified)
     {
         // The ghost: see-through bodies without colliders, placed from the best run's poses.
@@ -33,11 +33,17 @@ public sealed class SplitsHud
         {
             var meshes = Content.GameContent.Of(scene.Runtime).CarMeshesOf(c);
             var v = scene.CreateObject("GhostModel" + c, ghostObj);
-            scene.CreateObject("Body", v).AddComponent(new MeshRenderer { mesh = meshes.Body, material = bodyMat, castShadow = false });
+            // Laid out as the rig lays out its cars: the body lowered over wheels that stand where the suspension rests.
+            var body = scene.CreateObject("Body", v);
+            body.AddComponent(new MeshRenderer { mesh = meshes.Body, material = bodyMat, castShadow = false });
+            var car = rig.controllers[c];
+            float restY = CarRig.RestWheelHeight(car.tuning);
+            body.Transform.LocalPosition = new Vector3(0f, restY - meshes.WheelPositions[0].Y, 0f);
             for (int w = 0; w < 4; w++)
             {
                 var wheel = scene.CreateObject("Wheel" + w, v);
-                wheel.Transform.LocalPosition = meshes.WheelPositions[w];
+                var mount = car.wheels[w].localMount;
+                wheel.Transform.LocalPosition = new Vector3(mount.X, restY, mount.Z);
                 wheel.AddComponent(new MeshRenderer { mesh = meshes.Tyre, material = tyreMat, castShadow = false });
             }
             v.SetActive(false);

@@ -50,7 +50,7 @@ public static class MenuScene
         yield return 0.05f;
 
         // Courses.
-        var kit = new CourseBuilder.Kit(Content.Textures.TextureLibrary.For(runtime).Checker);
+        var kit = new CourseBuilder.Kit(Content.Textures.TextureLibrary.For(runtime).Checker) { Drawn = !runtime.Host.DrawsNothing };
         var courseRoots = new SceneObject[LevelCourses.Count];
         var layouts = new LevelLayout[LevelCourses.Count];
         var starts = new SceneObject[LevelCourses.Count];

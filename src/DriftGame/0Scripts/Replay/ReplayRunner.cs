@@ -29,6 +29,7 @@ public static class ReplayRunner
 
         var clock = new ReplayClock();
         using var runtime = new Runtime(clock, prefs, recording.Seed);
+        runtime.Host = new HostServices { DrawsNothing = true };
         runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, LeaderboardSettings.Unconfigured)));
         var built = runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()?.Value
             ?? throw new InvalidOperationException("The level scene did not build.");

@@ -131,7 +131,7 @@ public sealed class GameComposition : IDisposable
         ads = ads with { Watch = ads.Watch ?? (Headless ? AdWatchMode.Auto : AdWatchMode.Manual) };
         Runtime.Host = new HostServices
         {
-            Web = _web, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display,
+            Web = _web, DataFolder = DataDir, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display,
             // A window waits real seconds for a load, a headless run as many frame seconds, so a seeded run repeats.
             Ads = new AdNetwork(ads, new SystemLocalClock(), seed: Options.Seed, latencyClock: Headless ? AdLatencyClock.Frames : AdLatencyClock.Wall)
             {
@@ -190,8 +190,9 @@ public sealed class GameComposition : IDisposable
         Runtime.SceneChanged += scene =>
         {
             if (scene.Name != MenuScene.Name) return;
-            // With a script the script says when the run ends, so it can take an offer of the end panel first.
-            scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = level, autopilot = pilot, quitWhenDone = _script is null });
+            // With --frames the window stays until its count, so the end panels can be looked at; with a script the
+            // script says when the run ends, so it can take an offer of the end panel first.
+            scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = level, autopilot = pilot, quitWhenDone = Options.Frames < 0 && _script is null });
         };
     }
 

@@ -16,6 +16,8 @@ public sealed class AdNetwork
     readonly AdLatencyClock _latencyClock;
     readonly List<(double Due, Action Complete)> _dueLoads = new();
     Runtime? _runtime;
+    IDisplay? _display;
+    SceneObject? _pump;
     int _loadsInFlight;
 
     /// <param name="settings">fill rate, latency, failure text and watch mode; defaults fill every load</param>
@@ -65,10 +67,24 @@ public sealed class AdNetwork
         if (ReferenceEquals(_runtime, runtime)) return;
         if (_runtime is not null) throw new InvalidOperationException("An ad network serves one runtime.");
         _runtime = runtime;
-        runtime.Overlay.Scene.CreateObject("Ad network").AddComponent(new AdLoadPump { network = this });
-        display.ForegroundChanged += foreground =>
-            Post(() => AppStateChanged?.Invoke(foreground ? AdAppState.Foreground : AdAppState.Background));
+        _display = display;
+        _pump = runtime.Overlay.Scene.CreateObject("Ad network");
+        _pump.AddComponent(new AdLoadPump { network = this });
+        display.ForegroundChanged += OnForegroundChanged;
     }
+
+    /// <summary>A runtime whose host hands it another network lets this one go: no clock, no focus changes.</summary>
+    internal void Detach(Runtime runtime)
+    {
+        if (!ReferenceEquals(_runtime, runtime)) return;
+        if (_display is not null) _display.ForegroundChanged -= OnForegroundChanged;
+        if (_pump is not null) runtime.Overlay.Remove(_pump);
+        _display = null;
+        _pump = null;
+    }
+
+    void OnForegroundChanged(bool foreground) =>
+        Post(() => AppStateChanged?.Invoke(foreground ? AdAppState.Foreground : AdAppState.Background));
 
     Runtime RuntimeOrThrow() => _runtime ?? throw new InvalidOperationException("The ad network is not attached to a runtime.");
 
@@ -193,7 +209,12 @@ public sealed class AdNetwork
     /// <summary>Loads counted in frames whose time has come answer now, in the order they were asked for.</summary>
     internal void RunDueLoads(double now)
     {
-        if (_dueLoads.Count == 0) return;
+        // Apart from the answering, whose closures would otherwise be made on every call, loads or none.
+        if (_dueLoads.Count > 0) AnswerDueLoads(now);
+    }
+
+    void AnswerDueLoads(double now)
+    {
         var rt = RuntimeOrThrow();
         for (int i = 0; i < _dueLoads.Count;)
         {

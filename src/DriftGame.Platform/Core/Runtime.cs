@@ -45,6 +45,7 @@ public sealed class Runtime : IDisposable
         {
             ArgumentNullException.ThrowIfNull(value);
             if (_hostSet) throw new InvalidOperationException("The host services of a runtime are set once.");
+            _host.Ads.Detach(this);
             value.Ads.Attach(this, value.Display);
             _host = value;
             _hostSet = true;

@@ -84,7 +84,8 @@ public sealed class GameComposition : IDisposable
         GameScenes.RegisterAll(Runtime);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 
-        string wanted = Options.StartScene ?? GameScenes.DefaultStart;
+        // A bench measures driving, so without --scene it opens the level scene rather than the intro.
+        string wanted = Options.StartScene ?? (Options.Bench ? MenuScene.Name : GameScenes.DefaultStart);
         StartScene = Runtime.FindScene(wanted) ?? throw new StartupException(
             "No scene named or numbered '" + wanted + "'. Known scenes: " + KnownScenes() + ".", 2);
 

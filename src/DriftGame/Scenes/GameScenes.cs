@@ -9,12 +9,14 @@ public static class GameScenes
 
     public static void RegisterAll(Runtime runtime)
     {
+        runtime.RegisterScene(new SceneDefinition(StartScene.BuildIndex, StartScene.Name, StartScene.Build));
         runtime.RegisterScene(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, MenuScene.Build));
+        runtime.RegisterScene(new SceneDefinition(FreeDriveLoadingScene.BuildIndex, FreeDriveLoadingScene.Name, FreeDriveLoadingScene.Build));
         // Test benches for maintainers, reachable with --scene.
         runtime.RegisterScene(new SceneDefinition(90, DriftTest, DriftTestScene.Build));
         runtime.RegisterScene(new SceneDefinition(95, LeaderboardTestScene.Name, LeaderboardTestScene.Build));
     }
 
     /// <summary>The scene a plain start opens.</summary>
-    public static string DefaultStart => MenuScene.Name;
+    public static string DefaultStart => StartScene.Name;
 }

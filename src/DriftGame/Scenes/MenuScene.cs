@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftGame.Content.Audio;
 using DriftGame.Content.Cars;
+using DriftGame.Content.Language;
 using DriftGame.Content.Levels;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
@@ -8,8 +9,9 @@ using DriftGame.Scenes.Parts;
 namespace DriftGame.Scenes;
 
 /// <summary>
-/// The level scene (build index 1): the level list, the 20 courses, the player's cars, the run's HUD and panels,
-/// the leaderboard screen, and the objects that score and end a run.
+/// The menu scene (build index 1): the main menu over the showroom with its camera viewpoints, the garage's root,
+/// the level strip, the 20 courses, the player's cars, the run's HUD and panels, settings, the leaderboard, and
+/// the objects that score and end a run.
 /// </summary>
 public static class MenuScene
 {
@@ -33,6 +35,13 @@ public static class MenuScene
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
         public required Action<int> PlayLevel { get; init; }
+        public required MainMenuUi MainMenuUi { get; init; }
+        public required MainMenu MainMenu { get; init; }
+        public required Settings Settings { get; init; }
+        public required SettingsPanelUi SettingsUi { get; init; }
+        public required Language Language { get; init; }
+        public required firstPlay FirstPlay { get; init; }
+        public required FirstRunPanelUi FirstRunUi { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene)
@@ -40,6 +49,8 @@ public static class MenuScene
         var runtime = scene.Runtime;
         var prefs = runtime.Prefs;
         var env = scene.Environment;
+        // First, so its creation call writes the first-run defaults before anything else starts.
+        var fp = scene.CreateObject("firstPlay").AddComponent<firstPlay>();
         env.SkyTop = new Color(0.26f, 0.50f, 0.88f);
         env.SkyHorizon = new Color(0.86f, 0.91f, 0.97f);
         env.FogColor = env.SkyHorizon;
@@ -68,6 +79,8 @@ public static class MenuScene
         var carObjects = new SceneObject[CarCatalog.Count];
         var controllers = new CarController[CarCatalog.Count];
         var colliders = new driftCollider[CarCatalog.Count];
+        // All cars sound through the one mixer that the settings' vehicle slider sets.
+        var carMixer = new AudioMixer("rccSound");
         for (int c = 0; c < CarCatalog.Count; c++)
         {
             var car = scene.CreateObject("Car " + c);
@@ -76,6 +89,7 @@ public static class MenuScene
             car.Transform.Rotation = starts[0].Transform.Rotation;
             var visual = CarVisual.Build(car, c, StockPaint[c]);
             var controller = CarController.AddTo(car, CarCatalog.Get(c));
+            controller.mixer = carMixer;
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
             controller.writesDriftSignal = c == selected;
             var effects = scene.CreateObject("Car " + c + " tyre marks");
@@ -86,6 +100,9 @@ public static class MenuScene
             carObjects[c] = car;
             car.SetActive(c == selected);
         }
+        yield return 0.65f;
+
+        var showroom = Showroom.Build(scene, StockPaint, selected);
         yield return 0.7f;
 
         var camObj = scene.CreateObject("Main Camera");
@@ -108,7 +125,7 @@ public static class MenuScene
         var money = UiFactory.Label(list.TopBar, "Money", "", 30, Palette.Gold, TextAlign.Center, new Vector2(0.35f, 0), new Vector2(0.65f, 1));
         money.bold = true;
         gmObj.AddComponent(new MoneyLabel { label = money });
-        var boardsButton = UiFactory.Button(list.Root, "LeaderboardButton", "LEADERBOARD", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(300, 64), Palette.Accent, 26);
+        var menuUi = MainMenuUi.Build(canvas, showroom, sound, runtime.FindScene(GameManager.FreeDriveScene) is not null);
 
         var driving = UiFactory.Group(canvas, "DrivingUi", Vector2.Zero, Vector2.One);
         var hud = DriftHud.Build(driving);
@@ -126,9 +143,11 @@ public static class MenuScene
         var pausePanel = PausePanel(canvas, out var resume, out var restart, out var levels);
         var board = LeaderboardScreen.Build(canvas, null, gm);
         gm.highScores = board.HighScores;
+        var settingsUi = SettingsPanelUi.Build(canvas);
+        var firstRun = FirstRunPanelUi.Build(canvas);
 
         // Wiring, as a scene editor would hold it.
-        bm.objectsClose2 = new[] { list.Root };
+        bm.objectsClose2 = new[] { list.Root, menuUi.Root, showroom.Camera };
         bm.objectsOpen2 = new[] { driving };
         lm.buttonManager = bm;
         lm.gameManager = gm;
@@ -161,13 +180,23 @@ public static class MenuScene
         }
         panels.FailedPanel.AddComponent(new FailedPanelInfo { driftCollider = colliders[selected], label = panels.FailedScore });
 
-        var countdown = gmObj.AddComponent(new RunCountdown { label = countdownLabel, driftManager = dm, cars = controllers, soundManager = sound });
+        var cues = CueLibrary.For(runtime);
+        var countdown = gmObj.AddComponent(new RunCountdown
+        {
+            label = countdownLabel, driftManager = dm, cars = controllers, cueSource = sound.audioSource, countClip = cues.CountBeep, goClip = cues.CountGo,
+        });
         var controls = gmObj.AddComponent(new LevelSceneControls
         {
             gameManager = gm, driftManager = dm, pausePanel = pausePanel, pauseButton = pauseButton.gameObject,
             drivingUi = driving, endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, soundManager = sound,
-            menuBuildIndex = BuildIndex,
+            // Leaving a run goes back through the start scene's loading screen (the intro is not shown again).
+            menuBuildIndex = StartScene.BuildIndex,
         });
+        var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, firstRun, fp, pausePanel, sound, carMixer, cues);
+        var settings = menu.GetComponent<Settings>()!;
+        var language = menu.GetComponent<Language>()!;
+        string LevelWord() => LanguageTable.Translate("LEVEL", language.Current);
+        language.Applied += x => countdown.goText = LanguageTable.Translate("GO!", x);
 
         void PlayLevel(int level)
         {
@@ -175,20 +204,14 @@ public static class MenuScene
             sound.levelMusic();
             lm.levelSelect(level);
             chase.Snap();
-            hud.LevelName.text = "LEVEL " + (level + 1);
+            hud.LevelName.text = LevelWord() + " " + (level + 1);
             countdown.Begin();
         }
 
-        for (int i = 0; i < list.Buttons.Length; i++)
-        {
-            int level = i;
-            list.Buttons[i].onClick.Add(() => PlayLevel(level));
-        }
-        boardsButton.onClick.Add(sound.buttonClick).Add(board.Open);
-        board.CloseButton.onClick.Add(sound.buttonBack);
+        list.Input.play = PlayLevel;
 
         driftCollider Current() => colliders[Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, colliders.Length - 1)];
-        void ShowLevelName() => hud.LevelName.text = "LEVEL " + (prefs.GetInt(PrefKeys.SelectedLevel) + 1);
+        void ShowLevelName() => hud.LevelName.text = LevelWord() + " " + (prefs.GetInt(PrefKeys.SelectedLevel) + 1);
         panels.NextButton.onClick.Add(sound.buttonClick).Add(() => { Current().finishNext(); chase.Snap(); ShowLevelName(); });
         panels.RepeatButton.onClick.Add(sound.buttonClick).Add(() => { Current().failedRepeat(); chase.Snap(); ShowLevelName(); });
         panels.MenuFromFinish.onClick.Add(controls.BackToLevels);
@@ -212,6 +235,7 @@ public static class MenuScene
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
             Panels = panels, List = list, Controls = controls, PlayLevel = PlayLevel,
+            MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

@@ -1,0 +1,76 @@
+using System.Numerics;
+using DriftGame.Content.Audio;
+using DriftGame.Content.Language;
+using DriftGame.Platform;
+
+namespace DriftGame.Scenes.Parts;
+
+/// <summary>
+/// Binds the menu scene's controls to the menu, settings, language and first-run behaviours, as a scene editor
+/// would hold them. Runs once every panel exists, so the language finds all their words.
+/// </summary>
+public static class MenuWiring
+{
+    public static MainMenu Wire(SceneObject canvas, MainMenuUi ui, LevelListUi list, LeaderboardScreen.Parts board,
+        SettingsPanelUi settingsUi, FirstRunPanelUi firstRun, firstPlay fp, SceneObject pausePanel, SoundManager sound,
+        AudioMixer carMixer, CueLibrary cues)
+    {
+        var obj = canvas.Scene.CreateObject("MainMenu");
+        var menu = obj.AddComponent(new MainMenu
+        {
+            cameraLerp = ui.Showroom.CameraLerp, soundManager = sound, mainPanel = ui.MainPanel, levelStrip = list.Root,
+            garageRoot = ui.GarageRoot, leaderboard = board.Panel, settingsPanel = settingsUi.Panel, menuOnly = new[] { ui.MoneyBar },
+            freeDriveLoading = FreeDriveLoadingScene.BuildIndex,
+        });
+        ui.Menu = menu;
+        ui.PlayButton.onClick.Add(menu.Levels);
+        ui.GarageButton.onClick.Add(menu.Garage);
+        ui.FreeDriveButton?.onClick.Add(menu.FreeDrive);
+        ui.LeaderboardButton.onClick.Add(menu.Leaderboard);
+        ui.SettingsButton.onClick.Add(menu.Settings);
+        ui.GarageBack.onClick.Add(menu.Back);
+        list.BackButton.onClick.Add(menu.Back);
+        board.CloseButton.onClick.Add(menu.Back);
+        settingsUi.CloseButton.onClick.Add(menu.CloseSettings);
+
+        list.Tick.clip = cues.StripTick;
+        list.Tick.outputMixer = sound.audioSource?.outputMixer;
+
+        var settings = obj.AddComponent(new Settings
+        {
+            musicSource = sound.audioSourceMusic, fxSource = sound.audioSource, rccSound = carMixer,
+            rccVolume = settingsUi.VehicleSound, musicVolume = settingsUi.Music, fxVolume = settingsUi.Effects, gqVolume = settingsUi.Graphics,
+        });
+        settingsUi.VehicleSound.onValueChanged.Add(settings.rccsoundSet);
+        settingsUi.Music.onValueChanged.Add(settings.musicVolumeLevel);
+        settingsUi.Effects.onValueChanged.Add(settings.fxVolumeLevel);
+        settingsUi.Graphics.onValueChanged.Add(settings.gqLevel);
+
+        fp.firstPlayPanel = firstRun.Panel;
+        firstRun.Accept.onClick.Add(sound.buttonClick).Add(fp.firstPlayAcccept);
+
+        AddSettingsToPause(pausePanel, menu);
+
+        var texts = LanguageTable.Collect(canvas);
+        var language = obj.AddComponent(new Language { texts = texts, languages = LanguageTable.Strings(texts) });
+        for (int i = 0; i < settingsUi.LanguageButtons.Length; i++)
+        {
+            int x = i;
+            settingsUi.LanguageButtons[i].onClick.Add(sound.buttonClick).Add(() => language.ReadString(x));
+        }
+        return menu;
+    }
+
+    /// <summary>A settings control on the pause card, which grows to hold it.</summary>
+    static void AddSettingsToPause(SceneObject pausePanel, MainMenu menu)
+    {
+        SceneObject? card = null;
+        foreach (var child in pausePanel.Children)
+            if (child.Name == "Card") card = child;
+        if (card?.GetComponent<UiRect>() is not { } rect) return;
+        var size = rect.offsetMax - rect.offsetMin;
+        rect.SetBox(rect.anchorMin, (rect.offsetMin + rect.offsetMax) / 2f + new Vector2(0, 43), size + new Vector2(0, 86));
+        var button = UiFactory.Button(card, "Settings", "SETTINGS", new Vector2(0.5f, 0), new Vector2(0, 408), new Vector2(320, 70), Palette.Button, 28);
+        button.onClick.Add(() => menu.SettingsFrom(pausePanel));
+    }
+}

@@ -58,6 +58,12 @@ public static class MenuWiring
             int x = i;
             settingsUi.LanguageButtons[i].onClick.Add(sound.buttonClick).Add(() => language.ReadString(x));
         }
+        // The language in use stands out among its buttons.
+        language.Applied += x =>
+        {
+            for (int i = 0; i < settingsUi.LanguageButtons.Length; i++)
+                if (settingsUi.LanguageButtons[i].targetGraphic is { } face) face.color = i == x ? Palette.Accent : Palette.Button;
+        };
         return menu;
     }
 

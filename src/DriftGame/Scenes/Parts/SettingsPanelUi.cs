@@ -20,7 +20,8 @@ public sealed class SettingsPanelUi
         var panel = UiFactory.Group(canvas, "SettingsPanel", Vector2.Zero, Vector2.One);
         UiFactory.Image(panel, new Color(0f, 0f, 0f, 0.45f));
         var card = UiFactory.Box(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(820, 600));
-        var face = UiFactory.Image(card, Palette.PanelDark, 0.06f);
+        // Nearly opaque: it may open over the pause card, which should not show through.
+        var face = UiFactory.Image(card, new Color(0.06f, 0.07f, 0.10f, 0.98f), 0.06f);
         face.outline = new Color(1f, 1f, 1f, 0.1f);
         var title = UiFactory.Label(card, "Title", "SETTINGS", 44, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(0, 84));
         title.bold = true;

@@ -30,7 +30,7 @@ public sealed class Showroom
     {
         (new(-3.4f, 1.6f, 6.6f), new(1.1f, 0.55f, 0f)),
         (new(3.6f, 1.5f, 4.6f), new(0f, 0.5f, 0f)),
-        (new(0f, 5f, 9f), new(0f, 0f, -35f)),
+        (new(0f, 3.4f, -5f), new(0f, 0f, -40f)),
         (new(-2f, 2.6f, 8f), new(-25f, 2.6f, -40f)),
         (new(-8f, 4.5f, 3f), new(0f, 0.5f, 0f)),
     };

@@ -196,7 +196,12 @@ public static class MenuScene
         var settings = menu.GetComponent<Settings>()!;
         var language = menu.GetComponent<Language>()!;
         string LevelWord() => LanguageTable.Translate("LEVEL", language.Current);
-        language.Applied += x => countdown.goText = LanguageTable.Translate("GO!", x);
+        var failedInfo = panels.FailedPanel.GetComponent<FailedPanelInfo>()!;
+        language.Applied += x =>
+        {
+            countdown.goText = LanguageTable.Translate("GO!", x);
+            failedInfo.format = LanguageTable.Translate(FailedPanelInfo.DefaultFormat, x);
+        };
 
         void PlayLevel(int level)
         {

@@ -68,6 +68,7 @@ public static class LanguageTable
         new[] { "WATCH AD: 2x REWARD", "REKLAM İZLE: 2x ÖDÜL", "VER ANUNCIO: PREMIO x2" },
         new[] { "WATCH AD: SKIP LEVEL", "REKLAM İZLE: BÖLÜMÜ GEÇ", "VER ANUNCIO: SALTAR NIVEL" },
         new[] { "GO!", "BAŞLA!", "¡YA!" },
+        new[] { FailedPanelInfo.DefaultFormat, "Puanın {0} / {1}", "Hiciste {0} de {1}" },
         new[] { "BRAKE", "FREN", "FRENO" },
         new[] { "HAND", "EL", "MANO" },
         new[] { "GAS", "GAZ", "GAS" },

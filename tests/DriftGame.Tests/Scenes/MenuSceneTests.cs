@@ -47,10 +47,10 @@ public class MenuSceneTests
         using var _ = t;
         t.Prefs.SetInt("skipIntro", 1);
         t.Prefs.SetInt("FinishedLevel", 2);
-        b.PlayLevel(0);
+        b.Flow.Play(0);
         t.Seconds(3);
         b.Controls.Pause();
-        b.Controls.BackToLevels();
+        b.Flow.BackToLevels();
         var old = t.Runtime.Scene;
         Assert.True(t.Until(() => t.Runtime.Scene.Name == StartScene.Name, wallSeconds: 30));
         Assert.True(t.Until(() => t.Runtime.Scene.Name == MenuScene.Name && t.Runtime.Scene != old, wallSeconds: 30));

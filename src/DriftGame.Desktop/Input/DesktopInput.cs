@@ -42,6 +42,8 @@ public sealed class DesktopInput : IInputSource
         (GamepadButton.LeftFaceLeft, GameKeys.Left),
         (GamepadButton.LeftFaceRight, GameKeys.Right),
         (GamepadButton.RightFaceUp, GameKeys.Camera),
+        // The south face button is the handbrake while driving and confirms in menus.
+        (GamepadButton.RightFaceDown, GameKeys.Confirm),
     };
 
     readonly Tuning _tuning;

@@ -176,6 +176,7 @@ public static class MenuScene
             // Leaving a run goes back through the start scene's loading screen (the intro is not shown again).
             menuBuildIndex = StartScene.BuildIndex,
         });
+        menuUi.Rig = rig;
         var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, firstRun, fp, pausePanel, sound, rig.mixer, cues);
         var settings = menu.GetComponent<Settings>()!;
         var language = menu.GetComponent<Language>()!;

@@ -27,6 +27,9 @@ public sealed partial class MainMenuUi
     public required Button GarageBack { get; init; }
     public required Showroom Showroom { get; init; }
     public required SoundManager SoundManager { get; init; }
+    /// <summary>The scene's cars as driven in the levels (set by the scene builder).</summary>
+    public CarRig? Rig { get; set; }
+    /// <summary>Set once the menu is wired, before <see cref="FillGarage"/> runs.</summary>
     public MainMenu? Menu { get; set; }
 
     static readonly Vector2 EntrySize = new(330, 68);
@@ -80,10 +83,15 @@ public sealed partial class MainMenuUi
             FreeDriveButton = free, LeaderboardButton = board, SettingsButton = settings, GarageRoot = garageRoot, GaragePanels = panels,
             GarageBack = back, Showroom = showroom, SoundManager = sound,
         };
-        FillGarage(ui);
         return ui;
     }
 
-    /// <summary>The garage hangs its panels and behaviours here, in a file of its own.</summary>
+    /// <summary>Runs the garage's builder once the menu is wired and before the language collects its words.</summary>
+    internal void HangGarage() => FillGarage(this);
+
+    /// <summary>
+    /// The garage hangs its panels under <see cref="GaragePanels"/> and its behaviours here, in a file of its own
+    /// (a partial of this class). <see cref="Menu"/>, <see cref="Rig"/> and <see cref="Showroom"/> are set by then.
+    /// </summary>
     static partial void FillGarage(MainMenuUi menu);
 }

@@ -50,6 +50,7 @@ public static class MenuWiring
         firstRun.Accept.onClick.Add(sound.buttonClick).Add(fp.firstPlayAcccept);
 
         AddSettingsToPause(pausePanel, menu);
+        ui.HangGarage();
 
         var texts = LanguageTable.Collect(canvas);
         var language = obj.AddComponent(new Language { texts = texts, languages = LanguageTable.Strings(texts) });

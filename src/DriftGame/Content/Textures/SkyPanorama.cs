@@ -8,8 +8,8 @@ namespace DriftGame.Content.Textures;
 /// </summary>
 public static class SkyPanorama
 {
-    public const int Width = 1024;
-    public const int Height = 192;
+    public const int Width = 2048;
+    public const int Height = 256;
 
     static readonly Color Zenith = new(0.18f, 0.40f, 0.82f);
     static readonly Color Horizon = new(0.86f, 0.90f, 0.96f);
@@ -47,16 +47,18 @@ public static class SkyPanorama
                 float dv = up - sunV;
                 float d = MathF.Sqrt(du * du + dv * dv);
                 c = Color.Lerp(c, Sun, Math.Clamp(0.55f - d * 1.6f, 0f, 0.55f));
-                if (d < 0.045f) c = Sun;
+                c = Color.Lerp(c, Sun, Math.Clamp((0.05f - d) / 0.01f, 0f, 1f));
                 // Cloud banks: stretched noise, thicker a little above the horizon, thin at the zenith.
                 float n = noise.Fractal(u, up * 0.35f, 8, 5);
-                float band = MathF.Max(0f, 1f - MathF.Abs(up - 0.2f) * 2.6f);
-                float cloud = Math.Clamp((n - 0.44f) * 4f, 0f, 1f) * band;
+                float band = MathF.Max(0f, 1f - MathF.Abs(up - 0.22f) * 2.2f);
+                float cloud = Math.Clamp((n - 0.40f) * 5f, 0f, 1f) * band;
                 var cloudColour = Color.Lerp(new Color(0.97f, 0.97f, 0.99f), new Color(0.72f, 0.76f, 0.84f), Math.Clamp((0.62f - n) * 3f, 0f, 1f));
                 c = Color.Lerp(c, cloudColour, cloud * 0.9f);
                 // Far hills: a ridge a few rows high that tiles across the seam.
-                float ridge = 0.035f + 0.05f * noise.Fractal(u, 0.5f, 6, 3);
-                if (up < ridge) c = Color.Lerp(Hills, Horizon, up / ridge * 0.35f);
+                float ridge = 0.02f + 0.11f * MathF.Pow(noise.Fractal(u, 0.5f, 5, 3), 1.6f);
+                // Partly covered rows blend, so the ridge has no steps when the sky is drawn large.
+                float cover = Math.Clamp((ridge - up) * (Height - 1), 0f, 1f);
+                c = Color.Lerp(c, Color.Lerp(Hills, Horizon, Math.Clamp(up / ridge, 0f, 1f) * 0.35f), cover);
                 tex.SetPixel(x, y, c);
             }
         }

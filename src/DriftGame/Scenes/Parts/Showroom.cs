@@ -28,7 +28,7 @@ public sealed class Showroom
 
     static readonly (Vector3 Eye, Vector3 Look)[] Views =
     {
-        (new(-3.4f, 1.6f, 6.6f), new(1.1f, 0.55f, 0f)),
+        (new(-3.6f, 1.7f, 7.2f), new(2.4f, 0.7f, 0f)),
         (new(3.6f, 1.5f, 4.6f), new(0f, 0.5f, 0f)),
         (new(0f, 3.4f, -5f), new(0f, 0f, -40f)),
         (new(-2f, 2.6f, 8f), new(-25f, 2.6f, -40f)),
@@ -46,7 +46,7 @@ public sealed class Showroom
         yard.Transform.Position = Origin;
         var textures = TextureLibrary.For(runtime);
         var floor = new MeshBuilder();
-        floor.AddPlane(new Vector3(0, 0.02f, -20f), new Vector2(90f, 90f), 9, 9, new Color(0.72f, 0.72f, 0.74f), 6f);
+        floor.AddPlane(new Vector3(0, 0.02f, -20f), new Vector2(90f, 90f), 9, 9, new Color(0.95f, 0.95f, 0.97f), 6f);
         Add(yard, "YardFloor", floor.ToMesh("yard floor"), new Material("YardFloor", Color.White) { mainTexture = textures.Asphalt }, shadow: false);
 
         var batch = new MeshBatch();

@@ -71,7 +71,8 @@ public static class MenuScene
         }
 
         // The player's cars; only the selected one is in the world.
-        var rig = CarRig.Build(scene, starts[0].Transform.Position + new Vector3(0, 0.4f, 0), starts[0].Transform.Rotation, prefs.GetInt(PrefKeys.SelectedCar));
+        // The cars wait in the showroom; playing a level puts the chosen one on its start.
+        var rig = CarRig.Build(scene, Showroom.CarPosition, Showroom.CarRotation, prefs.GetInt(PrefKeys.SelectedCar));
         var carObjects = rig.cars;
         var controllers = rig.controllers;
         var colliders = new driftCollider[carObjects.Length];
@@ -79,7 +80,7 @@ public static class MenuScene
         rig.driftColliders = colliders;
         yield return 0.65f;
 
-        var showroom = Showroom.Build(scene, CarRig.StockPaint, rig.Selected);
+        var showroom = Showroom.Build(scene);
         yield return 0.7f;
 
         var camObj = scene.CreateObject("Main Camera");

@@ -14,7 +14,7 @@ namespace DriftGame;
 /// </summary>
 public sealed class CarRig : Behaviour
 {
-    public static readonly Color[] StockPaint =
+    static readonly Color[] StockPaint =
     {
         new(0.95f, 0.35f, 0.08f), new(0.12f, 0.45f, 0.95f), new(0.85f, 0.10f, 0.15f), new(0.95f, 0.80f, 0.10f),
     };

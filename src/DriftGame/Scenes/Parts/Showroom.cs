@@ -1,5 +1,4 @@
 using System.Numerics;
-using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
 using DriftGame.Platform;
@@ -7,9 +6,10 @@ using DriftGame.Platform;
 namespace DriftGame.Scenes.Parts;
 
 /// <summary>
-/// The menu's 3D place: a yard with the selected car on a turning platform, sheds, lamps and a cone course, the
-/// five camera viewpoints (0 menu, 1 garage, 2 level strip, 3 leaderboard, 4 settings) and the turning sky. It
-/// stands away from the courses so the menu view never shows a level.
+/// The menu's 3D place: a yard with a platform where the player's cars stand (the car rig parks them there, so the
+/// garage's paint and parts show on the very cars that drive), sheds, lamps and a cone course, the five camera
+/// viewpoints (0 menu, 1 garage, 2 level strip, 3 leaderboard, 4 settings) and the turning sky. It stands away from
+/// the courses so the menu view never shows a level.
 /// </summary>
 public sealed class Showroom
 {
@@ -18,13 +18,15 @@ public sealed class Showroom
     /// <summary>Where the garage's orbit control turns around: the car's middle.</summary>
     public static readonly Vector3 Pivot = Origin + new Vector3(0f, 0.6f, 0f);
 
+    /// <summary>Where a parked car stands on the platform, nose towards the menu's view.</summary>
+    public static readonly Vector3 CarPosition = Origin + new Vector3(0f, 0.45f, 0f);
+    public static readonly Quaternion CarRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 200f * MathF.PI / 180f);
+
     public required SceneObject Camera { get; init; }
     public required cameraLerp CameraLerp { get; init; }
     public required OrbitCameraControl Orbit { get; init; }
     public required SceneObject[] Viewpoints { get; init; }
-    public required SceneObject Turntable { get; init; }
-    /// <summary>A display model of each car on the platform; only the selected one is shown.</summary>
-    public required CarVisual[] Cars { get; init; }
+    public required SceneObject Platform { get; init; }
 
     static readonly (Vector3 Eye, Vector3 Look)[] Views =
     {
@@ -35,7 +37,7 @@ public sealed class Showroom
         (new(-8f, 4.5f, 3f), new(0f, 0.5f, 0f)),
     };
 
-    public static Showroom Build(Scene scene, Color[] paints, int selectedCar)
+    public static Showroom Build(Scene scene)
     {
         var runtime = scene.Runtime;
         var env = scene.Environment;
@@ -51,8 +53,9 @@ public sealed class Showroom
 
         var batch = new MeshBatch();
         var table = new MeshBuilder();
-        table.AddCylinder(new Vector3(0, 0.1f, 0), Vector3.UnitY, 3.3f, 0.2f, 40, new Color(0.30f, 0.31f, 0.35f), new Color(0.55f, 0.56f, 0.6f));
-        table.AddRing(new Vector3(0, 0.205f, 0), Vector3.UnitY, 3.0f, 3.15f, 40, new Color(1f, 0.55f, 0.15f));
+        // Low enough that a car resting on the yard's ground looks as if it stands on it.
+        table.AddCylinder(new Vector3(0, 0.03f, 0), Vector3.UnitY, 3.3f, 0.06f, 40, new Color(0.30f, 0.31f, 0.35f), new Color(0.55f, 0.56f, 0.6f));
+        table.AddRing(new Vector3(0, 0.065f, 0), Vector3.UnitY, 3.0f, 3.15f, 40, new Color(1f, 0.55f, 0.15f));
         batch.Add(PropMeshes.Building(10f, 14f, 6f, new Color(0.82f, 0.80f, 0.76f), 3), new Vector3(15f, 0, -6f), 0f);
         batch.Add(PropMeshes.Building(12f, 10f, 8f, new Color(0.55f, 0.60f, 0.68f), 5), new Vector3(-17f, 0, -11f), 0f);
         batch.Add(PropMeshes.Building(8f, 8f, 5f, new Color(0.78f, 0.45f, 0.35f), 7), new Vector3(-15f, 0, 6f), 0.3f);
@@ -77,7 +80,7 @@ public sealed class Showroom
             lamps.AddCylinder(new Vector3(x, 2.5f, -2.5f), Vector3.UnitY, 0.09f, 5f, 8, new Color(0.25f, 0.26f, 0.3f));
             lamps.AddBox(new Vector3(x * 0.86f, 5f, -2.2f), new Vector3(0.9f, 0.25f, 0.5f), new Color(0.95f, 0.95f, 0.85f));
         }
-        batch.Add(table.ToMesh("turntable"), Vector3.Zero, 0f);
+        batch.Add(table.ToMesh("platform"), Vector3.Zero, 0f);
         batch.Add(lamps.ToMesh("lamps"), Vector3.Zero, 0f);
         Add(yard, "YardProps", batch.ToMesh("yard props"), new Material("YardProps", Color.White), shadow: true);
         var gate = PropMeshes.StartFinishGate(12f, 5f);
@@ -85,18 +88,7 @@ public sealed class Showroom
         gateObj.Transform.LocalPosition = new Vector3(0, 0, -34f);
         Add(gateObj, "Banner", gate.Banner, new Material("GateBanner", Color.White) { mainTexture = textures.Checker }, shadow: false);
 
-        var turntable = scene.CreateObject("Turntable", yard);
-        turntable.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
-        turntable.AddComponent(new Turntable { degreesPerSecond = 9f });
-        var cars = new CarVisual[CarCatalog.Count];
-        for (int c = 0; c < cars.Length; c++)
-        {
-            var holder = scene.CreateObject("ShowCar" + c, turntable);
-            holder.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
-            holder.Transform.LocalEulerAngles = new Vector3(0, 200f, 0);
-            cars[c] = CarVisual.Build(holder, c, paints[c % paints.Length]);
-            holder.SetActive(c == selectedCar);
-        }
+        var platform = scene.CreateObject("Platform", yard);
 
         var viewpoints = new SceneObject[Views.Length];
         for (int i = 0; i < Views.Length; i++)
@@ -114,7 +106,7 @@ public sealed class Showroom
         var orbit = camObj.AddComponent(new OrbitCameraControl { pivot = Pivot });
         orbit.enabled = false;
         var lerp = camObj.AddComponent(new cameraLerp { camera = camObj, cameraTarget = viewpoints, panOrbit = orbit });
-        return new Showroom { Camera = camObj, CameraLerp = lerp, Orbit = orbit, Viewpoints = viewpoints, Turntable = turntable, Cars = cars };
+        return new Showroom { Camera = camObj, CameraLerp = lerp, Orbit = orbit, Viewpoints = viewpoints, Platform = platform };
     }
 
     /// <summary>Euler angles (degrees, as the transform reads them back: 0..360) of a camera looking along <paramref name="dir"/>.</summary>

@@ -5,9 +5,7 @@ namespace DriftGame;
 
 /// <summary>Turns the scene's sky: "_Rotation" follows game time, so a pause stops it.</summary>
 [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class name is part of the game's scene data.")]
-#pragma warning disable CS8981 // the lower-case name is part of the game's scene data
 public sealed class skybox : Behaviour
-#pragma warning restore CS8981
 {
     public const string RotationProperty = "_Rotation";
 

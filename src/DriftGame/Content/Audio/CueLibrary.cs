@@ -24,16 +24,9 @@ public sealed class CueLibrary
     public AudioClip CountGo { get; }
     public AudioClip StripTick { get; }
 
-    public static CueLibrary For(Runtime runtime)
-    {
-        var lib = runtime.GetService<CueLibrary>();
-        if (lib is null)
-        {
-            lib = new CueLibrary();
-            runtime.SetService(lib);
-        }
-        return lib;
-    }
+    static readonly RunAsset<CueLibrary> Key = new("cue sounds", _ => new CueLibrary());
+
+    public static CueLibrary For(Runtime runtime) => runtime.Assets.Get(Key);
 
     // A square-ish tone with a soft attack and release, like a start light's beeper.
     static AudioClip Tone(string name, float freq, float seconds)

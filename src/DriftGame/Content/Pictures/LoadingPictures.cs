@@ -13,16 +13,9 @@ public sealed class LoadingPictures
 
     public Texture2D[] Pictures { get; }
 
-    public static LoadingPictures For(Runtime runtime)
-    {
-        var lib = runtime.GetService<LoadingPictures>();
-        if (lib is null)
-        {
-            lib = new LoadingPictures(new[] { SunsetPad(), ConeCourse(), Showroom(), NightStreets() });
-            runtime.SetService(lib);
-        }
-        return lib;
-    }
+    static readonly RunAsset<LoadingPictures> Key = new("loading pictures", _ => new LoadingPictures(new[] { SunsetPad(), ConeCourse(), Showroom(), NightStreets() }));
+
+    public static LoadingPictures For(Runtime runtime) => runtime.Assets.Get(Key);
 
     static Texture2D New(string name) => new(Width, Height, name);
 

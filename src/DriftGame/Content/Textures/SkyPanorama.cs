@@ -16,19 +16,10 @@ public static class SkyPanorama
     static readonly Color Sun = new(1f, 0.93f, 0.72f);
     static readonly Color Hills = new(0.42f, 0.52f, 0.58f);
 
-    sealed class Holder { public required Material Material; }
+    static readonly RunAsset<Material> Key = new("sky", _ => new Material("sky", Color.White) { mainTexture = Make(5), Unlit = true });
 
     /// <summary>The runtime's sky material ("_MainTex" the panorama, "_Rotation" in degrees).</summary>
-    public static Material For(Runtime runtime)
-    {
-        var holder = runtime.GetService<Holder>();
-        if (holder is null)
-        {
-            holder = new Holder { Material = new Material("sky", Color.White) { mainTexture = Make(5), Unlit = true } };
-            runtime.SetService(holder);
-        }
-        return holder.Material;
-    }
+    public static Material For(Runtime runtime) => runtime.Assets.Get(Key);
 
     public static Texture2D Make(int seed)
     {

@@ -64,7 +64,7 @@ public sealed class LevelListUi
 
             var lk = UiFactory.Group(card, "Lock", Vector2.Zero, Vector2.One);
             UiFactory.Image(lk, new Color(0.03f, 0.03f, 0.05f, 0.74f), 0.14f, catchesPointer: false);
-            var lockText = UiFactory.Label(lk, "LockText", "LOCKED", 24, Palette.TextDim, TextAlign.Center, new Vector2(0, 0.62f), new Vector2(1, 0.82f));
+            var lockText = UiFactory.Label(lk, "LockText", "LOCKED", 24, Palette.TextDim, TextAlign.Center, new Vector2(0, 0.52f), new Vector2(1, 0.68f));
             lockText.bold = true;
             locks[i] = lk;
         }

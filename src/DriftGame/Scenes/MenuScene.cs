@@ -178,7 +178,7 @@ public static class MenuScene
             menuBuildIndex = StartScene.BuildIndex,
         });
         menuUi.Rig = rig;
-        var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, firstRun, fp, pausePanel, sound, rig.mixer, cues);
+        var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, firstRun, fp, controls, sound, rig.mixer, cues);
         var settings = menu.GetComponent<Settings>()!;
         var language = menu.GetComponent<Language>()!;
         language.Applied += x =>

@@ -108,10 +108,19 @@ public class MainMenuTests
         Assert.True(b.Controls.IsPaused);
         b.SettingsUi.Music.value = 0.25f;
         Assert.Equal(0.25f, t.Prefs.GetFloat("musicLevel"));
-        b.SettingsUi.CloseButton.Click();
+        // Esc closes the settings and leaves the run paused.
+        t.Input.Next.Pressed = GameKeys.Back;
+        t.Frames(1);
         Assert.False(b.SettingsUi.Panel.activeSelf);
         Assert.True(pause.activeSelf);
         Assert.Equal(0f, t.Runtime.Time.TimeScale);
+        settingsButton.Click();
+        b.SettingsUi.CloseButton.Click();
+        Assert.False(b.SettingsUi.Panel.activeSelf);
+        Assert.True(b.Controls.IsPaused);
+        t.Input.Next.Pressed = GameKeys.Back;
+        t.Frames(1);
+        Assert.False(b.Controls.IsPaused);
     }
 
     [Fact]

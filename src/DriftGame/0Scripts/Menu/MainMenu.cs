@@ -23,6 +23,8 @@ public sealed class MainMenu : Behaviour
     public SceneObject? settingsPanel;
     /// <summary>Objects of the menu that hide while a panel over it is open (the money bar).</summary>
     public SceneObject[] menuOnly = Array.Empty<SceneObject>();
+    /// <summary>The run's pause and Esc handling, held off while settings are open over the pause panel.</summary>
+    public Behaviour? pauseControls;
     /// <summary>Build index of the loading screen in front of free drive.</summary>
     public int freeDriveLoading = 3;
 
@@ -51,6 +53,8 @@ public sealed class MainMenu : Behaviour
     {
         soundManager?.buttonClick();
         _settingsReturn = returnTo;
+        // Esc then closes only the settings; the pause's own Esc would also resume the run.
+        if (pauseControls is not null) pauseControls.enabled = false;
         settingsPanel?.SetActive(true);
     }
 
@@ -63,6 +67,7 @@ public sealed class MainMenu : Behaviour
             settingsPanel?.SetActive(false);
             back.SetActive(true);
             _settingsReturn = null;
+            if (pauseControls is not null) pauseControls.enabled = true;
         }
         else Back();
     }

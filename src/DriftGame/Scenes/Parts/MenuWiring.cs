@@ -12,7 +12,7 @@ namespace DriftGame.Scenes.Parts;
 public static class MenuWiring
 {
     public static MainMenu Wire(SceneObject canvas, MainMenuUi ui, LevelListUi list, LeaderboardScreen.Parts board,
-        SettingsPanelUi settingsUi, FirstRunPanelUi firstRun, firstPlay fp, SceneObject pausePanel, SoundManager sound,
+        SettingsPanelUi settingsUi, FirstRunPanelUi firstRun, firstPlay fp, LevelSceneControls controls, SoundManager sound,
         AudioMixer carMixer, CueLibrary cues)
     {
         var obj = canvas.Scene.CreateObject("MainMenu");
@@ -20,7 +20,7 @@ public static class MenuWiring
         {
             cameraLerp = ui.Showroom.CameraLerp, soundManager = sound, mainPanel = ui.MainPanel, levelStrip = list.Root,
             garageRoot = ui.GarageRoot, leaderboard = board.Panel, settingsPanel = settingsUi.Panel, menuOnly = new[] { ui.MoneyBar },
-            freeDriveLoading = FreeDriveLoadingScene.BuildIndex,
+            freeDriveLoading = FreeDriveLoadingScene.BuildIndex, pauseControls = controls,
         });
         ui.Menu = menu;
         ui.PlayButton.onClick.Add(menu.Levels);
@@ -49,7 +49,7 @@ public static class MenuWiring
         fp.firstPlayPanel = firstRun.Panel;
         firstRun.Accept.onClick.Add(sound.buttonClick).Add(fp.firstPlayAcccept);
 
-        AddSettingsToPause(pausePanel, menu);
+        if (controls.pausePanel is { } pausePanel) AddSettingsToPause(pausePanel, menu);
         ui.HangGarage();
 
         var texts = LanguageTable.Collect(canvas);

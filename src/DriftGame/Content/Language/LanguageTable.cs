@@ -72,6 +72,7 @@ public static class LanguageTable
         new[] { "BRAKE", "FREN", "FRENO" },
         new[] { "HAND", "EL", "MANO" },
         new[] { "GAS", "GAZ", "GAS" },
+        new[] { "RESET", "SIFIRLA", "A PISTA" },
         // Leaderboard
         new[] { "DRIFT", "DRIFT", "DERRAPE" },
         new[] { "NICKNAME", "TAKMA AD", "APODO" },

@@ -55,6 +55,25 @@ public class MainMenuTests
         Assert.Equal(0, t.Prefs.GetInt("selectedCam"));
     }
 
+    [Theory]
+    [InlineData(new[] { GameKeys.Down }, 2)]
+    [InlineData(new[] { GameKeys.Down, GameKeys.Down }, 1)]
+    [InlineData(new[] { GameKeys.Up }, 4)]
+    [InlineData(new[] { GameKeys.Down, GameKeys.Up, GameKeys.Up }, 3)]
+    public void Keys_move_through_the_entries_and_Enter_opens_the_marked_one(GameKeys[] keys, int view)
+    {
+        var (t, _) = Open();
+        using var __ = t;
+        foreach (var k in keys)
+        {
+            t.Input.Next.Pressed = k;
+            t.Frames(1);
+        }
+        t.Input.Next.Pressed = GameKeys.Confirm;
+        t.Frames(1);
+        Assert.Equal(view, t.Prefs.GetInt("selectedCam"));
+    }
+
     [Fact]
     public void The_garage_root_hands_the_camera_to_the_orbit_control_and_its_back_returns()
     {

@@ -1,3 +1,4 @@
+using DriftGame.Content.Levels;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -121,6 +122,10 @@ public sealed class LevelFlow : Behaviour
     void Placed()
     {
         carRig?.chaseCamera?.Snap();
+        // Each group of levels has its own sky; the list keeps the scene's own until a level is played.
+        LevelLooks.For(Runtime.Prefs.GetInt(PrefKeys.SelectedLevel)).ApplyTo(Scene.Environment);
+        // The menu's cloud picture would cover the level's own sky colours.
+        Scene.Environment.SkyMaterial = null;
         if (levelName is not null) levelName.text = levelWord + " " + (Runtime.Prefs.GetInt(PrefKeys.SelectedLevel) + 1);
     }
 

@@ -20,7 +20,7 @@ public sealed class Showroom
 
     /// <summary>Where a parked car stands on the platform, nose towards the menu's view.</summary>
     public static readonly Vector3 CarPosition = Origin + new Vector3(0f, 0.45f, 0f);
-    public static readonly Quaternion CarRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 200f * MathF.PI / 180f);
+    public static readonly Quaternion CarRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 25f * MathF.PI / 180f);
 
     public required SceneObject Camera { get; init; }
     public required cameraLerp CameraLerp { get; init; }

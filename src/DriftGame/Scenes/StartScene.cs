@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Content.Audio;
 using DriftGame.Content.Pictures;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
@@ -25,6 +26,10 @@ public static class StartScene
         var vid = UiFactory.Group(vP, "vid", Vector2.Zero, Vector2.One);
         var picture = UiFactory.Image(vid, Color.White, 0f, catchesPointer: false);
         var player = vid.AddComponent(new VideoPlayer { clip = new IntroClip(), playOnAwake = true, targetImage = picture });
+        // The clip's sound starts and stops with the picture; the player's music volume once it has one.
+        var prefs = scene.Runtime.Prefs;
+        float volume = prefs.GetInt(StartupKeys.FirstPlay) != 0 ? prefs.GetFloat(StartupKeys.MusicLevel) : 0.5f;
+        vid.AddComponent(new AudioSource { clip = CueLibrary.For(scene.Runtime).IntroTrack, playOnAwake = true, volume = volume });
         vid.AddComponent(new AspectFit { aspect = player.clip!.Width / (float)player.clip.Height });
         vid.SetActive(false);
         var skip = UiFactory.Button(vP, "skipButton", "SKIP ▶", new Vector2(1, 1), new Vector2(-110, -56), new Vector2(170, 60), new Color(0f, 0f, 0f, 0.55f), 26);

@@ -7,9 +7,10 @@ namespace DriftGame.Tests.Scripts.Startup;
 /// <summary>The real start and menu scenes: intro, loading bar, first-run defaults, skip, second launch.</summary>
 public class StartupFlowTests
 {
-    static TestRuntime Launch(PrefStore? prefs = null)
+    static TestRuntime Launch(PrefStore? prefs = null, IAudioOutput? audio = null)
     {
         var t = new TestRuntime(seed: 3, prefs: prefs);
+        if (audio is not null) t.Runtime.Audio = audio;
         GameScenes.RegisterAll(t.Runtime);
         t.Runtime.LoadSceneNow(t.Runtime.FindScene(GameScenes.DefaultStart)!);
         return t;
@@ -68,16 +69,19 @@ public class StartupFlowTests
     [Fact]
     public void Skip_hides_the_video_panel_with_its_control_and_starts_one_load()
     {
-        using var t = Launch();
+        var audio = new RecordingAudioOutput();
+        using var t = Launch(audio: audio);
         t.Frames(30);
+        var introSound = Assert.Single(audio.Events, e => e.Kind == "play" && e.Clip.Name == "intro");
         var loader = Loader(t);
         var skip = loader.vP!.GetComponentInChildren<Button>()!;
         skip.Click();
         Assert.Equal(1, t.Prefs.GetInt("skipIntro"));
         Assert.False(loader.vP.activeSelf);
         Assert.True(loader.IsLoading);
-        // The control went with its panel, so a second press reaches nothing.
+        // The control went with its panel, so a second press reaches nothing; the intro's sound went too.
         Assert.False(skip.gameObject.activeInHierarchy);
+        Assert.Contains(audio.Events, e => e.Kind == "stop" && e.Source == introSound.Source);
         RunToMenu(t);
     }
 

@@ -34,6 +34,8 @@ public static class StartScene
         vid.SetActive(false);
         var skip = UiFactory.Button(vP, "skipButton", "SKIP ▶", new Vector2(1, 1), new Vector2(-110, -56), new Vector2(170, 60), new Color(0f, 0f, 0f, 0.55f), 26);
         vP.AddComponent(new SkipKeys { button = skip });
+        // Esc or Enter skips at once (SkipKeys); focus walking onto the one control would cost a first press.
+        vP.AddComponent(new UiFocusIgnore());
 
         var loader = scene.CreateObject("loadingScene").AddComponent(new loadingScene
         {

@@ -58,8 +58,7 @@ public class MainMenuTests
     [Theory]
     [InlineData(new[] { GameKeys.Down }, 2)]
     [InlineData(new[] { GameKeys.Down, GameKeys.Down }, 1)]
-    [InlineData(new[] { GameKeys.Up }, 4)]
-    [InlineData(new[] { GameKeys.Down, GameKeys.Up, GameKeys.Up }, 3)]
+    [InlineData(new[] { GameKeys.Down, GameKeys.Down, GameKeys.Down, GameKeys.Down }, 4)]
     public void Keys_move_through_the_entries_and_Enter_opens_the_marked_one(GameKeys[] keys, int view)
     {
         var (t, _) = Open();

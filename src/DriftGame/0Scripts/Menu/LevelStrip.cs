@@ -5,8 +5,9 @@ namespace DriftGame;
 
 /// <summary>
 /// Moves the level strip with its scrollbar and adds what desktop players expect on top of the snapping of
-/// <see cref="scrollLevel"/>: drag the strip with the mouse, move one card with the arrow keys, the wheel or a
-/// gamepad, and play the centred card with Enter or a click on it. A click on another card brings it to the centre.
+/// <see cref="scrollLevel"/>: drag the strip with the mouse, move one card with the wheel, and play the centred card
+/// with a click on it; a click on another card brings it to the centre. The arrow keys and a gamepad walk the
+/// interface's focus over the cards, and the strip brings the focused card to the centre, where Enter plays it.
 /// </summary>
 public sealed class LevelStrip : Behaviour
 {
@@ -23,11 +24,15 @@ public sealed class LevelStrip : Behaviour
     /// <summary>Reference pixels between card centres.</summary>
     public float spacing = 300f;
     public Action<int>? play;
+    /// <summary>The strip's panel for the keys; focus starts on the centred card.</summary>
+    public UiPanel? panel;
 
     bool _dragging;
     bool _moved;
     float _pressX;
     float _pressValue;
+    SceneObject? _followed;
+    bool _focusShown;
 
     public bool Dragging => _dragging && _moved;
 
@@ -59,16 +64,32 @@ public sealed class LevelStrip : Behaviour
         else if (!input.PointerHeld) _dragging = false;
 
         int step = 0;
-        if (input.WasPressed(GameKeys.Right)) step++;
-        if (input.WasPressed(GameKeys.Left)) step--;
         if (input.Scroll < 0f) step++;
         else if (input.Scroll > 0f) step--;
         if (step != 0) MoveTo(CentredOr0() + step);
-        if (input.WasPressed(GameKeys.Confirm)) PlayCentred();
+        FollowFocus();
         Place();
     }
 
     int CentredOr0() => Math.Max(0, scroll!.Centred);
+
+    // Only a change of focus, or its mark coming back with a key, moves the strip, so a drag or the wheel is not
+    // pulled back to a card focused earlier.
+    void FollowFocus()
+    {
+        var focus = Runtime.Ui.Focus;
+        var focused = focus.Focused;
+        bool shown = focus.Visible && !_focusShown;
+        _focusShown = focus.Visible;
+        if (!ReferenceEquals(focused, _followed) || shown)
+        {
+            _followed = focused;
+            for (int i = 0; i < cards.Length; i++)
+                if (ReferenceEquals(cards[i].gameObject, focused)) MoveTo(i);
+        }
+        int c = scroll?.Centred ?? -1;
+        if (panel is not null && (uint)c < (uint)cards.Length) panel.firstSelected = cards[c].gameObject;
+    }
 
     /// <summary>Centres card i; the snapping then eases the strip there.</summary>
     public void MoveTo(int i)

@@ -73,6 +73,13 @@ public static class LanguageTable
         new[] { "HAND", "EL", "MANO" },
         new[] { "GAS", "GAZ", "GAS" },
         new[] { "RESET", "SIFIRLA", "A PISTA" },
+        new[] { "CONTROLS", "KONTROLLER", "CONTROLES" },
+        new[] { "RESET TO DEFAULTS", "VARSAYILAN", "RESTABLECER" },
+        new[] { "GOT IT", "TAMAM", "ENTENDIDO" },
+        new[] { "GEAR", "VİTES", "MARCHA" },
+        new[] { "WRONG WAY", "TERS YÖN", "¡AL REVÉS!" },
+        new[] { "KEY", "TUŞ", "TECLA" },
+        new[] { "PAD", "PAD", "MANDO" },
         // Leaderboard
         new[] { "DRIFT", "DRIFT", "DERRAPE" },
         new[] { "NICKNAME", "TAKMA AD", "APODO" },

@@ -74,13 +74,17 @@ public sealed class LevelListUi
         var play = UiFactory.Button(root, "PlayLevel", "PLAY LEVEL", new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(320, 70), Palette.Accent, 28);
         var back = UiFactory.Button(root, "Back", "BACK", new Vector2(0, 1), new Vector2(140, -62), new Vector2(220, 64), Palette.Button, 26);
 
+        // The scrollbar is for the pointer; the keys walk the cards and the controls below.
+        barObj.AddComponent(new UiFocusIgnore());
+        var panel = root.AddComponent(new UiPanel());
         var tick = strip.AddComponent(new AudioSource());
         var scroll = strip.AddComponent(new scrollLevel { scrollbar = barObj, audioSource = tick });
         var input = strip.AddComponent(new LevelStrip
         {
             scroll = scroll, scrollbar = bar, content = strip.GetComponent<UiRect>(), viewport = viewport.GetComponent<UiRect>(),
-            cards = buttons, spacing = Spacing,
+            cards = buttons, spacing = Spacing, panel = panel,
         });
+        panel.onBack.Add(back.Click);
         for (int i = 0; i < count; i++)
         {
             int level = i;

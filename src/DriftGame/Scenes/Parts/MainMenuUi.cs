@@ -65,11 +65,6 @@ public sealed partial class MainMenuUi
         var free = hasFreeDrive ? Entry("FreeDriveButton", "FREE DRIVE", Palette.Button) : null;
         var board = Entry("LeaderboardButton", "LEADERBOARD", Palette.Button);
         var settings = Entry("SettingsButton", "SETTINGS", Palette.Button);
-        var keyed = new List<Button> { play, garage };
-        if (free is not null) keyed.Add(free);
-        keyed.Add(board);
-        keyed.Add(settings);
-        panel.AddComponent(new MenuKeys { entries = keyed.ToArray() });
         var hint = UiFactory.Label(panel, "Hint", "Slide sideways to score. Hold the drift to build a combo.", 20, Palette.TextDim, TextAlign.Left,
             new Vector2(0, 1), new Vector2(0.55f, 1), new Vector2(48, -70), new Vector2(0, -20));
         hint.shadow = true;

@@ -33,6 +33,13 @@ public static class MenuWiring
         board.CloseButton.onClick.Add(menu.Back);
         settingsUi.CloseButton.onClick.Add(menu.CloseSettings);
 
+        // Panels for the keys and the pad: focus stays inside the one on top, and Esc presses its way back.
+        var settingsPanel = settingsUi.Panel.AddComponent(new UiPanel { firstSelected = settingsUi.VehicleSound.gameObject });
+        settingsPanel.onBack.Add(settingsUi.CloseButton.Click);
+        PanelBack.Register(ui.GarageRoot, ui.GarageBack);
+        // The welcome has no way back: it waits for its accept control.
+        firstRun.Panel.AddComponent(new UiPanel { firstSelected = firstRun.Accept.gameObject });
+
         list.Tick.clip = cues.StripTick;
         list.Tick.outputMixer = sound.audioSource?.outputMixer;
 
@@ -68,16 +75,21 @@ public static class MenuWiring
         return menu;
     }
 
-    /// <summary>A settings control on the pause card, which grows to hold it.</summary>
+    /// <summary>A settings control below the pause card's others; the card grows downwards to hold it.</summary>
     static void AddSettingsToPause(SceneObject pausePanel, MainMenu menu)
     {
         SceneObject? card = null;
         foreach (var child in pausePanel.Children)
             if (child.Name == "Card") card = child;
         if (card?.GetComponent<UiRect>() is not { } rect) return;
+        const float step = 86f;
+        float lowest = 0f;
+        foreach (var child in card.Children)
+            if (child.GetComponent<Button>() is not null && child.GetComponent<UiRect>() is { } r)
+                lowest = MathF.Max(lowest, (r.offsetMin.Y + r.offsetMax.Y) / 2f);
         var size = rect.offsetMax - rect.offsetMin;
-        rect.SetBox(rect.anchorMin, (rect.offsetMin + rect.offsetMax) / 2f + new Vector2(0, 43), size + new Vector2(0, 86));
-        var button = UiFactory.Button(card, "Settings", "SETTINGS", new Vector2(0.5f, 0), new Vector2(0, 408), new Vector2(320, 70), Palette.Button, 28);
+        rect.SetBox(rect.anchorMin, (rect.offsetMin + rect.offsetMax) / 2f + new Vector2(0, step / 2f), size + new Vector2(0, step));
+        var button = UiFactory.Button(card, "Settings", "SETTINGS", new Vector2(0.5f, 0), new Vector2(0, lowest + step), new Vector2(320, 70), Palette.Button, 28);
         button.onClick.Add(() => menu.SettingsFrom(pausePanel));
     }
 }

@@ -149,12 +149,17 @@ public class LevelStripTests
     }
 
     [Fact]
-    public void Keys_move_one_card_Enter_and_a_click_on_the_centre_play_and_locked_cards_do_not()
+    public void Keys_walk_the_focus_over_the_cards_the_strip_follows_Enter_and_a_centred_click_play_and_locked_cards_do_not()
     {
         using var r = new Rig(unlocked: 3);
         var input = r.T.Input;
-        input.Next.Pressed = GameKeys.Right;
-        r.T.Frames(1);
+        void Press(GameKeys k)
+        {
+            input.Next.Pressed = k;
+            r.T.Frames(1);
+        }
+        Press(GameKeys.Right);          // the first key shows the focus on the first card
+        Press(GameKeys.Right);
         r.T.Seconds(2);
         Assert.Equal(1, r.Scroll.Centred);
         input.Next.Scroll = -1f;
@@ -162,26 +167,35 @@ public class LevelStripTests
         input.Next.Scroll = 0f;
         r.T.Seconds(2);
         Assert.Equal(2, r.Scroll.Centred);
-        input.Next.Pressed = GameKeys.Confirm;
-        r.T.Frames(1);
-        Assert.Equal(new[] { 2 }, r.Played);
+        Press(GameKeys.Left);           // the wheel hid the mark; a key shows it on card 1 again and the strip follows
+        r.T.Seconds(2);
+        Assert.Equal(1, r.Scroll.Centred);
+        Press(GameKeys.Left);
+        r.T.Seconds(2);
+        Assert.Equal(0, r.Scroll.Centred);
+        Press(GameKeys.Right);
+        r.T.Frames(2);
+        Press(GameKeys.Confirm);
+        Assert.Equal(new[] { 1 }, r.Played);
 
         r.Cards[0].Click();
         r.T.Seconds(2);
         Assert.Equal(0, r.Scroll.Centred);
-        Assert.Equal(new[] { 2 }, r.Played);
+        Assert.Equal(new[] { 1 }, r.Played);
         r.Cards[0].Click();
-        Assert.Equal(new[] { 2, 0 }, r.Played);
+        Assert.Equal(new[] { 1, 0 }, r.Played);
 
-        input.Next.Pressed = GameKeys.Right;
-        r.T.Frames(1);
-        input.Next.Pressed = GameKeys.Right;
-        r.T.Frames(1);
-        input.Next.Pressed = GameKeys.Right;
-        r.T.Frames(1);
+        // Locked cards take no focus and do not play; the wheel still shows them.
+        for (int i = 0; i < 3; i++)
+        {
+            input.Next.Scroll = -1f;
+            r.T.Frames(1);
+            input.Next.Scroll = 0f;
+            r.T.Frames(1);
+        }
         r.T.Seconds(2);
         Assert.Equal(3, r.Scroll.Centred);
         r.Strip.PlayCentred();
-        Assert.Equal(new[] { 2, 0 }, r.Played);
+        Assert.Equal(new[] { 1, 0 }, r.Played);
     }
 }

@@ -126,7 +126,8 @@ public class MainMenuTests
         Assert.True(b.Controls.IsPaused);
         b.SettingsUi.Music.value = 0.25f;
         Assert.Equal(0.25f, t.Prefs.GetFloat("musicLevel"));
-        // Esc closes the settings and leaves the run paused.
+        // Esc closes the settings and leaves the run paused (a frame later, once the panel has been laid out).
+        t.Frames(1);
         t.Input.Next.Pressed = GameKeys.Back;
         t.Frames(1);
         Assert.False(b.SettingsUi.Panel.activeSelf);
@@ -136,6 +137,7 @@ public class MainMenuTests
         b.SettingsUi.CloseButton.Click();
         Assert.False(b.SettingsUi.Panel.activeSelf);
         Assert.True(b.Controls.IsPaused);
+        t.Frames(1);
         t.Input.Next.Pressed = GameKeys.Back;
         t.Frames(1);
         Assert.False(b.Controls.IsPaused);

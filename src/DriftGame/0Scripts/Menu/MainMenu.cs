@@ -4,7 +4,8 @@ namespace DriftGame;
 
 /// <summary>
 /// The main menu's places: each entry shows its panel and sends the camera to its viewpoint (0 menu, 1 garage,
-/// 2 level strip, 3 leaderboard, 4 settings); Back and Esc return to the menu. Free drive opens its loading scene.
+/// 2 level strip, 3 leaderboard, 4 settings); their Back controls (Esc presses them, through the interface's focus
+/// panels) return to the menu. Free drive opens its loading scene.
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
@@ -35,13 +36,6 @@ public sealed class MainMenu : Behaviour
     SceneObject? _settingsReturn;
 
     protected internal override void Start() => Show(null, MenuView);
-
-    protected internal override void Update()
-    {
-        if (!Runtime.Input.WasPressed(GameKeys.Back)) return;
-        if (_settingsReturn is not null) CloseSettings();
-        else if (Open is not null && mainPanel is { activeInHierarchy: false } && Open.activeInHierarchy) Back();
-    }
 
     public void Levels() => Enter(levelStrip, LevelsView);
     public void Garage() => Enter(garageRoot, GarageView);

@@ -75,21 +75,24 @@ public static class MenuWiring
         return menu;
     }
 
-    /// <summary>A settings control below the pause card's others; the card grows downwards to hold it.</summary>
+    /// <summary>
+    /// A settings control on the pause card, sharing the LEVELS row: the card's column and the space under it are
+    /// taken by other controls, and both captions fit half a row in every language.
+    /// </summary>
     static void AddSettingsToPause(SceneObject pausePanel, MainMenu menu)
     {
-        SceneObject? card = null;
+        SceneObject? levels = null;
         foreach (var child in pausePanel.Children)
-            if (child.Name == "Card") card = child;
-        if (card?.GetComponent<UiRect>() is not { } rect) return;
-        const float step = 86f;
-        float lowest = 0f;
-        foreach (var child in card.Children)
-            if (child.GetComponent<Button>() is not null && child.GetComponent<UiRect>() is { } r)
-                lowest = MathF.Max(lowest, (r.offsetMin.Y + r.offsetMax.Y) / 2f);
-        var size = rect.offsetMax - rect.offsetMin;
-        rect.SetBox(rect.anchorMin, (rect.offsetMin + rect.offsetMax) / 2f + new Vector2(0, step / 2f), size + new Vector2(0, step));
-        var button = UiFactory.Button(card, "Settings", "SETTINGS", new Vector2(0.5f, 0), new Vector2(0, lowest + step), new Vector2(320, 70), Palette.Button, 28);
+            if (child.Name == "Card")
+                foreach (var control in child.Children)
+                    if (control.Name == "Levels") levels = control;
+        if (levels?.GetComponent<UiRect>() is not { } rect || levels.Parent is not { } card) return;
+        const float gap = 10f;
+        var centre = (rect.offsetMin + rect.offsetMax) / 2f;
+        var half = new Vector2((rect.offsetMax.X - rect.offsetMin.X - gap) / 2f, rect.offsetMax.Y - rect.offsetMin.Y);
+        rect.SetBox(rect.anchorMin, centre - new Vector2((half.X + gap) / 2f, 0), half);
+        if (levels.GetComponentInChildren<TextLabel>() is { } caption) caption.fontSize = 24;
+        var button = UiFactory.Button(card, "Settings", "SETTINGS", rect.anchorMin, centre + new Vector2((half.X + gap) / 2f, 0), half, Palette.Button, 24);
         button.onClick.Add(() => menu.SettingsFrom(pausePanel));
     }
 }

@@ -87,7 +87,7 @@ public class LevelSceneAdsTests
         Assert.True(a.T.Until(() => b.Ads.Placement.bannerView is { IsVisible: true }, 10));
         a.T.Frames(1);
         Assert.True(a.T.Runtime.Ui.ReservedTop > 0);
-        b.List.Buttons[0].Click();
+        b.Flow.Play(0);
         a.T.Frames(1);
         Assert.False(b.Ads.Placement.bannerView!.IsVisible);
         Assert.Equal(0f, a.T.Runtime.Ui.ReservedTop);

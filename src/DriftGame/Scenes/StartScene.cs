@@ -43,6 +43,9 @@ public static class StartScene
             videoPlayer = player, vP = vP, vid = vid,
         });
         skip.onClick.Add(loader.skipButton);
+        // The tracking-permission placeholder sits in the first scene; no advert runs over the intro or a loading
+        // screen, which closes before a load would answer.
+        scene.CreateObject("idfa").AddComponent(new idfa());
         yield return 1f;
     }
 }

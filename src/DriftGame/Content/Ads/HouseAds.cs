@@ -22,7 +22,7 @@ public static class HouseAds
         new HouseAd("Racing Stripes", "Two stripes make any car faster. Probably.", "PAINT IT",
             new Color(0.88f, 0.22f, 0.24f), ProceduralTextures.PaintStripes()),
         new HouseAd("Carbon Fibre", "Light, dark and very expensive looking.", "SEE THE GARAGE",
-            new Color(0.55f, 0.58f, 0.66f), ProceduralTextures.PaintCarbon()),
+            new Color(0.36f, 0.40f, 0.50f), ProceduralTextures.PaintCarbon()),
         new HouseAd("20 Drift Levels", "Slide through every course and collect all three stars.", "PLAY NOW",
             new Color(1f, 0.80f, 0.18f), ProceduralTextures.Checker(64, 4)),
     };

@@ -109,8 +109,9 @@ public sealed class GameComposition : IDisposable
         _web = new WebClient(Runtime);
         Runtime.SetService(_web);
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var (settings, host) = LeaderboardBootstrap.StartAsync(Options, DataDir, Log).GetAwaiter().GetResult();
+        var (settings, remote, host) = LeaderboardBootstrap.StartAsync(Options, DataDir, Log).GetAwaiter().GetResult();
         Runtime.SetService(settings);
+        Runtime.SetService(remote);
         _leaderboardHost = host;
         Log.Info("Leaderboard ready in " + sw.ElapsedMilliseconds + " ms");
     }

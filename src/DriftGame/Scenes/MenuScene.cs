@@ -126,6 +126,7 @@ public static class MenuScene
         var pausePanel = PausePanel(canvas, out var resume, out var restart, out var levels);
         var board = LeaderboardScreen.Build(canvas, null, gm);
         gm.highScores = board.HighScores;
+        RemotePanelsUi.AddTo(scene, list.Root);
 
         // Wiring, as a scene editor would hold it.
         bm.objectsClose2 = new[] { list.Root };

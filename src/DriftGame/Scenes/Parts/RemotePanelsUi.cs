@@ -1,5 +1,6 @@
 using System.Numerics;
 using DriftGame.Platform;
+using DriftGame.Scenes;
 
 namespace DriftGame.Scenes.Parts;
 
@@ -40,6 +41,7 @@ public static class RemotePanelsUi
         panels.NameField.onEndEdit.Add(remote.nameSaveer);
         // Confirming also keeps what is in the field, so a name typed without pressing Enter is not lost.
         panels.NameOk.onClick.Add(() => remote.nameSaveer(panels.NameField.text)).Add(remote.nameSaverButton);
+        remote.gameObject.AddComponent(new SceneHandle<RemotePanels> { Value = panels });
         panels.UpdateButton.onClick.Add(remote.updateButton);
         panels.RateYes.onClick.Add(remote.rateUsYes);
         panels.RateNo.onClick.Add(remote.rateUsNo);

@@ -33,7 +33,7 @@ internal static class SitePictures
         c.Circle(390, 120, 46, (255, 210, 90));
         for (var x = 0; x < Width; x += 64)
         {
-            c.Rect(x, 210, 36, 6, (240, 240, 240));
+            c.Rect(x, 236, 36, 6, (240, 240, 240));
         }
 
         DrawCar(c, 70, 150, (230, 40, 50));
@@ -43,7 +43,7 @@ internal static class SitePictures
         }
 
         c.Text("NEW GAME", 232, 24, 5, (255, 255, 255));
-        c.Text("DRIFT 2", 262, 190, 5, (255, 220, 80));
+        c.Text("DRIFT 2", 262, 172, 5, (255, 220, 80));
         return PngWriter.Encode(Width, Height, c.Pixels);
     }
 

@@ -37,12 +37,14 @@ public sealed class NetworkReachability
     /// <summary>No site at all.</summary>
     public static NetworkReachability None { get; } = new(false);
 
-    /// <summary>Probes the host and port of an http or https address; anything else is never reachable.</summary>
+    /// <summary>
+    /// Probes the host and port of an http or https address (a loopback one too: another program may or may not be
+    /// listening there); anything else is never reachable.
+    /// </summary>
     public static NetworkReachability ForAddress(string baseUrl)
     {
         if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
             return None;
-        if (uri.IsLoopback) return Local;
         return new NetworkReachability(uri.DnsSafeHost, uri.Port);
     }
 

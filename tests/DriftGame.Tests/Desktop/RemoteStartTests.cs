@@ -37,6 +37,14 @@ public class RemoteStartTests
         Assert.Equal("Ali", PrefStorage.Load(dir.Path, new GameLog()).Store.GetString("userName"));
     }
 
+    [Fact]
+    public void The_stand_alone_service_makes_its_files_for_this_build()
+    {
+        Assert.Equal(GameRelease.Version, DriftGame.Server.Remote.RemoteSiteOptions.DefaultGameVersion);
+        Assert.Equal(GameRelease.RemoteName, DriftGame.Server.Remote.RemoteSiteOptions.DefaultGameName);
+        Assert.Equal(GameRelease.StoreCode, DriftGame.Server.Remote.RemoteSiteOptions.DefaultStoreCode);
+    }
+
     // Runs one start of the game to its menu, lets the checks finish, acts, quits; gives the saved flag and counters.
     static (int firstTime, int rateUs, int newGames, int moreGames) Start(string dataDir, Action<nafoRemote> act)
     {

@@ -118,7 +118,7 @@ public class NafoRemotePromptTests
     [InlineData("1,ftp://example.org/x")]
     [InlineData("1,/pages/rate.html")]
     [InlineData("1")]
-    public async Task Links_that_are_not_http_or_https_are_refused_and_logged(string file)
+    public async Task Links_that_are_not_http_or_https_are_refused_and_logged_and_a_missing_one_does_nothing(string file)
     {
         await using var site = await RemoteSite.StartAsync();
         site.Write(RateUs, file);
@@ -128,9 +128,12 @@ public class NafoRemotePromptTests
 
         panels.RateYes.Click();
 
+        // A refused link still counts as rated; a missing one makes the button do nothing.
+        bool hasLink = file.Contains(',');
         Assert.Empty(rig.Shell.Opened);
-        Assert.Equal(file.Contains(',') ? 1 : 0, rig.Log.Lines.Count(l => l == "Link not opened: only http and https addresses are opened"));
-        Assert.False(panels.RateUsPanel.activeSelf);
+        Assert.Equal(hasLink ? 1 : 0, rig.Log.Lines.Count(l => l == "Link not opened: only http and https addresses are opened"));
+        Assert.Equal(!hasLink, panels.RateUsPanel.activeSelf);
+        Assert.Equal(hasLink ? 1 : 0, rig.Prefs.GetInt("rateUs"));
     }
 
     [Theory]

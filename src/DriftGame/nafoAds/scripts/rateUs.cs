@@ -39,9 +39,12 @@ public sealed class rateUs : Behaviour
         Runtime.Log.Info(testMode ? "Rate Us Test Active: " + counter : counter);
     }
 
+    /// <summary>Without a link in the answer the button does nothing at all.</summary>
     public void yes()
     {
-        RemoteAccess.OpenLink(Runtime, RemoteText.Field(rateUsData, 1));
+        var link = RemoteText.Field(rateUsData, 1);
+        if (link is null) return;
+        RemoteAccess.OpenLink(Runtime, link);
         Runtime.Prefs.SetInt(RemotePrefKeys.RateUs, 1);
         rateuspanel?.SetActive(false);
     }

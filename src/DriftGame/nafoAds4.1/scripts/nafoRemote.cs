@@ -108,9 +108,12 @@ public sealed class nafoRemote : Behaviour
 
     public void updateButton() => RemoteAccess.OpenLink(Runtime, RemoteText.Field(updateData, 1));
 
+    /// <summary>Without a link in the answer the button does nothing at all.</summary>
     public void rateUsYes()
     {
-        RemoteAccess.OpenLink(Runtime, RemoteText.Field(rateUsData, 1));
+        var link = RemoteText.Field(rateUsData, 1);
+        if (link is null) return;
+        RemoteAccess.OpenLink(Runtime, link);
         Runtime.Prefs.SetInt(RemotePrefKeys.RateUs, 1);
         rateuspanel?.SetActive(false);
     }
@@ -123,8 +126,10 @@ public sealed class nafoRemote : Behaviour
 
     public void newGameUpdateButton()
     {
+        var link = RemoteText.Field(newGameData, 1);
+        if (link is null) return;
         newGamePanel?.SetActive(false);
-        RemoteAccess.OpenLink(Runtime, RemoteText.Field(newGameData, 1));
+        RemoteAccess.OpenLink(Runtime, link);
     }
 
     public void moreGamesUpdateButton() => RemoteAccess.OpenLink(Runtime, RemoteText.Field(moreGamesData, 1));

@@ -111,7 +111,7 @@ public sealed class GameComposition : IDisposable
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var (settings, remote, host) = LeaderboardBootstrap.StartAsync(Options, DataDir, Log).GetAwaiter().GetResult();
         Runtime.SetService(settings);
-        Runtime.SetService(remote);
+        Runtime.Host = new HostServices { Web = _web, Remote = remote };
         _leaderboardHost = host;
         Log.Info("Leaderboard ready in " + sw.ElapsedMilliseconds + " ms");
     }

@@ -54,7 +54,7 @@ public class RemoteStartTests
             game.Start();
             var remote = game.Runtime.Scene.FindComponent<nafoRemote>();
             Assert.NotNull(remote);
-            var web = game.Runtime.GetService<WebClient>()!;
+            var web = game.Runtime.Host.Web!;
             var watch = System.Diagnostics.Stopwatch.StartNew();
             int quiet = 0;
             while (quiet < 5 && watch.Elapsed < TimeSpan.FromSeconds(20))

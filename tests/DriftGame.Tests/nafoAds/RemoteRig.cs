@@ -19,8 +19,7 @@ sealed class RemoteRig : IDisposable
     {
         T = new TestRuntime(prefs: prefs);
         Web = new WebClient(T.Runtime);
-        T.Runtime.Host = new HostServices { Web = Web, Shell = Shell };
-        T.Runtime.SetService(new RemoteControlSettings(siteAddress, NetworkReachability.Local));
+        T.Runtime.Host = new HostServices { Web = Web, Shell = Shell, Remote = new RemoteControlSettings(siteAddress, NetworkReachability.Local) };
         if (!network) Web.ReachabilityOverride = false;
         GameScenes.RegisterAll(T.Runtime);
     }

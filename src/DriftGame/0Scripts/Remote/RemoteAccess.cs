@@ -8,10 +8,9 @@ namespace DriftGame;
 /// </summary>
 public static class RemoteAccess
 {
-    public static WebClient? Web(Runtime runtime) => runtime.Host.Web ?? runtime.GetService<WebClient>();
+    public static WebClient? Web(Runtime runtime) => runtime.Host.Web;
 
-    public static RemoteControlSettings Settings(Runtime runtime) =>
-        runtime.GetService<RemoteControlSettings>() ?? RemoteControlSettings.Unconfigured;
+    public static RemoteControlSettings Settings(Runtime runtime) => runtime.Host.Remote;
 
     /// <summary>"The device reports a network connection": the site's own reachability, unless a test or the player forced it.</summary>
     public static bool IsReachable(Runtime runtime)

@@ -11,7 +11,7 @@ namespace DriftGame.Scenes.Parts;
 public sealed class RemotePanels
 {
     static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
-    static readonly Color CardFace = new(0.075f, 0.09f, 0.13f, 0.97f);
+    static readonly Color CardFace = new(0.075f, 0.09f, 0.13f, 1f);
     static readonly Color CardEdge = new(1f, 1f, 1f, 0.12f);
     static readonly Color LinkText = new(0.45f, 0.72f, 1f);
     static readonly Color FieldFace = new(0.95f, 0.96f, 0.98f);

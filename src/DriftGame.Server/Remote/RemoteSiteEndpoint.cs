@@ -114,6 +114,11 @@ internal sealed class RemoteSiteEndpoint
         {
             ip = ip.MapToIPv4();
         }
+        else if (ip.AddressFamily == AddressFamily.InterNetworkV6 && ip.ScopeId != 0)
+        {
+            // A zone ("%eth0") has no place in an address handed to other programs.
+            ip = new System.Net.IPAddress(ip.GetAddressBytes());
+        }
 
         var host = ip.AddressFamily == AddressFamily.InterNetworkV6 ? "[" + ip + "]" : ip.ToString();
         return "http://" + host + ":" + connection.LocalPort.ToString(CultureInfo.InvariantCulture);

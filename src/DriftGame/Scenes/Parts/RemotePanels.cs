@@ -53,8 +53,8 @@ public sealed class RemotePanels
         var rate = Panel(canvas, "rateuspanel", new Vector2(640, 400), "ENJOYING DRIFT GAME?", out var rateCard);
         Body(rateCard, "If you like sliding through the levels, rate the game. It takes a moment and helps a lot.", 96, 190);
         var dontAsk = Check(rateCard, "rateUsDontShow", "Don't ask me again", new Vector2(0, 214));
-        var yes = UiFactory.Button(rateCard, "Yes", "RATE NOW", new Vector2(0.5f, 1), new Vector2(130, -62), new Vector2(240, 72), Palette.Good, 26);
-        var no = UiFactory.Button(rateCard, "No", "NOT NOW", new Vector2(0.5f, 1), new Vector2(-130, -62), new Vector2(240, 72), Palette.Button, 26);
+        var yes = UiFactory.Button(rateCard, "RateYes", "RATE NOW", new Vector2(0.5f, 1), new Vector2(130, -62), new Vector2(240, 72), Palette.Good, 26);
+        var no = UiFactory.Button(rateCard, "RateNo", "NOT NOW", new Vector2(0.5f, 1), new Vector2(-130, -62), new Vector2(240, 72), Palette.Button, 26);
 
         var newGame = Promotion(canvas, "newGamePanel", "OUR NEW GAME", "GET IT", out var newGameImage, out var newGameButton);
         var moreGames = Promotion(canvas, "moreGamesPanel", "MORE GAMES", "SEE ALL GAMES", out var moreGamesImage, out var moreGamesButton);
@@ -69,8 +69,8 @@ public sealed class RemotePanels
         var terms = UiFactory.Button(privacyCard, "TermsLink", "Read the terms and conditions", new Vector2(0.5f, 0), new Vector2(0, 284), new Vector2(460, 44), Color.Clear, out var termsCaption, 22);
         termsCaption.color = LinkText;
         termsCaption.bold = false;
-        var accept = UiFactory.Button(privacyCard, "Accept", "ACCEPT", new Vector2(0.5f, 1), new Vector2(140, -62), new Vector2(240, 72), Palette.Good, 28);
-        var decline = UiFactory.Button(privacyCard, "Decline", "DECLINE", new Vector2(0.5f, 1), new Vector2(-140, -62), new Vector2(240, 72), Palette.Bad, 28);
+        var accept = UiFactory.Button(privacyCard, "PrivacyAccept", "ACCEPT", new Vector2(0.5f, 1), new Vector2(140, -62), new Vector2(240, 72), Palette.Good, 28);
+        var decline = UiFactory.Button(privacyCard, "PrivacyDecline", "DECLINE", new Vector2(0.5f, 1), new Vector2(-140, -62), new Vector2(240, 72), Palette.Bad, 28);
 
         return new RemotePanels
         {
@@ -106,8 +106,8 @@ public sealed class RemotePanels
         var panel = Panel(canvas, name, new Vector2(660, 540), title, out var card);
         var frame = UiFactory.Box(card, "Picture", new Vector2(0.5f, 0), new Vector2(0, 92 + PictureSize.Y / 2), PictureSize);
         picture = UiFactory.Image(frame, Color.White, 0f, catchesPointer: false);
-        button = UiFactory.Button(card, "Button", action, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(340, 72), Palette.Accent, 28);
-        var close = UiFactory.Button(card, "Close", "X", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(52, 52), Palette.Bad, 26);
+        button = UiFactory.Button(card, name + "Button", action, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(340, 72), Palette.Accent, 28);
+        var close = UiFactory.Button(card, name + "Close", "X", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(52, 52), Palette.Bad, 26);
         close.onClick.Add(() => panel.SetActive(false));
         return panel;
     }

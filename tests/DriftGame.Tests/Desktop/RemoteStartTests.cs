@@ -11,7 +11,7 @@ public class RemoteStartTests
     {
         using var dir = new DesktopTestFolder();
 
-        var first = Start(dir.Path, remote =>
+        var first = Start(dir.Path, _ => true, remote =>
         {
             Assert.True(remote.privacyPanel!.activeSelf);
             remote.privacyAccept();
@@ -26,7 +26,7 @@ public class RemoteStartTests
         string rateUs = dir.File(Path.Combine("remote-site", "remoteControl", "games", GameRelease.RemoteName, "android", "rateUs.php"));
         File.WriteAllText(rateUs, File.ReadAllText(rateUs).Replace("3,", "1,", StringComparison.Ordinal));
 
-        var second = Start(dir.Path, remote =>
+        var second = Start(dir.Path, remote => remote.newGameImage!.texture is not null, remote =>
         {
             Assert.False(remote.privacyPanel!.activeSelf);
             Assert.True(remote.rateuspanel!.activeSelf);
@@ -45,8 +45,8 @@ public class RemoteStartTests
         Assert.Equal(GameRelease.StoreCode, DriftGame.Server.Remote.RemoteSiteOptions.DefaultStoreCode);
     }
 
-    // Runs one start of the game to its menu, lets the checks finish, acts, quits; gives the saved flag and counters.
-    static (int firstTime, int rateUs, int newGames, int moreGames) Start(string dataDir, Action<nafoRemote> act)
+    // Runs one start of the game to its menu, lets the checks finish (and what they show be ready), acts, quits; gives the saved flag and counters.
+    static (int firstTime, int rateUs, int newGames, int moreGames) Start(string dataDir, Func<nafoRemote, bool> ready, Action<nafoRemote> act)
     {
         var options = new GameOptions { DataDir = dataDir, Seed = 5, Headless = true };
         using (var game = GameComposition.Create(options, new ManualClock(1.0 / 60.0), TextWriter.Null))
@@ -60,7 +60,7 @@ public class RemoteStartTests
             while (quiet < 5 && watch.Elapsed < TimeSpan.FromSeconds(20))
             {
                 game.Runtime.Step();
-                quiet = web.InFlight == 0 ? quiet + 1 : 0;
+                quiet = web.InFlight == 0 && ready(remote!) ? quiet + 1 : 0;
                 Thread.Sleep(2);
             }
             act(remote!);

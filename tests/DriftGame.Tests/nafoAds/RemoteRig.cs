@@ -48,11 +48,12 @@ sealed class RemoteRig : IDisposable
         return T.Runtime.Scene.FindComponent<SceneHandle<MoreGamesScene.Built>>()!.Value!;
     }
 
-    /// <summary>Steps frames until no transfer has been under way for a few frames (a check may start a picture download).</summary>
+    /// <summary>Steps frames until no transfer and no routine has been under way for a few frames (a check may start a picture download).</summary>
     public void Settle()
     {
         int quiet = 0;
-        Assert.True(T.Until(() => (quiet = Web.InFlight == 0 ? quiet + 1 : 0) >= 3, 10), "Transfers did not end. Log: " + string.Join(" / ", Log.Lines));
+        Assert.True(T.Until(() => (quiet = Web.InFlight == 0 && T.Runtime.Scene.Routines.Count == 0 ? quiet + 1 : 0) >= 3, 10),
+            "Transfers did not end. Log: " + string.Join(" / ", Log.Lines));
     }
 
     public int Counter(string key) => Prefs.GetInt(key);

@@ -55,9 +55,11 @@ public static class RemoteChecks
         if (address is null) yield break;
         var request = RemoteAccess.GetPicture(owner, address.Trim());
         yield return request;
-        if (!PictureDecoder.TryDecode(request.bytes, out var texture, out var reason))
+        var decoding = PictureDecoding.Start(request.bytes);
+        yield return decoding;
+        if (decoding.Texture is not { } texture)
         {
-            owner.Runtime.Log.Info("Promotion picture not shown: " + (string.IsNullOrEmpty(request.error) ? reason : request.error));
+            owner.Runtime.Log.Info("Promotion picture not shown: " + (string.IsNullOrEmpty(request.error) ? decoding.Reason : request.error));
             yield break;
         }
         if (image is not null) image.texture = texture;

@@ -46,9 +46,9 @@ public sealed class RemotePanels
     /// <summary>Builds every panel under <paramref name="canvas"/>, closed.</summary>
     public static RemotePanels Build(SceneObject canvas)
     {
-        var update = Panel(canvas, "updatePanel", new Vector2(640, 330), "A NEW VERSION IS OUT", out var updateCard);
-        Body(updateCard, "The new version brings fixes and more to drive. Update the game to keep playing the latest.", 96, 190);
-        var updateButton = UiFactory.Button(updateCard, "UpdateButton", "UPDATE NOW", new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(320, 72), Palette.Good, 28);
+        // Drawn in this order, so the update prompt lies above the promotions and the first start above everything.
+        var newGame = Promotion(canvas, "newGamePanel", "OUR NEW GAME", "GET IT", out var newGameImage, out var newGameButton);
+        var moreGames = Promotion(canvas, "moreGamesPanel", "MORE GAMES", "SEE ALL GAMES", out var moreGamesImage, out var moreGamesButton);
 
         var rate = Panel(canvas, "rateuspanel", new Vector2(640, 400), "ENJOYING DRIFT GAME?", out var rateCard);
         Body(rateCard, "If you like sliding through the levels, rate the game. It takes a moment and helps a lot.", 96, 190);
@@ -56,8 +56,9 @@ public sealed class RemotePanels
         var yes = UiFactory.Button(rateCard, "RateYes", "RATE NOW", new Vector2(0.5f, 1), new Vector2(130, -62), new Vector2(240, 72), Palette.Good, 26);
         var no = UiFactory.Button(rateCard, "RateNo", "NOT NOW", new Vector2(0.5f, 1), new Vector2(-130, -62), new Vector2(240, 72), Palette.Button, 26);
 
-        var newGame = Promotion(canvas, "newGamePanel", "OUR NEW GAME", "GET IT", out var newGameImage, out var newGameButton);
-        var moreGames = Promotion(canvas, "moreGamesPanel", "MORE GAMES", "SEE ALL GAMES", out var moreGamesImage, out var moreGamesButton);
+        var update = Panel(canvas, "updatePanel", new Vector2(640, 330), "A NEW VERSION IS OUT", out var updateCard);
+        Body(updateCard, "The new version brings fixes and more to drive. Update the game to keep playing the latest.", 96, 190);
+        var updateButton = UiFactory.Button(updateCard, "UpdateButton", "UPDATE NOW", new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(320, 72), Palette.Good, 28);
 
         var namer = Panel(canvas, "namerPanel", new Vector2(640, 340), "WHAT'S YOUR NAME?", out var namerCard);
         var field = NameInput(namerCard);

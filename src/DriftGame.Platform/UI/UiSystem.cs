@@ -3,8 +3,9 @@ using System.Numerics;
 namespace DriftGame.Platform;
 
 /// <summary>
-/// Lays out the scene's canvases against the screen each frame and turns the pointer into enter, exit, down,
-/// up and click events on the topmost element under it. Runs in the input phase of the frame.
+/// Lays out the scene's canvases against the screen as the last phase of each frame, and in the next frame's input
+/// phase turns the pointer into enter, exit, down, up and click events on the topmost element under it. The hit test
+/// uses that layout, which is the one that was drawn, so a click lands on what the player saw.
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,6 +21,12 @@ public sealed class UiSystem
     public bool PointerOverUi => _hit is not null;
     public InputField? FocusedField => _focused;
 
+    /// <summary>Axes driven by the held on-screen controls this frame.</summary>
+    public VirtualAxes Axes { get; } = new();
+
+    /// <summary>How the game reads the axes; kept across scenes.</summary>
+    public IInputMap? InputMap { get; set; }
+
     internal void Reset()
     {
         _hover = _pressed = _hit = null;
@@ -33,7 +40,6 @@ public sealed class UiSystem
 
     internal void Process(Runtime runtime, ref InputSnapshot input)
     {
-        Layout(runtime);
         _hit = null;
         for (int c = 0; c < _canvases.Count; c++) HitWalk(_canvases[c].gameObject, input.Pointer);
         var target = FindHandlerObject(_hit);
@@ -68,19 +74,14 @@ public sealed class UiSystem
 
         if (_focused is not null) EditText(_focused, ref input);
 
+        Axes.Clear();
         for (int i = 0; i < _holds.Count; i++)
         {
             var h = _holds[i];
-            if (!h.IsHeld || !h.gameObject.activeInHierarchy) continue;
-            switch (h.axis)
-            {
-                case DriveAxis.Throttle: input.Throttle = 1f; break;
-                case DriveAxis.Brake: input.Brake = 1f; break;
-                case DriveAxis.SteerLeft: input.Steer = Math.Max(-1f, input.Steer - 1f); input.DigitalSteering = true; break;
-                case DriveAxis.SteerRight: input.Steer = Math.Min(1f, input.Steer + 1f); input.DigitalSteering = true; break;
-                case DriveAxis.Handbrake: input.Handbrake = 1f; break;
-            }
+            if (!h.IsHeld || !h.gameObject.activeInHierarchy || string.IsNullOrEmpty(h.axis)) continue;
+            Axes.Add(Axes.IndexOf(h.axis), h.value);
         }
+        InputMap?.Map(Axes, ref input);
     }
 
     void Click(SceneObject target)
@@ -143,7 +144,7 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) HitWalk(children[i], p);
     }
 
-    /// <summary>Computes every element's screen rectangle; the renderer reads them afterwards.</summary>
+    /// <summary>Computes every element's screen rectangle; the renderer and the next input phase read them.</summary>
     public void Layout(Runtime runtime)
     {
         _canvases.Clear();

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -8,7 +7,7 @@ namespace DriftGame;
 /// The end of a drift level run, on the player's car: stops the car, ends the scoring, pays the reward,
 /// records best score, stars and unlocks, posts a new best total, and runs the finish and failed panels.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class name is part of the game's scene data.")]
+// Named as the game's scene data names it; .editorconfig marks this folder's given names.
 public sealed class driftCollider : Behaviour
 {
     public const string EndTag = "driftEnd";
@@ -28,6 +27,8 @@ public sealed class driftCollider : Behaviour
     public TextLabel? starsText;
     public int totalPoint;
     public int doubleMoney;
+
+    Routine? _finishPanel;
 
     /// <summary>The skip offer of the failed panel; not offered on the last level, which has no next level.</summary>
     public SceneObject? failedSkipOffer;
@@ -82,7 +83,7 @@ public sealed class driftCollider : Behaviour
             if (moneyText is not null) moneyText.text = "$" + reward;
             prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) + reward);
             doubleMoney = reward;
-            StartCoroutine(kineControl());
+            _finishPanel = StartCoroutine(kineControl());
             soundManager?.finishMusic();
             prefs.SetInt(PrefKeys.Last2xMoney, reward);
             if (prefs.GetInt(PrefKeys.LevelScore(level)) < prefs.GetInt(PrefKeys.AvailableDriftPoint) + prefs.GetInt(PrefKeys.AvailableYourPoint))
@@ -102,6 +103,13 @@ public sealed class driftCollider : Behaviour
         finishPanel?.SetActive(true);
         // Shown again on other levels: a panel that hid it once after the last level must not keep it hidden.
         nextButton?.SetActive(level != levelManager.LastLevel);
+    }
+
+    /// <summary>A run left before its finish panel came up takes the panel with it.</summary>
+    public void CancelPendingPanel()
+    {
+        StopCoroutine(_finishPanel);
+        _finishPanel = null;
     }
 
     public void finishNext()

@@ -27,8 +27,8 @@ internal static class RemoteSiteDefaults
     /// <summary>The more-games prompt of the menu: every fourth visit.</summary>
     public const int MoreGamesVisits = 4;
 
-    /// <summary>Relative path (with '/') and content of every default file.</summary>
-    public static IEnumerable<(string Path, byte[] Content)> Files(RemoteSiteOptions options)
+    /// <summary>Relative path (with '/') of every default file and how to make its content (only when it is missing).</summary>
+    public static IEnumerable<(string Path, Func<byte[]> Content)> Files(RemoteSiteOptions options)
     {
         var version = options.GameVersion.ToString(CultureInfo.InvariantCulture);
         var newer = (options.GameVersion + 1).ToString(CultureInfo.InvariantCulture);
@@ -59,8 +59,8 @@ internal static class RemoteSiteDefaults
         yield return Text("remoteControl/newGames/test.php", Fields(1, NewGamePage, NewGamePicture));
         yield return Text("remoteControl/moreGames/test.php", Fields(1, MoreGamesPage, MoreGamesPicture));
 
-        yield return ("remoteControl/images/newGame.png", SitePictures.NewGamePng());
-        yield return ("remoteControl/images/moreGames.png", SitePictures.MoreGamesPng());
+        yield return ("remoteControl/images/newGame.png", SitePictures.NewGamePng);
+        yield return ("remoteControl/images/moreGames.png", SitePictures.MoreGamesPng);
 
         yield return Text("terms-conditions.html", SitePages.Terms);
         yield return Text("index.html", SitePages.Index);
@@ -88,7 +88,7 @@ internal static class RemoteSiteDefaults
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // A temporary file renamed into place: a visit never sees half a file.
             var temporary = path + ".new";
-            File.WriteAllBytes(temporary, content);
+            File.WriteAllBytes(temporary, content());
             File.Move(temporary, path, overwrite: false);
             made++;
         }
@@ -99,5 +99,5 @@ internal static class RemoteSiteDefaults
     private static string Fields(int threshold, params string[] rest) =>
         threshold.ToString(CultureInfo.InvariantCulture) + "," + string.Join(",", rest);
 
-    private static (string, byte[]) Text(string path, string content) => (path, Encoding.UTF8.GetBytes(content));
+    private static (string, Func<byte[]>) Text(string path, string content) => (path, () => Encoding.UTF8.GetBytes(content));
 }

@@ -52,10 +52,14 @@ public class RemoteStartTests
         using (var game = GameComposition.Create(options, new ManualClock(1.0 / 60.0), TextWriter.Null))
         {
             game.Start();
-            var remote = game.Runtime.Scene.FindComponent<nafoRemote>();
+            // The start scene (intro, loading screen) leads to the menu.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            nafoRemote? remote;
+            while ((remote = game.Runtime.Scene.FindComponent<nafoRemote>()) is null && watch.Elapsed < TimeSpan.FromSeconds(60))
+                game.Runtime.Step();
             Assert.NotNull(remote);
             var web = game.Runtime.Host.Web!;
-            var watch = System.Diagnostics.Stopwatch.StartNew();
+            watch.Restart();
             int quiet = 0;
             while (quiet < 5 && watch.Elapsed < TimeSpan.FromSeconds(20))
             {

@@ -62,7 +62,7 @@ public sealed class RemotePanels
 
         var namer = Panel(canvas, "namerPanel", new Vector2(640, 340), "WHAT'S YOUR NAME?", out var namerCard);
         var field = NameInput(namerCard);
-        var ok = UiFactory.Button(namerCard, "NameOk", "LET'S DRIFT", new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(320, 72), Palette.Good, 28);
+        var ok = UiFactory.Button(namerCard, "NameOk", "SAVE NAME", new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(320, 72), Palette.Good, 28);
 
         var privacy = Panel(canvas, "privacyPanel", new Vector2(760, 470), "BEFORE YOU PLAY", out var privacyCard);
         Body(privacyCard, "Your progress stays on this computer. The game sends your leaderboard name and scores to the "

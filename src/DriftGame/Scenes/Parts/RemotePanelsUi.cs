@@ -50,7 +50,7 @@ public static class RemotePanelsUi
 
         if (menuRoot is not null)
         {
-            var corner = UiFactory.Button(menuRoot, "MoreGamesCorner", "MORE GAMES", new Vector2(0, 1), new Vector2(170, -44), new Vector2(280, 64), Palette.Ad, 26);
+            var corner = UiFactory.Button(menuRoot, "MoreGamesCorner", "MORE GAMES", new Vector2(1, 1), new Vector2(-170, -48), new Vector2(280, 64), Palette.Ad, 26);
             corner.onClick.Add(() => scene.Runtime.LoadSceneAsync(MoreGamesScene.BuildIndex));
         }
         return remote;

@@ -73,6 +73,13 @@ public sealed class RemotePanels
         var accept = UiFactory.Button(privacyCard, "PrivacyAccept", "ACCEPT", new Vector2(0.5f, 1), new Vector2(140, -62), new Vector2(240, 72), Palette.Good, 28);
         var decline = UiFactory.Button(privacyCard, "PrivacyDecline", "DECLINE", new Vector2(0.5f, 1), new Vector2(-140, -62), new Vector2(240, 72), Palette.Bad, 28);
 
+        // Keys and pads: focus stays in the topmost panel; Esc says "not now" or closes a promotion, while the first
+        // start and a required update wait for an answer.
+        PanelBack.Register(rate, no, yes);
+        privacy.AddComponent(new UiPanel { firstSelected = accept.gameObject });
+        namer.AddComponent(new UiPanel { firstSelected = field.gameObject });
+        update.AddComponent(new UiPanel { firstSelected = updateButton.gameObject });
+
         return new RemotePanels
         {
             UpdatePanel = update, UpdateButton = updateButton,
@@ -110,6 +117,7 @@ public sealed class RemotePanels
         button = UiFactory.Button(card, name + "Button", action, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(340, 72), Palette.Accent, 28);
         var close = UiFactory.Button(card, name + "Close", "X", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(52, 52), Palette.Bad, 26);
         close.onClick.Add(() => panel.SetActive(false));
+        PanelBack.Register(panel, close, button);
         return panel;
     }
 

@@ -32,7 +32,8 @@ public static class MoreGamesScene
         UiFactory.Label(page, "Note", "News from the makers of Drift Game appears here.", 26, Palette.TextDim, TextAlign.Center,
             new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 130), new Vector2(0, 180));
         var back = UiFactory.Button(page, "Back", "BACK", new Vector2(0, 1), new Vector2(130, -52), new Vector2(200, 68), Palette.Button, 28);
-        back.onClick.Add(() => scene.Runtime.LoadSceneAsync(MenuScene.BuildIndex));
+        // Back through the start scene, whose loading screen leads to the menu as it does everywhere else.
+        back.onClick.Add(() => scene.Runtime.LoadSceneAsync(StartScene.BuildIndex));
         yield return 0.5f;
 
         var panelsCanvas = UiFactory.Canvas(scene, "RemoteCanvas", RemotePanelsUi.CanvasOrder);

@@ -18,6 +18,7 @@ public sealed class GameComposition : IDisposable
     ScenarioScript? _script;
     string _startFolder = "";
     WebClient? _web;
+    RemoteControlSettings _remote = RemoteControlSettings.Unconfigured;
     bool _disposed;
 
     GameComposition(GameOptions options, string dataDir, GameLog log)
@@ -131,7 +132,7 @@ public sealed class GameComposition : IDisposable
         ads = ads with { Watch = ads.Watch ?? (Headless ? AdWatchMode.Auto : AdWatchMode.Manual) };
         Runtime.Host = new HostServices
         {
-            Web = _web, DataFolder = DataDir, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display,
+            Web = _web, DataFolder = DataDir, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display, Remote = _remote,
             // A window waits real seconds for a load, a headless run as many frame seconds, so a seeded run repeats.
             Ads = new AdNetwork(ads, new SystemLocalClock(), seed: Options.Seed, latencyClock: Headless ? AdLatencyClock.Frames : AdLatencyClock.Wall)
             {
@@ -171,7 +172,8 @@ public sealed class GameComposition : IDisposable
         // leaves the game running without it.
         _web = new WebClient(Runtime);
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var (settings, host) = LeaderboardBootstrap.StartAsync(Options, DataDir, Log).GetAwaiter().GetResult();
+        var (settings, remote, host) = LeaderboardBootstrap.StartAsync(Options, DataDir, Log).GetAwaiter().GetResult();
+        _remote = remote;
         _leaderboardHost = host;
         Log.Info("Leaderboard ready in " + sw.ElapsedMilliseconds + " ms");
         return settings;

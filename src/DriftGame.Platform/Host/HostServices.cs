@@ -19,4 +19,7 @@ public sealed class HostServices
     public IShell Shell { get; init; } = new HeadlessShell();
     public IDisplay Display { get; init; } = new HeadlessDisplay();
     public AdNetwork Ads { get; init; } = new();
+
+    /// <summary>The remote-control site: its address, its terms page and whether it can be reached.</summary>
+    public RemoteControlSettings Remote { get; init; } = RemoteControlSettings.Unconfigured;
 }

@@ -133,6 +133,7 @@ public static class MenuScene
         gm.highScores = board.HighScores;
         var settingsUi = SettingsPanelUi.Build(canvas);
         var firstRun = FirstRunPanelUi.Build(canvas);
+        RemotePanelsUi.AddTo(scene, menuUi.MainPanel);
 
         // Adverts: a banner over the level list (hidden while driving), an interstitial on every third visit and
         // after the notice every 295 s, the app-open advert on coming back to the window, and the end-panel offers.

@@ -23,6 +23,8 @@ public class AdOfferScriptTests
         var log = new GameLog();
         var (store, persistence) = PrefStorage.Open(dir.Path, log);
         store.SetInt("money", 15000);
+        // The first start (privacy and name panels, which cover the menu) is behind this player.
+        store.SetInt("firstTimeGamePlay", 1);
         persistence.Close(store);
         string[] args = ["--headless", "--seed", "3", "--data-dir", dir.Path, "--ads", "fill=1,latency=0.2-0.5,watch=auto", "--script", Script(script), .. extra];
         var run = DesktopProcess.Run(args, Timeout);

@@ -13,6 +13,8 @@ public sealed class GameOptions
     public string? LeaderboardUrl { get; set; }
     public string? RemoteUrl { get; set; }
     public bool Bench { get; set; }
+    /// <summary>--maintainer: shows maintainer-only controls such as the garage's money grant.</summary>
+    public bool Maintainer { get; set; }
 
     /// <summary>$XDG_DATA_HOME/drift-game, else ~/.local/share/drift-game, unless --data-dir says otherwise.</summary>
     public string ResolveDataDir()

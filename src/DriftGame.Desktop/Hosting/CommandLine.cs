@@ -18,6 +18,7 @@ public static class CommandLine
         "  --leaderboard URL   base address of the leaderboard service\n" +
         "  --remote URL        base address of the remote-control service\n" +
         "  --bench             print simulation figures (runs headless)\n" +
+        "  --maintainer        show maintainer controls (the garage's money grant)\n" +
         "  --help              show this text";
 
     public enum Outcome { Run, Help, Error }
@@ -46,6 +47,9 @@ public static class CommandLine
                     continue;
                 case "--bench":
                     options.Bench = true;
+                    continue;
+                case "--maintainer":
+                    options.Maintainer = true;
                     continue;
             }
 

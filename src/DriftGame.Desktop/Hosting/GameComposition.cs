@@ -82,6 +82,7 @@ public sealed class GameComposition : IDisposable
         var prefs = OpenPrefs(DataDir, Log);
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
         GameScenes.RegisterAll(Runtime);
+        if (Options.Maintainer) Runtime.SetService(new MaintainerMode());
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 
         string wanted = Options.StartScene ?? GameScenes.DefaultStart;

@@ -34,6 +34,9 @@ public sealed class Runtime : IDisposable
     public MainThreadQueue MainThread { get; } = new();
     public UiSystem Ui { get; } = new();
 
+    /// <summary>Assets shared by every scene of this run (paint and flag materials).</summary>
+    public AssetRegistry Assets { get; } = new();
+
     /// <summary>Where input comes from; the desktop fills it from devices, tests and the autopilot write it.</summary>
     public IInputSource? InputSource { get; set; }
 

@@ -13,6 +13,7 @@ public static class GameScenes
         // Test benches for maintainers, reachable with --scene.
         runtime.RegisterScene(new SceneDefinition(90, DriftTest, DriftTestScene.Build));
         runtime.RegisterScene(new SceneDefinition(95, LeaderboardTestScene.Name, LeaderboardTestScene.Build));
+        runtime.RegisterScene(new SceneDefinition(GarageTourScene.BuildIndex, GarageTourScene.Name, GarageTourScene.Build));
     }
 
     /// <summary>The scene a plain start opens.</summary>

@@ -33,6 +33,7 @@ public static class MenuScene
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
         public required Action<int> PlayLevel { get; init; }
+        public GarageUi? Garage { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene)
@@ -68,6 +69,8 @@ public static class MenuScene
         var carObjects = new SceneObject[CarCatalog.Count];
         var controllers = new CarController[CarCatalog.Count];
         var colliders = new driftCollider[CarCatalog.Count];
+        var visuals = new CarVisual[CarCatalog.Count];
+        var bodyParts = new CarBodyParts[CarCatalog.Count];
         for (int c = 0; c < CarCatalog.Count; c++)
         {
             var car = scene.CreateObject("Car " + c);
@@ -75,6 +78,8 @@ public static class MenuScene
             car.Transform.Position = starts[0].Transform.Position + new Vector3(0, 0.4f, 0);
             car.Transform.Rotation = starts[0].Transform.Rotation;
             var visual = CarVisual.Build(car, c, StockPaint[c]);
+            visuals[c] = visual;
+            bodyParts[c] = CarBodyParts.Fit(visual);
             var controller = CarController.AddTo(car, CarCatalog.Get(c));
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
             controller.writesDriftSignal = c == selected;
@@ -159,7 +164,11 @@ public static class MenuScene
             dc.moneyText = panels.MoneyText;
             dc.starsText = panels.StarsText;
         }
-        panels.FailedPanel.AddComponent(new FailedPanelInfo { driftCollider = colliders[selected], label = panels.FailedScore });
+        var failedInfo = panels.FailedPanel.AddComponent(new FailedPanelInfo { driftCollider = colliders[selected], label = panels.FailedScore });
+        var garage = GarageEntry.Attach(canvas, list.Root, new GarageEntry.Cars
+        {
+            Objects = carObjects, Controllers = controllers, Colliders = colliders, Visuals = visuals, Parts = bodyParts,
+        }, chase, failedInfo, sound);
 
         var countdown = gmObj.AddComponent(new RunCountdown { label = countdownLabel, driftManager = dm, cars = controllers, soundManager = sound });
         var controls = gmObj.AddComponent(new LevelSceneControls
@@ -211,7 +220,7 @@ public static class MenuScene
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
-            Panels = panels, List = list, Controls = controls, PlayLevel = PlayLevel,
+            Panels = panels, List = list, Controls = controls, PlayLevel = PlayLevel, Garage = garage,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

@@ -32,7 +32,7 @@ public sealed class CarVisual
         var meshes = MeshesOf(model);
         var scene = car.Scene;
         var root = scene.CreateObject("Visual", car);
-        var paintMat = new Material("Paint" + model, paint);
+        var paintMat = CarBodyParts.Paint(scene.Runtime, model, paint);
         Add(root, "Body", meshes.Body, paintMat);
         Add(root, "Details", meshes.Details, new Material("Details", Color.White));
 

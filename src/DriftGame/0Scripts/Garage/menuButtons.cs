@@ -32,7 +32,8 @@ public sealed class menuButtons : Behaviour
 
     protected internal override void Update()
     {
-        if (buttonPanel is null) return;
+        // A hidden dial keeps its last layout; presses elsewhere in the game must not turn it.
+        if (buttonPanel is null || !buttonPanel.activeInHierarchy) { _tracking = false; return; }
         var input = Runtime.Input;
         if (input.PointerPressed) _tracking = Contains(input.Pointer) && !OnSlider();
         bool moving = input.PointerHeld && !input.PointerPressed && input.Pointer != _last;
@@ -62,6 +63,9 @@ public sealed class menuButtons : Behaviour
         }
         _last = input.Pointer;
     }
+
+    // The resting turn the scene starts with is not news; the log hears of each change after it.
+    protected internal override void Start() => _loggedTurn = buttonPanel?.Transform.LocalEulerAngles.Z ?? 0f;
 
     protected internal override void LateUpdate()
     {

@@ -102,12 +102,12 @@ public static class WheelMeshes
                     Spokes(b, side, face, r, 7, 0.03f, 0.02f, -0.5f, look.Chrome);
                     break;
                 case 8:
-                    // Rally: a dark dish with four broad spokes.
+                    // Rally: a dark dish with five broad spokes.
                     b.AddRing(axis * (face - 0.004f), axis, r * 0.2f, r - 0.02f, seg, dark);
-                    Spokes(b, side, face, r, 4, 0.09f, 0.02f, 0f, rimColor);
+                    Spokes(b, side, face, r, 5, 0.1f, 0.02f, 0f, rimColor, MathF.PI / 5f);
                     break;
                 default:
-                    Spokes(b, side, face, r, 10, 0.024f, 0.022f, 0f, rimColor);
+                    Spokes(b, side, face, r, 12, 0.02f, 0.022f, 0f, rimColor);
                     b.AddRing(axis * (face + 0.004f), axis, r * 0.3f, r * 0.38f, seg, look.Chrome);
                     break;
             }

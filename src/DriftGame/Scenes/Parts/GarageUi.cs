@@ -9,7 +9,7 @@ namespace DriftGame.Scenes.Parts;
 /// <summary>
 /// The garage's interface under a UI root: balance, car cards with their arrows, buy and customise controls;
 /// the customise dial with paint, spoiler, hood, rim, flag and chassis panels; the not-enough panels. It wires
-/// the garage behaviours as a scene editor would and puts them on the root.
+/// the garage behaviours as a scene editor would, on an object of their own that is live from the scene's start.
 /// </summary>
 public sealed class GarageUi
 {
@@ -98,11 +98,14 @@ public sealed class GarageUi
         var textures = TextureLibrary.For(runtime);
         var sound = setup.Sound;
 
-        var menu = garageRoot.AddComponent<menuManager>();
-        var paint = garageRoot.AddComponent<colorManager>();
-        var parts = garageRoot.AddComponent<modifiedManager>();
-        var flags = garageRoot.AddComponent<BarakSecme>();
-        var anims = garageRoot.AddComponent<animatorManager>();
+        // The garage's behaviours start with the scene, not when the garage is first shown: the fitted parts,
+        // flags and chassis values belong on the cars from the first frame.
+        var logic = garageRoot.Scene.CreateObject("Garage");
+        var menu = logic.AddComponent<menuManager>();
+        var paint = logic.AddComponent<colorManager>();
+        var parts = logic.AddComponent<modifiedManager>();
+        var flags = logic.AddComponent<BarakSecme>();
+        var anims = logic.AddComponent<animatorManager>();
 
         // ---- the car choice ----
         var main = UiFactory.Group(garageRoot, "GarageMain", Vector2.Zero, Vector2.One);
@@ -160,7 +163,7 @@ public sealed class GarageUi
         // ---- customise: the dial of sections and their panels ----
         var custom = UiFactory.Group(garageRoot, "GarageCustomise", Vector2.Zero, Vector2.One);
         var dialPanel = UiFactory.Box(custom, "ButtonDial", new Vector2(0, 0.5f), new Vector2(-90, 0), new Vector2(820, 820));
-        var dial = garageRoot.AddComponent(new menuButtons { buttonPanel = dialPanel });
+        var dial = logic.AddComponent(new menuButtons { buttonPanel = dialPanel });
         var slant = GaragePictures.SlantedButton();
         var sectionButtons = new Button[SectionNames.Length];
         var slots = new Animator[SectionNames.Length];

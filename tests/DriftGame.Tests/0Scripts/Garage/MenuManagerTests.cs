@@ -1,0 +1,132 @@
+using DriftGame.Platform;
+using DriftGame.Tests.Support;
+
+namespace DriftGame.Tests.Scripts.Garage;
+
+public class MenuManagerTests
+{
+    static readonly Color Green = new(0f, 1f, 0f, 1f);
+
+    [Fact]
+    public void A_first_run_owns_and_selects_car_0_with_its_card_green()
+    {
+        using var rig = new GarageRig();
+        var ui = rig.Ui;
+        Assert.Equal(1, rig.Int("car0Buy"));
+        Assert.Equal(0, rig.Int("selectedCar"));
+        Assert.Equal(0, rig.Int("lookedCar"));
+        Assert.Equal(new[] { true, false, false, false }, rig.Cars.Select(c => c.activeSelf));
+        Assert.True(ui.CustomizeButton.gameObject.activeSelf);
+        Assert.False(ui.BuyButton.gameObject.activeSelf);
+        Assert.Equal(Green, ui.Menu.buyImage[0].color);
+        Assert.False(ui.Menu.buyPrice[0].activeSelf);
+        for (int c = 1; c < 4; c++)
+        {
+            Assert.NotEqual(Green, ui.Menu.buyImage[c].color);
+            Assert.True(ui.Menu.buyPrice[c].activeSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 50000, true)]
+    [InlineData(1, 49999, false)]
+    [InlineData(2, 75000, true)]
+    [InlineData(2, 74999, false)]
+    [InlineData(3, 100000, true)]
+    [InlineData(3, 99999, false)]
+    public void A_car_is_bought_with_exactly_its_price_and_not_with_one_less(int car, int money, bool bought)
+    {
+        using var rig = new GarageRig(p => p.SetInt("money", money));
+        var menu = rig.Ui.Menu;
+        var selected = new List<int>();
+        menu.carSelected.Add(selected.Add);
+        menu.carChange(car);
+        Assert.True(rig.Ui.BuyButton.gameObject.activeSelf);
+        menu.buyCar();
+
+        Assert.Equal(bought ? 0 : money, rig.Money);
+        Assert.Equal(bought ? 1 : 0, rig.Int("car" + car + "Buy"));
+        Assert.Equal(bought ? car : 0, rig.Int("selectedCar"));
+        Assert.Equal(!bought, rig.Ui.CarNotEnough.Root.activeSelf);
+        Assert.Equal(bought ? 0 : 1, rig.NotEnoughSounds);
+        Assert.Equal(bought, menu.buyImage[car].color == Green);
+        Assert.Equal(!bought, menu.buyPrice[car].activeSelf);
+        // The driving car follows a purchase at once.
+        Assert.Equal(bought ? new[] { car } : Array.Empty<int>(), selected);
+    }
+
+    [Fact]
+    public void Buying_with_car_0_on_show_changes_nothing()
+    {
+        using var rig = new GarageRig(p => p.SetInt("money", 200000));
+        rig.Ui.Menu.buyCar();
+        Assert.Equal(200000, rig.Money);
+        Assert.False(rig.Ui.CarNotEnough.Root.activeSelf);
+    }
+
+    [Fact]
+    public void Leaving_from_an_unowned_car_shows_the_selected_car_again()
+    {
+        using var rig = new GarageRig(p => { p.SetInt("car1Buy", 1); p.SetInt("selectedCar", 1); });
+        var selected = new List<int>();
+        rig.Ui.Menu.carSelected.Add(selected.Add);
+        rig.Ui.Cards[2].Click();
+        Assert.Equal(2, rig.Int("lookedCar"));
+        Assert.Equal(1, rig.Int("selectedCar"));
+        Assert.True(rig.Cars[2].activeSelf);
+        Assert.True(rig.Ui.BuyButton.gameObject.activeSelf);
+
+        rig.Ui.Back();
+        Assert.Equal(1, rig.Int("lookedCar"));
+        Assert.Equal(new[] { false, true, false, false }, rig.Cars.Select(c => c.activeSelf));
+        Assert.True(rig.Ui.CustomizeButton.gameObject.activeSelf);
+        Assert.Equal(new[] { 1 }, selected);
+    }
+
+    [Fact]
+    public void A_damaged_selected_car_leaves_the_garage_working()
+    {
+        using var rig = new GarageRig(p => p.SetInt("selectedCar", 9));
+        Assert.Contains(rig.T.Log.Lines, l => l.Contains("No car 9 in the garage"));
+        rig.Ui.Menu.carChange(0);
+        Assert.Equal(0, rig.Int("selectedCar"));
+    }
+
+    [Fact]
+    public void The_balance_label_and_the_card_strip_move_every_physics_step()
+    {
+        using var rig = new GarageRig(p => p.SetInt("money", 15000));
+        var menu = rig.Ui.Menu;
+        rig.T.Seconds(0.1);
+        Assert.Equal("$15000", menu.Money!.text);
+        rig.Money = 42;                     // a reward paid elsewhere
+        rig.T.Seconds(0.05);
+        Assert.Equal("$42", menu.Money.text);
+
+        float x0 = menu.rect[1].offsetMin.X, x1 = menu.rect[1].offsetMax.X;
+        menu.rectRight(true);
+        double before = rig.T.Runtime.Time.FixedTime;
+        rig.T.Seconds(0.1);
+        int steps = (int)Math.Round((rig.T.Runtime.Time.FixedTime - before) / 0.02);
+        Assert.Equal(x0 - 30f * steps, menu.rect[1].offsetMin.X, 3);
+        Assert.Equal(x1 - 30f * steps, menu.rect[1].offsetMax.X, 3);
+
+        menu.rectLeft(true);                // both held: the moves cancel
+        float held = menu.rect[1].offsetMin.X;
+        rig.T.Seconds(0.1);
+        Assert.Equal(held, menu.rect[1].offsetMin.X, 3);
+        menu.rectRight(false);
+        menu.rectLeft(false);
+    }
+
+    [Fact]
+    public void The_money_grant_adds_10000_and_stops_at_the_largest_balance()
+    {
+        using var rig = new GarageRig(p => p.SetInt("money", 5));
+        rig.Ui.GrantMoney!.Click();
+        Assert.Equal(10005, rig.Money);
+        rig.Money = int.MaxValue - 3;
+        rig.Ui.Menu.addMoney();
+        Assert.Equal(int.MaxValue, rig.Money);
+    }
+}

@@ -49,7 +49,7 @@ internal sealed class LeaderboardEndpoint
         {
             // The client went away; there is nobody to answer.
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or StorageUnavailableException)
         {
             LeaderboardLog.StorageFailed(_logger, e.Message);
             await TryAnswerAsync(context, StatusCodes.Status503ServiceUnavailable, "Storage unavailable\n").ConfigureAwait(false);
@@ -69,7 +69,8 @@ internal sealed class LeaderboardEndpoint
             return AnswerAsync(context, StatusCodes.Status404NotFound, "Not found\n");
         }
 
-        if (!HttpMethods.IsGet(context.Request.Method))
+        // Methods are case-sensitive: "get" is an unknown method, not GET.
+        if (!string.Equals(context.Request.Method, HttpMethods.Get, StringComparison.Ordinal))
         {
             context.Response.Headers.Allow = "GET";
             return AnswerAsync(context, StatusCodes.Status405MethodNotAllowed, "Only GET is served\n");

@@ -5,6 +5,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
@@ -25,19 +26,26 @@ public sealed class LeaderboardHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly ScoreStore _store;
     private readonly PartitionedRateLimiter<HttpContext> _limiter;
+    private readonly ConnectionGate _gate;
     private int _stopped;
 
-    private LeaderboardHost(WebApplication app, ScoreStore store, PartitionedRateLimiter<HttpContext> limiter, int port, string baseAddress)
+    private LeaderboardHost(WebApplication app, ScoreStore store, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, int port, string baseAddress)
     {
         _app = app;
         _store = store;
         _limiter = limiter;
+        _gate = gate;
         Port = port;
         BaseAddress = baseAddress;
     }
 
     /// <summary>The port actually bound (useful when the options asked for 0).</summary>
     public int Port { get; }
+
+    /// <summary>Connections open now, and shed so far for being over the limits.</summary>
+    public int OpenConnections => _gate.Open;
+
+    public long ShedConnections => _gate.Shed;
 
     /// <summary>Scheme, host and port followed by "/lb/", e.g. "http://127.0.0.1:40123/lb/"; clients append a code.</summary>
     public string BaseAddress { get; }
@@ -66,6 +74,8 @@ public sealed class LeaderboardHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options.RateLimits);
         var names = new NameCleaner(options.MaxNameLength, options.EmptyName);
         var limiter = ClientRateLimiter.Create(options.RateLimits);
+        ArgumentNullException.ThrowIfNull(options.Connections);
+        var gate = new ConnectionGate(options.Connections, TimeProvider.System);
         // Opening SQLite (native library, first statements) and building the web host are both mostly first-call
         // cost, so they overlap.
         var opening = Task.Run(() => ScoreStore.Open(options.DatabasePath, TimeProvider.System), CancellationToken.None);
@@ -73,9 +83,11 @@ public sealed class LeaderboardHost : IAsyncDisposable
         WebApplication? app = null;
         try
         {
-            app = Build(options, address, limiter);
+            app = Build(options, address, limiter, gate);
             store = await opening.ConfigureAwait(false);
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("DriftGame.Server.Leaderboard");
+            gate.Logger = logger;
+            store.FileReplaced += () => LeaderboardLog.DatabaseReplaced(logger, Path.GetFullPath(options.DatabasePath));
             var endpoint = new LeaderboardEndpoint(boards, store, names, options.MaxRowsPerRead, logger);
             app.Use(endpoint.GuardAsync);
             app.Use(LeaderboardEndpoint.ParseTargetAsync);
@@ -87,7 +99,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
             var baseAddress = "http://" + HostText(address) + ":" + port.ToString(CultureInfo.InvariantCulture) + "/lb/";
             LeaderboardLog.Serving(logger, baseAddress, Path.GetFullPath(options.DatabasePath));
             WarnAboutSetup(logger, boards, store);
-            return new LeaderboardHost(app, store, limiter, port, baseAddress);
+            return new LeaderboardHost(app, store, limiter, gate, port, baseAddress);
         }
         catch
         {
@@ -144,7 +156,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(LeaderboardOptions options, IPAddress address, PartitionedRateLimiter<HttpContext> limiter)
+    private static WebApplication Build(LeaderboardOptions options, IPAddress address, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate)
     {
         // The empty builder reads no files or environment, which keeps start-up inside a game's loading time.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -156,7 +168,15 @@ public sealed class LeaderboardHost : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Listen(address, options.Port);
+            kestrel.Limits.RequestHeadersTimeout = options.Connections.RequestHeadersTimeout;
+            kestrel.Limits.KeepAliveTimeout = options.Connections.KeepAliveTimeout;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Listen(address, options.Port, listen =>
+            {
+                // Plain HTTP/1.1 only: the boards need nothing more, and cleartext HTTP/2 would be one more parser exposed.
+                listen.Protocols = HttpProtocols.Http1;
+                listen.Use(gate.Middleware);
+            });
         });
         builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);

@@ -34,4 +34,10 @@ internal static partial class LeaderboardLog
 
     [LoggerMessage(10, LogLevel.Warning, "The {Board} board's write code is short ({Length} characters); use 16 or more where the service is public")]
     public static partial void ShortWriteCode(ILogger logger, string board, int length);
+
+    [LoggerMessage(11, LogLevel.Warning, "Leaderboard shed {Count} connections over its limits ({MaxTotal} open in all, {MaxPerClient} per client)")]
+    public static partial void ConnectionsShed(ILogger logger, long count, int maxTotal, int maxPerClient);
+
+    [LoggerMessage(12, LogLevel.Warning, "Leaderboard database {DatabasePath} was replaced by another file; serving that file from now on")]
+    public static partial void DatabaseReplaced(ILogger logger, string databasePath);
 }

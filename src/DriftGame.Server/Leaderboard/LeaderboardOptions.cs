@@ -27,6 +27,8 @@ public sealed class LeaderboardOptions
 
     public RateLimitOptions RateLimits { get; set; } = new();
 
+    public ConnectionLimitOptions Connections { get; set; } = new();
+
     /// <summary>Most rows one read returns, whatever count it asks for.</summary>
     public int MaxRowsPerRead { get; set; } = 100;
 

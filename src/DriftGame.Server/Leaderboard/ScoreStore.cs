@@ -1,3 +1,4 @@
+using DriftGame.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace DriftGame.Server.Leaderboard;
@@ -9,6 +10,8 @@ namespace DriftGame.Server.Leaderboard;
 internal sealed class ScoreStore : IDisposable
 {
     private const int SchemaVersion = 1;
+    private const int SQLiteCorrupt = 11;
+    private const int SQLiteNotADatabase = 26;
     private const string SetSchemaVersionSql = "PRAGMA user_version = 1";
 
     // reached orders ties: the name that got to a score first ranks first. It only moves when a score improves.
@@ -41,28 +44,33 @@ internal sealed class ScoreStore : IDisposable
         """;
 
     private readonly string _connectionString;
-    private readonly SqliteConnection _writer;
-    private readonly SqliteCommand _upsert;
+    private readonly string _path;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly TimeProvider _clock;
+    private readonly object _identityLock = new();
+    private SqliteConnection? _writer;
+    private SqliteCommand? _upsert;
+    private volatile bool _writerStale;
+    private (ulong Device, ulong Inode) _identity;
 
-    private ScoreStore(string connectionString, SqliteConnection writer, TimeProvider clock)
+    private ScoreStore(string connectionString, string path, (ulong, ulong) identity, TimeProvider clock)
     {
         _connectionString = connectionString;
-        _writer = writer;
+        _path = path;
+        _identity = identity;
         _clock = clock;
-        _upsert = writer.CreateCommand();
-        _upsert.CommandText = UpsertSql;
-        _upsert.Parameters.Add("$board", SqliteType.Text);
-        _upsert.Parameters.Add("$name", SqliteType.Text);
-        _upsert.Parameters.Add("$score", SqliteType.Integer);
-        _upsert.Parameters.Add("$now", SqliteType.Integer);
-        _upsert.Prepare();
     }
+
+    /// <summary>Raised (on a request's thread) when the file at the database's path is another file than before.</summary>
+    public event Action? FileReplaced;
 
     /// <summary>True when the file could be switched to write-ahead logging (some file systems refuse it).</summary>
     public bool WriteAheadLogging { get; private init; }
 
+    /// <summary>
+    /// Creates the database when missing, checks an existing one and refuses a damaged one with
+    /// <see cref="InvalidDataException"/>, leaving the file as it is for its owner to look at.
+    /// </summary>
     public static ScoreStore Open(string path, TimeProvider clock)
     {
         var fullPath = Path.GetFullPath(path);
@@ -72,38 +80,61 @@ internal sealed class ScoreStore : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        var connectionString = new SqliteConnectionStringBuilder
+        var kind = PathKind.Of(fullPath);
+        if (kind is PathKindValue.Directory or PathKindValue.Other)
+        {
+            throw new InvalidDataException($"The leaderboard database {fullPath} is {PathKind.Describe(kind)}.");
+        }
+
+        var create = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
             Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+
+        // Only start-up may create the file; later connections never do, so readers cannot put an empty database
+        // in the place of one that was removed.
+        var existing = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadWrite,
             Pooling = true,
             DefaultTimeout = 5,
         }.ToString();
 
-        var writer = new SqliteConnection(connectionString);
+        using var setup = new SqliteConnection(create);
         try
         {
-            writer.Open();
-            var wal = string.Equals(ScalarText(writer, "PRAGMA journal_mode = WAL"), "wal", StringComparison.OrdinalIgnoreCase);
-            // NORMAL is durable against crashes under WAL; a power cut may only lose the last moments.
-            Execute(writer, "PRAGMA synchronous = NORMAL");
-            Execute(writer, "BEGIN IMMEDIATE");
-            var version = Convert.ToInt64(Scalar(writer, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
+            setup.Open();
+            var check = ScalarText(setup, "PRAGMA quick_check(1)");
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            {
+                throw new InvalidDataException($"The leaderboard database {fullPath} is damaged ({check}); move it aside or restore a copy.");
+            }
+
+            var wal = string.Equals(ScalarText(setup, "PRAGMA journal_mode = WAL"), "wal", StringComparison.OrdinalIgnoreCase);
+            Execute(setup, "BEGIN IMMEDIATE");
+            var version = Convert.ToInt64(Scalar(setup, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
             if (version > SchemaVersion)
             {
                 throw new InvalidOperationException($"The leaderboard database {fullPath} was written by a newer version (schema {version}).");
             }
 
-            Execute(writer, SchemaSql);
-            Execute(writer, SetSchemaVersionSql);
-            Execute(writer, "COMMIT");
+            Execute(setup, SchemaSql);
+            Execute(setup, SetSchemaVersionSql);
+            Execute(setup, "COMMIT");
+            if (!PathKind.TryGetIdentity(fullPath, out var identity))
+            {
+                throw new InvalidDataException($"The leaderboard database {fullPath} vanished while it was opened.");
+            }
 
-            return new ScoreStore(connectionString, writer, clock) { WriteAheadLogging = wal };
+            return new ScoreStore(existing, fullPath, identity, clock) { WriteAheadLogging = wal };
         }
-        catch
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLiteNotADatabase or SQLiteCorrupt)
         {
-            writer.Dispose();
-            throw;
+            throw new InvalidDataException($"The leaderboard database {fullPath} is damaged ({e.Message}); move it aside or restore a copy.", e);
         }
     }
 
@@ -113,11 +144,16 @@ internal sealed class ScoreStore : IDisposable
         await _writeGate.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
-            _upsert.Parameters[0].Value = board;
-            _upsert.Parameters[1].Value = name;
-            _upsert.Parameters[2].Value = score;
-            _upsert.Parameters[3].Value = _clock.GetUtcNow().ToUnixTimeSeconds();
-            return _upsert.ExecuteNonQuery() > 0;
+            CheckFile(failOnChange: false);
+            var upsert = Upsert();
+            upsert.Parameters[0].Value = board;
+            upsert.Parameters[1].Value = name;
+            upsert.Parameters[2].Value = score;
+            upsert.Parameters[3].Value = _clock.GetUtcNow().ToUnixTimeSeconds();
+            var improved = upsert.ExecuteNonQuery() > 0;
+            // Replaced while writing: the row may sit in the old file, which readers no longer see.
+            CheckFile(failOnChange: true);
+            return improved;
         }
         finally
         {
@@ -134,6 +170,7 @@ internal sealed class ScoreStore : IDisposable
             return rows;
         }
 
+        CheckFile(failOnChange: false);
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var command = connection.CreateCommand();
@@ -150,17 +187,97 @@ internal sealed class ScoreStore : IDisposable
         return rows;
     }
 
+    /// <summary>The one writer connection and its prepared statement, opened again after the file was replaced.</summary>
+    private SqliteCommand Upsert()
+    {
+        if (_writerStale)
+        {
+            _writerStale = false;
+            DropWriter();
+        }
+
+        if (_upsert is not null)
+        {
+            return _upsert;
+        }
+
+        var writer = new SqliteConnection(_connectionString);
+        try
+        {
+            writer.Open();
+            // NORMAL is durable against crashes under WAL; a power cut may only lose the last moments.
+            Execute(writer, "PRAGMA synchronous = NORMAL");
+            var upsert = writer.CreateCommand();
+            upsert.CommandText = UpsertSql;
+            upsert.Parameters.Add("$board", SqliteType.Text);
+            upsert.Parameters.Add("$name", SqliteType.Text);
+            upsert.Parameters.Add("$score", SqliteType.Integer);
+            upsert.Parameters.Add("$now", SqliteType.Integer);
+            upsert.Prepare();
+            (_writer, _upsert) = (writer, upsert);
+            return upsert;
+        }
+        catch
+        {
+            writer.Dispose();
+            throw;
+        }
+    }
+
+    private void DropWriter()
+    {
+        _upsert?.Dispose();
+        _writer?.Dispose();
+        (_writer, _upsert) = (null, null);
+    }
+
     public void Dispose()
     {
-        _upsert.Dispose();
-        _writer.Dispose();
+        DropWriter();
         using (var probe = new SqliteConnection(_connectionString))
         {
-            // Pooled readers would otherwise keep the file open after the host has gone.
+            // Pooled connections would otherwise keep the file open after the host has gone.
             SqliteConnection.ClearPool(probe);
         }
 
         _writeGate.Dispose();
+    }
+
+    /// <summary>
+    /// Pooled connections keep the file they opened, even once it is removed or replaced. A missing file fails the
+    /// exchange; a replaced one drops the pool, so this and later exchanges use the file readers now see, and fails
+    /// the exchange when <paramref name="failOnChange"/> (after a write, which may have gone to the old file).
+    /// </summary>
+    private void CheckFile(bool failOnChange)
+    {
+        if (!PathKind.TryGetIdentity(_path, out var now))
+        {
+            throw new StorageUnavailableException("the database file " + _path + " is missing");
+        }
+
+        lock (_identityLock)
+        {
+            if (now == _identity)
+            {
+                return;
+            }
+
+            _identity = now;
+        }
+
+        using (var probe = new SqliteConnection(_connectionString))
+        {
+            SqliteConnection.ClearPool(probe);
+        }
+
+        // The writer is only touched under the write gate, so the next write reopens it.
+        _writerStale = true;
+
+        FileReplaced?.Invoke();
+        if (failOnChange)
+        {
+            throw new StorageUnavailableException("the database file " + _path + " was replaced during a write");
+        }
     }
 
     private static void Execute(SqliteConnection connection, string sql)

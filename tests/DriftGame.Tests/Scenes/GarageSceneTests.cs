@@ -36,7 +36,7 @@ public class GarageSceneTests
         Assert.Equal(0, t.Prefs.GetInt("money"));
         t.Runtime.Scene.Find("GarageRoot")!.Children.First(c => c.Name == "Back").GetComponent<Button>()!.Click();
 
-        b.PlayLevel(0);
+        b.Flow.Play(0);
         t.Seconds(1);
         var car = b.Cars[1];
         Assert.True(car.gameObject.activeSelf);
@@ -49,7 +49,7 @@ public class GarageSceneTests
         Assert.True(System.Numerics.Vector3.Distance(start, car.transform.Position) < 3f);
         AssertLooks(car.gameObject);
 
-        b.Controls.BackToLevels();
+        b.Flow.BackToLevels();
         var old = t.Runtime.Scene;
         Assert.True(t.Until(() => t.Runtime.Scene != old, wallSeconds: 30));
         t.Frames(2);

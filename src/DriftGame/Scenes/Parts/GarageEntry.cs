@@ -16,6 +16,8 @@ public static class GarageEntry
         var chase = rig.chaseCamera ?? throw new InvalidOperationException("The car rig needs its chase camera before the garage");
         var stage = GarageStage.Build(scene, GarageStage.DefaultCentre);
         var root = UiFactory.Group(canvas, "GarageRoot", Vector2.Zero, Vector2.One);
+        // Made before the garage's panels, so a not-enough panel covers it.
+        var back = UiFactory.Button(root, "Back", "◀ BACK", new Vector2(0, 0), new Vector2(90, 50), new Vector2(150, 56), Palette.Button, 24);
         int n = rig.cars.Length;
         var switchers = new modified[n];
         var flags = new SceneObject[n];
@@ -36,13 +38,12 @@ public static class GarageEntry
         void GarageView()
         {
             // With the panels on the right the view slides right, so the car stands in the free middle.
-            var shift = customising ? Vector3.Transform(Vector3.UnitX, stage.CameraRotation) * 1.8f : Vector3.Zero;
+            var shift = customising ? Vector3.Transform(Vector3.UnitX, stage.CameraRotation) * 1.3f : Vector3.Zero;
             camera.SetPositionAndRotation(stage.CameraPosition + shift, stage.CameraRotation);
         }
         ui.customising.Add(on => { customising = on; GarageView(); });
         // The rig points the chase camera at the chosen car; in the garage the view stays on the turntable.
         ui.Menu.carSelected.Add(rig.Select).Add(_ => { if (root.activeSelf) GarageView(); });
-        var back = UiFactory.Button(root, "Back", "◀ BACK", new Vector2(0, 0), new Vector2(90, 50), new Vector2(150, 56), Palette.Button, 24);
         var open = UiFactory.Button(levelList, "GarageButton", "GARAGE", new Vector2(0.5f, 1), new Vector2(-330, -44), new Vector2(260, 64), Palette.Good, 26);
         open.onClick.Add(sound.buttonClick).Add(() =>
         {

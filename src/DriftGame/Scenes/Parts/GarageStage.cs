@@ -30,14 +30,14 @@ public sealed class GarageStage
         var white = new Material("Garage", Color.White);
 
         var floor = new MeshBuilder();
-        floor.AddBox(new Vector3(0f, -0.03f, -2f), new Vector3(26f, 0.1f, 14f), new Color(0.22f, 0.23f, 0.26f));
+        floor.AddBox(new Vector3(0f, -0.03f, 1f), new Vector3(26f, 0.1f, 20f), new Color(0.22f, 0.23f, 0.26f));
         floor.AddCylinder(new Vector3(0f, 0.04f, 0f), Vector3.UnitY, 3.6f, 0.04f, 40, new Color(0.32f, 0.33f, 0.37f), new Color(0.36f, 0.37f, 0.41f));
         floor.AddRing(new Vector3(0f, 0.065f, 0f), Vector3.UnitY, 3.4f, 3.6f, 40, PropMeshes.SignYellow);
         // Back wall with a band of panels, and two side walls.
         floor.AddBox(new Vector3(0f, 2.5f, -9f), new Vector3(26f, 5f, 0.4f), new Color(0.82f, 0.84f, 0.88f));
         floor.AddBox(new Vector3(0f, 1.2f, -8.75f), new Vector3(26f, 0.3f, 0.12f), Palette.Accent);
-        floor.AddBox(new Vector3(-13f, 2.5f, -2f), new Vector3(0.4f, 5f, 14f), new Color(0.7f, 0.72f, 0.76f));
-        floor.AddBox(new Vector3(13f, 2.5f, -2f), new Vector3(0.4f, 5f, 14f), new Color(0.7f, 0.72f, 0.76f));
+        floor.AddBox(new Vector3(-13f, 2.5f, 1f), new Vector3(0.4f, 5f, 20f), new Color(0.7f, 0.72f, 0.76f));
+        floor.AddBox(new Vector3(13f, 2.5f, 1f), new Vector3(0.4f, 5f, 20f), new Color(0.7f, 0.72f, 0.76f));
         Add(root, "Floor", floor.ToMesh("garage floor"), white, Vector3.Zero);
 
         var tyres = PropMeshes.TyreStack(4);

@@ -157,7 +157,7 @@ public sealed class GarageUi
         right.onPointerUp.Add(() => menu.rectRight(false));
 
         var buy = UiFactory.Button(main, "BuyCar", "BUY", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(320, 70), Palette.Good, 30);
-        buy.onClick.Add(menu.buyCar);
+        buy.onClick.Add(Purchase(runtime, menu.buyCar, sound));
         var customise = UiFactory.Button(main, "Customise", "CUSTOMISE", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(320, 70), Palette.Accent, 30);
 
         // ---- customise: the dial of sections and their panels ----
@@ -220,7 +220,7 @@ public sealed class GarageUi
         green.onValueChanged.Add(paint.colorChangeG);
         blue.onValueChanged.Add(paint.colorChangeB);
         textureSlider.onValueChanged.Add(paint.detailMat);
-        textureBuy.onClick.Add(paint.buyTexture).Add(sound.buttonBuy);
+        textureBuy.onClick.Add(Purchase(runtime, paint.buyTexture, sound));
 
         // Spoiler, hood, rims.
         var thumbs = new Button[3][];
@@ -250,7 +250,7 @@ public sealed class GarageUi
         var partControls = UiFactory.Group(column, "PartControls", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -100), new Vector2(0, 0));
         var partBuy = UiFactory.Button(partControls, "BuyPart", "BUY $" + modifiedManager.PartPrice, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 64), Palette.Good, 26);
         var partFit = UiFactory.Button(partControls, "FitPart", "FIT", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 64), Palette.Accent, 28);
-        partBuy.onClick.Add(parts.globBuyButton);
+        partBuy.onClick.Add(Purchase(runtime, parts.globBuyButton, sound));
         partFit.onClick.Add(sound.buttonClick).Add(parts.globSelectButton);
         partBuy.gameObject.SetActive(false);
         partFit.gameObject.SetActive(false);
@@ -278,7 +278,7 @@ public sealed class GarageUi
         previewBox.AddComponent(new FlagPreview { material = flagMaterial, image = previewImage });
         var flagBuy = UiFactory.Button(flagPanel, "BuyFlag", "BUY $" + BarakSecme.FlagPrice, new Vector2(1, 1), new Vector2(-150, -70), new Vector2(240, 64), Palette.Good, 26);
         var flagFit = UiFactory.Button(flagPanel, "FitFlag", "FIT", new Vector2(1, 1), new Vector2(-150, -70), new Vector2(240, 64), Palette.Accent, 28);
-        flagBuy.onClick.Add(flags.bayrakbuyButton);
+        flagBuy.onClick.Add(Purchase(runtime, flags.bayrakbuyButton, sound));
         flagFit.onClick.Add(sound.buttonBuy).Add(flags.bayrakselectButton);
 
         // Chassis.
@@ -397,6 +397,14 @@ public sealed class GarageUi
     }
 
     public static readonly string[] PaintNames = { "GLOSS", "RACING STRIPES", "CAMO", "FLAMES", "CARBON" };
+
+    // The till rings only when the balance actually went down; a refused purchase has its own sound or none.
+    static Action Purchase(Runtime runtime, Action buy, SoundManager sound) => () =>
+    {
+        int before = runtime.Prefs.GetInt(PrefKeys.Money);
+        buy();
+        if (runtime.Prefs.GetInt(PrefKeys.Money) < before) sound.buttonBuy();
+    };
 
     static PointerEvents Arrow(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos)
     {

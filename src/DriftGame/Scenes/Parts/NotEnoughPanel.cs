@@ -17,7 +17,7 @@ public sealed class NotEnoughPanel
         // The dim layer catches the pointer so nothing behind the card reacts while it is up.
         UiFactory.Image(root, new Color(0f, 0f, 0f, 0.6f));
         var card = UiFactory.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 300));
-        UiFactory.Image(card, Palette.PanelDark, 0.12f);
+        UiFactory.Image(card, new Color(0.07f, 0.08f, 0.11f, 0.98f), 0.12f);
         var title = UiFactory.Label(card, "Title", "NOT ENOUGH MONEY", 36, Palette.Bad, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 24), new Vector2(0, 84));
         title.bold = true;
         UiFactory.Label(card, "Message", message, 24, Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(20, 96), new Vector2(-20, 160));

@@ -42,13 +42,14 @@ public class MenuManagerTests
         menu.carSelected.Add(selected.Add);
         menu.carChange(car);
         Assert.True(rig.Ui.BuyButton.gameObject.activeSelf);
-        menu.buyCar();
+        rig.Ui.BuyButton.Click();
 
         Assert.Equal(bought ? 0 : money, rig.Money);
         Assert.Equal(bought ? 1 : 0, rig.Int("car" + car + "Buy"));
         Assert.Equal(bought ? car : 0, rig.Int("selectedCar"));
         Assert.Equal(!bought, rig.Ui.CarNotEnough.Root.activeSelf);
         Assert.Equal(bought ? 0 : 1, rig.NotEnoughSounds);
+        Assert.Equal(bought ? 1 : 0, rig.Audio.Events.Count(e => e.Clip.Name == "buy"));
         Assert.Equal(bought, menu.buyImage[car].color == Green);
         Assert.Equal(!bought, menu.buyPrice[car].activeSelf);
         // The driving car follows a purchase at once.

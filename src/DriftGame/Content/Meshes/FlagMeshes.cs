@@ -6,8 +6,8 @@ namespace DriftGame.Content.Meshes;
 /// <summary>A small flag for a car's rear deck: a pole standing on its foot, and a cloth that streams back from its top.</summary>
 public static class FlagMeshes
 {
-    public const float PoleHeight = 0.62f;
-    public const float ClothLength = 0.42f, ClothHeight = 0.28f;
+    public const float PoleHeight = 0.78f;
+    public const float ClothLength = 0.54f, ClothHeight = 0.36f;
     const int Strips = 6;
 
     public static Mesh Pole(CarLook look)

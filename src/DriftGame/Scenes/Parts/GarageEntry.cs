@@ -37,8 +37,10 @@ public static class GarageEntry
         bool customising = false;
         void GarageView()
         {
-            // With the panels on the right the view slides right, so the car stands in the free middle.
-            var shift = customising ? Vector3.Transform(Vector3.UnitX, stage.CameraRotation) * 1.3f : Vector3.Zero;
+            // With the panels open the view steps back and slides right, so the car stands in the free middle.
+            var shift = customising
+                ? Vector3.Transform(new Vector3(1.0f, 0.25f, -1.2f), stage.CameraRotation)
+                : Vector3.Zero;
             camera.SetPositionAndRotation(stage.CameraPosition + shift, stage.CameraRotation);
         }
         ui.customising.Add(on => { customising = on; GarageView(); });

@@ -53,7 +53,7 @@ public sealed class GarageStage
         var signObj = Add(root, "ArrowSign", board.ToMesh("arrow sign"), signMat, Vector3.Zero);
         var sign = signObj.AddComponent<kaydir>();
 
-        var carRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.12f);
+        var carRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.32f);
         var camPos = centre + new Vector3(3.6f, 1.9f, 5.2f);
         var look = centre + new Vector3(0.4f, 0.3f, 0f) - camPos;
         return new GarageStage

@@ -149,6 +149,7 @@ public sealed class GarageUi
             price.shadow = true;
             prices[c] = price.gameObject;
         }
+        strip.AddComponent(new LookedCardMarker { cards = cardImages, outline = Palette.Gold });
         var left = Arrow(main, "SlideLeft", "◀", new Vector2(0, 1), new Vector2(60, -95));
         left.onPointerDown.Add(() => menu.rectLeft(true));
         left.onPointerUp.Add(() => menu.rectLeft(false));

@@ -6,8 +6,9 @@ using DriftGame.Platform;
 namespace DriftGame;
 
 /// <summary>
-/// Turns the menu's button dial with a sideways swipe or mouse drag that starts on it: the dial follows the
-/// pointer within ±60 degrees about the screen axis and, once let go, settles on the nearest button step.
+/// Turns the menu's button dial with a sideways swipe or mouse drag that starts on it, or a mouse wheel over it:
+/// the dial follows the pointer within ±60 degrees about the screen axis and, once let go, settles on the
+/// nearest button step.
 /// </summary>
 [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and member names are part of the game's scene data.")]
 public sealed class menuButtons : Behaviour
@@ -15,8 +16,8 @@ public sealed class menuButtons : Behaviour
     public const float Limit = 60f;
     /// <summary>Degrees of turn per reference pixel of sideways travel.</summary>
     public const float DegreesPerPixel = 0.25f;
-    /// <summary>The dial rests on multiples of this.</summary>
-    public const float Detent = 20f;
+    /// <summary>The dial rests on multiples of this, the spacing of its buttons.</summary>
+    public const float Detent = 24f;
     const float SettleRate = 12f;
 
     public SceneObject? buttonPanel;
@@ -47,6 +48,13 @@ public sealed class menuButtons : Behaviour
                 SetTurn(Math.Clamp(turn + (x - _last.X) / scale * DegreesPerPixel, -Limit, Limit));
         }
         else if (!moving) firstX = 0f;
+
+        if (input.Scroll != 0f && !input.PointerHeld && Contains(input.Pointer))
+        {
+            // A mouse wheel over the dial steps it a button at a time.
+            float step = MathF.Round(Turn / Detent) * Detent + MathF.Sign(input.Scroll) * Detent;
+            SetTurn(Math.Clamp(step, -Limit, Limit));
+        }
 
         if (!input.PointerHeld)
         {

@@ -170,7 +170,7 @@ public sealed class GarageUi
         var slots = new Animator[SectionNames.Length];
         for (int i = 0; i < SectionNames.Length; i++)
         {
-            float angle = (60f - 24f * i) * MathF.PI / 180f;
+            float angle = (menuButtons.Limit - menuButtons.Detent * i) * MathF.PI / 180f;
             var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 300f + new Vector2(0, 24);
             var slot = UiFactory.Box(dialPanel, "Slot" + i, new Vector2(0.5f, 0.5f), at + new Vector2(40, 0), new Vector2(240, 70));
             slots[i] = slot.AddComponent(new Animator());

@@ -58,6 +58,35 @@ public class GarageSceneTests
         AssertLooks(fresh.Cars[1].gameObject);
     }
 
+    [Fact]
+    public void The_back_key_closes_a_panel_then_the_customise_view_then_the_garage()
+    {
+        using var t = new TestRuntime(seed: 4);
+        GameScenes.RegisterAll(t.Runtime);
+        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
+        t.Frames(2);
+        var b = Built(t);
+        var ui = b.Garage!;
+        t.Runtime.Scene.Find("GarageButton")!.GetComponent<Button>()!.Click();
+        ui.CustomizeButton.Click();
+        ui.Sections[GarageUi.FlagSection].Click();
+        ui.FlagThumbnails[0].Click();
+        t.Frames(1);
+        ui.FlagBuy.Click();
+        Assert.True(ui.FlagNotEnough.Root.activeSelf);
+
+        void Back() { t.Input.Next.Pressed = GameKeys.Back; t.Frames(1); }
+        Back();
+        Assert.False(ui.FlagNotEnough.Root.activeSelf);
+        Assert.True(ui.CustomiseView.activeSelf);
+        Back();
+        Assert.False(ui.CustomiseView.activeSelf);
+        Assert.True(ui.Root.activeSelf);
+        Back();
+        Assert.False(ui.Root.activeSelf);
+        Assert.True(b.List.Root.activeSelf);
+    }
+
     static void AssertLooks(SceneObject car)
     {
         var body = car.Children.First(c => c.Name == "Visual").Children.First(c => c.Name == "Body").GetComponent<MeshRenderer>()!;

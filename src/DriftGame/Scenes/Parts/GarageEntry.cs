@@ -62,6 +62,7 @@ public static class GarageEntry
             chase.Snap();
             levelList.SetActive(true);
         });
+        root.Scene.CreateObject("GarageEscape").AddComponent(new GarageEscape { garage = ui, back = back });
         root.SetActive(false);
         return ui;
     }

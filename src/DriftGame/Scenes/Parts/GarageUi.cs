@@ -46,6 +46,8 @@ public sealed class GarageUi
     public required NotEnoughPanel FlagNotEnough { get; init; }
     public Button? GrantMoney { get; init; }
 
+    public NotEnoughPanel[] NotEnoughPanels => new[] { CarNotEnough, PaintNotEnough, PartNotEnough, FlagNotEnough };
+
     public static readonly string[] SectionNames = { "PAINT", "SPOILER", "HOOD", "RIMS", "FLAGS", "CHASSIS" };
     public const int PaintSection = 0, SpoilerSection = 1, HoodSection = 2, RimSection = 3, FlagSection = 4, ChassisSection = 5;
 

@@ -9,18 +9,23 @@ public class GarageSceneTests
 {
     static MenuScene.Built Built(TestRuntime t) => t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
 
+    // The level scene with the garage open at the car choice.
+    static MenuScene.Built OpenGarage(TestRuntime t)
+    {
+        GameScenes.RegisterAll(t.Runtime);
+        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
+        t.Frames(2);
+        t.Runtime.Scene.Find("GarageButton")!.GetComponent<Button>()!.Click();
+        return Built(t);
+    }
+
     [Fact]
     public void A_bought_painted_car_with_a_spoiler_drives_level_0_and_keeps_its_looks_after_the_scene_reloads()
     {
         using var t = new TestRuntime(seed: 3);
         t.Prefs.SetInt("money", 50000 + 10000);
-        GameScenes.RegisterAll(t.Runtime);
-        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
-        t.Frames(2);
-        var b = Built(t);
+        var b = OpenGarage(t);
         var ui = b.Garage!;
-
-        t.Runtime.Scene.Find("GarageButton")!.GetComponent<Button>()!.Click();
         ui.Cards[1].Click();
         ui.BuyButton.Click();
         Assert.Equal((10000, 1, 1), (t.Prefs.GetInt("money"), t.Prefs.GetInt("car1Buy"), t.Prefs.GetInt("selectedCar")));
@@ -62,12 +67,8 @@ public class GarageSceneTests
     public void The_back_key_closes_a_panel_then_the_customise_view_then_the_garage()
     {
         using var t = new TestRuntime(seed: 4);
-        GameScenes.RegisterAll(t.Runtime);
-        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
-        t.Frames(2);
-        var b = Built(t);
+        var b = OpenGarage(t);
         var ui = b.Garage!;
-        t.Runtime.Scene.Find("GarageButton")!.GetComponent<Button>()!.Click();
         ui.CustomizeButton.Click();
         ui.Sections[GarageUi.FlagSection].Click();
         ui.FlagThumbnails[0].Click();

@@ -9,5 +9,9 @@ game_rounds="${2:-20}"
 dotnet build -c Release -v quiet -nologo tests/DriftGame.Fuzz >/dev/null  # builds the server and the game too
 fuzz=tests/DriftGame.Fuzz/bin/Release/net10.0/DriftGame.Fuzz.dll
 dotnet "$fuzz" --soak service "$service_rounds" src/DriftGame.Server/bin/Release/net10.0/DriftGame.Server.dll
+if [ -n "${Leaderboard__ConnectionString:-}" ]; then
+  # Two instances on that PostgreSQL server; one is killed under load every round.
+  dotnet "$fuzz" --soak service-postgres "$service_rounds" src/DriftGame.Server/bin/Release/net10.0/DriftGame.Server.dll
+fi
 dotnet "$fuzz" --soak game "$game_rounds" src/DriftGame.Desktop/bin/Release/net10.0/DriftGame.Desktop.dll
 dotnet "$fuzz" --soak flood "${3:-20000}" src/DriftGame.Server/bin/Release/net10.0/DriftGame.Server.dll

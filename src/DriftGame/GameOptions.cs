@@ -13,6 +13,7 @@ public sealed class GameOptions
     public string? LeaderboardUrl { get; set; }
     public string? RemoteUrl { get; set; }
     public bool Bench { get; set; }
+    public string? ScriptPath { get; set; }
     /// <summary>--maintainer: shows maintainer-only controls such as the garage's money grant.</summary>
     public bool Maintainer { get; set; }
 

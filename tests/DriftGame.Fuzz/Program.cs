@@ -1,7 +1,7 @@
 using DriftGame.Fuzz;
 
 // Usage: [--target NAME] [--seconds N per target] [--inputs N per target] [--seed N] [--failures DIR]
-//    or: --soak service|game ROUNDS DLL   (the server's or the desktop program's dll)
+//    or: --soak service|service-postgres|game ROUNDS DLL   (the server's or the desktop program's dll)
 //    or: --soak flood CONNECTIONS DLL     (the server's dll)
 if (args.Length == 4 && args[0] == "--soak")
 {
@@ -9,6 +9,8 @@ if (args.Length == 4 && args[0] == "--soak")
     return args[1] switch
     {
         "service" => await Soak.ServiceAsync(args[3], rounds, 1),
+        // Two instances on the PostgreSQL server named by Leaderboard__ConnectionString.
+        "service-postgres" => await Soak.ServiceAsync(args[3], rounds, 1, Environment.GetEnvironmentVariable("Leaderboard__ConnectionString")),
         "flood" => await Soak.FloodAsync(args[3], rounds),
         _ => await Soak.GameAsync(args[3], rounds, 1),
     };

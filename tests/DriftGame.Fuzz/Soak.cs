@@ -15,21 +15,38 @@ public static class Soak
     const string DriftWrite = "soak-drift-write-0123456789";
     const string DriftRead = "soak-drift-read-0123456789";
 
-    public static async Task<int> ServiceAsync(string serverDll, int rounds, int seed)
+    /// <summary>
+    /// Without <paramref name="postgres"/>, one SQLite instance is killed and restarted each round. With it, two instances
+    /// share a throwaway database on that server: one stays up, the other is killed under load each round.
+    /// </summary>
+    public static async Task<int> ServiceAsync(string serverDll, int rounds, int seed, string? postgres = null)
     {
         var random = new Random(seed);
         var folder = Directory.CreateTempSubdirectory("drift-soak-service-");
         var acked = new Dictionary<string, int>();
         long adds = 0, failed = 0;
+        string? database = null;
+        Process? steady = null;
         try
         {
             using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(5) };
+            string? steadyUrl = null;
+            if (postgres is not null)
+            {
+                database = "lb_soak_" + Guid.NewGuid().ToString("N");
+                await AdminAsync(postgres, "CREATE DATABASE " + database);
+                postgres = new Npgsql.NpgsqlConnectionStringBuilder(postgres) { Database = database }.ConnectionString;
+                int steadyPort = FreePort();
+                steady = StartServer(serverDll, folder.FullName, steadyPort, postgres);
+                steadyUrl = "http://127.0.0.1:" + steadyPort + "/lb/";
+                await WaitServingAsync(http, steadyUrl);
+            }
             for (int round = 0; round < rounds; round++)
             {
                 int port = FreePort();
-                using var server = StartServer(serverDll, folder.FullName, port);
-                string baseUrl = "http://127.0.0.1:" + port + "/lb/";
-                await WaitServingAsync(http, baseUrl);
+                using var server = StartServer(serverDll, folder.FullName, port, postgres);
+                string killedUrl = "http://127.0.0.1:" + port + "/lb/";
+                await WaitServingAsync(http, killedUrl);
                 using var stop = new CancellationTokenSource();
                 var load = Enumerable.Range(0, 8).Select(lane => Task.Run(async () =>
                 {
@@ -38,6 +55,7 @@ public static class Soak
                     {
                         string name = "p" + lane + "-" + (score % 50);
                         score++;
+                        string baseUrl = steadyUrl is not null && lane % 2 == 1 ? steadyUrl : killedUrl;
                         try
                         {
                             using var answer = await http.GetAsync(baseUrl + DriftWrite + "/add/" + name + "/" + score.ToString(CultureInfo.InvariantCulture));
@@ -60,7 +78,7 @@ public static class Soak
 
             // A last start reads everything back.
             int lastPort = FreePort();
-            using var check = StartServer(serverDll, folder.FullName, lastPort);
+            using var check = StartServer(serverDll, folder.FullName, lastPort, postgres);
             string url = "http://127.0.0.1:" + lastPort + "/lb/";
             await WaitServingAsync(http, url);
             var stored = new Dictionary<string, int>();
@@ -77,13 +95,28 @@ public static class Soak
             }
             check.Kill();
             int lost = acked.Count(pair => stored.GetValueOrDefault(pair.Key, -1) < pair.Value);
-            Console.WriteLine($"service soak: {rounds} kills, {adds} adds sent, {adds - failed} acknowledged, {failed} failed or cut off, {acked.Count} names, acknowledged adds lost: {lost}");
+            Console.WriteLine($"service soak ({(postgres is null ? "sqlite" : "postgres, 2 instances")}): {rounds} kills, {adds} adds sent, {adds - failed} acknowledged, {failed} failed or cut off, {acked.Count} names, acknowledged adds lost: {lost}");
             return lost == 0 ? 0 : 1;
         }
         finally
         {
+            if (steady is { HasExited: false }) steady.Kill();
+            steady?.Dispose();
+            if (database is not null)
+            {
+                Npgsql.NpgsqlConnection.ClearAllPools();
+                await AdminAsync(Environment.GetEnvironmentVariable("Leaderboard__ConnectionString")!, "DROP DATABASE IF EXISTS " + database + " WITH (FORCE)");
+            }
             folder.Delete(recursive: true);
         }
+    }
+
+    static async Task AdminAsync(string connectionString, string sql)
+    {
+        await using var connection = new Npgsql.NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
     }
 
     public static async Task<int> GameAsync(string desktopDll, int rounds, int seed)
@@ -179,10 +212,15 @@ public static class Soak
         }
     }
 
-    static Process StartServer(string serverDll, string folder, int port)
+    static Process StartServer(string serverDll, string folder, int port, string? postgres = null)
     {
         var info = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(serverDll);
+        if (postgres is not null)
+        {
+            info.Environment["Leaderboard__Storage"] = "postgres";
+            info.Environment["Leaderboard__ConnectionString"] = postgres;
+        }
         info.Environment["Leaderboard__DatabasePath"] = Path.Combine(folder, "leaderboard.db");
         info.Environment["Leaderboard__Port"] = port.ToString(CultureInfo.InvariantCulture);
         info.Environment["Leaderboard__RateLimits__Enabled"] = "false";

@@ -24,12 +24,12 @@ public sealed class LeaderboardHost : IAsyncDisposable
     private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(5);
 
     private readonly WebApplication _app;
-    private readonly ScoreStore _store;
+    private readonly IScoreStore _store;
     private readonly PartitionedRateLimiter<HttpContext> _limiter;
     private readonly ConnectionGate _gate;
     private int _stopped;
 
-    private LeaderboardHost(WebApplication app, ScoreStore store, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, int port, string baseAddress)
+    private LeaderboardHost(WebApplication app, IScoreStore store, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, int port, string baseAddress)
     {
         _app = app;
         _store = store;
@@ -70,16 +70,35 @@ public sealed class LeaderboardHost : IAsyncDisposable
             throw new ArgumentException("Leaderboard reads must allow at least one row.", nameof(options));
         }
 
-        ArgumentException.ThrowIfNullOrWhiteSpace(options.DatabasePath, nameof(options));
+        var postgres = string.Equals(options.Storage, LeaderboardOptions.PostgresStorage, StringComparison.OrdinalIgnoreCase);
+        if (!postgres && !string.Equals(options.Storage, LeaderboardOptions.SqliteStorage, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ArgumentException($"Leaderboard storage '{options.Storage}' is unknown; use 'sqlite' or 'postgres'.", nameof(options));
+        }
+
+        if (postgres)
+        {
+            if (string.IsNullOrWhiteSpace(options.ConnectionString))
+            {
+                throw new ArgumentException("Leaderboard storage 'postgres' needs a connection string (Leaderboard:ConnectionString).", nameof(options));
+            }
+        }
+        else
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(options.DatabasePath, nameof(options));
+        }
+
         ArgumentNullException.ThrowIfNull(options.RateLimits);
         var names = new NameCleaner(options.MaxNameLength, options.EmptyName);
         var limiter = ClientRateLimiter.Create(options.RateLimits);
         ArgumentNullException.ThrowIfNull(options.Connections);
         var gate = new ConnectionGate(options.Connections, TimeProvider.System);
-        // Opening SQLite (native library, first statements) and building the web host are both mostly first-call
-        // cost, so they overlap.
-        var opening = Task.Run(() => ScoreStore.Open(options.DatabasePath, TimeProvider.System), CancellationToken.None);
-        ScoreStore? store = null;
+        // Opening the storage (native library or connection, first statements) and building the web host are both
+        // mostly first-call cost, so they overlap.
+        var opening = postgres
+            ? Task.Run<IScoreStore>(async () => await PostgresScoreStore.OpenAsync(options.ConnectionString!, cancellationToken).ConfigureAwait(false), CancellationToken.None)
+            : Task.Run<IScoreStore>(() => SqliteScoreStore.Open(options.DatabasePath, TimeProvider.System), CancellationToken.None);
+        IScoreStore? store = null;
         WebApplication? app = null;
         try
         {
@@ -87,7 +106,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
             store = await opening.ConfigureAwait(false);
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("DriftGame.Server.Leaderboard");
             gate.Logger = logger;
-            store.FileReplaced += () => LeaderboardLog.DatabaseReplaced(logger, Path.GetFullPath(options.DatabasePath));
+            store.Warning += warning => LeaderboardLog.StorageWarning(logger, warning);
             var endpoint = new LeaderboardEndpoint(boards, store, names, options.MaxRowsPerRead, logger);
             app.Use(endpoint.GuardAsync);
             app.Use(LeaderboardEndpoint.ParseTargetAsync);
@@ -97,7 +116,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var port = BoundPort(app);
             var baseAddress = "http://" + HostText(address) + ":" + port.ToString(CultureInfo.InvariantCulture) + "/lb/";
-            LeaderboardLog.Serving(logger, baseAddress, Path.GetFullPath(options.DatabasePath));
+            LeaderboardLog.Serving(logger, baseAddress, store.Description);
             WarnAboutSetup(logger, boards, store);
             return new LeaderboardHost(app, store, limiter, gate, port, baseAddress);
         }
@@ -144,7 +163,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
-    private static async Task CloseOnceOpenedAsync(Task<ScoreStore> opening)
+    private static async Task CloseOnceOpenedAsync(Task<IScoreStore> opening)
     {
         try
         {
@@ -248,9 +267,9 @@ public sealed class LeaderboardHost : IAsyncDisposable
         return address.AddressFamily == AddressFamily.InterNetworkV6 ? "[" + address + "]" : address.ToString();
     }
 
-    private static void WarnAboutSetup(ILogger logger, BoardDirectory boards, ScoreStore store)
+    private static void WarnAboutSetup(ILogger logger, BoardDirectory boards, IScoreStore store)
     {
-        if (!store.WriteAheadLogging)
+        if (store is SqliteScoreStore { WriteAheadLogging: false })
         {
             LeaderboardLog.NoWriteAheadLog(logger);
         }

@@ -5,8 +5,8 @@ namespace DriftGame.Server.Leaderboard;
 /// <summary>The service's log lines. They name boards by label; codes and request addresses never appear.</summary>
 internal static partial class LeaderboardLog
 {
-    [LoggerMessage(1, LogLevel.Information, "Leaderboard serving {BaseAddress} (database {DatabasePath})")]
-    public static partial void Serving(ILogger logger, string baseAddress, string databasePath);
+    [LoggerMessage(1, LogLevel.Information, "Leaderboard serving {BaseAddress} ({Storage})")]
+    public static partial void Serving(ILogger logger, string baseAddress, string storage);
 
     [LoggerMessage(2, LogLevel.Warning, "Leaderboard database could not use write-ahead logging; running in its default journal mode")]
     public static partial void NoWriteAheadLog(ILogger logger);
@@ -38,6 +38,6 @@ internal static partial class LeaderboardLog
     [LoggerMessage(11, LogLevel.Warning, "Leaderboard shed {Count} connections over its limits ({MaxTotal} open in all, {MaxPerClient} per client)")]
     public static partial void ConnectionsShed(ILogger logger, long count, int maxTotal, int maxPerClient);
 
-    [LoggerMessage(12, LogLevel.Warning, "Leaderboard database {DatabasePath} was replaced by another file; serving that file from now on")]
-    public static partial void DatabaseReplaced(ILogger logger, string databasePath);
+    [LoggerMessage(12, LogLevel.Warning, "Leaderboard storage: {Warning}")]
+    public static partial void StorageWarning(ILogger logger, string warning);
 }

@@ -12,9 +12,9 @@ public static class GarageTourScene
     public const string Name = "garageTour";
     public const int BuildIndex = 96;
 
-    public static IEnumerable<float> Build(Scene scene)
+    public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
     {
-        foreach (float p in MenuScene.Build(scene)) yield return p * 0.98f;
+        foreach (float p in MenuScene.Build(scene, boards)) yield return p * 0.98f;
         scene.CreateObject("GarageTour").AddComponent<GarageTour>();
         yield return 1f;
     }

@@ -1,3 +1,4 @@
+using DriftGame.Content;
 using DriftGame.Content.Meshes;
 using DriftGame.Platform;
 
@@ -10,21 +11,15 @@ namespace DriftGame.Scenes.Parts;
 /// </summary>
 public sealed class CarBodyParts
 {
-    public const string FlagMaterialKey = "flag";
-
     public required modified Switcher { get; init; }
     /// <summary>The flag (pole and cloth) on the rear deck, shown while a flag is fitted.</summary>
     public required SceneObject Flag { get; init; }
 
-    public static string PaintKey(int model) => "car paint " + model;
-
     /// <summary>The body material of a car model for this run, made with its scene colour on first use.</summary>
-    public static Material Paint(Runtime runtime, int model, Color stock) =>
-        runtime.Assets.Material(PaintKey(model), () => new Material("Paint" + model, stock));
+    public static Material Paint(Runtime runtime, int model, Color stock) => CarMaterials.Of(runtime).Paint(model, stock);
 
     /// <summary>The one flag material of the run; its main texture is the flag picture.</summary>
-    public static Material FlagMaterial(Runtime runtime) =>
-        runtime.Assets.Material(FlagMaterialKey, () => new Material("carbody", Color.White));
+    public static Material FlagMaterial(Runtime runtime) => CarMaterials.Of(runtime).Flag;
 
     public static CarBodyParts Fit(CarVisual visual)
     {

@@ -31,7 +31,7 @@ public static class GarageEntry
         var ui = GarageUi.Build(root, new GarageSetup
         {
             Cars = rig.cars, Controllers = rig.controllers, Switchers = switchers, Flags = flags, Paint = paint,
-            Sound = sound, MaintainerMoney = scene.Runtime.GetService<MaintainerMode>() is not null,
+            Sound = sound, MaintainerMoney = MaintainerMode.Of(scene.Runtime).Enabled,
         });
         var camera = chase.gameObject.Transform;
         bool customising = false;

@@ -7,7 +7,7 @@ namespace DriftGame.Server.Leaderboard;
 /// Each name's best score per board, in one SQLite table. Writes go one at a time through a single connection
 /// (SQLite has one writer anyway); reads use pooled connections and run side by side under WAL.
 /// </summary>
-internal sealed class ScoreStore : IDisposable
+internal sealed class SqliteScoreStore : IScoreStore
 {
     private const int SchemaVersion = 1;
     private const int SQLiteCorrupt = 11;
@@ -53,7 +53,7 @@ internal sealed class ScoreStore : IDisposable
     private volatile bool _writerStale;
     private (ulong Device, ulong Inode) _identity;
 
-    private ScoreStore(string connectionString, string path, (ulong, ulong) identity, TimeProvider clock)
+    private SqliteScoreStore(string connectionString, string path, (ulong, ulong) identity, TimeProvider clock)
     {
         _connectionString = connectionString;
         _path = path;
@@ -61,8 +61,7 @@ internal sealed class ScoreStore : IDisposable
         _clock = clock;
     }
 
-    /// <summary>Raised (on a request's thread) when the file at the database's path is another file than before.</summary>
-    public event Action? FileReplaced;
+    public event Action<string>? Warning;
 
     /// <summary>True when the file could be switched to write-ahead logging (some file systems refuse it).</summary>
     public bool WriteAheadLogging { get; private init; }
@@ -71,7 +70,7 @@ internal sealed class ScoreStore : IDisposable
     /// Creates the database when missing, checks an existing one and refuses a damaged one with
     /// <see cref="InvalidDataException"/>, leaving the file as it is for its owner to look at.
     /// </summary>
-    public static ScoreStore Open(string path, TimeProvider clock)
+    public static SqliteScoreStore Open(string path, TimeProvider clock)
     {
         var fullPath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(fullPath);
@@ -130,7 +129,7 @@ internal sealed class ScoreStore : IDisposable
                 throw new InvalidDataException($"The leaderboard database {fullPath} vanished while it was opened.");
             }
 
-            return new ScoreStore(existing, fullPath, identity, clock) { WriteAheadLogging = wal };
+            return new SqliteScoreStore(existing, fullPath, identity, clock) { WriteAheadLogging = wal };
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SQLiteNotADatabase or SQLiteCorrupt)
         {
@@ -162,7 +161,12 @@ internal sealed class ScoreStore : IDisposable
     }
 
     /// <summary>Rows best first; equal scores in the order they were reached.</summary>
-    public List<ScoreRow> ReadPage(string board, long start, int count)
+    public Task<List<ScoreRow>> ReadPageAsync(string board, long start, int count, CancellationToken cancellationToken) =>
+        Task.FromResult(ReadPage(board, start, count));
+
+    public string Description => "SQLite database " + _path;
+
+    private List<ScoreRow> ReadPage(string board, long start, int count)
     {
         var rows = new List<ScoreRow>(Math.Min(count, 128));
         if (count <= 0)
@@ -273,7 +277,7 @@ internal sealed class ScoreStore : IDisposable
         // The writer is only touched under the write gate, so the next write reopens it.
         _writerStale = true;
 
-        FileReplaced?.Invoke();
+        Warning?.Invoke("the database file " + _path + " was replaced by another file; serving that file from now on");
         if (failOnChange)
         {
             throw new StorageUnavailableException("the database file " + _path + " was replaced during a write");

@@ -72,6 +72,8 @@ public sealed class colorManager : Behaviour
     public void buyTexture()
     {
         var prefs = Runtime.Prefs;
+        // The buy control shows for the car's bought finish too; buying it again would only take the money.
+        if ((int)prefs.GetFloat(GarageKeys.ColorTexture) == (int)prefs.GetFloat(GarageKeys.BuyColorTexture(Car))) return;
         if (prefs.GetInt(PrefKeys.Money) < TexturePrice)
         {
             notEnuffPanel?.SetActive(true);

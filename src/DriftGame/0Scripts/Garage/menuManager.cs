@@ -73,6 +73,8 @@ public sealed class menuManager : Behaviour
         var prefs = Runtime.Prefs;
         int looked = prefs.GetInt(GarageKeys.LookedCar);
         if (looked <= 0 || looked >= Prices.Length) return;
+        // The buy control stays up until the next car change; a second press must not charge for a car owned already.
+        if (prefs.GetInt(GarageKeys.CarBuy(looked)) == 1) return;
         int price = Prices[looked];
         if (prefs.GetInt(PrefKeys.Money) < price)
         {

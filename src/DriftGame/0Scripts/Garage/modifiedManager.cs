@@ -94,6 +94,9 @@ public sealed class modifiedManager : Behaviour
     public void globBuyButton()
     {
         var prefs = Runtime.Prefs;
+        // The buy control stays up until the next preview; a second press must not charge for a design owned already.
+        string? open = IsOpen(spoilerPanel) ? GarageKeys.Spoiler : IsOpen(hoodPanel) ? GarageKeys.Hood : IsOpen(rimPanel) ? GarageKeys.Rim : null;
+        if (open is not null && prefs.GetInt(GarageKeys.Owned(Car, prefs.GetInt(GarageKeys.ShowObj), open)) == 1) return;
         if (prefs.GetInt(PrefKeys.Money) < PartPrice)
         {
             notEnuffPanel?.SetActive(true);

@@ -160,7 +160,7 @@ public sealed class GarageUi
         right.onPointerUp.Add(() => menu.rectRight(false));
 
         var buy = UiFactory.Button(main, "BuyCar", "BUY", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(320, 70), Palette.Good, 30);
-        buy.onClick.Add(Purchase(runtime, menu.buyCar, sound));
+        buy.onClick.Add(Purchase(runtime, menu.buyCar, sound, () => menu.carChange(runtime.Prefs.GetInt(GarageKeys.LookedCar))));
         var customise = UiFactory.Button(main, "Customise", "CUSTOMISE", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(320, 70), Palette.Accent, 30);
 
         // ---- customise: the dial of sections and their panels ----
@@ -253,7 +253,8 @@ public sealed class GarageUi
         var partControls = UiFactory.Group(column, "PartControls", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -100), new Vector2(0, 0));
         var partBuy = UiFactory.Button(partControls, "BuyPart", "BUY $" + modifiedManager.PartPrice, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 64), Palette.Good, 26);
         var partFit = UiFactory.Button(partControls, "FitPart", "FIT", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 64), Palette.Accent, 28);
-        partBuy.onClick.Add(Purchase(runtime, parts.globBuyButton, sound));
+        // After a purchase the design is previewed again, so the fit control takes the buy control's place.
+        partBuy.onClick.Add(Purchase(runtime, parts.globBuyButton, sound, () => Repreview(parts, runtime.Prefs.GetInt(GarageKeys.ShowObj))));
         partFit.onClick.Add(sound.buttonClick).Add(parts.globSelectButton);
         partBuy.gameObject.SetActive(false);
         partFit.gameObject.SetActive(false);
@@ -402,12 +403,21 @@ public sealed class GarageUi
     public static readonly string[] PaintNames = { "GLOSS", "RACING STRIPES", "CAMO", "FLAMES", "CARBON" };
 
     // The till rings only when the balance actually went down; a refused purchase has its own sound or none.
-    static Action Purchase(Runtime runtime, Action buy, SoundManager sound) => () =>
+    static Action Purchase(Runtime runtime, Action buy, SoundManager sound, Action? bought = null) => () =>
     {
         int before = runtime.Prefs.GetInt(PrefKeys.Money);
         buy();
-        if (runtime.Prefs.GetInt(PrefKeys.Money) < before) sound.buttonBuy();
+        if (runtime.Prefs.GetInt(PrefKeys.Money) >= before) return;
+        sound.buttonBuy();
+        bought?.Invoke();
     };
+
+    static void Repreview(modifiedManager parts, int design)
+    {
+        if (parts.spoilerPanel is { activeInHierarchy: true }) parts.showSpoiler(design);
+        else if (parts.hoodPanel is { activeInHierarchy: true }) parts.showHood(design);
+        else if (parts.rimPanel is { activeInHierarchy: true }) parts.showRim(design);
+    }
 
     static PointerEvents Arrow(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos)
     {

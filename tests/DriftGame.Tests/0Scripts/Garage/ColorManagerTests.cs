@@ -42,6 +42,9 @@ public class ColorManagerTests
         Assert.Equal(!bought, rig.Ui.PaintNotEnough.Root.activeSelf);
         Assert.Equal(0, rig.NotEnoughSounds);
         Assert.True(rig.Ui.TextureBuy.gameObject.activeSelf);
+        rig.Money = 5000;
+        rig.Ui.TextureBuy.Click();          // the car's own finish again: nothing more is charged
+        Assert.Equal(bought ? 5000 : 0, rig.Money);
     }
 
     [Theory]

@@ -52,14 +52,20 @@ public class MenuManagerTests
         Assert.Equal(bought ? 1 : 0, rig.Audio.Events.Count(e => e.Clip.Name == "buy"));
         Assert.Equal(bought, menu.buyImage[car].color == Green);
         Assert.Equal(!bought, menu.buyPrice[car].activeSelf);
+        // A bought car swaps the buy control for the customise control.
+        Assert.Equal(bought, rig.Ui.CustomizeButton.gameObject.activeSelf);
+        Assert.Equal(!bought, rig.Ui.BuyButton.gameObject.activeSelf);
         // The driving car follows a purchase at once.
-        Assert.Equal(bought ? new[] { car } : Array.Empty<int>(), selected);
+        Assert.Equal(bought ? new[] { car } : Array.Empty<int>(), selected.Distinct());
     }
 
-    [Fact]
-    public void Buying_with_car_0_on_show_changes_nothing()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]   // owned already: a second press of a buy control still up charges nothing
+    public void Buying_car_0_or_an_owned_car_changes_nothing(int car)
     {
-        using var rig = new GarageRig(p => p.SetInt("money", 200000));
+        using var rig = new GarageRig(p => { p.SetInt("money", 200000); p.SetInt("car2Buy", 1); });
+        rig.Ui.Menu.carChange(car);
         rig.Ui.Menu.buyCar();
         Assert.Equal(200000, rig.Money);
         Assert.False(rig.Ui.CarNotEnough.Root.activeSelf);

@@ -44,6 +44,13 @@ public class ModifiedManagerTests
         Assert.Equal(!bought, ui.Parts.hoodLock[2].activeSelf);
         Assert.Equal(!bought, ui.PartNotEnough.Root.activeSelf);
         Assert.Equal(bought ? 0 : 1, rig.NotEnoughSounds);
+        Assert.Equal(bought, ui.PartFit.gameObject.activeSelf);
+        if (bought)
+        {
+            rig.Money = 10000;
+            ui.Parts.globBuyButton();       // owned now: nothing more is charged
+            Assert.Equal(10000, rig.Money);
+        }
         // The preview stays on show either way; leaving puts the fitted hood back.
         ui.LeaveCustomise();
         Assert.Equal(new[] { bought ? 2 : 0 }, GarageRig.Shown(rig.Switchers[0].hoods));

@@ -22,6 +22,15 @@ public static class GarageKeys
 
     static readonly string[] Alindi = Flags("alindi");
     static readonly string[] Takildi = Flags("takildi");
+    // Car indices are single digits; these keys are read every frame by the garage's outlines.
+    static readonly string[][] Selected = { Cars("selected" + Spoiler), Cars("selected" + Hood), Cars("selected" + Rim) };
+
+    static string[] Cars(string word)
+    {
+        var keys = new string[10];
+        for (int c = 0; c < keys.Length; c++) keys[c] = c + word;
+        return keys;
+    }
 
     static string[] Flags(string word)
     {
@@ -41,9 +50,20 @@ public static class GarageKeys
     /// <summary>C + X + kind: 1 when design X of that kind is owned for car C.</summary>
     public static string Owned(int car, int design, string kind) => car.ToString(System.Globalization.CultureInfo.InvariantCulture) + design + kind;
 
-    public static string SelectedSpoiler(int car) => car + "selected" + Spoiler;
-    public static string SelectedHood(int car) => car + "selected" + Hood;
-    public static string SelectedRim(int car) => car + "selected" + Rim;
+    public static string SelectedSpoiler(int car) => Selection(0, car, Spoiler);
+    public static string SelectedHood(int car) => Selection(1, car, Hood);
+    public static string SelectedRim(int car) => Selection(2, car, Rim);
+
+    static string Selection(int kind, int car, string word) =>
+        (uint)car < (uint)Selected[kind].Length ? Selected[kind][car] : car + "selected" + word;
+
+    /// <summary>C + "selected" + kind for "Spoiler", "Hood" or "Rim".</summary>
+    public static string SelectedPart(int car, string kind) => kind switch
+    {
+        Spoiler => SelectedSpoiler(car),
+        Hood => SelectedHood(car),
+        _ => SelectedRim(car),
+    };
 
     /// <summary>"bayrak" + N + "alindi" for N from 1 to 12, made once because the flag shop reads them every frame.</summary>
     public static string FlagBought(int n) => (uint)(n - 1) < FlagCount ? Alindi[n] : "bayrak" + n + "alindi";

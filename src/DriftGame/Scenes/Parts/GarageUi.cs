@@ -151,7 +151,7 @@ public sealed class GarageUi
             price.shadow = true;
             prices[c] = price.gameObject;
         }
-        strip.AddComponent(new LookedCardMarker { cards = cardImages, outline = Palette.Gold });
+        strip.AddComponent(new ChoiceOutline { tiles = cardImages, chosen = p => p.GetInt(GarageKeys.LookedCar), chosenColor = Palette.Gold });
         var left = Arrow(main, "SlideLeft", "◀", new Vector2(0, 1), new Vector2(60, -95));
         left.onPointerDown.Add(() => menu.rectLeft(true));
         left.onPointerUp.Add(() => menu.rectLeft(false));
@@ -249,6 +249,13 @@ public sealed class GarageUi
                 thumbs[k][d] = t;
                 locks[k][d] = lk;
             }
+            string kind = new[] { GarageKeys.Spoiler, GarageKeys.Hood, GarageKeys.Rim }[k];
+            panel.AddComponent(new ChoiceOutline
+            {
+                tiles = Array.ConvertAll(thumbs[k], b => b.targetGraphic!),
+                chosen = p => p.GetInt(GarageKeys.SelectedPart(p.GetInt(PrefKeys.SelectedCar), kind)),
+                chosenColor = Palette.Gold,
+            });
         }
         var partControls = UiFactory.Group(column, "PartControls", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -100), new Vector2(0, 0));
         var partBuy = UiFactory.Button(partControls, "BuyPart", "BUY $" + modifiedManager.PartPrice, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 64), Palette.Good, 26);
@@ -276,6 +283,12 @@ public sealed class GarageUi
             flagThumbs[f] = tile.AddComponent(new Button { targetGraphic = img });
             flagThumbs[f].onClick.Add(sound.buttonClick).Add(renk[f]);
         }
+        flagPanel.AddComponent(new ChoiceOutline
+        {
+            tiles = Array.ConvertAll(flagThumbs, b => b.targetGraphic!),
+            chosen = FittedFlagTile, chosenColor = Palette.Gold,
+            marked = p => p.GetInt(GarageKeys.Bayraksecildi) - 1, markedColor = Color.White,
+        });
         var flagMaterial = CarBodyParts.FlagMaterial(runtime);
         var previewBox = UiFactory.Box(flagPanel, "FlagPreview", new Vector2(0, 1), new Vector2(110, -70), new Vector2(150, 100));
         var previewImage = previewBox.AddComponent(new UiImage { raycastTarget = false });
@@ -411,6 +424,13 @@ public sealed class GarageUi
         sound.buttonBuy();
         bought?.Invoke();
     };
+
+    static int FittedFlagTile(PrefStore prefs)
+    {
+        for (int n = 1; n <= GarageKeys.FlagCount; n++)
+            if (prefs.GetInt(GarageKeys.FlagFitted(n)) == 1) return n - 1;
+        return -1;
+    }
 
     static void Repreview(modifiedManager parts, int design)
     {

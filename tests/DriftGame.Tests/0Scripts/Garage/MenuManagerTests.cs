@@ -127,6 +127,32 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void Holding_the_right_arrow_slides_the_cards_left_until_it_is_let_go()
+    {
+        using var rig = new GarageRig();
+        var t = rig.T;
+        rig.Ui.Open();
+        t.Frames(1);
+        var card = rig.Ui.Menu.rect[0];
+        float start = card.offsetMin.X;
+        var arrow = t.Runtime.Scene.Find("SlideRight")!.GetComponent<UiRect>()!.Rect;
+        var at = new System.Numerics.Vector2(arrow.X + arrow.Width / 2, arrow.Y + arrow.Height / 2);
+        t.Input.Next.Pointer = at;
+        t.Input.Next.PointerHeld = true;
+        t.Input.Next.PointerPressed = true;
+        t.Seconds(0.2);
+        Assert.True(rig.Ui.Menu.rectRightB);
+        Assert.True(card.offsetMin.X < start - 200f);
+        t.Input.Next.PointerHeld = false;
+        t.Input.Next.PointerReleased = true;
+        t.Frames(1);
+        float stopped = card.offsetMin.X;
+        t.Seconds(0.2);
+        Assert.False(rig.Ui.Menu.rectRightB);
+        Assert.Equal(stopped, card.offsetMin.X);
+    }
+
+    [Fact]
     public void The_money_grant_adds_10000_and_stops_at_the_largest_balance()
     {
         using var rig = new GarageRig(p => p.SetInt("money", 5));

@@ -32,6 +32,7 @@ public sealed class DesktopInput : IInputSource
         (KeyboardKey.F12, GameKeys.Screenshot),
         (KeyboardKey.F11, GameKeys.Fullscreen),
         (KeyboardKey.C, GameKeys.Camera),
+        (KeyboardKey.R, GameKeys.Reset),
     };
 
     static readonly (GamepadButton Button, GameKeys Game)[] PadMap =
@@ -43,6 +44,7 @@ public sealed class DesktopInput : IInputSource
         (GamepadButton.LeftFaceLeft, GameKeys.Left),
         (GamepadButton.LeftFaceRight, GameKeys.Right),
         (GamepadButton.RightFaceUp, GameKeys.Camera),
+        (GamepadButton.RightFaceLeft, GameKeys.Reset),
     };
 
     readonly Tuning _tuning;

@@ -20,4 +20,5 @@ public enum GameKeys : uint
     Screenshot = 1 << 10,
     Fullscreen = 1 << 11,
     Camera = 1 << 12,
+    Reset = 1 << 13,      // put the car back on the course
 }

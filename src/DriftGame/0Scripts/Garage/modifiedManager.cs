@@ -172,9 +172,14 @@ public sealed class modifiedManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Stores the travel and sets it on every car. A value of 0 or below is what a game that never set one reads,
+    /// and it leaves the cars on their own stock travel: passed on, it would put every car on its bump stops.
+    /// </summary>
     public void SetSusp(float cmb)
     {
         Runtime.Prefs.SetFloat(GarageKeys.SuspCount, cmb);
+        if (!(cmb > 0f)) return;
         var cars = menuManager?.carControllers ?? Array.Empty<IVehicleController>();
         for (int i = 0; i < cars.Length; i++)
         {

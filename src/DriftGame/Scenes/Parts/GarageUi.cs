@@ -15,6 +15,8 @@ public sealed class GarageUi
 {
     public const float CamberRange = 6f;
     public const float MinTravel = 0.05f, MaxTravel = 0.35f;
+    /// <summary>The cars' own travel, where the travel slider starts.</summary>
+    public static readonly float StockTravel = new SuspensionTuning().FrontTravel;
 
     public required SceneObject Root { get; init; }
     public required menuManager Menu { get; init; }
@@ -310,11 +312,11 @@ public sealed class GarageUi
         susp.maxValue = MaxTravel;
         var suspValue = ValueLabel(chassis, 260);
         susp.onValueChanged.Add(parts.SetSusp).Add(v => suspValue.SetNumber(MathF.Round(v * 100f), " cm"));
-        // Scene positions: the values a garage without stored settings applies.
+        // Scene positions: the stock chassis, which is what a garage without stored settings leaves on the cars.
         camber.SetValueWithoutNotify(0f);
-        susp.SetValueWithoutNotify(MinTravel);
+        susp.SetValueWithoutNotify(StockTravel);
         camberValue.SetNumber(0f, "°");
-        suspValue.SetNumber(MathF.Round(MinTravel * 100f), " cm");
+        suspValue.SetNumber(MathF.Round(StockTravel * 100f), " cm");
         UiFactory.Label(chassis, "Note", "Camber adds side grip up to about 4°, then loses it. More travel rides higher and softer.", 19,
             Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(24, 320), new Vector2(-24, 400));
 

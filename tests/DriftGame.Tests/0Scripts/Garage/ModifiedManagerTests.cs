@@ -7,7 +7,7 @@ public class ModifiedManagerTests
     static readonly string[] Kinds = { "Spoiler", "Hood", "Rim" };
 
     [Fact]
-    public void A_first_run_owns_and_fits_the_stock_designs_and_applies_zero_chassis_values()
+    public void A_first_run_owns_and_fits_the_stock_designs_and_leaves_the_stock_chassis()
     {
         using var rig = new GarageRig();
         foreach (var kind in Kinds)
@@ -21,7 +21,10 @@ public class ModifiedManagerTests
         }
         Assert.Equal(new[] { 0 }, GarageRig.Shown(rig.Switchers[0].spoilers));
         Assert.Equal(new[] { 0, 10, 20, 30 }, GarageRig.Shown(rig.Switchers[0].rims));
-        Assert.All(rig.Controllers, c => Assert.Equal((0f, 0f, 0f, 0f), (c.FrontCamber, c.RearCamber, c.FrontTravel, c.RearTravel)));
+        // Camber 0 is applied; travel 0, read from a store that never held one, leaves each car's own travel.
+        Assert.All(rig.Controllers, c => Assert.Equal((0f, 0f), (c.FrontCamber, c.RearCamber)));
+        Assert.All(rig.Controllers, c => Assert.True(float.IsNaN(c.FrontTravel) && float.IsNaN(c.RearTravel)));
+        Assert.Equal(Scenes.Parts.GarageUi.StockTravel, rig.Ui.Suspension.value);
     }
 
     [Theory]

@@ -17,6 +17,9 @@ public sealed class GameOptions
     /// <summary>--maintainer: shows maintainer-only controls such as the garage's money grant.</summary>
     public bool Maintainer { get; set; }
 
+    /// <summary>Graphics quality level 0-3 to start at (--quality); null leaves the host's own choice.</summary>
+    public int? Quality { get; set; }
+
     /// <summary>$XDG_DATA_HOME/drift-game, else ~/.local/share/drift-game, unless --data-dir says otherwise.</summary>
     public string ResolveDataDir()
     {

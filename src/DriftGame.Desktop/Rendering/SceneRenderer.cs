@@ -31,6 +31,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     DrawItem[] _transparent = new DrawItem[64];
     float[] _transparentKeys = new float[64];
     int _opaqueCount, _transparentCount;
+    // Share of a physics step since the last one; bodies are drawn blended between their last two steps.
+    float _fraction;
+    RenderDetail _detail = RenderDetail.ForLevel(RenderDetail.BestLevel);
 
     public SceneRenderer(GameLog log, TextureCache textures)
     {
@@ -46,9 +49,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last view, for the frame figures.</summary>
     public int DrawnMeshes { get; private set; }
 
-    public void Draw(Scene scene, long frame, int screenWidth, int screenHeight)
+    /// <param name="detail">What the graphics quality level allows this frame.</param>
+    public void Draw(Scene scene, long frame, int screenWidth, int screenHeight, in RenderDetail detail)
     {
+        _detail = detail;
         _cameras.Clear();
+        _fraction = scene.Runtime.InterpolationFraction;
         var comps = scene.AllComponents;
         Camera? main = null;
         for (int i = 0; i < comps.Count; i++)
@@ -98,12 +104,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawSky(env, cam, frame, x, y, w, h);
         Rlgl.DrawRenderBatchActive();
 
-        var t = cam.transform;
-        var camPos = t.Position;
-        var view = ViewMath.View(camPos, t.Forward, t.Up);
+        cam.transform.GetDrawnPose(_fraction, out var camPos, out var camRot);
+        var view = ViewMath.View(camPos, Vector3.Transform(Vector3.UnitZ, camRot), Vector3.Transform(Vector3.UnitY, camRot));
         float aspect = w / (float)h;
         float near = Math.Max(cam.nearClip, 0.01f);
-        float far = Math.Max(cam.farClip, near + 1f);
+        // A map seen from above keeps the scene's own fog; a lower level shortens only the driver's view.
+        float fogEnd = Math.Max(env.FogDistance * (cam.orthographic ? 1f : _detail.FogScale), 1f);
+        // Nothing past the fog's end is drawn, so the depth range need not reach beyond it.
+        float far = Math.Max(Math.Min(cam.farClip, fogEnd * 1.05f), near + 1f);
         var proj = cam.orthographic
             ? ViewMath.Orthographic(cam.orthographicSize, aspect, near, far)
             : ViewMath.Perspective(cam.fieldOfView, aspect, near, far);
@@ -123,9 +131,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mirroredEye = ViewMath.Mirror(camPos);
         var sun = env.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(env.SunDirection) : -Vector3.UnitY;
         _shader.SetFrame(ViewMath.Mirror(sun), ColorBytes.Rgb(env.SunColor), ColorBytes.Rgb(env.Ambient),
-            ColorBytes.Rgb(env.FogColor), env.FogDistance, mirroredEye);
+            ColorBytes.Rgb(env.FogColor), fogEnd, mirroredEye);
 
-        Gather(scene, frame, frustum, mirroredEye);
+        Gather(scene, frame, frustum, mirroredEye, fogEnd);
         for (int i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i], frame);
         if (_transparentCount > 0)
         {
@@ -150,7 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (partial) Raylib.EndScissorMode();
     }
 
-    void Gather(Scene scene, long frame, in Frustum frustum, Vector3 mirroredEye)
+    void Gather(Scene scene, long frame, in Frustum frustum, Vector3 mirroredEye, float fogEnd)
     {
         _opaqueCount = _transparentCount = 0;
         var comps = scene.AllComponents;
@@ -159,12 +167,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (comps[i] is not MeshRenderer r || !r.enabled || r.mesh is null || !r.gameObject.activeInHierarchy) continue;
             var gpu = _meshes.Get(r.mesh, frame);
             if (gpu is null) continue;
-            var world = r.transform.LocalToWorld;
+            var world = r.transform.DrawnLocalToWorld(_fraction);
             var model = ViewMath.Model(world);
             var center = Vector3.Transform(gpu.Center, model);
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            if (!frustum.Intersects(center, gpu.Radius * scale + 0.01f)) continue;
+            float radius = gpu.Radius * scale + 0.01f;
+            if (!frustum.Intersects(center, radius)) continue;
+            // Past the fog's end a mesh is all fog colour: the sky behind it looks the same.
+            float nearest = Vector3.Distance(center, mirroredEye) - radius;
+            if (nearest > fogEnd) continue;
+            if (r.farMesh is { } far && nearest > r.farDistance * _detail.FarScale && _meshes.Get(far, frame) is { } farGpu) gpu = farGpu;
 
             var mat = r.material ?? DefaultMaterial;
             var item = new DrawItem { Renderer = r, Mesh = gpu, Model = model };

@@ -17,6 +17,8 @@ public sealed class TyreSmoke : Behaviour
     public float endSize = 2.4f;
     public float riseSpeed = 0.6f;
     public Color color = new(0.9f, 0.9f, 0.92f, 0.5f);
+    /// <summary>Share of <see cref="rate"/> emitted at each graphics quality level (0 fastest to 3): fewer, cheaper see-through puffs.</summary>
+    public float[] rateScaleByQuality = { 0.5f, 0.75f, 1f, 1f };
 
     SceneObject[] _puffs = Array.Empty<SceneObject>();
     MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
@@ -47,10 +49,11 @@ public sealed class TyreSmoke : Behaviour
         _age = new float[n];
         _drift = new Vector3[n];
         var mesh = PuffMesh();
+        var disc = SoftDisc();
         for (int i = 0; i < n; i++)
         {
             var puff = Scene.CreateObject("smoke" + i, gameObject);
-            _materials[i] = new Material("smoke", color) { Unlit = true, Transparent = true };
+            _materials[i] = new Material("smoke", color) { Unlit = true, Transparent = true, mainTexture = disc };
             _renderers[i] = puff.AddComponent(new MeshRenderer { mesh = mesh, material = _materials[i], enabled = false, castShadow = false });
             _puffs[i] = puff;
             _age[i] = -1f;
@@ -92,7 +95,9 @@ public sealed class TyreSmoke : Behaviour
             _owed[slot] = 0f;
             return;
         }
-        _owed[slot] += rate * dt;
+        int level = Math.Clamp(Runtime.Host.Display.QualityLevel, 0, Math.Max(0, rateScaleByQuality.Length - 1));
+        float scale = rateScaleByQuality.Length == 0 ? 1f : Math.Clamp(rateScaleByQuality[level], 0f, 1f);
+        _owed[slot] += rate * scale * dt;
         while (_owed[slot] >= 1f)
         {
             _owed[slot] -= 1f;
@@ -119,25 +124,46 @@ public sealed class TyreSmoke : Behaviour
 
     static Mesh PuffMesh()
     {
-        // An octahedron of unit size: cheap, and round enough once it is soft and fading.
-        var top = new Vector3(0, 0.5f, 0);
-        var bottom = new Vector3(0, -0.5f, 0);
-        Vector3[] ring = { new(0.5f, 0, 0), new(0, 0, 0.5f), new(-0.5f, 0, 0), new(0, 0, -0.5f) };
-        var vertices = new Vector3[24];
-        var triangles = new int[24];
-        int v = 0;
-        for (int k = 0; k < 4; k++)
+        // Three crossed squares, each a soft round disc: from any side it reads as a round puff that thins out at
+        // its edge, with no camera-facing work in the renderer. Transparent drawing writes no depth, so the squares
+        // do not cut into each other.
+        var vertices = new Vector3[12];
+        var uvs = new Vector2[12];
+        var triangles = new int[18];
+        Vector3[] axesA = { Vector3.UnitX, Vector3.UnitX, Vector3.UnitZ };
+        Vector3[] axesB = { Vector3.UnitY, Vector3.UnitZ, Vector3.UnitY };
+        for (int q = 0; q < 3; q++)
         {
-            var a = ring[k];
-            var b = ring[(k + 1) % 4];
-            vertices[v] = top; vertices[v + 1] = b; vertices[v + 2] = a;
-            vertices[v + 3] = bottom; vertices[v + 4] = a; vertices[v + 5] = b;
-            v += 6;
+            var a = axesA[q] * 0.5f;
+            var b = axesB[q] * 0.5f;
+            int v = q * 4;
+            vertices[v] = -a - b; vertices[v + 1] = a - b; vertices[v + 2] = a + b; vertices[v + 3] = -a + b;
+            uvs[v] = new(0, 0); uvs[v + 1] = new(1, 0); uvs[v + 2] = new(1, 1); uvs[v + 3] = new(0, 1);
+            int t = q * 6;
+            triangles[t] = v; triangles[t + 1] = v + 1; triangles[t + 2] = v + 2;
+            triangles[t + 3] = v; triangles[t + 4] = v + 2; triangles[t + 5] = v + 3;
         }
-        for (int i = 0; i < triangles.Length; i++) triangles[i] = i;
-        var mesh = new Mesh("smokePuff") { Vertices = vertices, Triangles = triangles };
+        var mesh = new Mesh("smokePuff") { Vertices = vertices, UVs = uvs, Triangles = triangles };
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>White, with an alpha that falls smoothly from the middle to nothing at the rim.</summary>
+    static Texture2D SoftDisc()
+    {
+        const int size = 64;
+        var texture = new Texture2D(size, size, "smokePuff");
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float k = Math.Clamp(1f - r, 0f, 1f);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, k * k * (3f - 2f * k)));
+            }
+        }
+        return texture;
     }
 }

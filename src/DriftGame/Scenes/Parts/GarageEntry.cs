@@ -57,7 +57,6 @@ public static class GarageEntry
         back.onClick.Add(sound.buttonBack).Add(() =>
         {
             ui.Back();
-            root.SetActive(false);
             chase.enabled = true;
             chase.Snap();
             levelList.SetActive(true);

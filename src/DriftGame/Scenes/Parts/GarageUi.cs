@@ -54,16 +54,26 @@ public sealed class GarageUi
     public const int PaintSection = 0, SpoilerSection = 1, HoodSection = 2, RimSection = 3, FlagSection = 4, ChassisSection = 5;
 
     /// <summary>Opens the garage at the car choice: cards marked, customise panels closed.</summary>
-    public void Open()
+    /// <summary>Shows the garage's root; <see cref="Shown"/> runs as it appears, however it is shown.</summary>
+    public void Open() => Root.SetActive(true);
+
+    /// <summary>Hides the garage's root; <see cref="Hidden"/> runs as it goes, however it is hidden.</summary>
+    public void Back() => Root.SetActive(false);
+
+    /// <summary>The garage appeared: the car choice, with every owned card marked.</summary>
+    public void Shown()
     {
-        Root.SetActive(true);
         ShowMain();
         Menu.garageButton();
     }
 
-    /// <summary>Leaves the garage: previews dropped, and the car that will drive is the one on show.</summary>
-    public void Back()
+    /// <summary>
+    /// The garage went (its back control, the back key, or a menu that hid it): panels close, previews are
+    /// dropped, and the car on show is the one that will drive.
+    /// </summary>
+    public void Hidden()
     {
+        foreach (var panel in NotEnoughPanels) panel.Root.SetActive(false);
         if (CustomiseView.activeSelf) LeaveCustomise();
         Menu.garageBackButton();
     }
@@ -410,6 +420,7 @@ public sealed class GarageUi
             sectionButtons[i].onClick.Add(sound.buttonClick).Add(() => OpenSection(s)).Add(anims.buttonPanelAnim);
         }
         customise.onClick.Add(sound.buttonClick).Add(ui.Customise);
+        garageRoot.AddComponent(new GarageShown { garage = ui });
         back.onClick.Add(sound.buttonBack).Add(ui.LeaveCustomise);
         custom.SetActive(false);
         return ui;

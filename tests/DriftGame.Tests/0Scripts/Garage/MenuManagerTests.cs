@@ -91,6 +91,29 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void Whatever_hides_the_garage_closes_its_panels_and_shows_the_driving_car()
+    {
+        using var rig = new GarageRig(p => p.SetInt("car1Buy", 1));
+        var ui = rig.Ui;
+        ui.Cards[1].Click();
+        ui.CustomizeButton.Click();
+        ui.Sections[Scenes.Parts.GarageUi.SpoilerSection].Click();
+        ui.PartThumbnails[0][3].Click();
+        ui.PartBuy.Click();
+        Assert.True(ui.PartNotEnough.Root.activeSelf);
+
+        ui.Root.SetActive(false);           // as a menu moving to another place would
+        Assert.False(ui.PartNotEnough.Root.activeSelf);
+        Assert.False(ui.CustomiseView.activeSelf);
+        Assert.Equal(1, rig.Int("lookedCar"));
+        Assert.True(rig.Cars[1].activeSelf);
+        Assert.Equal(new[] { 0 }, GarageRig.Shown(rig.Switchers[1].spoilers));
+
+        ui.Open();
+        Assert.True(ui.MainView.activeSelf);
+    }
+
+    [Fact]
     public void A_damaged_selected_car_leaves_the_garage_working()
     {
         using var rig = new GarageRig(p => p.SetInt("selectedCar", 9));

@@ -49,7 +49,7 @@ public sealed class TyreSmoke : Behaviour
         _age = new float[n];
         _drift = new Vector3[n];
         var mesh = PuffMesh();
-        var disc = SoftDisc();
+        var disc = SoftDisc.Make(64, "smokePuff");
         for (int i = 0; i < n; i++)
         {
             var puff = Scene.CreateObject("smoke" + i, gameObject);
@@ -147,23 +147,5 @@ public sealed class TyreSmoke : Behaviour
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
-    }
-
-    /// <summary>White, with an alpha that falls smoothly from the middle to nothing at the rim.</summary>
-    static Texture2D SoftDisc()
-    {
-        const int size = 64;
-        var texture = new Texture2D(size, size, "smokePuff");
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float k = Math.Clamp(1f - r, 0f, 1f);
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, k * k * (3f - 2f * k)));
-            }
-        }
-        return texture;
     }
 }

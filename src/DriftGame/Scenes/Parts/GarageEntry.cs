@@ -16,8 +16,11 @@ public static class GarageEntry
         var chase = rig.chaseCamera ?? throw new InvalidOperationException("The car rig needs its chase camera before the garage");
         var stage = GarageStage.Build(scene, GarageStage.DefaultCentre);
         var root = UiFactory.Group(canvas, "GarageRoot", Vector2.Zero, Vector2.One);
-        // Made before the garage's panels, so a not-enough panel covers it.
+        // Made before the garage's panels, so a not-enough panel covers them.
         var back = UiFactory.Button(root, "Back", "◀ BACK", new Vector2(0, 0), new Vector2(90, 50), new Vector2(150, 56), Palette.Button, 24);
+        var title = UiFactory.Label(root, "Title", "GARAGE", 44, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(190, 16), new Vector2(0, 84));
+        title.bold = true;
+        title.shadow = true;
         int n = rig.cars.Length;
         var switchers = new modified[n];
         var flags = new SceneObject[n];

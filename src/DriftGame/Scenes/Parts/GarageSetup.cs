@@ -14,6 +14,8 @@ public sealed class GarageSetup
     public required SceneObject[] Flags { get; init; }
     public required Material[] Paint { get; init; }
     public required SoundManager Sound { get; init; }
+    /// <summary>A balance label the scene already shows over the garage; without one the garage makes its own.</summary>
+    public TextLabel? Money { get; init; }
     /// <summary>Shows the maintainer's money grant control.</summary>
     public bool MaintainerMoney { get; init; }
 }

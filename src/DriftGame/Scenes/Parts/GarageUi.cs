@@ -7,7 +7,8 @@ using DriftGame.Platform;
 namespace DriftGame.Scenes.Parts;
 
 /// <summary>
-/// The garage's interface under a UI root: balance, car cards with their arrows, buy and customise controls;
+/// The garage's interface under a UI root: balance (unless the scene shows one), car cards with their arrows, buy
+/// and customise controls;
 /// the customise dial with paint, spoiler, hood, rim, flag and chassis panels; the not-enough panels. It wires
 /// the garage behaviours as a scene editor would, on an object of their own that is live from the scene's start.
 /// </summary>
@@ -123,13 +124,7 @@ public sealed class GarageUi
 
         // ---- the car choice ----
         var main = UiFactory.Group(garageRoot, "GarageMain", Vector2.Zero, Vector2.One);
-        var title = UiFactory.Label(main, "Title", "GARAGE", 44, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(190, 16), new Vector2(0, 84));
-        title.bold = true;
-        title.shadow = true;
-        var balance = UiFactory.Box(garageRoot, "Balance", new Vector2(1, 0), new Vector2(-180, 50), new Vector2(300, 64));
-        UiFactory.Image(balance, Palette.PanelDark, 0.5f, catchesPointer: false);
-        var money = UiFactory.Label(balance, "Money", "", 32, Palette.Gold);
-        money.bold = true;
+        var money = setup.Money ?? BalanceLabel(garageRoot);
 
         Button? grant = null;
         if (setup.MaintainerMoney)
@@ -450,6 +445,15 @@ public sealed class GarageUi
         if (parts.spoilerPanel is { activeInHierarchy: true }) parts.showSpoiler(design);
         else if (parts.hoodPanel is { activeInHierarchy: true }) parts.showHood(design);
         else if (parts.rimPanel is { activeInHierarchy: true }) parts.showRim(design);
+    }
+
+    static TextLabel BalanceLabel(SceneObject garageRoot)
+    {
+        var balance = UiFactory.Box(garageRoot, "Balance", new Vector2(1, 0), new Vector2(-180, 50), new Vector2(300, 64));
+        UiFactory.Image(balance, Palette.PanelDark, 0.5f, catchesPointer: false);
+        var money = UiFactory.Label(balance, "Money", "", 32, Palette.Gold);
+        money.bold = true;
+        return money;
     }
 
     static PointerEvents Arrow(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos)

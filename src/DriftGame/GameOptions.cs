@@ -14,6 +14,9 @@ public sealed class GameOptions
     public string? RemoteUrl { get; set; }
     public bool Bench { get; set; }
     public string? ScriptPath { get; set; }
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+    public bool Fullscreen { get; set; }
     /// <summary>--maintainer: shows maintainer-only controls such as the garage's money grant.</summary>
     public bool Maintainer { get; set; }
 

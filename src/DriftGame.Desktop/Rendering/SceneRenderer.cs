@@ -154,7 +154,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // Back to the whole target, as it is now (window or texture): rlgl's own framebuffer size is the one the
+        // window opened with, which after a resize or F11 left the UI drawn in a stale corner.
+        Rlgl.Viewport(0, 0, sw, sh);
         if (partial) Raylib.EndScissorMode();
     }
 

@@ -21,4 +21,5 @@ public enum GameKeys : uint
     Fullscreen = 1 << 11,
     Camera = 1 << 12,
     Reset = 1 << 13,      // put the car back on the course
+    Tab = 1 << 20,        // next control
 }

@@ -74,6 +74,7 @@ public class GarageSceneTests
         ui.FlagThumbnails[0].Click();
         t.Frames(1);
         ui.FlagBuy.Click();
+        t.Frames(1);                       // drawn once, so the keys know it is the panel on top
         Assert.True(ui.FlagNotEnough.Root.activeSelf);
 
         void Back() { t.Input.Next.Pressed = GameKeys.Back; t.Frames(1); }

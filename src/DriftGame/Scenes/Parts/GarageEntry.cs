@@ -64,7 +64,7 @@ public static class GarageEntry
             chase.Snap();
             levelList.SetActive(true);
         });
-        root.Scene.CreateObject("GarageEscape").AddComponent(new GarageEscape { garage = ui, back = back });
+        PanelBack.Register(root, back, ui.Cards[0]);
         root.SetActive(false);
         return ui;
     }

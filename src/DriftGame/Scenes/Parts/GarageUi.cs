@@ -330,7 +330,12 @@ public sealed class GarageUi
         var paintPoor = NotEnoughPanel.Build(garageRoot, "PaintNotEnough", "A finish costs $" + colorManager.TexturePrice + ".");
         var partPoor = NotEnoughPanel.Build(garageRoot, "PartNotEnough", "A part costs $" + modifiedManager.PartPrice + ".");
         var flagPoor = NotEnoughPanel.Build(garageRoot, "parayokReklamizleKopek", "A flag costs $" + BarakSecme.FlagPrice + ".");
-        foreach (var p in new[] { carPoor, paintPoor, partPoor, flagPoor }) p.Close.onClick.Add(sound.buttonBack);
+        foreach (var p in new[] { carPoor, paintPoor, partPoor, flagPoor })
+        {
+            p.Close.onClick.Add(sound.buttonBack);
+            // Esc or the pad's B closes a not-enough panel first, then the customise view.
+            PanelBack.Register(p.Root, p.Close);
+        }
 
         // ---- wiring, as a scene editor would hold it ----
         menu.notEnuffPanel = carPoor.Root;
@@ -417,6 +422,7 @@ public sealed class GarageUi
         customise.onClick.Add(sound.buttonClick).Add(ui.Customise);
         garageRoot.AddComponent(new GarageShown { garage = ui });
         back.onClick.Add(sound.buttonBack).Add(ui.LeaveCustomise);
+        PanelBack.Register(custom, back, sectionButtons[0]);
         custom.SetActive(false);
         return ui;
     }

@@ -8,8 +8,15 @@ public sealed class NotEnoughPanel
 {
     public required SceneObject Root { get; init; }
     public required Button Close { get; init; }
-    /// <summary>Where the money advert's offer goes once adverts exist; the card leaves room for it.</summary>
     public required SceneObject Card { get; init; }
+
+    /// <summary>Adds the money advert's offer above the close control; the card grows to hold it.</summary>
+    public Button AddOffer(string caption)
+    {
+        var rect = Card.GetComponent<UiRect>()!;
+        rect.SetBox(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 380));
+        return UiFactory.Button(Card, "WatchAd", caption, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(340, 64), Palette.Ad, 24);
+    }
 
     public static NotEnoughPanel Build(SceneObject parent, string name, string message)
     {

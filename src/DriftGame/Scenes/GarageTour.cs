@@ -26,7 +26,7 @@ public sealed class GarageTour : Behaviour
     {
         if (_ui is null)
         {
-            _ui = Scene.FindComponent<SceneHandle<MenuScene.Built>>()?.Value?.Garage;
+            _ui = Scene.FindComponent<SceneHandle<GarageUi>>()?.Value;
             Scene.Find("GarageButton")?.GetComponent<Button>()?.Click();
             return;
         }

@@ -31,7 +31,6 @@ public static class MenuScene
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
         public DrivingInfo? Info { get; init; }
-        public GarageUi? Garage { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
@@ -153,7 +152,7 @@ public static class MenuScene
         }
         rig.failedPanelInfo = panels.FailedPanel.AddComponent(new FailedPanelInfo { label = panels.FailedScore });
         rig.Select(rig.Selected);
-        var garage = GarageEntry.Attach(canvas, list.Root, rig, bodyParts, sound);
+        GarageEntry.Attach(canvas, list.Root, rig, bodyParts, sound);
 
         var countdown = gmObj.AddComponent(new RunCountdown { label = countdownLabel, driftManager = dm, cars = controllers, soundManager = sound });
         var controls = gmObj.AddComponent(new LevelSceneControls
@@ -207,7 +206,7 @@ public static class MenuScene
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
-            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info, Garage = garage,
+            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

@@ -25,7 +25,7 @@ public class GarageSceneTests
         using var t = new TestRuntime(seed: 3);
         t.Prefs.SetInt("money", 50000 + 10000);
         var b = OpenGarage(t);
-        var ui = b.Garage!;
+        var ui = t.Runtime.Scene.FindComponent<SceneHandle<GarageUi>>()!.Value!;
         ui.Cards[1].Click();
         ui.BuyButton.Click();
         Assert.Equal((10000, 1, 1), (t.Prefs.GetInt("money"), t.Prefs.GetInt("car1Buy"), t.Prefs.GetInt("selectedCar")));
@@ -68,7 +68,7 @@ public class GarageSceneTests
     {
         using var t = new TestRuntime(seed: 4);
         var b = OpenGarage(t);
-        var ui = b.Garage!;
+        var ui = t.Runtime.Scene.FindComponent<SceneHandle<GarageUi>>()!.Value!;
         ui.CustomizeButton.Click();
         ui.Sections[GarageUi.FlagSection].Click();
         ui.FlagThumbnails[0].Click();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DriftGame.Content.Meshes;
-using DriftGame.Content.Textures;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes.Parts;
@@ -44,14 +43,8 @@ public sealed class GarageStage
         foreach (var at in new[] { new Vector3(-9f, 0f, -7.5f), new Vector3(-7.6f, 0f, -7.8f), new Vector3(9f, 0f, -7.5f) })
             Add(root, "Tyres", tyres, white, at);
 
-        // The arrow sign on the back wall: the band repeats four times along the board.
-        var board = new MeshBuilder();
-        var a = new Vector3(-4f, 3.4f, -8.7f);
-        board.AddQuad(a, a + new Vector3(8f, 0f, 0f), a + new Vector3(8f, 1f, 0f), a + new Vector3(0f, 1f, 0f), Color.White,
-            new Vector2(0f, 1f), new Vector2(4f, 1f), new Vector2(4f, 0f), new Vector2(0f, 0f));
-        var signMat = new Material("Arrow sign", Color.White) { Unlit = true, mainTexture = GaragePictures.ArrowBand() };
-        var signObj = Add(root, "ArrowSign", board.ToMesh("arrow sign"), signMat, Vector3.Zero);
-        var sign = signObj.AddComponent<kaydir>();
+        // The arrow sign on the back wall.
+        var sign = ArrowSign.Build(root, new Vector3(-4f, 3.4f, -8.7f));
 
         var carRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.32f);
         var camPos = centre + new Vector3(3.6f, 1.9f, 5.2f);

@@ -3,6 +3,7 @@ using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
 using DriftGame.Platform;
+using DriftGame.Scenes;
 
 namespace DriftGame.Scenes.Parts;
 
@@ -421,6 +422,8 @@ public sealed class GarageUi
         }
         customise.onClick.Add(sound.buttonClick).Add(ui.Customise);
         garageRoot.AddComponent(new GarageShown { garage = ui });
+        // Tools and tests find the garage of a scene by this handle.
+        logic.AddComponent(new SceneHandle<GarageUi> { Value = ui });
         back.onClick.Add(sound.buttonBack).Add(ui.LeaveCustomise);
         PanelBack.Register(custom, back, sectionButtons[0]);
         custom.SetActive(false);

@@ -13,9 +13,11 @@ public class GarageScriptTests
         using var dir = new DesktopTestFolder();
         var (store, persistence) = PrefStorage.Open(dir.Path, new GameLog());
         store.SetInt("money", money);
+        store.SetInt("firstPlay", 1);
+        store.SetInt("skipIntro", 1);
         persistence.Close(store);
         string script = dir.File("buy.txt");
-        File.WriteAllLines(script, ["wait 0.5", "press GarageButton", "wait 0.2", "press Card1", "wait 0.2", "press BuyCar", "wait 0.2", "quit"]);
+        File.WriteAllLines(script, ["wait 2", "press GarageButton", "wait 0.2", "press Card1", "wait 0.2", "press BuyCar", "wait 0.2", "quit"]);
 
         var run = DesktopProcess.Run(["--headless", "--seed", "1", "--data-dir", dir.Path, "--script", script], TimeSpan.FromSeconds(120));
 

@@ -12,6 +12,9 @@ public class GarageSceneTests
     // The level scene with the garage open at the car choice.
     static MenuScene.Built OpenGarage(TestRuntime t)
     {
+        // A returning player: no first-run panel over the menu, no first-run balance.
+        t.Prefs.SetInt("firstPlay", 1);
+        t.Prefs.SetInt("skipIntro", 1);
         GameScenes.RegisterAll(t.Runtime);
         t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
         t.Frames(2);
@@ -56,7 +59,7 @@ public class GarageSceneTests
 
         b.Flow.BackToLevels();
         var old = t.Runtime.Scene;
-        Assert.True(t.Until(() => t.Runtime.Scene != old, wallSeconds: 30));
+        Assert.True(t.Until(() => t.Runtime.Scene.Name == MenuScene.Name && t.Runtime.Scene != old, wallSeconds: 30));
         t.Frames(2);
         var fresh = Built(t);
         Assert.True(fresh.Cars[1].gameObject.activeSelf);
@@ -81,12 +84,13 @@ public class GarageSceneTests
         Back();
         Assert.False(ui.FlagNotEnough.Root.activeSelf);
         Assert.True(ui.CustomiseView.activeSelf);
+        var garageRoot = b.MainMenuUi.GarageRoot;
         Back();
         Assert.False(ui.CustomiseView.activeSelf);
-        Assert.True(ui.Root.activeSelf);
+        Assert.True(garageRoot.activeSelf);
         Back();
-        Assert.False(ui.Root.activeSelf);
-        Assert.True(b.List.Root.activeSelf);
+        Assert.False(garageRoot.activeSelf);
+        Assert.True(b.MainMenuUi.MainPanel.activeSelf);
     }
 
     static void AssertLooks(SceneObject car)

@@ -4,68 +4,43 @@ using DriftGame.Platform;
 namespace DriftGame.Scenes.Parts;
 
 /// <summary>
-/// Puts the garage into the level scene: a GARAGE control on the level list opens it at the garage stage, its
-/// BACK control returns to the list, and the garage's car choice is handed to the car rig, so the drift signal,
-/// chase camera and failed-panel info follow it.
+/// Puts the garage into the main menu: its panels under the menu's garage root, the body-part slots and flags on
+/// the rig's cars, which wait on the showroom's platform, and an arrow sign by the platform. The garage's car
+/// choice is handed to the car rig, so the drift signal, chase camera and failed-panel info follow it. The menu
+/// shows and hides the garage root; the garage opens and closes with it.
 /// </summary>
 public static class GarageEntry
 {
-    public static GarageUi Attach(SceneObject canvas, SceneObject levelList, CarRig rig, CarBodyParts[] parts, SoundManager sound)
+    public static GarageUi Attach(MainMenuUi menu)
     {
-        var scene = canvas.Scene;
-        var chase = rig.chaseCamera ?? throw new InvalidOperationException("The car rig needs its chase camera before the garage");
-        var stage = GarageStage.Build(scene, GarageStage.DefaultCentre);
-        var root = UiFactory.Group(canvas, "GarageRoot", Vector2.Zero, Vector2.One);
-        // Made before the garage's panels, so a not-enough panel covers them.
-        var back = UiFactory.Button(root, "Back", "◀ BACK", new Vector2(0, 0), new Vector2(90, 50), new Vector2(150, 56), Palette.Button, 24);
-        var title = UiFactory.Label(root, "Title", "GARAGE", 44, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(190, 16), new Vector2(0, 84));
-        title.bold = true;
-        title.shadow = true;
+        var rig = menu.Rig ?? throw new InvalidOperationException("The garage needs the scene's car rig");
         int n = rig.cars.Length;
         var switchers = new modified[n];
         var flags = new SceneObject[n];
         var paint = new Material[n];
         for (int c = 0; c < n; c++)
         {
-            switchers[c] = parts[c].Switcher;
-            flags[c] = parts[c].Flag;
+            var parts = CarBodyParts.Fit(rig.visuals[c]);
+            switchers[c] = parts.Switcher;
+            flags[c] = parts.Flag;
             paint[c] = rig.visuals[c].Paint;
         }
-        var ui = GarageUi.Build(root, new GarageSetup
+        var scene = menu.Scene;
+        var ui = GarageUi.Build(menu.GaragePanels, new GarageSetup
         {
             Cars = rig.cars, Controllers = rig.controllers, Switchers = switchers, Flags = flags, Paint = paint,
-            Sound = sound, MaintainerMoney = MaintainerMode.Of(scene.Runtime).Enabled,
+            Sound = menu.SoundManager, Money = menu.Money, MaintainerMoney = MaintainerMode.Of(scene.Runtime).Enabled,
         });
-        var camera = chase.gameObject.Transform;
-        bool customising = false;
-        void GarageView()
-        {
-            // With the panels open the view steps back and slides right, so the car stands in the free middle.
-            var shift = customising
-                ? Vector3.Transform(new Vector3(1.0f, 0.25f, -1.2f), stage.CameraRotation)
-                : Vector3.Zero;
-            camera.SetPositionAndRotation(stage.CameraPosition + shift, stage.CameraRotation);
-        }
-        ui.customising.Add(on => { customising = on; GarageView(); });
-        // The rig points the chase camera at the chosen car; in the garage the view stays on the turntable.
-        ui.Menu.carSelected.Add(rig.Select).Add(_ => { if (root.activeSelf) GarageView(); });
-        var open = UiFactory.Button(levelList, "GarageButton", "GARAGE", new Vector2(0.5f, 1), new Vector2(-330, -44), new Vector2(260, 64), Palette.Good, 26);
-        open.onClick.Add(sound.buttonClick).Add(() =>
-        {
-            levelList.SetActive(false);
-            stage.Park(rig.cars, rig.controllers);
-            chase.enabled = false;
-            ui.Open();
-        });
-        back.onClick.Add(sound.buttonBack).Add(() =>
-        {
-            ui.Back();
-            chase.enabled = true;
-            chase.Snap();
-            levelList.SetActive(true);
-        });
-        PanelBack.Register(root, back, ui.Cards[0]);
-        root.SetActive(false);
+        ui.Menu.carSelected.Add(rig.Select);
+
+        // Behind the platform, its arrows running towards the car.
+        var sign = scene.CreateObject("GarageSign");
+        sign.Transform.Position = Showroom.Origin + new Vector3(-4f, 0f, -7f);
+        ArrowSign.Build(sign, new Vector3(0f, 2.2f, 0f));
+        var post = new Content.Meshes.MeshBuilder();
+        post.AddBox(new Vector3(0.3f, 1.1f, -0.05f), new Vector3(0.12f, 2.2f, 0.08f), Content.Meshes.PropMeshes.PostGrey);
+        post.AddBox(new Vector3(7.7f, 1.1f, -0.05f), new Vector3(0.12f, 2.2f, 0.08f), Content.Meshes.PropMeshes.PostGrey);
+        scene.CreateObject("Posts", sign).AddComponent(new MeshRenderer { mesh = post.ToMesh("sign posts"), material = new Material("Sign posts", Color.White) });
         return ui;
     }
 }

@@ -17,7 +17,7 @@ public sealed class menuButtons : Behaviour
     /// <summary>Degrees of turn per reference pixel of sideways travel.</summary>
     public const float DegreesPerPixel = 0.25f;
     /// <summary>The dial rests on multiples of this, the spacing of its buttons.</summary>
-    public const float Detent = 24f;
+    public const float Detent = 20f;
     const float SettleRate = 12f;
 
     public SceneObject? buttonPanel;

@@ -32,6 +32,7 @@ public static class GarageEntry
             Sound = menu.SoundManager, Money = menu.Money, MaintainerMoney = MaintainerMode.Of(scene.Runtime).Enabled,
         });
         ui.Menu.carSelected.Add(rig.Select);
+        ShiftViewWhileCustomising(ui, menu.Showroom.Camera.Transform);
 
         // Behind the platform, its arrows running towards the car.
         var sign = scene.CreateObject("GarageSign");
@@ -42,5 +43,29 @@ public static class GarageEntry
         post.AddBox(new Vector3(7.7f, 1.1f, -0.05f), new Vector3(0.12f, 2.2f, 0.08f), Content.Meshes.PropMeshes.PostGrey);
         scene.CreateObject("Posts", sign).AddComponent(new MeshRenderer { mesh = post.ToMesh("sign posts"), material = new Material("Sign posts", Color.White) });
         return ui;
+    }
+
+    // With the panels on the right the view steps back and slides right, so the car stands in the free middle. The
+    // orbit control takes each drag from where the camera is, so the shifted view simply goes on from there.
+    static void ShiftViewWhileCustomising(GarageUi ui, Transform camera)
+    {
+        Vector3 from = default, to = default;
+        bool shifted = false;
+        ui.customising.Add(on =>
+        {
+            if (on && !shifted)
+            {
+                from = camera.Position;
+                to = from + Vector3.Transform(new Vector3(1.2f, 0.2f, -1.0f), camera.Rotation);
+                camera.Position = to;
+                shifted = true;
+            }
+            else if (!on && shifted)
+            {
+                // Only put back a view nobody moved since.
+                if (Vector3.DistanceSquared(camera.Position, to) < 1e-4f) camera.Position = from;
+                shifted = false;
+            }
+        });
     }
 }

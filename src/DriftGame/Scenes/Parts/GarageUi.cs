@@ -135,7 +135,7 @@ public sealed class GarageUi
         }
 
         int carCount = setup.Cars.Length;
-        var strip = UiFactory.Group(main, "CardStrip", new Vector2(0, 1), new Vector2(1, 1), new Vector2(120, -170), new Vector2(-120, -20));
+        var strip = UiFactory.Group(main, "CardStrip", new Vector2(0, 1), new Vector2(1, 1), new Vector2(120, -250), new Vector2(-120, -100));
         var cards = new Button[carCount];
         var cardImages = new UiImage[carCount];
         var cardRects = new UiRect[carCount];
@@ -160,28 +160,30 @@ public sealed class GarageUi
             prices[c] = price.gameObject;
         }
         strip.AddComponent(new ChoiceOutline { tiles = cardImages, chosen = p => p.GetInt(GarageKeys.LookedCar), chosenColor = Palette.Gold });
-        var left = Arrow(main, "SlideLeft", "◀", new Vector2(0, 1), new Vector2(60, -95));
+        var left = Arrow(main, "SlideLeft", "◀", new Vector2(0, 1), new Vector2(60, -175));
         left.onPointerDown.Add(() => menu.rectLeft(true));
         left.onPointerUp.Add(() => menu.rectLeft(false));
-        var right = Arrow(main, "SlideRight", "▶", new Vector2(1, 1), new Vector2(-60, -95));
+        var right = Arrow(main, "SlideRight", "▶", new Vector2(1, 1), new Vector2(-60, -175));
         right.onPointerDown.Add(() => menu.rectRight(true));
         right.onPointerUp.Add(() => menu.rectRight(false));
 
-        var buy = UiFactory.Button(main, "BuyCar", "BUY", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(320, 70), Palette.Good, 30);
+        var buy = UiFactory.Button(main, "BuyCar", "BUY", new Vector2(1, 1), new Vector2(-200, -295), new Vector2(300, 70), Palette.Good, 30);
         buy.onClick.Add(Purchase(runtime, menu.buyCar, sound, () => menu.carChange(runtime.Prefs.GetInt(GarageKeys.LookedCar))));
-        var customise = UiFactory.Button(main, "Customise", "CUSTOMISE", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(320, 70), Palette.Accent, 30);
+        var customise = UiFactory.Button(main, "Customise", "CUSTOMISE", new Vector2(1, 1), new Vector2(-200, -295), new Vector2(300, 70), Palette.Accent, 30);
 
         // ---- customise: the dial of sections and their panels ----
         var custom = UiFactory.Group(garageRoot, "GarageCustomise", Vector2.Zero, Vector2.One);
         var dialPanel = UiFactory.Box(custom, "ButtonDial", new Vector2(0, 0.5f), new Vector2(-90, 0), new Vector2(820, 820));
+        // A clear face: a drag on the dial belongs to the dial, not to a camera that orbits on drags over the scene.
+        UiFactory.Image(dialPanel, Color.Clear);
         var dial = logic.AddComponent(new menuButtons { buttonPanel = dialPanel });
         var slant = GaragePictures.SlantedButton();
         var sectionButtons = new Button[SectionNames.Length];
         var slots = new Animator[SectionNames.Length];
         for (int i = 0; i < SectionNames.Length; i++)
         {
-            float angle = (menuButtons.Limit - menuButtons.Detent * i) * MathF.PI / 180f;
-            var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 300f + new Vector2(0, 24);
+            float angle = (menuButtons.Detent * (SectionNames.Length - 1) / 2f - menuButtons.Detent * i) * MathF.PI / 180f;
+            var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 290f;
             var slot = UiFactory.Box(dialPanel, "Slot" + i, new Vector2(0.5f, 0.5f), at + new Vector2(40, 0), new Vector2(240, 70));
             slots[i] = slot.AddComponent(new Animator());
             slots[i].AddState(new AnimatorState("Click", 0.36f, new[]

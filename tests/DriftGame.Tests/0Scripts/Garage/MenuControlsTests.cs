@@ -115,7 +115,7 @@ public class MenuControlsTests
 
         Pointer(t, 800, 360, held: false, released: true);
         t.Seconds(1);
-        Assert.Equal(48f, dial.Turn, 2);   // let go, it settles on the nearest button step
+        Assert.Equal(60f, dial.Turn, 2);   // let go, it rests on a button step
         int lines = t.Log.Lines.Count;
         t.Frames(10);
         Assert.Equal(lines, t.Log.Lines.Count);   // a dial at rest does not repeat its line
@@ -124,11 +124,11 @@ public class MenuControlsTests
         t.Input.Next.Scroll = -1f;
         Pointer(t, 200, 360, held: false);
         t.Input.Next.Scroll = 0f;
-        Assert.Equal(24f, dial.Turn, 2);
+        Assert.Equal(40f, dial.Turn, 2);
 
         // A drag that starts off the dial leaves it alone.
         Pointer(t, 1200, 360, held: true, pressed: true);
         Pointer(t, 900, 360, held: true);
-        Assert.Equal(24f, dial.Turn, 2);
+        Assert.Equal(40f, dial.Turn, 2);
     }
 }

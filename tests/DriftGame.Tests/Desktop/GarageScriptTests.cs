@@ -15,6 +15,7 @@ public class GarageScriptTests
         store.SetInt("money", money);
         store.SetInt("firstPlay", 1);
         store.SetInt("skipIntro", 1);
+        store.SetInt("firstTimeGamePlay", 1);
         persistence.Close(store);
         string script = dir.File("buy.txt");
         File.WriteAllLines(script, ["wait 2", "press GarageButton", "wait 0.2", "press Card1", "wait 0.2", "press BuyCar", "wait 0.2", "quit"]);

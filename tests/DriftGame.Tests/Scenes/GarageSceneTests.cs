@@ -15,6 +15,7 @@ public class GarageSceneTests
         // A returning player: no first-run panel over the menu, no first-run balance.
         t.Prefs.SetInt("firstPlay", 1);
         t.Prefs.SetInt("skipIntro", 1);
+        t.Prefs.SetInt("firstTimeGamePlay", 1);
         GameScenes.RegisterAll(t.Runtime);
         t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
         t.Frames(2);

@@ -17,6 +17,8 @@ public sealed class GameOptions
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public bool Fullscreen { get; set; }
+    /// <summary>--maintainer: shows maintainer-only controls such as the garage's money grant.</summary>
+    public bool Maintainer { get; set; }
 
     /// <summary>How the simulated ad network behaves (--ads); null keeps its defaults.</summary>
     public Platform.AdNetworkSettings? Ads { get; set; }

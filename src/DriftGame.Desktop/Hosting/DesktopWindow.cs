@@ -97,7 +97,7 @@ public static class DesktopWindow
         bool shotTaken = false;
         var wall = Stopwatch.StartNew();
         // Allocation on the draw path after the first frames, which fill the caches.
-        long drawBytes = 0, drawFrames = 0, stepTicks = 0, drawTicks = 0;
+        long drawBytes = 0, drawFrames = 0, stepTicks = 0, drawTicks = 0, drawCalls = 0, triangles = 0;
         const int WarmFrames = 30;
 
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !stop.Requested)
@@ -126,6 +126,8 @@ public static class DesktopWindow
                 drawFrames++;
                 stepTicks += t1 - t0;
                 drawTicks += Stopwatch.GetTimestamp() - t1;
+                drawCalls += renderer.DrawCalls;
+                triangles += renderer.Triangles;
             }
             if (rt.Input.WasPressed(GameKeys.Screenshot)) ScreenCapture.SavePng(ScreenCapture.NextPath(game.DataDir), log);
             bool last = (options.Frames > 0 && frames >= options.Frames) || rt.QuitRequested;
@@ -144,6 +146,9 @@ public static class DesktopWindow
             "Window closed after {0} frames in {1:F1} s ({2:F1} frames/s); per frame: game {3:F2} ms, drawing {4:F2} ms, {5:F0} bytes allocated by drawing",
             frames, seconds, seconds > 0 ? frames / seconds : 0, stepTicks * perFrame, drawTicks * perFrame,
             drawFrames > 0 ? drawBytes / (double)drawFrames : 0));
+        if (drawFrames > 0)
+            log.Info(string.Format(CultureInfo.InvariantCulture, "Per frame: {0:F0} mesh draws, {1:F0} triangles",
+                drawCalls / (double)drawFrames, triangles / (double)drawFrames));
         if (options.ScreenshotPath is not null && !shotTaken) log.Error("No screenshot was taken: the game ended before its first frame");
         return 0;
     }

@@ -31,6 +31,7 @@ public sealed class DesktopInput : IInputSource
         (KeyboardKey.F12, GameKeys.Screenshot),
         (KeyboardKey.F11, GameKeys.Fullscreen),
         (KeyboardKey.C, GameKeys.Camera),
+        (KeyboardKey.E, GameKeys.Interact),
     };
 
     static readonly (GamepadButton Button, GameKeys Game)[] PadMap =
@@ -42,6 +43,7 @@ public sealed class DesktopInput : IInputSource
         (GamepadButton.LeftFaceLeft, GameKeys.Left),
         (GamepadButton.LeftFaceRight, GameKeys.Right),
         (GamepadButton.RightFaceUp, GameKeys.Camera),
+        (GamepadButton.RightFaceLeft, GameKeys.Interact),
     };
 
     readonly Tuning _tuning;

@@ -7,6 +7,7 @@ namespace DriftGame.Desktop.Rendering;
 public sealed class FrameRenderer : IDisposable
 {
     readonly TextureCache _textures = new();
+    readonly RenderTargetCache _targets = new();
     readonly FontSet _fonts;
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
@@ -15,11 +16,15 @@ public sealed class FrameRenderer : IDisposable
     public FrameRenderer(GameLog log)
     {
         _fonts = new FontSet(log);
-        _scene = new SceneRenderer(log, _textures);
-        _ui = new UiRenderer(_textures, new TextPainter(_fonts, log));
+        _scene = new SceneRenderer(log, _textures, _targets);
+        _ui = new UiRenderer(_textures, new TextPainter(_fonts, log), _targets);
     }
 
     public FontSet Fonts => _fonts;
+
+    /// <summary>Mesh draws and triangles of the last frame's 3D views.</summary>
+    public int DrawCalls => _scene.FrameDrawCalls;
+    public long Triangles => _scene.FrameTriangles;
 
     public void Draw(Runtime runtime)
     {
@@ -31,14 +36,17 @@ public sealed class FrameRenderer : IDisposable
         runtime.ScreenHeight = h;
         runtime.Ui.Layout(runtime);
         _scene.Draw(runtime.Scene, _frame, w, h);
+        if (_scene.HasMainView) WaypointPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h);
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
         _textures.Sweep(_frame);
+        _targets.Sweep(_frame);
     }
 
     public void Dispose()
     {
         _ui.Dispose();
         _scene.Dispose();
+        _targets.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }

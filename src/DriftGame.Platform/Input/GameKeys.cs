@@ -20,4 +20,5 @@ public enum GameKeys : uint
     Screenshot = 1 << 10,
     Fullscreen = 1 << 11,
     Camera = 1 << 12,
+    Interact = 1 << 13,   // E: get in or out of the car
 }

@@ -217,7 +217,7 @@ public static class MenuScene
         yield return 1f;
     }
 
-    static void DrivingButtons(SceneObject parent)
+    internal static void DrivingButtons(SceneObject parent)
     {
         var face = new Color(1f, 1f, 1f, 0.16f);
         Hold(parent, "SteerLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DriveAxis.SteerLeft, face);
@@ -227,7 +227,7 @@ public static class MenuScene
         Hold(parent, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-90, -90), DriveAxis.Throttle, face);
     }
 
-    static void Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, DriveAxis axis, Color face)
+    internal static void Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, DriveAxis axis, Color face)
     {
         var o = UiFactory.Box(parent, name, anchor, pos, new Vector2(120, 120));
         UiFactory.Image(o, face, 0.5f);

@@ -14,6 +14,8 @@ namespace DriftGame.Scenes.Parts.FreeDrive;
 public sealed class MapBuilder
 {
     public const float ChunkSize = 150f;
+    /// <summary>The mini-map sees far less per view, so its cells are larger.</summary>
+    public const float MiniMapChunkSize = 300f;
     public const float SurfaceHeight = 0.02f;
     const float MarkHeight = 0.035f;
 
@@ -35,7 +37,7 @@ public sealed class MapBuilder
     readonly Scene _scene;
     readonly FreeDriveMap _map;
     readonly MapChunks _chunks = new(ChunkSize);
-    readonly MapChunks _mapView = new(300f);
+    readonly MapChunks _mapView = new(MiniMapChunkSize);
     readonly SceneObject _root;
     readonly SceneObject _colliders;
 

@@ -11,7 +11,7 @@ namespace DriftGame.Desktop.Rendering;
 public static class WaypointPainter
 {
     const float EdgeMargin = 46f;
-    const float ArrowSize = 22f;
+    const float ArrowSize = 30f;
 
     public static void Draw(Scene scene, in Matrix4x4 viewProjection, int width, int height)
     {
@@ -60,6 +60,7 @@ public static class WaypointPainter
         var o = new Vector2(1.5f, 1.5f);
         Tri(a + o, b + o, c + o, shadow);
         Tri(a, b, c, color);
+        Raylib.DrawCircleV(tip - dir * (ArrowSize * 1.35f), ArrowSize * 0.3f, color);
     }
 
     // Raylib fills a triangle only in one winding; drawing both spares working out which this one has.

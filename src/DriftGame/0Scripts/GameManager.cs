@@ -139,8 +139,19 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    // The clock's parts are nearly always below 100; their texts are made once rather than every second.
+    static readonly string[] Padded = MakePadded();
+
+    static string[] MakePadded()
+    {
+        var texts = new string[100];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i <= 9 ? "0" + i.ToString(CultureInfo.InvariantCulture) : i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
     static string TwoDigits(int part)
     {
+        if ((uint)part < (uint)Padded.Length) return Padded[part];
         string digits = part.ToString(CultureInfo.InvariantCulture);
         return part <= 9 ? "0" + digits : digits;
     }

@@ -150,6 +150,23 @@ public class FreeDriveSceneTests
     }
 
     [Fact]
+    public void A_screen_comes_on_while_the_car_stands_before_it()
+    {
+        var (t, b) = Open();
+        using var _ = t;
+        var screen = b.Screens[0];
+        var picture = screen.watchTVv!;
+        Assert.False(picture.activeSelf);
+        var front = screen.transform.Position;
+        b.Cars.Cars[0].Transform.Position = new Vector3(front.X, 0.55f, front.Z);
+        t.Frames(3);
+        Assert.True(picture.activeSelf);
+        b.Cars.Cars[0].Transform.Position = new Vector3(front.X + 60, 0.55f, front.Z);
+        t.Frames(3);
+        Assert.False(picture.activeSelf);
+    }
+
+    [Fact]
     public void Pause_stops_the_clock_and_the_car_and_the_menu_control_leaves_for_the_menu()
     {
         var (t, b) = Open();

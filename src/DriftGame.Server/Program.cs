@@ -53,7 +53,7 @@ internal static class Program
         {
             host = await LeaderboardHost.StartAsync(options, stop.Token).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException or SqliteException)
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException or SqliteException or Npgsql.NpgsqlException)
         {
             await Console.Error.WriteLineAsync("Leaderboard could not start: " + e.Message).ConfigureAwait(false);
             return 1;

@@ -20,7 +20,7 @@ public static class LocalBoardCodes
     public static BoardCodes LoadOrCreate(string dataDir, GameLog log)
     {
         string path = Path.Combine(dataDir, FileName);
-        var stored = File.Exists(path) ? Load(path, log) : null;
+        var stored = Load(path, log);
         var codes = new BoardCodes(new string[2], new string[2]);
         bool complete = stored is not null;
         for (int i = 0; i < 2; i++)
@@ -57,14 +57,9 @@ public static class LocalBoardCodes
 
     static JsonObject? Load(string path, GameLog log)
     {
-        try
-        {
-            if (new FileInfo(path).Length <= MaxFileBytes && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o) return o;
-        }
-        catch (JsonException) { }
-        string aside = path + ".damaged";
-        File.Move(path, aside, overwrite: true);
-        log.Error("The local leaderboard's code file was damaged; it was kept as " + aside + " and new codes were made");
+        if (JsonObjectFile.TryRead(path, MaxFileBytes, out var content, out var problem)) return content;
+        string aside = JsonObjectFile.SetAside(path);
+        log.Error("The local leaderboard's code file " + path + " was unusable (" + problem + "); it was kept as " + aside + " and new codes were made");
         return null;
     }
 

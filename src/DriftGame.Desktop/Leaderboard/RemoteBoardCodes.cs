@@ -63,21 +63,8 @@ public static class RemoteBoardCodes
 
     static JsonObject? LoadFile(string path, GameLog log)
     {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                log.Error(path + " is larger than " + MaxFileBytes + " bytes; it is ignored");
-                return null;
-            }
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject o) return o;
-            log.Error(path + " does not hold a JSON object; it is ignored");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            log.Error(path + " cannot be read (" + e.GetType().Name + "); it is ignored");
-        }
+        if (JsonObjectFile.TryRead(path, MaxFileBytes, out var content, out var problem)) return content;
+        log.Error(path + " is ignored: " + problem);
         return null;
     }
 

@@ -5,8 +5,9 @@ namespace DriftGame.Platform;
 /// <summary>
 /// Saves a <see cref="PrefStore"/> to prefs.json. The main thread only turns the store into bytes (a hundred keys
 /// take microseconds) into a reused buffer and hands it over; a worker thread does the disk work. A save writes
-/// prefs.json.tmp, flushes it to the disk, then replaces prefs.json with it while the old prefs.json becomes
-/// prefs.json.bak (hard-linked, so prefs.json is never absent or partly written), then syncs the folder.
+/// prefs.json.tmp, flushes it to the disk, links the old prefs.json as prefs.json.bak.tmp and renames that over
+/// prefs.json.bak, then renames the new file over prefs.json (so neither is ever absent or partly written), then
+/// syncs the folder.
 /// </summary>
 public sealed class FilePrefPersistence : IPrefPersistence, IDisposable
 {
@@ -15,6 +16,7 @@ public sealed class FilePrefPersistence : IPrefPersistence, IDisposable
     readonly string _directory;
     readonly string _tempPath;
     readonly string _backupPath;
+    readonly string _backupTempPath;
     readonly GameLog _log;
     readonly PrefStorageOptions _options;
     readonly FileStream? _folderLock;
@@ -53,6 +55,7 @@ public sealed class FilePrefPersistence : IPrefPersistence, IDisposable
         FilePath = Path.Combine(directory, PrefFile.FileName);
         _tempPath = FilePath + PrefFile.TempSuffix;
         _backupPath = FilePath + PrefFile.BackupSuffix;
+        _backupTempPath = _backupPath + PrefFile.TempSuffix;
         _log = log;
         _options = options;
         _folderLock = folderLock;
@@ -195,12 +198,15 @@ public sealed class FilePrefPersistence : IPrefPersistence, IDisposable
                 file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
-            // Replace links the old prefs.json as the backup before renaming over it, so that at every moment
-            // prefs.json is a complete save and the backup is the one before it.
+            // The old prefs.json becomes the backup under a temporary name first and is then renamed over the old
+            // backup, so at every moment prefs.json is a complete save and a backup exists once there was one.
             if (_replaceKeepsBackup && File.Exists(FilePath))
-                File.Replace(_tempPath, FilePath, _backupPath, ignoreMetadataErrors: true);
-            else
-                File.Move(_tempPath, FilePath, overwrite: true);
+            {
+                File.Delete(_backupTempPath);
+                FileLinks.LinkOrCopy(FilePath, _backupTempPath);
+                File.Move(_backupTempPath, _backupPath, overwrite: true);
+            }
+            File.Move(_tempPath, FilePath, overwrite: true);
             _replaceKeepsBackup = true;
             DirectorySync.Flush(_directory);
 

@@ -12,6 +12,10 @@ public static class PrefFile
     public static PrefFileRead Read(string path, int maxBytes)
     {
         byte[] data;
+        // Opening a pipe would block the start for good, and a folder can never be read as a file.
+        var kind = PathKind.Of(path);
+        if (kind == PathKindValue.Missing) return PrefFileRead.Missing();
+        if (kind != PathKindValue.RegularFile) return PrefFileRead.Damaged("it is " + PathKind.Describe(kind));
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read,

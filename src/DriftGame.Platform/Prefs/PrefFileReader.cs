@@ -16,7 +16,9 @@ public static class PrefFileReader
         // Leniency for people editing the file by hand; damage never produces these.
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 16,
+        // The reader keeps no stack of its own, so depth costs nothing; a deep value inside a section is just one
+        // entry that does not fit, not a reason to throw the whole file away. The file's size bounds it.
+        MaxDepth = int.MaxValue,
     };
 
     /// <summary>Fills <paramref name="content"/>; on false, <paramref name="problem"/> says why the file is damaged.</summary>
@@ -37,7 +39,13 @@ public static class PrefFileReader
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string section = reader.GetString()!;
+                if (!TryGetText(ref reader, out string section))
+                {
+                    reader.Read();
+                    content.Skip("a section whose name cannot be read");
+                    reader.Skip();
+                    continue;
+                }
                 reader.Read();
                 Section kind = section switch
                 {
@@ -82,7 +90,13 @@ public static class PrefFileReader
     {
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string key = reader.GetString()!;
+            if (!TryGetText(ref reader, out string key))
+            {
+                reader.Read();
+                content.Skip("an entry whose name cannot be read");
+                reader.Skip();
+                continue;
+            }
             reader.Read();
             switch (kind)
             {
@@ -99,12 +113,30 @@ public static class PrefFileReader
                         Reject(ref reader, "float", key, content);
                     break;
                 default:
-                    if (reader.TokenType == JsonTokenType.String)
-                        Put(content.Strings, key, reader.GetString()!, "string", content);
+                    if (reader.TokenType == JsonTokenType.String && TryGetText(ref reader, out string text))
+                        Put(content.Strings, key, text, "string", content);
                     else
                         Reject(ref reader, "string", key, content);
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// False for an escape a string cannot hold, such as a lone surrogate ("\ud800"): one hand-edited entry.
+    /// Bytes that are not UTF-8 are damage to the file itself and still throw.
+    /// </summary>
+    static bool TryGetText(ref Utf8JsonReader reader, out string text)
+    {
+        try
+        {
+            text = reader.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException) when (!reader.HasValueSequence && System.Text.Unicode.Utf8.IsValid(reader.ValueSpan))
+        {
+            text = "";
+            return false;
         }
     }
 

@@ -30,7 +30,11 @@ public static class PrefStorage
         // Only the holder of the lock may move files about; another copy just reads.
         var loaded = Load(dataDir, log, options, repair: folderLock != null);
         if (cannotSave != null) log.Error(cannotSave);
-        if (folderLock != null) DeleteQuietly(Path.Combine(dataDir, PrefFile.FileName + PrefFile.TempSuffix));
+        if (folderLock != null)
+        {
+            DeleteQuietly(Path.Combine(dataDir, PrefFile.FileName + PrefFile.TempSuffix));
+            DeleteQuietly(Path.Combine(dataDir, PrefFile.FileName + PrefFile.BackupSuffix + PrefFile.TempSuffix));
+        }
 
         var persistence = new FilePrefPersistence(dataDir, log, options, folderLock, loaded.Store,
             loadedFromFile: loaded.Source is PrefLoadSource.File or PrefLoadSource.Fresh);
@@ -117,10 +121,12 @@ public static class PrefStorage
     static string KeepAside(string path, string stamp, bool copy)
     {
         string target = path + PrefFile.DamagedInfix + stamp;
-        for (int n = 2; File.Exists(target); n++) target = path + PrefFile.DamagedInfix + stamp + "-" + n;
+        for (int n = 2; PathKind.Of(target) != PathKindValue.Missing; n++) target = path + PrefFile.DamagedInfix + stamp + "-" + n;
         try
         {
-            if (copy) File.Copy(path, target);
+            // A folder or pipe in the file's place is moved too, or no save could ever take its place.
+            if (PathKind.Of(path) == PathKindValue.Directory) Directory.Move(path, target);
+            else if (copy) File.Copy(path, target);
             else File.Move(path, target);
             return (copy ? "kept a copy as " : "kept it as ") + Path.GetFileName(target);
         }
@@ -132,10 +138,17 @@ public static class PrefStorage
 
     static FileStream? TryLock(string dataDir)
     {
+        string lockPath = Path.Combine(dataDir, PrefFile.LockFileName);
+        var kind = PathKind.Of(lockPath);
+        if (kind is PathKindValue.Directory or PathKindValue.Other)
+        {
+            // Opening a pipe here would hang the start; the lock file holds nothing, so it is just moved away.
+            JsonObjectFile.SetAside(lockPath);
+        }
         try
         {
             // FileShare.None is an exclusive lock that the system drops when the process dies, however it dies.
-            return new FileStream(Path.Combine(dataDir, PrefFile.LockFileName), FileMode.OpenOrCreate,
+            return new FileStream(lockPath, FileMode.OpenOrCreate,
                 FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
         }
         catch (IOException)

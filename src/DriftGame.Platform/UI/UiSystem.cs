@@ -20,6 +20,12 @@ public sealed class UiSystem
     public bool PointerOverUi => _hit is not null;
     public InputField? FocusedField => _focused;
 
+    /// <summary>Axes driven by the held on-screen controls this frame.</summary>
+    public VirtualAxes Axes { get; } = new();
+
+    /// <summary>How the game reads the axes; kept across scenes.</summary>
+    public IInputMap? InputMap { get; set; }
+
     internal void Reset()
     {
         _hover = _pressed = _hit = null;
@@ -68,19 +74,14 @@ public sealed class UiSystem
 
         if (_focused is not null) EditText(_focused, ref input);
 
+        Axes.Clear();
         for (int i = 0; i < _holds.Count; i++)
         {
             var h = _holds[i];
-            if (!h.IsHeld || !h.gameObject.activeInHierarchy) continue;
-            switch (h.axis)
-            {
-                case DriveAxis.Throttle: input.Throttle = 1f; break;
-                case DriveAxis.Brake: input.Brake = 1f; break;
-                case DriveAxis.SteerLeft: input.Steer = Math.Max(-1f, input.Steer - 1f); input.DigitalSteering = true; break;
-                case DriveAxis.SteerRight: input.Steer = Math.Min(1f, input.Steer + 1f); input.DigitalSteering = true; break;
-                case DriveAxis.Handbrake: input.Handbrake = 1f; break;
-            }
+            if (!h.IsHeld || !h.gameObject.activeInHierarchy || string.IsNullOrEmpty(h.axis)) continue;
+            Axes.Add(Axes.IndexOf(h.axis), h.value);
         }
+        InputMap?.Map(Axes, ref input);
     }
 
     void Click(SceneObject target)

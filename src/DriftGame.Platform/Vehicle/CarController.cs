@@ -17,13 +17,8 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     /// <summary>Radians of rear-right slip angle above which the car counts as drifting.</summary>
     public const float DriftSlipThreshold = 0.25f;
 
-    // Below these speeds slip is measured against a floor, so a car at rest does not jitter between signs.
-    const float MinLongSpeed = 4f;
-    const float MinLatSpeed = 3f;
-    const int WheelSubsteps = 4;
     const float Gravity = 9.81f;
     const float Deg2Rad = MathF.PI / 180f;
-    const float Rad2Deg = 180f / MathF.PI;
 
     readonly CarWheel[] _wheels =
     {
@@ -42,15 +37,12 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     const float TravelChangeRate = 0.6f;
     float _frontCamber, _rearCamber;
 
-    float _throttle, _brake, _handbrake, _steerState, _steerAngle;
+    readonly ControlAssist _assist = new();
     float _brakeInput;
     bool _canControl = true;
     float _speed, _forwardSpeed, _driftAngle;
-    float _slipLimit;
     bool _rearBroken;
     float _rearGripShare = 1f;
-
-    AudioSource? _engineSound, _tyreSound;
 
     /// <summary>The car the player drives writes the drift signal; other cars of the scene turn this off.</summary>
     public bool writesDriftSignal = true;
@@ -59,7 +51,14 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     /// <summary>Wheel models to move with the wheels (children of the car object): front left, front right, rear left, rear right.</summary>
     public readonly SceneObject?[] wheelModels = new SceneObject?[4];
 
-    public AudioMixer mixer { get; set; } = new("carSounds");
+    /// <summary>Engine and tyre sounds; the game gives it the clips.</summary>
+    public CarAudio audio { get; } = new();
+
+    public AudioMixer mixer
+    {
+        get => audio.mixer;
+        set => audio.mixer = value;
+    }
 
     public CarTuning tuning
     {
@@ -112,12 +111,12 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     public float driftAngle => _driftAngle;
 
     /// <summary>Degrees the front wheels point, positive to the right.</summary>
-    public float steerAngle => _steerAngle;
+    public float steerAngle => _assist.SteerAngle;
 
     /// <summary>Controls as the car used them in the last step (after reverse logic and code brake).</summary>
-    public float throttleApplied => _throttle;
-    public float brakeApplied => _brake;
-    public float handbrakeApplied => _handbrake;
+    public float throttleApplied => _assist.Throttle;
+    public float brakeApplied => _assist.Brake;
+    public float handbrakeApplied => _assist.Handbrake;
 
     public bool isDrifting => MathF.Abs(_wheels[RearRight].sidewaysSlip) > DriftSlipThreshold;
 
@@ -213,8 +212,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     {
         _drive.Reset();
         if (_drive.Running) _drive.Rpm = _tuning.Engine.IdleRpm;
-        _throttle = _brake = _handbrake = 0f;
-        _steerState = _steerAngle = 0f;
+        _assist.Reset();
         _driftAngle = 0f;
         _rearBroken = false;
         _rearGripShare = 1f;
@@ -261,17 +259,12 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     protected override void OnDisable()
     {
         ResetState();
-        StopSounds();
+        audio.Stop();
     }
 
-    protected internal override void Start()
-    {
-        var clipHost = Scene.CreateObject("carSounds", gameObject);
-        _engineSound = clipHost.AddComponent(new AudioSource { clip = CarSoundClips.EngineHum, loop = true, volume = 0f, outputMixer = mixer });
-        _tyreSound = clipHost.AddComponent(new AudioSource { clip = CarSoundClips.TyreSqueal, loop = true, volume = 0f, outputMixer = mixer });
-    }
+    protected internal override void Start() => audio.Create(gameObject);
 
-    protected internal override void Update() => UpdateSounds();
+    protected internal override void Update() => audio.Update(_drive, _tuning.Engine, _assist.Throttle, _speed, _wheels);
 
     void PlaceMounts()
     {
@@ -339,6 +332,10 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         return a;
     }
 
+    /// <summary>
+    /// One physics step of the car, in phases: motion, controls, drivetrain, suspension rays, rear breakaway,
+    /// contact loads and grip, wheel spin with tyre forces in substeps, forces on the body, then the drift signal.
+    /// </summary>
     void Simulate(RigidBody jb, float dt)
     {
         if (!_bodyConfigured)
@@ -347,51 +344,68 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
             jb.DeactivationThreshold = (0.05f, 0.05f);
             _bodyConfigured = true;
         }
-        var s = _tuning;
         bool on = enabled;
         FollowTravelSettings(dt);
 
-        Vector3 pos = jb.Position;
-        Quaternion rot = jb.Orientation;
-        Vector3 vel = jb.Velocity;
-        Vector3 angVel = jb.AngularVelocity;
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var body = new CarBodyFrame { Position = jb.Position, Rotation = jb.Orientation, Velocity = jb.Velocity, AngularVelocity = jb.AngularVelocity };
+        body.Forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        body.Right = Vector3.Transform(Vector3.UnitX, body.Rotation);
+        body.Up = Vector3.Transform(Vector3.UnitY, body.Rotation);
 
-        _forwardSpeed = Vector3.Dot(vel, fwd);
-        float lateral = Vector3.Dot(vel, right);
-        _speed = MathF.Sqrt(_forwardSpeed * _forwardSpeed + lateral * lateral);
-        _driftAngle = _forwardSpeed > 1.5f ? MathF.Atan2(lateral, _forwardSpeed) : 0f;
+        MeasureMotion(in body);
+        InputSnapshot input = on && _canControl ? Runtime.Input : default;
+        _assist.Read(in input, on, on && _canControl, _brakeInput, _drive, _tuning, _speed, _forwardSpeed, _driftAngle, dt);
+        float driveTorque = StepDrivetrain(on, dt);
 
-        ReadControls(on, dt);
-
-        // Engine and gearbox: torque for both rear wheels together.
-        float rearOmega = 0.5f * (_wheels[RearLeft].angularVelocity + _wheels[RearRight].angularVelocity);
-        // Pulling the handbrake opens the clutch, as drivers do, so the rear wheels lock at once.
-        bool clutchPressed = _handbrake > 0.5f;
-        float driveTorque = _drive.Step(s, dt, on ? _throttle : 0f, rearOmega, _forwardSpeed, clutchPressed);
-        if (!on) driveTorque = 0f;
-
-        bool wake = on && (_throttle > 0.01f || _drive.Cranking);
+        bool wake = on && (_assist.Throttle > 0.01f || _drive.Cranking);
         bool asleep = !jb.IsActive && !wake;
 
-        // Suspension: one ray per wheel along the car's down axis.
+        CastSuspension(jb, in body, dt);
+        UpdateRearBreakaway(in body, on, dt);
+        PrepareContacts(in body, on, driveTorque, dt);
+        WheelSpin.Solve(_wheels, _tuning, _assist.SlipLimit, dt);
+        ApplyForces(jb, in body, dt, wake, asleep);
+
+        if (on) WriteDriftSignal(MathF.Abs(_wheels[RearRight].sidewaysSlip) > DriftSlipThreshold);
+    }
+
+    void MeasureMotion(in CarBodyFrame b)
+    {
+        _forwardSpeed = Vector3.Dot(b.Velocity, b.Forward);
+        float lateral = Vector3.Dot(b.Velocity, b.Right);
+        _speed = MathF.Sqrt(_forwardSpeed * _forwardSpeed + lateral * lateral);
+        _driftAngle = _forwardSpeed > 1.5f ? MathF.Atan2(lateral, _forwardSpeed) : 0f;
+    }
+
+    /// <summary>Engine and gearbox: torque for both rear wheels together.</summary>
+    float StepDrivetrain(bool on, float dt)
+    {
+        float rearOmega = 0.5f * (_wheels[RearLeft].angularVelocity + _wheels[RearRight].angularVelocity);
+        // Pulling the handbrake opens the clutch, as drivers do, so the rear wheels lock at once.
+        bool clutchPressed = _assist.Handbrake > 0.5f;
+        float driveTorque = _drive.Step(_tuning, dt, on ? _assist.Throttle : 0f, rearOmega, _forwardSpeed, clutchPressed);
+        return on ? driveTorque : 0f;
+    }
+
+    /// <summary>One ray per wheel along the car's down axis.</summary>
+    void CastSuspension(RigidBody jb, in CarBodyFrame b, float dt)
+    {
+        var s = _tuning;
         for (int i = 0; i < 4; i++)
         {
             var w = _wheels[i];
             float travel = Travel(w);
             float reach = travel + s.WheelRadius;
-            var mount = pos + Vector3.Transform(w.localMount, rot);
+            var mount = b.Position + Vector3.Transform(w.localMount, b.Rotation);
             bool was = w.isGrounded;
-            if (_world!.Raycast(mount, -up, reach, out var hit, jb, false))
+            if (_world!.Raycast(mount, -b.Up, reach, out var hit, jb, false))
             {
                 float comp = reach - hit.distance;
                 w.CompressionVelocity = was ? (comp - w.compression) / dt : 0f;
                 w.compression = comp;
                 w.isGrounded = true;
                 w.contactPoint = hit.point;
-                w.contactNormal = hit.normal.LengthSquared() > 0.5f ? hit.normal : up;
+                w.contactNormal = hit.normal.LengthSquared() > 0.5f ? hit.normal : b.Up;
                 w.groundCollider = hit.collider;
             }
             else
@@ -400,12 +414,16 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
                 w.compression = 0f;
                 w.CompressionVelocity = 0f;
                 w.groundCollider = null;
-                w.contactPoint = mount - up * reach;
-                w.contactNormal = up;
+                w.contactPoint = mount - b.Up * reach;
+                w.contactNormal = b.Up;
             }
         }
+    }
 
-        // The rear breaks away past twice its peak slip angle and grips again under the peak.
+    /// <summary>The rear breaks away past twice its peak slip angle and grips again under the peak.</summary>
+    void UpdateRearBreakaway(in CarBodyFrame b, bool on, float dt)
+    {
+        var s = _tuning;
         float peakRad = s.Tyres.PeakSlipAngle * Deg2Rad;
         float rearSlip = 0f;
         int rearContacts = 0;
@@ -413,8 +431,8 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         {
             var w = _wheels[i];
             if (!w.isGrounded) continue;
-            var pv = vel + Vector3.Cross(angVel, w.contactPoint - pos);
-            rearSlip += MathF.Abs(MathF.Atan2(Vector3.Dot(pv, right), MathF.Max(MathF.Abs(Vector3.Dot(pv, fwd)), MinLatSpeed)));
+            var pv = b.PointVelocity(w.contactPoint);
+            rearSlip += MathF.Abs(MathF.Atan2(Vector3.Dot(pv, b.Right), MathF.Max(MathF.Abs(Vector3.Dot(pv, b.Forward)), TyreSlipSolver.MinLatSpeed)));
             rearContacts++;
         }
         if (rearContacts > 0)
@@ -426,16 +444,22 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         float slideTarget = _rearBroken && on ? s.Tyres.RearSlideGrip : 1f;
         float slideRate = dt / MathF.Max(s.Tyres.SlideGripTime, 0.01f);
         _rearGripShare += Math.Clamp(slideTarget - _rearGripShare, -slideRate, slideRate);
+    }
 
-        float steerRad = _steerAngle * Deg2Rad;
+    /// <summary>Per wheel: spring load, the contact's ground axes and speeds, grip, torques and the slip angle.</summary>
+    void PrepareContacts(in CarBodyFrame b, bool on, float driveTorque, float dt)
+    {
+        var s = _tuning;
+        float steerAngle = _assist.SteerAngle;
+        float brake = _assist.Brake, handbrake = _assist.Handbrake;
+        float steerRad = steerAngle * Deg2Rad;
         float cosS = MathF.Cos(steerRad), sinS = MathF.Sin(steerRad);
         var tyres = s.Tyres;
-        float peakTan = MathF.Tan(MathF.Max(tyres.PeakSlipAngle, 0.5f) * Deg2Rad);
 
         for (int i = 0; i < 4; i++)
         {
             var w = _wheels[i];
-            w.steerAngle = w.isFront ? _steerAngle : 0f;
+            w.steerAngle = w.isFront ? steerAngle : 0f;
             w.camber = w.isFront ? _frontCamber : _rearCamber;
             w.ForceXSum = w.ForceYSum = 0f;
             if (!w.isGrounded)
@@ -445,7 +469,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
                 w.isSliding = false;
                 w.forwardForce = w.sideForce = 0f;
                 // A wheel in the air spins down slowly under its brake and bearing drag.
-                w.angularVelocity *= MathF.Max(0f, 1f - dt * (0.3f + 4f * (w.isFront ? _brake : MathF.Max(_brake, _handbrake))));
+                w.angularVelocity *= MathF.Max(0f, 1f - dt * (0.3f + 4f * (w.isFront ? brake : MathF.Max(brake, handbrake))));
                 continue;
             }
 
@@ -463,15 +487,15 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
             w.load = fz;
 
             var n = w.contactNormal;
-            var heading = w.isFront ? fwd * cosS + right * sinS : fwd;
+            var heading = w.isFront ? b.Forward * cosS + b.Right * sinS : b.Forward;
             var hOnGround = heading - n * Vector3.Dot(heading, n);
             float hl = hOnGround.Length();
-            if (hl < 1e-4f) hOnGround = fwd; else hOnGround /= hl;
+            if (hl < 1e-4f) hOnGround = b.Forward; else hOnGround /= hl;
             var sideOnGround = Vector3.Cross(n, hOnGround);
             w.HeadingOnGround = hOnGround;
             w.SideOnGround = sideOnGround;
 
-            var contactVel = vel + Vector3.Cross(angVel, w.contactPoint - pos);
+            var contactVel = b.PointVelocity(w.contactPoint);
             w.Vx = Vector3.Dot(contactVel, hOnGround);
             w.Vy = Vector3.Dot(contactVel, sideOnGround);
 
@@ -484,42 +508,18 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
             w.Inertia = s.WheelInertia + (w.isDriven ? _drive.ReflectedInertia : 0f);
             w.DriveTorque = w.isDriven ? driveTorque * 0.5f : 0f;
             var brakes = s.Brakes;
-            w.FootBrakeTorque = (w.isFront ? brakes.FrontTorque : brakes.RearTorque) * _brake;
-            w.HandbrakeTorque = w.isFront ? 0f : brakes.HandbrakeTorque * (on ? _handbrake : 1f);
+            w.FootBrakeTorque = (w.isFront ? brakes.FrontTorque : brakes.RearTorque) * brake;
+            w.HandbrakeTorque = w.isFront ? 0f : brakes.HandbrakeTorque * (on ? handbrake : 1f);
 
-            float tanA = w.Vy / MathF.Max(MathF.Abs(w.Vx), MinLatSpeed);
-            w.sidewaysSlip = MathF.Atan(tanA);
+            w.sidewaysSlip = MathF.Atan(TyreSlipSolver.AngleTan(w));
         }
+    }
 
-        // Wheel spin and tyre forces, in substeps; the spin update is implicit so that light wheels stay stable.
-        float h = dt / WheelSubsteps;
-        float lockShare = Math.Clamp(s.Gearbox.DiffLock, 0f, 1f);
-        for (int sub = 0; sub < WheelSubsteps; sub++)
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                var w = _wheels[i];
-                if (!w.isGrounded) continue;
-                SpinWheel(w, h, s, peakTan);
-            }
-            var rl = _wheels[RearLeft];
-            var rr = _wheels[RearRight];
-            if (rl.isGrounded && rr.isGrounded && lockShare > 0f)
-            {
-                float avg = 0.5f * (rl.angularVelocity + rr.angularVelocity);
-                rl.angularVelocity += (avg - rl.angularVelocity) * lockShare;
-                rr.angularVelocity += (avg - rr.angularVelocity) * lockShare;
-            }
-            for (int i = 0; i < 4; i++)
-            {
-                var w = _wheels[i];
-                if (!w.isGrounded) continue;
-                TyreForces(w, s, peakTan, out float fx, out float fy);
-                w.ForceXSum += fx;
-                w.ForceYSum += fy;
-            }
-        }
-
+    /// <summary>The substeps' mean tyre forces, capped, pushed into the body with rolling resistance, load and air drag.</summary>
+    void ApplyForces(RigidBody jb, in CarBodyFrame b, float dt, bool wake, bool asleep)
+    {
+        var s = _tuning;
+        var tyres = s.Tyres;
         int grounded = 0;
         for (int i = 0; i < 4; i++) if (_wheels[i].isGrounded) grounded++;
         ref RigidBodyData data = ref jb.Data;
@@ -530,21 +530,21 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         {
             var w = _wheels[i];
             if (!w.isGrounded) continue;
-            float fx = w.ForceXSum / WheelSubsteps;
-            float fy = w.ForceYSum / WheelSubsteps;
-            float lift = Vector3.Dot(pos - w.contactPoint, up) * tyres.ForceHeight;
-            var at = w.contactPoint + up * lift;
+            float fx = w.ForceXSum / WheelSpin.Substeps;
+            float fy = w.ForceYSum / WheelSpin.Substeps;
+            float lift = Vector3.Dot(b.Position - w.contactPoint, b.Up) * tyres.ForceHeight;
+            var at = w.contactPoint + b.Up * lift;
 
             // Never more side force than stops this corner sliding within the step. The mass the tyre pushes
             // counts the body's turn about the point too, or a tall car would rock itself at a standstill.
-            var rs = Vector3.Cross(at - pos, w.SideOnGround);
+            var rs = Vector3.Cross(at - b.Position, w.SideOnGround);
             Vector3 turn = JVectorTransform(rs, invInertia);
             float effectiveMass = 1f / (invMass + Vector3.Dot(rs, turn));
             float cap = effectiveMass / grounded * MathF.Abs(w.Vy) / dt;
             fy = Math.Clamp(fy, -cap, cap);
             w.forwardForce = fx;
             w.sideForce = fy;
-            float kappa = (w.angularVelocity * s.WheelRadius - w.Vx) / MathF.Max(MathF.Abs(w.Vx), MinLongSpeed);
+            float kappa = TyreSlipSolver.Ratio(w, s.WheelRadius);
             w.forwardSlip = kappa;
             w.isSliding = (_speed > 2.5f || MathF.Abs(w.angularVelocity * s.WheelRadius) > 4f)
                           && (MathF.Abs(w.sidewaysSlip) > 0.2f || MathF.Abs(kappa) > 0.3f);
@@ -555,72 +555,22 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
             impulse -= w.HeadingOnGround * (MathF.Sign(w.Vx) * MathF.Min(MathF.Abs(w.Vx), 1f) * tyres.RollingResistance * w.load * dt);
             jb.ApplyImpulse(impulse, at, wake);
             // The ground pushes back along its normal; along the body's own up a pitched car would push itself along.
-            var mountWorld = pos + Vector3.Transform(w.localMount, rot);
+            var mountWorld = b.Position + Vector3.Transform(w.localMount, b.Rotation);
             jb.ApplyImpulse(w.contactNormal * (w.load * dt), mountWorld, wake);
         }
 
         if (!asleep && _speed > 0.1f)
         {
+            var vel = b.Velocity;
             var drag = -vel * (vel.Length() * s.AirDrag * dt);
             jb.ApplyImpulse(drag, wake);
         }
-
-        if (on) WriteDriftSignal(MathF.Abs(_wheels[RearRight].sidewaysSlip) > DriftSlipThreshold);
     }
 
     static Vector3 JVectorTransform(Vector3 v, in Jitter2.LinearMath.JSymmetricMatrix m)
     {
         Jitter2.LinearMath.JVector jv = v;
         return Jitter2.LinearMath.JVector.Transform(jv, m);
-    }
-
-    void SpinWheel(CarWheel w, float h, CarTuning s, float peakTan)
-    {
-        float r = s.WheelRadius;
-        float denom = MathF.Max(MathF.Abs(w.Vx), MinLongSpeed);
-        float kappaPeak = MathF.Max(s.Tyres.PeakSlipRatio, 0.01f);
-        float kappa = (w.angularVelocity * r - w.Vx) / denom;
-        float sx = kappa / kappaPeak;
-        float sy = w.Vy / MathF.Max(MathF.Abs(w.Vx), MinLatSpeed) / peakTan;
-        float sigma = MathF.Sqrt(sx * sx + sy * sy);
-        float secant = TyreModel.Secant(sigma, s.Tyres.SlidingGrip, s.Tyres.Falloff);
-        // Force per m/s of slip speed at the current point of the curve, held for the substep.
-        float kx = w.MuLong * w.load * secant / kappaPeak / denom;
-        float iw = w.Inertia;
-        float omega = (iw * w.angularVelocity + h * w.DriveTorque + h * r * kx * w.Vx) / (iw + h * r * r * kx);
-        if (w.DriveTorque > 0f && _slipLimit > 0f)
-        {
-            // Driver help: the engine gives no more than the slip the limit allows.
-            float most = (w.Vx + _slipLimit * denom) / r;
-            if (omega > most) omega = MathF.Max(most, 0f);
-        }
-        float brake = w.HandbrakeTorque;
-        if (w.FootBrakeTorque > 0f)
-        {
-            float antiLock = s.Brakes.AntiLockSlip;
-            bool locking = antiLock > 0f && MathF.Abs(w.Vx) > 1f && -kappa * MathF.Sign(w.Vx) > antiLock;
-            brake += locking ? w.FootBrakeTorque * 0.25f : w.FootBrakeTorque;
-        }
-        if (brake > 0f)
-        {
-            float dw = brake * h / iw;
-            omega = MathF.Abs(omega) <= dw ? 0f : omega - MathF.Sign(omega) * dw;
-        }
-        w.angularVelocity = omega;
-    }
-
-    static void TyreForces(CarWheel w, CarTuning s, float peakTan, out float fx, out float fy)
-    {
-        var t = s.Tyres;
-        float denom = MathF.Max(MathF.Abs(w.Vx), MinLongSpeed);
-        float kappaPeak = MathF.Max(t.PeakSlipRatio, 0.01f);
-        float kappa = (w.angularVelocity * s.WheelRadius - w.Vx) / denom;
-        float sx = kappa / kappaPeak;
-        float sy = w.Vy / MathF.Max(MathF.Abs(w.Vx), MinLatSpeed) / peakTan;
-        float sigma = MathF.Sqrt(sx * sx + sy * sy);
-        float secant = TyreModel.Secant(sigma, t.SlidingGrip, t.Falloff);
-        fx = w.MuLong * w.load * secant * sx;
-        fy = -w.Mu * w.load * secant * sy;
     }
 
     // A few degrees of negative camber add side grip; past that the contact patch shrinks.
@@ -633,101 +583,11 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
 
     static float CamberRollFactor(float camber) => Math.Clamp(1f - 0.012f * MathF.Abs(camber), 0.8f, 1f);
 
-    void ReadControls(bool on, float dt)
-    {
-        InputSnapshot input = on && _canControl ? Runtime.Input : default;
-        float thr = Clamp01(input.Throttle);
-        float brk = Clamp01(input.Brake);
-        float hb = Clamp01(input.Handbrake);
-        float steer = float.IsNaN(input.Steer) ? 0f : Math.Clamp(input.Steer, -1f, 1f);
-
-        // Brake at a standstill selects reverse; throttle at a standstill selects drive again.
-        if (on && _drive.Running)
-        {
-            bool slow = MathF.Abs(_forwardSpeed) < 0.6f;
-            if (_drive.Gear >= 1 && slow && brk > 0.1f && thr < 0.05f) _drive.Gear = -1;
-            else if (_drive.Gear < 0 && slow && thr > 0.1f && brk < 0.05f) _drive.Gear = 1;
-        }
-        if (_drive.Gear < 0) (thr, brk) = (brk, thr);
-
-        _throttle = on ? thr : 0f;
-        _brake = on ? MathF.Max(brk, _brakeInput) : 1f;
-        _handbrake = on ? hb : 0f;
-
-        var st = _tuning.Steering;
-        if (input.DigitalSteering)
-        {
-            bool returning = MathF.Abs(steer) < MathF.Abs(_steerState) || steer * _steerState < 0f;
-            float turnIn = st.KeyRate / (1f + _speed / MathF.Max(st.KeyRateHalfSpeed, 1f));
-            float rate = (returning ? st.KeyReturnRate : turnIn) * dt;
-            _steerState += Math.Clamp(steer - _steerState, -rate, rate);
-        }
-        else
-        {
-            _steerState = steer;
-        }
-
-        float fade = Math.Clamp(_speed / MathF.Max(st.FadeSpeed, 1f), 0f, 1f);
-        float limit = st.MaxAngle + (st.HighSpeedAngle - st.MaxAngle) * fade;
-        float help = on && _canControl ? (input.DigitalSteering ? st.KeyCounterSteer : st.StickCounterSteer) : 0f;
-        _slipLimit = input.DigitalSteering ? st.KeySlipLimit : st.StickSlipLimit;
-        float angle = _steerState * limit + help * _driftAngle * Rad2Deg;
-        _steerAngle = Math.Clamp(angle, -st.MaxAngle, st.MaxAngle);
-    }
-
-    static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
-
     void WriteDriftSignal(bool drifting)
     {
         if (!writesDriftSignal) return;
         var c = gameObject;
         if (c.IsRemoved || c.Scene.IsClosed) return;
         Runtime.Prefs.SetInt(driftSignalKey, drifting ? 1 : 0);
-    }
-
-    // ---- sound ----
-
-    void UpdateSounds()
-    {
-        if (_engineSound is null || _tyreSound is null) return;
-        _engineSound.outputMixer = mixer;
-        _tyreSound.outputMixer = mixer;
-        var e = _tuning.Engine;
-        if (_drive.Running || _drive.Cranking)
-        {
-            if (!_engineSound.isPlaying) _engineSound.Play();
-            float rpm = _drive.Cranking ? 350f : MathF.Max(_drive.Rpm, e.IdleRpm * 0.8f);
-            _engineSound.pitch = Math.Clamp(rpm / 1000f * 0.5f, 0.3f, 4f);
-            _engineSound.volume = _drive.Cranking ? 0.25f : 0.3f + 0.5f * _throttle;
-        }
-        else if (_engineSound.isPlaying)
-        {
-            _engineSound.Stop();
-        }
-
-        float slip = 0f;
-        for (int i = 0; i < 4; i++)
-        {
-            var w = _wheels[i];
-            if (!w.isGrounded) continue;
-            slip = MathF.Max(slip, MathF.Max(MathF.Abs(w.sidewaysSlip) * 1.6f, MathF.Abs(w.forwardSlip)));
-        }
-        float squeal = _speed > 2f ? Math.Clamp((slip - 0.25f) * 1.5f, 0f, 1f) : 0f;
-        if (squeal > 0.01f)
-        {
-            if (!_tyreSound.isPlaying) _tyreSound.Play();
-            _tyreSound.volume = squeal;
-            _tyreSound.pitch = 0.9f + 0.2f * squeal;
-        }
-        else if (_tyreSound.isPlaying)
-        {
-            _tyreSound.Stop();
-        }
-    }
-
-    void StopSounds()
-    {
-        _engineSound?.Stop();
-        _tyreSound?.Stop();
     }
 }

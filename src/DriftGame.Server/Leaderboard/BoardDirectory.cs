@@ -39,13 +39,14 @@ internal sealed class BoardDirectory
 
     private Board? Find(string code, bool write)
     {
+        // Codes are ASCII by construction; anything else cannot match, and one byte per character keeps it in the buffer.
         Span<byte> buffer = stackalloc byte[128];
-        if (code.Length > buffer.Length)
+        if (code.Length > buffer.Length || !Ascii.IsValid(code))
         {
             return null;
         }
 
-        var written = Encoding.UTF8.GetBytes(code, buffer);
+        var written = Encoding.ASCII.GetBytes(code, buffer);
         ReadOnlySpan<byte> given = buffer[..written];
         Board? found = null;
         // Every board is compared, in constant time each, so timing says nothing about how close a guess was.

@@ -16,12 +16,12 @@ internal sealed class LeaderboardEndpoint
     private const int MaxDigits = 18;
 
     private readonly BoardDirectory _boards;
-    private readonly ScoreStore _store;
+    private readonly IScoreStore _store;
     private readonly NameCleaner _names;
     private readonly int _maxRows;
     private readonly ILogger _logger;
 
-    public LeaderboardEndpoint(BoardDirectory boards, ScoreStore store, NameCleaner names, int maxRows, ILogger logger)
+    public LeaderboardEndpoint(BoardDirectory boards, IScoreStore store, NameCleaner names, int maxRows, ILogger logger)
     {
         _boards = boards;
         _store = store;
@@ -49,7 +49,7 @@ internal sealed class LeaderboardEndpoint
         {
             // The client went away; there is nobody to answer.
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or StorageUnavailableException or Npgsql.NpgsqlException)
         {
             LeaderboardLog.StorageFailed(_logger, e.Message);
             await TryAnswerAsync(context, StatusCodes.Status503ServiceUnavailable, "Storage unavailable\n").ConfigureAwait(false);
@@ -69,7 +69,8 @@ internal sealed class LeaderboardEndpoint
             return AnswerAsync(context, StatusCodes.Status404NotFound, "Not found\n");
         }
 
-        if (!HttpMethods.IsGet(context.Request.Method))
+        // Methods are case-sensitive: "get" is an unknown method, not GET.
+        if (!string.Equals(context.Request.Method, HttpMethods.Get, StringComparison.Ordinal))
         {
             context.Response.Headers.Allow = "GET";
             return AnswerAsync(context, StatusCodes.Status405MethodNotAllowed, "Only GET is served\n");
@@ -137,7 +138,7 @@ internal sealed class LeaderboardEndpoint
             return;
         }
 
-        var rows = _store.ReadPage(board.Label, start, (int)Math.Min(count, _maxRows));
+        var rows = await _store.ReadPageAsync(board.Label, start, (int)Math.Min(count, _maxRows), context.RequestAborted).ConfigureAwait(false);
         var body = new StringBuilder(rows.Count * 24);
         foreach (var row in rows)
         {

@@ -5,6 +5,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
@@ -23,21 +24,28 @@ public sealed class LeaderboardHost : IAsyncDisposable
     private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(5);
 
     private readonly WebApplication _app;
-    private readonly ScoreStore _store;
+    private readonly IScoreStore _store;
     private readonly PartitionedRateLimiter<HttpContext> _limiter;
+    private readonly ConnectionGate _gate;
     private int _stopped;
 
-    private LeaderboardHost(WebApplication app, ScoreStore store, PartitionedRateLimiter<HttpContext> limiter, int port, string baseAddress)
+    private LeaderboardHost(WebApplication app, IScoreStore store, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, int port, string baseAddress)
     {
         _app = app;
         _store = store;
         _limiter = limiter;
+        _gate = gate;
         Port = port;
         BaseAddress = baseAddress;
     }
 
     /// <summary>The port actually bound (useful when the options asked for 0).</summary>
     public int Port { get; }
+
+    /// <summary>Connections open now, and shed so far for being over the limits.</summary>
+    public int OpenConnections => _gate.Open;
+
+    public long ShedConnections => _gate.Shed;
 
     /// <summary>Scheme, host and port followed by "/lb/", e.g. "http://127.0.0.1:40123/lb/"; clients append a code.</summary>
     public string BaseAddress { get; }
@@ -62,20 +70,43 @@ public sealed class LeaderboardHost : IAsyncDisposable
             throw new ArgumentException("Leaderboard reads must allow at least one row.", nameof(options));
         }
 
-        ArgumentException.ThrowIfNullOrWhiteSpace(options.DatabasePath, nameof(options));
+        var postgres = string.Equals(options.Storage, LeaderboardOptions.PostgresStorage, StringComparison.OrdinalIgnoreCase);
+        if (!postgres && !string.Equals(options.Storage, LeaderboardOptions.SqliteStorage, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ArgumentException($"Leaderboard storage '{options.Storage}' is unknown; use 'sqlite' or 'postgres'.", nameof(options));
+        }
+
+        if (postgres)
+        {
+            if (string.IsNullOrWhiteSpace(options.ConnectionString))
+            {
+                throw new ArgumentException("Leaderboard storage 'postgres' needs a connection string (Leaderboard:ConnectionString).", nameof(options));
+            }
+        }
+        else
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(options.DatabasePath, nameof(options));
+        }
+
         ArgumentNullException.ThrowIfNull(options.RateLimits);
         var names = new NameCleaner(options.MaxNameLength, options.EmptyName);
         var limiter = ClientRateLimiter.Create(options.RateLimits);
-        // Opening SQLite (native library, first statements) and building the web host are both mostly first-call
-        // cost, so they overlap.
-        var opening = Task.Run(() => ScoreStore.Open(options.DatabasePath, TimeProvider.System), CancellationToken.None);
-        ScoreStore? store = null;
+        ArgumentNullException.ThrowIfNull(options.Connections);
+        var gate = new ConnectionGate(options.Connections, TimeProvider.System);
+        // Opening the storage (native library or connection, first statements) and building the web host are both
+        // mostly first-call cost, so they overlap.
+        var opening = postgres
+            ? Task.Run<IScoreStore>(async () => await PostgresScoreStore.OpenAsync(options.ConnectionString!, cancellationToken).ConfigureAwait(false), CancellationToken.None)
+            : Task.Run<IScoreStore>(() => SqliteScoreStore.Open(options.DatabasePath, TimeProvider.System), CancellationToken.None);
+        IScoreStore? store = null;
         WebApplication? app = null;
         try
         {
-            app = Build(options, address, limiter);
+            app = Build(options, address, limiter, gate);
             store = await opening.ConfigureAwait(false);
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("DriftGame.Server.Leaderboard");
+            gate.Logger = logger;
+            store.Warning += warning => LeaderboardLog.StorageWarning(logger, warning);
             var endpoint = new LeaderboardEndpoint(boards, store, names, options.MaxRowsPerRead, logger);
             app.Use(endpoint.GuardAsync);
             app.Use(LeaderboardEndpoint.ParseTargetAsync);
@@ -85,9 +116,9 @@ public sealed class LeaderboardHost : IAsyncDisposable
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var port = BoundPort(app);
             var baseAddress = "http://" + HostText(address) + ":" + port.ToString(CultureInfo.InvariantCulture) + "/lb/";
-            LeaderboardLog.Serving(logger, baseAddress, Path.GetFullPath(options.DatabasePath));
+            LeaderboardLog.Serving(logger, baseAddress, store.Description);
             WarnAboutSetup(logger, boards, store);
-            return new LeaderboardHost(app, store, limiter, port, baseAddress);
+            return new LeaderboardHost(app, store, limiter, gate, port, baseAddress);
         }
         catch
         {
@@ -132,7 +163,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
-    private static async Task CloseOnceOpenedAsync(Task<ScoreStore> opening)
+    private static async Task CloseOnceOpenedAsync(Task<IScoreStore> opening)
     {
         try
         {
@@ -144,7 +175,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(LeaderboardOptions options, IPAddress address, PartitionedRateLimiter<HttpContext> limiter)
+    private static WebApplication Build(LeaderboardOptions options, IPAddress address, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate)
     {
         // The empty builder reads no files or environment, which keeps start-up inside a game's loading time.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -156,7 +187,15 @@ public sealed class LeaderboardHost : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Listen(address, options.Port);
+            kestrel.Limits.RequestHeadersTimeout = options.Connections.RequestHeadersTimeout;
+            kestrel.Limits.KeepAliveTimeout = options.Connections.KeepAliveTimeout;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Listen(address, options.Port, listen =>
+            {
+                // Plain HTTP/1.1 only: the boards need nothing more, and cleartext HTTP/2 would be one more parser exposed.
+                listen.Protocols = HttpProtocols.Http1;
+                listen.Use(gate.Middleware);
+            });
         });
         builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
@@ -228,9 +267,9 @@ public sealed class LeaderboardHost : IAsyncDisposable
         return address.AddressFamily == AddressFamily.InterNetworkV6 ? "[" + address + "]" : address.ToString();
     }
 
-    private static void WarnAboutSetup(ILogger logger, BoardDirectory boards, ScoreStore store)
+    private static void WarnAboutSetup(ILogger logger, BoardDirectory boards, IScoreStore store)
     {
-        if (!store.WriteAheadLogging)
+        if (store is SqliteScoreStore { WriteAheadLogging: false })
         {
             LeaderboardLog.NoWriteAheadLog(logger);
         }

@@ -5,8 +5,8 @@ namespace DriftGame.Server.Leaderboard;
 /// <summary>The service's log lines. They name boards by label; codes and request addresses never appear.</summary>
 internal static partial class LeaderboardLog
 {
-    [LoggerMessage(1, LogLevel.Information, "Leaderboard serving {BaseAddress} (database {DatabasePath})")]
-    public static partial void Serving(ILogger logger, string baseAddress, string databasePath);
+    [LoggerMessage(1, LogLevel.Information, "Leaderboard serving {BaseAddress} ({Storage})")]
+    public static partial void Serving(ILogger logger, string baseAddress, string storage);
 
     [LoggerMessage(2, LogLevel.Warning, "Leaderboard database could not use write-ahead logging; running in its default journal mode")]
     public static partial void NoWriteAheadLog(ILogger logger);
@@ -34,4 +34,10 @@ internal static partial class LeaderboardLog
 
     [LoggerMessage(10, LogLevel.Warning, "The {Board} board's write code is short ({Length} characters); use 16 or more where the service is public")]
     public static partial void ShortWriteCode(ILogger logger, string board, int length);
+
+    [LoggerMessage(11, LogLevel.Warning, "Leaderboard shed {Count} connections over its limits ({MaxTotal} open in all, {MaxPerClient} per client)")]
+    public static partial void ConnectionsShed(ILogger logger, long count, int maxTotal, int maxPerClient);
+
+    [LoggerMessage(12, LogLevel.Warning, "Leaderboard storage: {Warning}")]
+    public static partial void StorageWarning(ILogger logger, string warning);
 }

@@ -10,6 +10,15 @@ public sealed class LeaderboardOptions
     /// <summary>Twenty years of seconds (20 × 365.25 days), well inside 32 bits.</summary>
     public const int DefaultTimeMaxScore = 631_152_000;
 
+    /// <summary>"sqlite" (the default: one file, one machine) or "postgres" (several instances on one database).</summary>
+    public string Storage { get; set; } = SqliteStorage;
+
+    /// <summary>The PostgreSQL connection string when <see cref="Storage"/> is "postgres"; it is never logged.</summary>
+    public string? ConnectionString { get; set; }
+
+    public const string SqliteStorage = "sqlite";
+    public const string PostgresStorage = "postgres";
+
     /// <summary>SQLite file; its folder is created when missing.</summary>
     public string DatabasePath { get; set; } = "leaderboard.db";
 
@@ -26,6 +35,8 @@ public sealed class LeaderboardOptions
     public BoardOptions Time { get; set; } = new() { MaxScore = DefaultTimeMaxScore };
 
     public RateLimitOptions RateLimits { get; set; } = new();
+
+    public ConnectionLimitOptions Connections { get; set; } = new();
 
     /// <summary>Most rows one read returns, whatever count it asks for.</summary>
     public int MaxRowsPerRead { get; set; } = 100;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
 
 namespace DriftGame.Server.Standalone;
@@ -29,7 +30,7 @@ internal static class BoardCodeFile
             return false;
         }
 
-        var stored = File.Exists(path) ? Load(path) : new JsonObject();
+        var stored = Load(path);
         var changed = Fill(stored, BoardDirectory.DriftLabel, options.Drift);
         changed |= Fill(stored, BoardDirectory.TimeLabel, options.Time);
         if (changed)
@@ -77,21 +78,12 @@ internal static class BoardCodeFile
     // A damaged file stops the start rather than being replaced: new write codes would lock out every client.
     private static JsonObject Load(string path)
     {
-        var info = new FileInfo(path);
-        if (info.Length > MaxFileBytes)
+        if (!JsonObjectFile.TryRead(path, MaxFileBytes, out var content, out var problem))
         {
-            throw new InvalidDataException($"The board code file {path} is larger than {MaxFileBytes} bytes; fix or remove it.");
+            throw new InvalidDataException($"The board code file {path} is unusable: {problem}; fix or remove it.");
         }
 
-        try
-        {
-            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new InvalidDataException($"The board code file {path} does not hold a JSON object; fix or remove it.");
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            throw new InvalidDataException($"The board code file {path} is damaged ({e.GetType().Name}); fix or remove it.", e);
-        }
+        return content ?? new JsonObject();
     }
 
     private static void Save(string path, JsonObject stored)

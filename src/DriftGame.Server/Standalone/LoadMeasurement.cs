@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using DriftGame.Server.Leaderboard;
+using Npgsql;
 
 namespace DriftGame.Server.Standalone;
 
@@ -27,34 +28,96 @@ internal static class LoadMeasurement
             var warm = await TimeStartAsync(Path.Combine(folder.FullName, "warm.db")).ConfigureAwait(false);
             Console.WriteLine($"start-up: first {cold.TotalMilliseconds:F1} ms, second {warm.TotalMilliseconds:F1} ms (StartAsync, in-process)");
 
-            var options = Options(Path.Combine(folder.FullName, "load.db"));
-            await using var host = await LeaderboardHost.StartAsync(options).ConfigureAwait(false);
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
+            var failures = await MeasureAsync("sqlite", Options(Path.Combine(folder.FullName, "load.db")), 1, clients, seconds).ConfigureAwait(false);
+
+            // With a PostgreSQL server named by the usual setting, the same load on a throwaway database of its own,
+            // by one instance and then by two instances sharing it.
+            var postgres = Environment.GetEnvironmentVariable("Leaderboard__ConnectionString");
+            if (!string.IsNullOrEmpty(postgres))
             {
-                Timeout = TimeSpan.FromSeconds(10),
-            };
+                var database = "lb_measure_" + Guid.NewGuid().ToString("N");
+                await AdminAsync(postgres, "CREATE DATABASE " + database).ConfigureAwait(false);
+                try
+                {
+                    var connection = new NpgsqlConnectionStringBuilder(postgres) { Database = database }.ConnectionString;
+                    failures += await MeasureAsync("postgres, 1 instance", PostgresOptions(connection), 1, clients, seconds).ConfigureAwait(false);
+                    failures += await MeasureAsync("postgres, 2 instances", PostgresOptions(connection), 2, clients, seconds).ConfigureAwait(false);
+                }
+                finally
+                {
+                    NpgsqlConnection.ClearAllPools();
+                    await AdminAsync(postgres, "DROP DATABASE IF EXISTS " + database + " WITH (FORCE)").ConfigureAwait(false);
+                }
+            }
 
-            var addBase = host.BaseAddress + options.Drift.WriteCode + "/add/";
-            var readAddress = host.BaseAddress + options.Drift.ReadCode + "/pipe/0/10";
-            // Short warm-up so the figures are not the JIT's.
-            await RunPhaseAsync(http, i => addBase + "warm" + (i % 20).ToString(CultureInfo.InvariantCulture) + "/" + (i % 1000).ToString(CultureInfo.InvariantCulture), clients, TimeSpan.FromMilliseconds(300)).ConfigureAwait(false);
-            await RunPhaseAsync(http, _ => readAddress, clients, TimeSpan.FromMilliseconds(300)).ConfigureAwait(false);
-
-            var adds = await RunPhaseAsync(
-                http,
-                i => addBase + "player" + (i % NamePool).ToString(CultureInfo.InvariantCulture) + "/" + ((i * 7919) % 1_000_000).ToString(CultureInfo.InvariantCulture),
-                clients,
-                TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
-            Print("adds", adds, clients);
-            var reads = await RunPhaseAsync(http, _ => readAddress, clients, TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
-            Print("reads", reads, clients);
-            return adds.Failures == 0 && reads.Failures == 0 ? 0 : 1;
+            return failures == 0 ? 0 : 1;
         }
         finally
         {
             folder.Delete(recursive: true);
         }
     }
+
+    /// <summary>Adds, then reads, spread over <paramref name="instances"/> hosts on the same storage; non-200 answers.</summary>
+    private static async Task<int> MeasureAsync(string label, LeaderboardOptions options, int instances, int clients, int seconds)
+    {
+        var hosts = new LeaderboardHost[instances];
+        try
+        {
+            for (var i = 0; i < instances; i++)
+            {
+                hosts[i] = await LeaderboardHost.StartAsync(options).ConfigureAwait(false);
+            }
+
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
+            {
+                Timeout = TimeSpan.FromSeconds(10),
+            };
+
+            string Add(int i) => hosts[i % instances].BaseAddress + options.Drift.WriteCode + "/add/";
+            string Read(int i) => hosts[i % instances].BaseAddress + options.Drift.ReadCode + "/pipe/0/10";
+            // Short warm-up so the figures are not the JIT's.
+            await RunPhaseAsync(http, i => Add(i) + "warm" + (i % 20).ToString(CultureInfo.InvariantCulture) + "/" + (i % 1000).ToString(CultureInfo.InvariantCulture), clients, TimeSpan.FromMilliseconds(300)).ConfigureAwait(false);
+            await RunPhaseAsync(http, Read, clients, TimeSpan.FromMilliseconds(300)).ConfigureAwait(false);
+
+            var adds = await RunPhaseAsync(
+                http,
+                i => Add(i) + "player" + (i % NamePool).ToString(CultureInfo.InvariantCulture) + "/" + ((i * 7919) % 1_000_000).ToString(CultureInfo.InvariantCulture),
+                clients,
+                TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
+            Print(label + ": adds", adds, clients);
+            var reads = await RunPhaseAsync(http, Read, clients, TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
+            Print(label + ": reads", reads, clients);
+            return adds.Failures + reads.Failures;
+        }
+        finally
+        {
+            foreach (var host in hosts)
+            {
+                if (host is not null)
+                {
+                    await host.DisposeAsync().ConfigureAwait(false);
+                }
+            }
+        }
+    }
+
+    private static LeaderboardOptions PostgresOptions(string connectionString)
+    {
+        var options = Options("unused.db");
+        options.Storage = LeaderboardOptions.PostgresStorage;
+        options.ConnectionString = connectionString;
+        return options;
+    }
+
+    private static async Task AdminAsync(string connectionString, string sql)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync().ConfigureAwait(false);
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
 
     private static LeaderboardOptions Options(string databasePath) => new()
     {

@@ -61,7 +61,8 @@ public static class FreeDriveScene
 
         var camObj = scene.CreateObject("Main Camera");
         camObj.AddComponent(new Camera { fieldOfView = 62f, farClip = 450f, depth = 1, cullingMask = worldMask });
-        camObj.AddComponent(new ChaseCamera { target = cars.Cars[cars.Selected].Transform });
+        cars.Rig.chaseCamera = camObj.AddComponent(new ChaseCamera());
+        cars.Rig.Select(cars.Selected);
 
         var picture = new RenderTexture(MiniMapPixels, MiniMapPixels, "mini-map");
         var mapCamObj = scene.CreateObject("MiniMap Camera");

@@ -9,6 +9,8 @@ public static class GameScenes
 
     public static void RegisterAll(Runtime runtime)
     {
+        // The on-screen driving controls mean the same in every scene.
+        runtime.Ui.InputMap = new DrivingInputMap();
         runtime.RegisterScene(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, MenuScene.Build));
         runtime.RegisterScene(new SceneDefinition(FreeDriveScene.BuildIndex, FreeDriveScene.Name, FreeDriveScene.Build));
         // Test benches for maintainers, reachable with --scene.

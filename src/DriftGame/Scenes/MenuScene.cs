@@ -16,11 +16,6 @@ public static class MenuScene
     public const string Name = "menu";
     public const int BuildIndex = 1;
 
-    static readonly Color[] StockPaint =
-    {
-        new(0.95f, 0.35f, 0.08f), new(0.12f, 0.45f, 0.95f), new(0.85f, 0.10f, 0.15f), new(0.95f, 0.80f, 0.10f),
-    };
-
     /// <summary>What the builder made, for the autopilot and tests.</summary>
     public sealed class Built
     {
@@ -28,11 +23,12 @@ public static class MenuScene
         public required driftManager DriftManager { get; init; }
         public required driftCollider[] DriftColliders { get; init; }
         public required CarController[] Cars { get; init; }
+        public required CarRig Rig { get; init; }
+        public required LevelFlow Flow { get; init; }
         public required RunCountdown Countdown { get; init; }
         public required EndPanels Panels { get; init; }
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
-        public required Action<int> PlayLevel { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene)
@@ -64,33 +60,17 @@ public static class MenuScene
         }
 
         // The player's cars; only the selected one is in the world.
-        int selected = Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, CarCatalog.Count - 1);
-        var carObjects = new SceneObject[CarCatalog.Count];
-        var controllers = new CarController[CarCatalog.Count];
-        var colliders = new driftCollider[CarCatalog.Count];
-        for (int c = 0; c < CarCatalog.Count; c++)
-        {
-            var car = scene.CreateObject("Car " + c);
-            car.Tag = "Player";
-            car.Transform.Position = starts[0].Transform.Position + new Vector3(0, 0.4f, 0);
-            car.Transform.Rotation = starts[0].Transform.Rotation;
-            var visual = CarVisual.Build(car, c, StockPaint[c]);
-            var controller = CarController.AddTo(car, CarCatalog.Get(c));
-            for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
-            controller.writesDriftSignal = c == selected;
-            var effects = scene.CreateObject("Car " + c + " tyre marks");
-            effects.AddComponent(new SkidMarks { car = controller });
-            effects.AddComponent(new TyreSmoke { car = controller });
-            controllers[c] = controller;
-            colliders[c] = car.AddComponent<driftCollider>();
-            carObjects[c] = car;
-            car.SetActive(c == selected);
-        }
+        var rig = CarRig.Build(scene, starts[0].Transform.Position + new Vector3(0, 0.4f, 0), starts[0].Transform.Rotation, prefs.GetInt(PrefKeys.SelectedCar));
+        var carObjects = rig.cars;
+        var controllers = rig.controllers;
+        var colliders = new driftCollider[carObjects.Length];
+        for (int c = 0; c < carObjects.Length; c++) colliders[c] = carObjects[c].AddComponent<driftCollider>();
+        rig.driftColliders = colliders;
         yield return 0.7f;
 
         var camObj = scene.CreateObject("Main Camera");
         camObj.AddComponent(new Camera { fieldOfView = 62f, farClip = 900f });
-        var chase = camObj.AddComponent(new ChaseCamera { target = carObjects[selected].Transform });
+        rig.chaseCamera = camObj.AddComponent(new ChaseCamera());
 
         // Behaviours of the scene.
         var library = SoundLibrary.For(runtime);
@@ -159,59 +139,46 @@ public static class MenuScene
             dc.moneyText = panels.MoneyText;
             dc.starsText = panels.StarsText;
         }
-        panels.FailedPanel.AddComponent(new FailedPanelInfo { driftCollider = colliders[selected], label = panels.FailedScore });
+        rig.failedPanelInfo = panels.FailedPanel.AddComponent(new FailedPanelInfo { label = panels.FailedScore });
+        rig.Select(rig.Selected);
 
         var countdown = gmObj.AddComponent(new RunCountdown { label = countdownLabel, driftManager = dm, cars = controllers, soundManager = sound });
         var controls = gmObj.AddComponent(new LevelSceneControls
         {
             gameManager = gm, driftManager = dm, pausePanel = pausePanel, pauseButton = pauseButton.gameObject,
             drivingUi = driving, endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, soundManager = sound,
+        });
+        var flow = gmObj.AddComponent(new LevelFlow
+        {
+            levelManager = lm, driftManager = dm, carRig = rig, countdown = countdown, controls = controls, soundManager = sound,
+            gameManager = gm, finishPanel = panels.FinishPanel, failedPanel = panels.FailedPanel, levelName = hud.LevelName,
             menuBuildIndex = BuildIndex,
         });
-
-        void PlayLevel(int level)
-        {
-            sound.buttonClick();
-            sound.levelMusic();
-            lm.levelSelect(level);
-            chase.Snap();
-            hud.LevelName.text = "LEVEL " + (level + 1);
-            countdown.Begin();
-        }
 
         for (int i = 0; i < list.Buttons.Length; i++)
         {
             int level = i;
-            list.Buttons[i].onClick.Add(() => PlayLevel(level));
+            list.Buttons[i].onClick.Add(() => flow.Play(level));
         }
         boardsButton.onClick.Add(sound.buttonClick).Add(board.Open);
         board.CloseButton.onClick.Add(sound.buttonBack);
 
-        driftCollider Current() => colliders[Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, colliders.Length - 1)];
-        void ShowLevelName() => hud.LevelName.text = "LEVEL " + (prefs.GetInt(PrefKeys.SelectedLevel) + 1);
-        panels.NextButton.onClick.Add(sound.buttonClick).Add(() => { Current().finishNext(); chase.Snap(); ShowLevelName(); });
-        panels.RepeatButton.onClick.Add(sound.buttonClick).Add(() => { Current().failedRepeat(); chase.Snap(); ShowLevelName(); });
-        panels.MenuFromFinish.onClick.Add(controls.BackToLevels);
-        panels.MenuFromFailed.onClick.Add(controls.BackToLevels);
+        panels.NextButton.onClick.Add(flow.Next);
+        panels.RepeatButton.onClick.Add(flow.Repeat);
+        panels.MenuFromFinish.onClick.Add(flow.BackToLevels);
+        panels.MenuFromFailed.onClick.Add(flow.BackToLevels);
         // The advert offers are paid by the ad rewards once adverts exist; until then they say so.
         panels.Ad2x.onClick.Add(sound.buttonNotEnuff);
         panels.SkipOffer.onClick.Add(sound.buttonNotEnuff);
         pauseButton.onClick.Add(controls.Pause);
         resume.onClick.Add(controls.Resume);
-        restart.onClick.Add(() => { controls.Resume(); RestartRun(); });
-        levels.onClick.Add(controls.BackToLevels);
-
-        void RestartRun()
-        {
-            prefs.SetInt(PrefKeys.LevelActive, 0);
-            dm.resetUI();
-            PlayLevel(prefs.GetInt(PrefKeys.SelectedLevel));
-        }
+        restart.onClick.Add(flow.Restart);
+        levels.onClick.Add(flow.BackToLevels);
 
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
-            Panels = panels, List = list, Controls = controls, PlayLevel = PlayLevel,
+            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;
@@ -220,18 +187,18 @@ public static class MenuScene
     internal static void DrivingButtons(SceneObject parent)
     {
         var face = new Color(1f, 1f, 1f, 0.16f);
-        Hold(parent, "SteerLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DriveAxis.SteerLeft, face);
-        Hold(parent, "SteerRight", "▶", new Vector2(0, 1), new Vector2(230, -90), DriveAxis.SteerRight, face);
-        Hold(parent, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-370, -90), DriveAxis.Brake, face);
-        Hold(parent, "Handbrake", "HAND", new Vector2(1, 1), new Vector2(-230, -90), DriveAxis.Handbrake, face);
-        Hold(parent, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-90, -90), DriveAxis.Throttle, face);
+        Hold(parent, "SteerLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DrivingAxes.Steer, -1f, face);
+        Hold(parent, "SteerRight", "▶", new Vector2(0, 1), new Vector2(230, -90), DrivingAxes.Steer, 1f, face);
+        Hold(parent, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-370, -90), DrivingAxes.Brake, 1f, face);
+        Hold(parent, "Handbrake", "HAND", new Vector2(1, 1), new Vector2(-230, -90), DrivingAxes.Handbrake, 1f, face);
+        Hold(parent, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-90, -90), DrivingAxes.Throttle, 1f, face);
     }
 
-    internal static void Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, DriveAxis axis, Color face)
+    internal static void Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, string axis, float value, Color face)
     {
         var o = UiFactory.Box(parent, name, anchor, pos, new Vector2(120, 120));
         UiFactory.Image(o, face, 0.5f);
-        o.AddComponent(new HoldButton { axis = axis });
+        o.AddComponent(new HoldButton { axis = axis, value = value });
         var label = UiFactory.Label(o, "Text", text, 24, new Color(1, 1, 1, 0.8f));
         label.bold = true;
     }

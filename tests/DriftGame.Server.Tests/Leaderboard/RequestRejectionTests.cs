@@ -110,6 +110,8 @@ public class RequestRejectionTests
     [InlineData("POST")]
     [InlineData("PUT")]
     [InlineData("DELETE")]
+    [InlineData("get")] // method names are case-sensitive
+    [InlineData("Get")]
     public async Task Only_GET_is_served(string method)
     {
         await using var server = await BoardServer.StartAsync();
@@ -118,6 +120,32 @@ public class RequestRejectionTests
 
         Assert.Equal(405, answer.Status);
         Assert.Equal("GET", answer.Headers["Allow"]);
+        Assert.Empty(await server.RowsAsync());
+    }
+
+    public static TheoryData<string, int> LongNonAsciiSegments()
+    {
+        // 65 to 128 two- and three-byte characters: more UTF-8 bytes than any code can hold.
+        var two = string.Concat(Enumerable.Repeat("%C3%A9", 100));
+        var three = string.Concat(Enumerable.Repeat("%E2%98%85", 128));
+        return new TheoryData<string, int>
+        {
+            { "/lb/" + two + "/add/Ali/100", 404 },
+            { "/lb/" + three + "/add/Ali/100", 404 },
+            { "/lb/" + three + "/pipe/0/10", 404 },
+            { DriftAdd + "Ali/" + three, 400 },
+            { DriftPipe + three + "/10", 400 },
+            { DriftPipe + "0/" + two, 400 },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LongNonAsciiSegments))]
+    public async Task Long_non_ascii_segments_are_rejected_never_answered_500(string target, int status)
+    {
+        await using var server = await BoardServer.StartAsync();
+
+        Assert.Equal(status, (await server.RawAsync(target)).Status);
         Assert.Empty(await server.RowsAsync());
     }
 }

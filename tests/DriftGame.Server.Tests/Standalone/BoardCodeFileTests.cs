@@ -70,12 +70,22 @@ public sealed class BoardCodeFileTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
     [InlineData("")]
+    [InlineData("{ \"drift\": { \"writeCode\": \"abc\" }, \"drift\": {} }")] // a key written twice by hand
     public void A_damaged_file_stops_the_start_and_is_left_as_it_was(string content)
     {
         File.WriteAllText(CodePath, content);
 
         Assert.Throws<InvalidDataException>(() => BoardCodeFile.FillMissingCodes(CodePath, new LeaderboardOptions()));
         Assert.Equal(content, File.ReadAllText(CodePath));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_stops_the_start_with_a_message_naming_it()
+    {
+        Directory.CreateDirectory(CodePath);
+
+        var error = Assert.Throws<InvalidDataException>(() => BoardCodeFile.FillMissingCodes(CodePath, new LeaderboardOptions()));
+        Assert.Contains(CodePath, error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -14,9 +14,15 @@ internal static class RawHttp
 
     public static async Task<RawAnswer> SendAsync(int port, string target, string method = "GET")
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         using var client = new TcpClient();
-        await client.ConnectAsync(IPAddress.Loopback, port, timeout.Token);
+        await client.ConnectAsync(IPAddress.Loopback, port);
+        return await ReadAnswerAsync(client, target, method);
+    }
+
+    /// <summary>Sends the request on a connection the caller opened (e.g. from another local address) and reads the answer.</summary>
+    public static async Task<RawAnswer> ReadAnswerAsync(TcpClient client, string target, string method = "GET")
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         var stream = client.GetStream();
         var request = method + " " + target + " HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(request), timeout.Token);

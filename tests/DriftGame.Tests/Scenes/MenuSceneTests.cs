@@ -45,10 +45,10 @@ public class MenuSceneTests
         var (t, b) = Open();
         using var _ = t;
         t.Prefs.SetInt("FinishedLevel", 2);
-        b.PlayLevel(0);
+        b.Flow.Play(0);
         t.Seconds(3);
         b.Controls.Pause();
-        b.Controls.BackToLevels();
+        b.Flow.BackToLevels();
         var old = t.Runtime.Scene;
         Assert.True(t.Until(() => t.Runtime.Scene != old, wallSeconds: 30));
         t.Frames(2);

@@ -35,7 +35,7 @@ public sealed class AutoplayDirector : Behaviour
         }
         var prefs = Runtime.Prefs;
         if (level > prefs.GetInt(PrefKeys.FinishedLevel)) Runtime.Log.Info("Autoplay: level " + level + " is locked; playing it anyway");
-        _built.PlayLevel(level);
+        _built.Flow.Play(level);
         int c = Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, _built.Cars.Length - 1);
         autopilot.Drive(_built.Cars[c], LevelCourses.Get(level));
         _startedAt = Runtime.Time.Time;

@@ -3,7 +3,7 @@ using DriftGame.Platform;
 namespace DriftGame;
 
 /// <summary>
-/// Pause, resume and leaving a run in the level scene, plus the Esc key. Pausing stops the time and the scoring;
+/// Pause and resume of a run in the level scene, plus the Esc key. Pausing stops the time and the scoring;
 /// resuming restarts the scoring only if this pause stopped it, so a pause after the end cannot wake an ended run.
 /// </summary>
 public sealed class LevelSceneControls : Behaviour
@@ -15,7 +15,6 @@ public sealed class LevelSceneControls : Behaviour
     public SceneObject? drivingUi;
     public SceneObject[] endPanels = Array.Empty<SceneObject>();
     public SoundManager? soundManager;
-    public int menuBuildIndex = 1;
 
     bool _stoppedScoring;
 
@@ -40,7 +39,7 @@ public sealed class LevelSceneControls : Behaviour
 
     public void Pause()
     {
-        if (IsPaused) return;
+        if (IsPaused || !enabled) return;
         _stoppedScoring = driftManager?.ScoringRoutine is { State: RoutineState.Running };
         gameManager?.pause(0);
         if (_stoppedScoring) driftManager!.startStopDrift(0);
@@ -58,17 +57,12 @@ public sealed class LevelSceneControls : Behaviour
         soundManager?.buttonBack();
     }
 
-    /// <summary>Back to the level list: the scene starts again, which rebuilds the list with the new progress.</summary>
-    public void BackToLevels()
+    /// <summary>Closes the pause panel and lets time run again, without waking the scoring it stopped: for leaving a run.</summary>
+    public void Dismiss()
     {
+        if (!IsPaused) return;
+        pausePanel?.SetActive(false);
         gameManager?.pause(1);
-        var prefs = Runtime.Prefs;
-        // A run left half way counts for nothing.
-        prefs.SetInt(PrefKeys.LevelActive, 0);
-        prefs.SetInt(PrefKeys.AvailableDriftPoint, 0);
-        prefs.SetInt(PrefKeys.AvailableYourPoint, 0);
-        prefs.SetInt(PrefKeys.AvailableTargetDriftPoint, 0);
-        soundManager?.buttonBack();
-        Runtime.LoadSceneAsync(menuBuildIndex);
+        _stoppedScoring = false;
     }
 }

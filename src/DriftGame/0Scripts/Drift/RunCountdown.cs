@@ -22,6 +22,14 @@ public sealed class RunCountdown : Behaviour
         _count = StartCoroutine(Count());
     }
 
+    /// <summary>Stops a count under way; the run it would have started never starts.</summary>
+    public void Cancel()
+    {
+        StopCoroutine(_count);
+        _count = null;
+        if (label is not null) label.gameObject.SetActive(false);
+    }
+
     public bool IsCounting => _count is { State: RoutineState.Running };
 
     IEnumerator Count()

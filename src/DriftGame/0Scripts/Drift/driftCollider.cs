@@ -29,6 +29,8 @@ public sealed class driftCollider : Behaviour
     public int totalPoint;
     public int doubleMoney;
 
+    Routine? _finishPanel;
+
     /// <summary>The skip offer of the failed panel; not offered on the last level, which has no next level.</summary>
     public SceneObject? failedSkipOffer;
 
@@ -82,7 +84,7 @@ public sealed class driftCollider : Behaviour
             if (moneyText is not null) moneyText.text = "$" + reward;
             prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) + reward);
             doubleMoney = reward;
-            StartCoroutine(kineControl());
+            _finishPanel = StartCoroutine(kineControl());
             soundManager?.finishMusic();
             prefs.SetInt(PrefKeys.Last2xMoney, reward);
             if (prefs.GetInt(PrefKeys.LevelScore(level)) < prefs.GetInt(PrefKeys.AvailableDriftPoint) + prefs.GetInt(PrefKeys.AvailableYourPoint))
@@ -102,6 +104,13 @@ public sealed class driftCollider : Behaviour
         finishPanel?.SetActive(true);
         // Shown again on other levels: a panel that hid it once after the last level must not keep it hidden.
         nextButton?.SetActive(level != levelManager.LastLevel);
+    }
+
+    /// <summary>A run left before its finish panel came up takes the panel with it.</summary>
+    public void CancelPendingPanel()
+    {
+        StopCoroutine(_finishPanel);
+        _finishPanel = null;
     }
 
     public void finishNext()

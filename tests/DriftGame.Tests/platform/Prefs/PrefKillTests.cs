@@ -93,10 +93,28 @@ public class PrefKillTests
                 Assert.Equal(round == 0 ? 0f : round + 0.25f, loaded.Store.GetFloat("level" + i + "time"));
             }
             Assert.Equal(round == 0 ? "" : "round " + round, loaded.Store.GetString("round"));
+            // Once two saves have happened there is always a backup to fall back on, whatever the moment of the kill.
+            if (round >= 2)
+            {
+                var backup = PrefStorage.Load(BackupOnly(folder.Path), gameLog, repair: false);
+                Assert.True(backup.Source == PrefLoadSource.File, $"kill {kill}: no usable backup after round {round}");
+                Assert.InRange(backup.Store.GetInt("counter0"), round - 2, round);
+            }
             verified = round;
         }
         // Every kill that waited for a save moved the counters on at least once.
         Assert.True(verified >= sawSaves, $"only {verified} rounds in {sawSaves} runs that saved");
+    }
+
+    /// <summary>A folder holding only a copy of the backup, loaded as if it were the main file.</summary>
+    static string BackupOnly(string dataDir)
+    {
+        string copy = Path.Combine(dataDir, "backup-check");
+        Directory.CreateDirectory(copy);
+        string backup = Path.Combine(dataDir, PrefFile.FileName + PrefFile.BackupSuffix);
+        Assert.True(File.Exists(backup), "no " + backup);
+        File.Copy(backup, Path.Combine(copy, PrefFile.FileName), overwrite: true);
+        return copy;
     }
 
     static async Task<string> Finish(Process process, Task<string> stderr)

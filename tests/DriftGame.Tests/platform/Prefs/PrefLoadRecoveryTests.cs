@@ -135,6 +135,9 @@ public class PrefLoadRecoveryTests
     [InlineData("""{"int":{"ok":3},"string":{"money":5}}""", "string \"money\"")]
     [InlineData("""{"int":{"ok":3},"string":{"money":null}}""", "string \"money\"")]
     [InlineData("""{"int":{"ok":3},"ints":{"money":5}}""", "unknown section \"ints\"")]
+    [InlineData("""{"int":{"ok":3},"string":{"money":"\ud800"}}""", "string \"money\"")] // a lone surrogate
+    [InlineData("""{"int":{"ok":3},"string":{"\udc00x":"a"}}""", "name cannot be read")]
+    [InlineData("""{"int":{"ok":3,"money":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}}""", "int \"money\"")]
     public void Entries_of_the_wrong_type_are_left_out_with_one_error_line_and_a_copy_kept(string json, string named)
     {
         using var folder = new PrefTestFolder();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Content.Audio;
 using DriftGame.Content.Cars;
 using DriftGame.Platform;
 
@@ -255,6 +256,11 @@ public class CarControllerTests
         var mixer = new AudioMixer("rccSound");
         bench.Car.mixer = mixer;
         bench.Car.StartEngineInstant();
+        bench.Drive(frames: 2);
+        Assert.DoesNotContain(output.Events, e => e.Kind == "play");   // no clips given: the car is silent
+
+        bench.Car.audio.engineClip = CarSoundClips.EngineHum;
+        bench.Car.audio.tyreClip = CarSoundClips.TyreSqueal;
         bench.Drive(frames: 2);
 
         var engine = output.Events.Single(e => e.Kind == "play").Source;

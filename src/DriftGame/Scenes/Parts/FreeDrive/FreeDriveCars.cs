@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Platform;
+using DriftGame.Scenes.Parts;
 
 namespace DriftGame.Scenes.Parts.FreeDrive;
 
@@ -14,45 +15,32 @@ public sealed class FreeDriveCars
 {
     public const string CarTag = "Car";
 
-    static readonly Color[] StockPaint =
-    {
-        new(0.95f, 0.35f, 0.08f), new(0.12f, 0.45f, 0.95f), new(0.85f, 0.10f, 0.15f), new(0.95f, 0.80f, 0.10f),
-    };
-
-    public required SceneObject[] Cars { get; init; }
-    public required CarController[] Controllers { get; init; }
+    public required CarRig Rig { get; init; }
     public required SceneObject[] DoorLocations { get; init; }
     public required SceneObject[] DoorMarks { get; init; }
-    public required int Selected { get; init; }
+
+    public SceneObject[] Cars => Rig.cars;
+    public CarController[] Controllers => Rig.controllers;
+    public int Selected => Rig.Selected;
 
     public static FreeDriveCars Build(Scene scene, Vector3 start, float headingDegrees, int mapLayer, Material mapInk)
     {
         var prefs = scene.Runtime.Prefs;
-        int selected = Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, CarCatalog.Count - 1);
-        var cars = new SceneObject[CarCatalog.Count];
-        var controllers = new CarController[CarCatalog.Count];
-        var locations = new SceneObject[CarCatalog.Count];
-        var marks = new SceneObject[CarCatalog.Count];
+        var rig = CarRig.Build(scene, start, Quaternion.CreateFromYawPitchRoll(headingDegrees * MathF.PI / 180f, 0, 0), prefs.GetInt(PrefKeys.SelectedCar));
+        int count = rig.cars.Length;
+        var locations = new SceneObject[count];
+        var marks = new SceneObject[count];
         var markMesh = DoorMarkMesh();
         var markMat = new Material("Door mark", Color.White) { Unlit = true };
         var arrow = MapArrow();
-        for (int c = 0; c < CarCatalog.Count; c++)
+        for (int c = 0; c < count; c++)
         {
-            var car = scene.CreateObject("Car " + c);
-            // Not "Player": that tag belongs to the walking character, whom the doors look for.
+            var car = rig.cars[c];
+            // Not "Player": in free drive that tag belongs to the walking character, whom the doors look for.
             car.Tag = CarTag;
-            car.Transform.Position = start;
-            car.Transform.LocalEulerAngles = new Vector3(0, headingDegrees, 0);
-            var visual = CarVisual.Build(car, c, Paint(prefs, c), prefs.GetInt(c + "selectedSpoiler"), prefs.GetInt(c + "selectedHood"), prefs.GetInt(c + "selectedRim"));
-            var tuning = CarCatalog.Get(c);
-            var controller = CarController.AddTo(car, tuning);
-            for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
-            controller.writesDriftSignal = false;
-            var effects = scene.CreateObject("Car " + c + " tyre marks");
-            effects.AddComponent(new SkidMarks { car = controller });
-            effects.AddComponent(new TyreSmoke { car = controller });
+            FitGarageLook(rig.visuals[c], prefs, c);
 
-            float side = -(tuning.BodySize.X / 2 + 0.6f);
+            float side = -(CarCatalog.Get(c).BodySize.X / 2 + 0.6f);
             var doorTrigger = scene.CreateObject("Door", car);
             doorTrigger.Transform.LocalPosition = new Vector3(side + 0.1f, 0.3f, 0.2f);
             doorTrigger.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.6f, 2.2f, 2.6f) });
@@ -69,21 +57,28 @@ public sealed class FreeDriveCars
             pointer.Transform.LocalPosition = new Vector3(0, 4f, 0);
             pointer.AddComponent(new MeshRenderer { mesh = arrow, material = mapInk, castShadow = false });
 
-            cars[c] = car;
-            controllers[c] = controller;
             locations[c] = location;
             marks[c] = mark;
-            car.SetActive(c == selected);
         }
-        controllers[selected].writesDriftSignal = true;
-        return new FreeDriveCars { Cars = cars, Controllers = controllers, DoorLocations = locations, DoorMarks = marks, Selected = selected };
+        return new FreeDriveCars { Rig = rig, DoorLocations = locations, DoorMarks = marks };
+    }
+
+    /// <summary>The garage's paint and fitted spoiler, hood and rims on a car of the rig.</summary>
+    static void FitGarageLook(CarVisual visual, PrefStore prefs, int car)
+    {
+        visual.Paint.color = Paint(prefs, car, visual.Paint.color);
+        int spoiler = prefs.GetInt(car + "selectedSpoiler"), hood = prefs.GetInt(car + "selectedHood");
+        for (int i = 0; i < visual.SpoilerObjects.Length; i++) visual.SpoilerObjects[i].SetActive(i == spoiler);
+        for (int i = 0; i < visual.HoodObjects.Length; i++) visual.HoodObjects[i].SetActive(i == hood);
+        int rim = Math.Clamp(prefs.GetInt(car + "selectedRim"), 0, visual.Meshes.Rims.Length - 1);
+        for (int w = 0; w < visual.RimRenderers.Length; w++) visual.RimRenderers[w].mesh = visual.Meshes.Rims[rim].Mesh;
     }
 
     /// <summary>The garage colour of a car; a car never painted (all three parts 0) keeps its stock colour.</summary>
-    static Color Paint(PrefStore prefs, int car)
+    static Color Paint(PrefStore prefs, int car, Color stock)
     {
         float r = prefs.GetFloat("colorR" + car), g = prefs.GetFloat("colorG" + car), b = prefs.GetFloat("colorB" + car);
-        return r == 0f && g == 0f && b == 0f ? StockPaint[car] : new Color(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), Math.Clamp(b, 0f, 1f));
+        return r == 0f && g == 0f && b == 0f ? stock : new Color(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), Math.Clamp(b, 0f, 1f));
     }
 
     /// <summary>A ring on the ground and an arrow above it pointing down at the door.</summary>

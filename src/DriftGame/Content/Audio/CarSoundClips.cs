@@ -1,4 +1,6 @@
-namespace DriftGame.Platform;
+using DriftGame.Platform;
+
+namespace DriftGame.Content.Audio;
 
 /// <summary>Looping car sounds made in code: an engine hum whose pitch follows the revs, and a tyre squeal.</summary>
 public static class CarSoundClips

@@ -1,0 +1,3 @@
+namespace DriftGame.Platform;
+
+public enum PathKindValue { Missing, RegularFile, Directory, Other }

@@ -1,3 +1,0 @@
-namespace DriftGame.Platform;
-
-public enum DriveAxis { Throttle, Brake, SteerLeft, SteerRight, Handbrake }

@@ -1,0 +1,20 @@
+namespace DriftGame.Server.Leaderboard;
+
+/// <summary>
+/// Each name's best score per board. Every storage keeps the same rules: one row per board and name holding its best
+/// score, a lower later score changes nothing, and equal scores rank in the order they were reached.
+/// </summary>
+internal interface IScoreStore : IDisposable
+{
+    /// <summary>Keeps the higher of the stored and the given score; true when the given one became the best.</summary>
+    Task<bool> SubmitAsync(string board, string name, int score, CancellationToken cancellationToken);
+
+    /// <summary>Rows best first; equal scores in the order they were reached.</summary>
+    Task<List<ScoreRow>> ReadPageAsync(string board, long start, int count, CancellationToken cancellationToken);
+
+    /// <summary>What is served, for the start-up line; never a password.</summary>
+    string Description { get; }
+
+    /// <summary>Something an operator should know that does not stop the service.</summary>
+    event Action<string>? Warning;
+}

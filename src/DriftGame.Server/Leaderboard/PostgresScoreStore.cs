@@ -1,0 +1,148 @@
+using Npgsql;
+
+namespace DriftGame.Server.Leaderboard;
+
+/// <summary>
+/// Each name's best score per board in one PostgreSQL table, shared by any number of service instances. The best-score
+/// rule is one statement (an insert that on conflict only raises), so concurrent adds from several instances can never
+/// lower a score, and a global sequence orders equal scores by when they were reached.
+/// </summary>
+internal sealed class PostgresScoreStore : IScoreStore
+{
+    private const int SchemaVersion = 1;
+
+    // Any fixed number: every instance takes the same lock while it creates or upgrades the schema.
+    private const long SchemaLockKey = 0x44726966744C42;
+
+    private const string SchemaSql = """
+        CREATE TABLE IF NOT EXISTS leaderboard_schema (version INTEGER NOT NULL);
+        CREATE SEQUENCE IF NOT EXISTS best_scores_reached;
+        CREATE TABLE IF NOT EXISTS best_scores (
+            board TEXT NOT NULL,
+            name TEXT NOT NULL,
+            score INTEGER NOT NULL,
+            reached BIGINT NOT NULL,
+            updated_at TIMESTAMPTZ NOT NULL,
+            PRIMARY KEY (board, name)
+        );
+        CREATE INDEX IF NOT EXISTS best_scores_rank ON best_scores (board, score DESC, reached);
+        """;
+
+    private const string UpsertSql = """
+        INSERT INTO best_scores (board, name, score, reached, updated_at)
+        VALUES ($1, $2, $3, nextval('best_scores_reached'), now())
+        ON CONFLICT (board, name) DO UPDATE
+            SET score = excluded.score, reached = excluded.reached, updated_at = excluded.updated_at
+            WHERE excluded.score > best_scores.score
+        """;
+
+    private const string PageSql = """
+        SELECT name, score FROM best_scores
+        WHERE board = $1
+        ORDER BY score DESC, reached
+        LIMIT $2 OFFSET $3
+        """;
+
+    private readonly NpgsqlDataSource _source;
+
+    private PostgresScoreStore(NpgsqlDataSource source, string description)
+    {
+        _source = source;
+        Description = description;
+    }
+
+    public string Description { get; }
+
+    // PostgreSQL checks its own files; there is nothing for this store to warn about as it runs.
+    public event Action<string>? Warning
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>Connects, then creates or upgrades the schema under a lock that several starting instances share.</summary>
+    public static async Task<PostgresScoreStore> OpenAsync(string connectionString, CancellationToken cancellationToken)
+    {
+        NpgsqlConnectionStringBuilder settings;
+        try
+        {
+            settings = new NpgsqlConnectionStringBuilder(connectionString);
+        }
+        catch (ArgumentException)
+        {
+            // The message of a bad connection string could repeat the password; say only that it is malformed.
+            throw new ArgumentException("The leaderboard's PostgreSQL connection string is malformed.");
+        }
+
+        var description = "PostgreSQL database " + settings.Database + " on " + settings.Host + ":" + settings.Port
+            + (string.IsNullOrEmpty(settings.Username) ? "" : " as " + settings.Username);
+        var source = NpgsqlDataSource.Create(settings);
+        try
+        {
+            await using var connection = await source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+            await ExecuteAsync(connection, "SELECT pg_advisory_xact_lock(" + SchemaLockKey + ")", cancellationToken).ConfigureAwait(false);
+            await ExecuteAsync(connection, SchemaSql, cancellationToken).ConfigureAwait(false);
+            await using (var version = new NpgsqlCommand("SELECT max(version) FROM leaderboard_schema", connection))
+            {
+                var stored = await version.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
+                if (stored is int found && found > SchemaVersion)
+                {
+                    throw new InvalidOperationException($"The leaderboard's {description} was written by a newer version (schema {found}).");
+                }
+
+                if (stored is not int)
+                {
+                    await ExecuteAsync(connection, "INSERT INTO leaderboard_schema (version) VALUES (" + SchemaVersion + ")", cancellationToken).ConfigureAwait(false);
+                }
+            }
+
+            await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+            return new PostgresScoreStore(source, description);
+        }
+        catch
+        {
+            await source.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    public async Task<bool> SubmitAsync(string board, string name, int score, CancellationToken cancellationToken)
+    {
+        await using var command = _source.CreateCommand(UpsertSql);
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = board });
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = score });
+        // The statement is its own transaction: committed, hence durable, before it returns.
+        return await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false) > 0;
+    }
+
+    public async Task<List<ScoreRow>> ReadPageAsync(string board, long start, int count, CancellationToken cancellationToken)
+    {
+        var rows = new List<ScoreRow>(Math.Min(count, 128));
+        if (count <= 0)
+        {
+            return rows;
+        }
+
+        await using var command = _source.CreateCommand(PageSql);
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = board });
+        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = count });
+        command.Parameters.Add(new NpgsqlParameter<long> { TypedValue = start });
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+        {
+            rows.Add(new ScoreRow(reader.GetString(0), reader.GetInt32(1)));
+        }
+
+        return rows;
+    }
+
+    public void Dispose() => _source.Dispose();
+
+    private static async Task ExecuteAsync(NpgsqlConnection connection, string sql, CancellationToken cancellationToken)
+    {
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using DriftGame.Content.Audio;
+using DriftGame.Content.Cars;
+using DriftGame.Platform;
+using DriftGame.Scenes.Parts;
+
+namespace DriftGame;
+
+/// <summary>
+/// Every car the player owns, built once per scene (visual, controller, skid marks and smoke), with one of them
+/// in the world at a time. <see cref="Select"/> hands the drive to another car: it takes the old car's place and
+/// state, writes the drift signal, and the chase camera and the failed panel follow it; the others are hidden
+/// and off. Whoever changes the choice writes "selectedCar" too: the level objects read the car from there.
+/// </summary>
+public sealed class CarRig : Behaviour
+{
+    static readonly Color[] StockPaint =
+    {
+        new(0.95f, 0.35f, 0.08f), new(0.12f, 0.45f, 0.95f), new(0.85f, 0.10f, 0.15f), new(0.95f, 0.80f, 0.10f),
+    };
+
+    public SceneObject[] cars = Array.Empty<SceneObject>();
+    public CarController[] controllers = Array.Empty<CarController>();
+    public CarVisual[] visuals = Array.Empty<CarVisual>();
+
+    /// <summary>The level end of each car, same index; the failed panel reads the chosen one's total.</summary>
+    public driftCollider[] driftColliders = Array.Empty<driftCollider>();
+    public ChaseCamera? chaseCamera;
+    public FailedPanelInfo? failedPanelInfo;
+
+    /// <summary>All cars of a scene play through this one mixer, so one volume setting reaches them all.</summary>
+    public readonly AudioMixer mixer = new("carSounds");
+
+    int _selected = -1;
+
+    /// <summary>The car in the world, or -1 before the first choice.</summary>
+    public int Selected => _selected;
+
+    public CarController? Current => (uint)_selected < (uint)controllers.Length ? controllers[_selected] : null;
+
+    /// <summary>
+    /// Builds the four cars at a pose on a new object; only car <paramref name="selected"/> stays in the world.
+    /// The caller wires the camera, level ends and failed panel, then calls <see cref="Select"/>.
+    /// </summary>
+    public static CarRig Build(Scene scene, Vector3 position, Quaternion rotation, int selected)
+    {
+        int count = CarCatalog.Count;
+        selected = Math.Clamp(selected, 0, count - 1);
+        var rig = scene.CreateObject("CarRig").AddComponent<CarRig>();
+        rig.cars = new SceneObject[count];
+        rig.controllers = new CarController[count];
+        rig.visuals = new CarVisual[count];
+        for (int c = 0; c < count; c++)
+        {
+            var car = scene.CreateObject("Car " + c);
+            car.Tag = "Player";
+            car.Transform.Position = position;
+            car.Transform.Rotation = rotation;
+            var visual = CarVisual.Build(car, c, StockPaint[c]);
+            var controller = CarController.AddTo(car, CarCatalog.Get(c));
+            for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
+            controller.writesDriftSignal = c == selected;
+            controller.mixer = rig.mixer;
+            controller.audio.engineClip = CarSoundClips.EngineHum;
+            controller.audio.tyreClip = CarSoundClips.TyreSqueal;
+            var effects = scene.CreateObject("Car " + c + " tyre marks");
+            effects.AddComponent(new SkidMarks { car = controller });
+            effects.AddComponent(new TyreSmoke { car = controller });
+            rig.cars[c] = car;
+            rig.controllers[c] = controller;
+            rig.visuals[c] = visual;
+            // Built in the world and taken out at once, as the scene always did, so the physics sees the same history.
+            car.SetActive(c == selected);
+        }
+        rig._selected = selected;
+        return rig;
+    }
+
+    /// <summary>Makes <paramref name="car"/> the driven car; an index outside the rig is logged and changes nothing.</summary>
+    public void Select(int car)
+    {
+        if ((uint)car >= (uint)cars.Length || (uint)car >= (uint)controllers.Length)
+        {
+            Runtime.Log.Error("No car " + car + " to select");
+            return;
+        }
+        int old = _selected;
+        if (old != car && (uint)old < (uint)cars.Length) HandOver(old, car);
+        _selected = car;
+        for (int c = 0; c < controllers.Length; c++) controllers[c].writesDriftSignal = c == car;
+        if (chaseCamera is not null)
+        {
+            chaseCamera.target = cars[car].Transform;
+            chaseCamera.Snap();
+        }
+        if (failedPanelInfo is not null && (uint)car < (uint)driftColliders.Length) failedPanelInfo.driftCollider = driftColliders[car];
+    }
+
+    // The new car stands where the old one stood, in the same state of the run, and the old one leaves the world.
+    void HandOver(int from, int to)
+    {
+        var a = controllers[from];
+        var b = controllers[to];
+        var next = cars[to];
+        next.Transform.Position = cars[from].Transform.Position;
+        next.Transform.Rotation = cars[from].Transform.Rotation;
+        bool running = a.engineRunning;
+        bool control = a.canControl;
+        float brake = a.brakeInput;
+        a.TurnOff();
+        a.writesDriftSignal = false;
+        cars[from].SetActive(false);
+
+        next.SetActive(true);
+        b.TurnOn();
+        if (running) b.StartEngineInstant();
+        b.canControl = control;
+        b.brakeInput = brake;
+    }
+}

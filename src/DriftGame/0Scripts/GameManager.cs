@@ -114,7 +114,17 @@ public sealed class GameManager : Behaviour
         ssec = TwoDigits(prefs.GetInt(FreeSecKey));
         mmin = TwoDigits(prefs.GetInt(FreeMinKey));
         hhour = TwoDigits(prefs.GetInt(FreeHourKey));
-        if (counterText is not null) counterText.text = hhour + ":" + mmin + ":" + ssec;
+        if (counterText is null) return;
+        // Written as characters: the label makes its string only if someone reads it, so the clock allocates nothing.
+        Span<char> shown = stackalloc char[hhour.Length + mmin.Length + ssec.Length + 2];
+        hhour.AsSpan().CopyTo(shown);
+        int i = hhour.Length;
+        shown[i++] = ':';
+        mmin.AsSpan().CopyTo(shown[i..]);
+        i += mmin.Length;
+        shown[i++] = ':';
+        ssec.AsSpan().CopyTo(shown[i..]);
+        counterText.SetText(shown);
     }
 
     public void nickNamer(string x) => Runtime.Prefs.SetString(PrefKeys.NickName, x ?? "");

@@ -46,7 +46,7 @@ public static class FreeDriveScene
         env.SkyTop = new Color(0.24f, 0.48f, 0.88f);
         env.SkyHorizon = new Color(0.84f, 0.9f, 0.97f);
         env.FogColor = env.SkyHorizon;
-        env.FogDistance = 380f;
+        env.FogDistance = 340f;
         env.SkyMaterial = SkyPicture.Material();
 
         var map = new FreeDriveMap();
@@ -60,7 +60,7 @@ public static class FreeDriveScene
         yield return 0.7f;
 
         var camObj = scene.CreateObject("Main Camera");
-        camObj.AddComponent(new Camera { fieldOfView = 62f, farClip = 450f, depth = 1, cullingMask = worldMask });
+        camObj.AddComponent(new Camera { fieldOfView = 62f, farClip = 380f, depth = 1, cullingMask = worldMask });
         cars.Rig.chaseCamera = camObj.AddComponent(new ChaseCamera());
         cars.Rig.Select(cars.Selected);
 

@@ -41,7 +41,7 @@ public sealed class PlayerFigure
         root.AddComponent(new WalkCycle { walker = walker, leftLeg = leftLeg, rightLeg = rightLeg, leftArm = leftArm, rightArm = rightArm });
 
         var cam = scene.CreateObject("Walk Camera");
-        cam.AddComponent(new Camera { fieldOfView = 60f, farClip = 450f, depth = 0, cullingMask = cullingMask });
+        cam.AddComponent(new Camera { fieldOfView = 60f, farClip = 380f, depth = 0, cullingMask = cullingMask });
         cam.AddComponent(new ChaseCamera { target = root.Transform, settings = new ChaseCamera.Settings(Distance: 4.2f, Height: 1.9f, LookHeight: 0.6f, PositionSharpness: 6f, DirectionSharpness: 4f) });
         root.SetActive(false);
         return new PlayerFigure { Root = root, Walker = walker, Camera = cam };

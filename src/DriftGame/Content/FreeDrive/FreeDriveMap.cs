@@ -96,7 +96,8 @@ public sealed class FreeDriveMap
             new MapRoad("Ring road", ringPoints, RoadWidth + 2f, Closed: true),
             new MapRoad("North avenue", new RoadPath(new Vector2(0, -h), 0f).Straight(2 * h).ToArray(), RoadWidth + 2f),
             new MapRoad("East avenue", new RoadPath(new Vector2(-h, 0), 90f).Straight(2 * h).ToArray(), RoadWidth + 2f),
-            new MapRoad("Town street", new RoadPath(new Vector2(-260, 0), 0f).Straight(bend + 3f).ToArray(), RoadWidth),
+            // Wide enough for a row of parked cars either side of the two lanes.
+            new MapRoad("Town street", new RoadPath(new Vector2(-260, 0), 0f).Straight(bend + 3f).ToArray(), RoadWidth + 10f),
             new MapRoad("Works street", new RoadPath(new Vector2(-bend - 3f, -260), 90f).Straight(bend + 3f).ToArray(), RoadWidth),
             new MapRoad("Country road", winding, RoadWidth - 2f, StreetLights: false),
             new MapRoad("Park road", new RoadPath(new Vector2(300, 0), 0f).Straight(200f).ToArray(), RoadWidth),

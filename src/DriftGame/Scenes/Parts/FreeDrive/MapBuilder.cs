@@ -205,7 +205,7 @@ public sealed class MapBuilder
         foreach (var b in _map.Buildings)
         {
             var color = BuildingColors[b.Style % BuildingColors.Length];
-            var mesh = PropMeshes.Building(b.Size.X, b.Size.Y, b.Height, color, seed++);
+            var mesh = MapMeshes.Block(b.Size.X, b.Size.Y, b.Height, color, seed++);
             float yaw = b.YawDegrees * MathF.PI / 180f;
             var pos = P(b.Centre, 0f);
             _chunks.Add(mesh, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos), Surface, Color.White);
@@ -355,7 +355,8 @@ public sealed class MapBuilder
         body.Add(m.Body, lift);
         var rest = new MeshBatch();
         rest.Add(m.Details, lift);
-        for (int w = 0; w < 4; w++) rest.Add(m.Tyre, Matrix4x4.CreateTranslation(m.WheelPositions[w]) * lift);
+        var wheel = MapMeshes.ParkedWheel(tuning.WheelRadius, 0.22f);
+        for (int w = 0; w < 4; w++) rest.Add(wheel, Matrix4x4.CreateTranslation(m.WheelPositions[w]) * lift);
         return (body.ToMesh("parked car body " + model), rest.ToMesh("parked car " + model));
     }
 

@@ -13,6 +13,7 @@ public sealed class GameOptions
     public string? LeaderboardUrl { get; set; }
     public string? RemoteUrl { get; set; }
     public bool Bench { get; set; }
+    public string? ScriptPath { get; set; }
 
     /// <summary>$XDG_DATA_HOME/drift-game, else ~/.local/share/drift-game, unless --data-dir says otherwise.</summary>
     public string ResolveDataDir()

@@ -31,7 +31,11 @@ public sealed unsafe class DesktopAudioOutput : IAudioOutput, IDisposable
         _log = log;
         _tuning = tuning ?? new Tuning();
         if (!openDevice) { _log.Info("Sound is off; the game runs silent"); return; }
+        AlsaMessages.Silence();
+        // A missing device is reported once below; the native library's own warning would only repeat it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _deviceOpen = Raylib.IsAudioDeviceReady();
         if (!_deviceOpen) _log.Info("No sound device; the game runs silent");
     }

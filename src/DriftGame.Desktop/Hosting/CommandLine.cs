@@ -18,6 +18,7 @@ public static class CommandLine
         "  --leaderboard URL   base address of the leaderboard service\n" +
         "  --remote URL        base address of the remote-control service\n" +
         "  --bench             print simulation figures (runs headless)\n" +
+        "  --script FILE       run a scenario: wait, call, press, hold, type, shot, quit\n" +
         "  --help              show this text";
 
     public enum Outcome { Run, Help, Error }
@@ -76,7 +77,7 @@ public static class CommandLine
     }
 
     static bool TakesValue(string arg) => arg is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--autoplay" or "--leaderboard" or "--remote";
+        or "--autoplay" or "--leaderboard" or "--remote" or "--script";
 
     static bool Apply(GameOptions o, string arg, string value, out string error)
     {
@@ -127,6 +128,10 @@ public static class CommandLine
             case "--leaderboard":
                 if (!IsWebAddress(value)) { error = "--leaderboard needs an http or https address, not '" + value + "'."; return false; }
                 o.LeaderboardUrl = value;
+                return true;
+            case "--script":
+                if (!ValidPath(value)) { error = "--script needs a file path."; return false; }
+                o.ScriptPath = value;
                 return true;
             case "--remote":
                 if (!IsWebAddress(value)) { error = "--remote needs an http or https address, not '" + value + "'."; return false; }

@@ -59,7 +59,7 @@ public static class DesktopWindow
         {
             audio = new DesktopAudioOutput(log);
             rt.Audio = audio;
-            rt.InputSource = new DesktopInput();
+            game.AttachInput(window: true);
             renderer = new FrameRenderer(log);
             game.Start();
             exitCode = Loop(game, options, audio, renderer, stop);
@@ -109,6 +109,7 @@ public static class DesktopWindow
             }
             rt.ScreenWidth = Raylib.GetScreenWidth();
             rt.ScreenHeight = Raylib.GetScreenHeight();
+            game.Display.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             long t0 = Stopwatch.GetTimestamp();
             rt.Step();
             audio.Update(rt.Time.UnscaledDeltaTime);
@@ -119,6 +120,7 @@ public static class DesktopWindow
             long before = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Draw(rt);
+            if (game.SaveProblem is { } problem) SaveWarning.Draw(problem);
             frames++;
             if (frames > WarmFrames)
             {
@@ -129,7 +131,10 @@ public static class DesktopWindow
                 drawCalls += renderer.DrawCalls;
                 triangles += renderer.Triangles;
             }
-            if (rt.Input.WasPressed(GameKeys.Screenshot)) ScreenCapture.SavePng(ScreenCapture.NextPath(game.DataDir), log);
+            bool screenshot = rt.Input.WasPressed(GameKeys.Screenshot);
+            var frameStart = screenshot ? DateTime.UtcNow.AddSeconds(-1) : default;
+            if (screenshot) ScreenCapture.SavePng(ScreenCapture.NextPath(game.DataDir), log);
+            if (game.Script?.TakeShot() is { } scripted) ScreenCapture.SavePng(scripted, log);
             bool last = (options.Frames > 0 && frames >= options.Frames) || rt.QuitRequested;
             if (last && options.ScreenshotPath is { } path)
             {
@@ -137,6 +142,7 @@ public static class DesktopWindow
                 if (!shotTaken) return 1;
             }
             Raylib.EndDrawing();
+            if (screenshot) ScreenCapture.RemoveNativeCopies(Directory.GetCurrentDirectory(), frameStart, log);
             if (options.Frames > 0 && frames >= options.Frames) break;
         }
 

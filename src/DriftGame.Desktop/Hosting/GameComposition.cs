@@ -1,4 +1,6 @@
 using DriftGame.Desktop.Debug;
+using DriftGame.Desktop.Input;
+using DriftGame.Desktop.Scripting;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 
@@ -11,8 +13,10 @@ namespace DriftGame.Desktop.Hosting;
 /// </summary>
 public sealed class GameComposition : IDisposable
 {
-    readonly List<TextWriterLogSink> _ownedSinks = new();
+    readonly List<IDisposable> _ownedSinks = new();
     IAsyncDisposable? _leaderboardHost;
+    ScenarioScript? _script;
+    string _startFolder = "";
     WebClient? _web;
     bool _disposed;
 
@@ -28,6 +32,9 @@ public sealed class GameComposition : IDisposable
     public GameLog Log { get; }
     public Runtime Runtime { get; private set; } = null!;
     public SceneDefinition StartScene { get; private set; } = null!;
+
+    /// <summary>The window's state as the game sees it; the window loop reports focus changes to it.</summary>
+    public DesktopDisplay Display { get; } = new();
 
     /// <summary>Builds everything short of loading the first scene. Throws <see cref="StartupException"/> on bad setup.</summary>
     public static GameComposition Create(GameOptions options, IFrameClock clock, TextWriter console)
@@ -48,6 +55,7 @@ public sealed class GameComposition : IDisposable
         try
         {
             game.AttachLogSinks(console);
+            game.LoadScript();
             game.Build(clock);
             return game;
         }
@@ -66,7 +74,7 @@ public sealed class GameComposition : IDisposable
         string path = Path.Combine(DataDir, "game.log");
         try
         {
-            var file = TextWriterLogSink.ForFile(path);
+            var file = new RotatingFileLogSink(path);
             _ownedSinks.Add(file);
             Log.AddSink(file);
         }
@@ -76,19 +84,56 @@ public sealed class GameComposition : IDisposable
         }
     }
 
+    bool Headless => Options.Headless || Options.Bench;
+
+    void LoadScript()
+    {
+        // Screenshots a script names are taken relative to where the game was started, like --screenshot.
+        _startFolder = Directory.GetCurrentDirectory();
+        if (Options.ScriptPath is not { } path) return;
+        try { _script = ScenarioScript.Load(Path.GetFullPath(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new StartupException("Cannot read the script " + path + ": " + e.Message, 2);
+        }
+        Log.Info("Script " + path + ": " + _script.Commands.Count + " commands");
+    }
+
+    /// <summary>The script runner of --script, if any; the window saves the screenshots it asks for.</summary>
+    public ScriptRunner? Script { get; private set; }
+
+    /// <summary>
+    /// Sets the device input: the window's keyboard, mouse and pads, or none headless. A script goes in front of it
+    /// and holds its keys on the same keyboard mapping, so it drives headless runs too.
+    /// </summary>
+    public void AttachInput(bool window)
+    {
+        if (_script is null)
+        {
+            if (window) Runtime.InputSource = new DesktopInput();
+            return;
+        }
+        var keys = new ScriptKeyboard(window ? new RaylibKeyboard() : null);
+        var device = new DesktopInput(keyboard: keys, devices: window);
+        Script = new ScriptRunner(_script, keys, device, Log, window, _startFolder);
+        Runtime.InputSource = Script;
+    }
+
     void Build(IFrameClock clock)
     {
         Log.Info("Drift Game starting; data folder " + DataDir + ", seed " + Options.Seed);
-        var prefs = OpenPrefs(DataDir, Log);
+        var (prefs, persistence) = PrefStorage.Open(DataDir, Log);
+        _persistence = persistence;
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
-        GameScenes.RegisterAll(Runtime);
+        var boards = StartWebServices();
+        Runtime.Host = new HostServices { Web = _web, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display };
+        Display.ForegroundChanged += foreground => Log.Info(foreground ? "Window back in the foreground" : "Window in the background");
+        GameScenes.RegisterAll(Runtime, boards);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 
         string wanted = Options.StartScene ?? GameScenes.DefaultStart;
         StartScene = Runtime.FindScene(wanted) ?? throw new StartupException(
             "No scene named or numbered '" + wanted + "'. Known scenes: " + KnownScenes() + ".", 2);
-
-        StartWebServices();
     }
 
     string KnownScenes()
@@ -99,20 +144,21 @@ public sealed class GameComposition : IDisposable
         return string.Join(", ", names);
     }
 
-    // Loading a damaged file never throws; it falls back to the backup and logs why.
-    static PrefStore OpenPrefs(string dataDir, GameLog log) => PrefStorage.Open(dataDir, log).Store;
+    FilePrefPersistence? _persistence;
 
-    void StartWebServices()
+    /// <summary>Why progress is not being kept (another copy holds the folder, it cannot be used, saves fail), or null.</summary>
+    public string? SaveProblem => _persistence?.Problem;
+
+    LeaderboardSettings StartWebServices()
     {
         // Blocking here keeps start-up on the main thread, which the window needs; a board that cannot start
         // leaves the game running without it.
         _web = new WebClient(Runtime);
-        Runtime.SetService(_web);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var (settings, host) = LeaderboardBootstrap.StartAsync(Options, DataDir, Log).GetAwaiter().GetResult();
-        Runtime.SetService(settings);
         _leaderboardHost = host;
         Log.Info("Leaderboard ready in " + sw.ElapsedMilliseconds + " ms");
+        return settings;
     }
 
     /// <summary>Opens the start scene; the host has set audio and input by now, so sounds on awake reach the device.</summary>
@@ -152,7 +198,7 @@ public sealed class GameComposition : IDisposable
         Log.Info("Drift Game stopped");
         foreach (var sink in _ownedSinks)
         {
-            Log.RemoveSink(sink);
+            Log.RemoveSink((ILogSink)sink);
             sink.Dispose();
         }
         _ownedSinks.Clear();

@@ -29,6 +29,7 @@ public static class HeadlessRunner
         try
         {
             game.Runtime.Audio = new SilentAudioOutput();
+            game.AttachInput(window: false);
             game.Start();
             long frames = options.Frames > 0 ? options.Frames : options.Bench ? DefaultBenchFrames : -1;
             if (options.Bench) RunBench(game, frames, stop, console);

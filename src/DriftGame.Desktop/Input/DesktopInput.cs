@@ -5,7 +5,8 @@ namespace DriftGame.Desktop.Input;
 
 /// <summary>
 /// Keyboard, mouse and gamepads read once per frame into the game's input snapshot. The stick steers in
-/// analogue (no counter-steer help); keys steer digitally.
+/// analogue (no counter-steer help); keys steer digitally. Keys come through <see cref="IKeyboard"/>, so keys a
+/// script holds take the same path as the player's, also in a headless run without devices.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -47,14 +48,20 @@ public sealed class DesktopInput : IInputSource
     };
 
     readonly Tuning _tuning;
+    readonly IKeyboard _keys;
+    readonly bool _devices;
     // Some pads report 0 on a trigger until it is first touched; a trigger counts only once seen at rest (-1).
     readonly bool[] _leftTriggerSeen, _rightTriggerSeen;
     readonly char[] _typed = new char[32];
     bool _stickSteering;
 
-    public DesktopInput(Tuning? tuning = null)
+    /// <param name="keyboard">where keys come from; the window's keyboard by default</param>
+    /// <param name="devices">false in a headless run: no mouse, gamepads or typing to read, only the keyboard given</param>
+    public DesktopInput(Tuning? tuning = null, IKeyboard? keyboard = null, bool devices = true)
     {
         _tuning = tuning ?? new Tuning();
+        _keys = keyboard ?? new RaylibKeyboard();
+        _devices = devices;
         _leftTriggerSeen = new bool[_tuning.MaxGamepads];
         _rightTriggerSeen = new bool[_tuning.MaxGamepads];
     }
@@ -63,22 +70,28 @@ public sealed class DesktopInput : IInputSource
     {
         var s = new InputSnapshot();
 
-        bool up = Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W);
-        bool down = Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S);
-        bool left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
-        bool right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
+        bool up = _keys.IsDown(KeyboardKey.Up) || _keys.IsDown(KeyboardKey.W);
+        bool down = _keys.IsDown(KeyboardKey.Down) || _keys.IsDown(KeyboardKey.S);
+        bool left = _keys.IsDown(KeyboardKey.Left) || _keys.IsDown(KeyboardKey.A);
+        bool right = _keys.IsDown(KeyboardKey.Right) || _keys.IsDown(KeyboardKey.D);
         s.Throttle = up ? 1f : 0f;
         s.Brake = down ? 1f : 0f;
         float keySteer = (right ? 1f : 0f) - (left ? 1f : 0f);
         s.Steer = keySteer;
-        s.Handbrake = Raylib.IsKeyDown(KeyboardKey.Space) ? 1f : 0f;
+        s.Handbrake = _keys.IsDown(KeyboardKey.Space) ? 1f : 0f;
         if (left || right) _stickSteering = false;
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
             var (key, game) = KeyMap[i];
-            if (Raylib.IsKeyDown(key)) s.Held |= game;
-            if (Raylib.IsKeyPressed(key) || (game == GameKeys.Backspace && Raylib.IsKeyPressedRepeat(key))) s.Pressed |= game;
+            if (_keys.IsDown(key)) s.Held |= game;
+            if (_keys.IsPressed(key) || (game == GameKeys.Backspace && _keys.IsPressedRepeat(key))) s.Pressed |= game;
+        }
+
+        if (!_devices)
+        {
+            s.DigitalSteering = true;
+            return s;
         }
 
         for (int pad = 0; pad < _tuning.MaxGamepads; pad++)

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
+using DriftGame.Server.Standalone;
 
 namespace DriftGame.Desktop.Leaderboard;
 
@@ -14,7 +15,6 @@ public static class LocalBoardCodes
     public const string FileName = "leaderboard-codes.json";
 
     const long MaxFileBytes = 64 * 1024;
-    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     static readonly string[] Labels = { "drift", "time" };
 
     public static BoardCodes LoadOrCreate(string dataDir, GameLog log)
@@ -32,7 +32,7 @@ public static class LocalBoardCodes
         }
         if (complete)
         {
-            TightenPermissions(path);
+            OwnerOnlyJsonFile.TightenPermissions(path);
             return codes;
         }
 
@@ -47,7 +47,7 @@ public static class LocalBoardCodes
             }
             fresh[Labels[i]] = new JsonObject { ["writeCode"] = codes.Write[i], ["readCode"] = codes.Read[i] };
         }
-        Save(path, fresh);
+        OwnerOnlyJsonFile.Save(path, fresh);
         return codes;
     }
 
@@ -61,33 +61,5 @@ public static class LocalBoardCodes
         string aside = JsonObjectFile.SetAside(path);
         log.Error("The local leaderboard's code file " + path + " was unusable (" + problem + "); it was kept as " + aside + " and new codes were made");
         return null;
-    }
-
-    static void Save(string path, JsonObject content)
-    {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        Directory.CreateDirectory(folder);
-        string temporary = Path.Combine(folder, FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        var streamOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) streamOptions.UnixCreateMode = OwnerOnly;
-        try
-        {
-            using (var stream = new FileStream(temporary, streamOptions))
-            {
-                JsonSerializer.Serialize(stream, content, new JsonSerializerOptions { WriteIndented = true });
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temporary);
-        }
-    }
-
-    static void TightenPermissions(string path)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0) File.SetUnixFileMode(path, OwnerOnly);
     }
 }

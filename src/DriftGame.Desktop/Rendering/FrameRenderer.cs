@@ -29,12 +29,8 @@ public sealed class FrameRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         _frame++;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        // Panels opened during the frame, after the input phase laid out the UI, and resizes both need a fresh
-        // layout before drawing; it only walks the canvases.
-        runtime.ScreenWidth = w;
-        runtime.ScreenHeight = h;
-        runtime.Ui.Layout(runtime);
+        // Drawing only reads: the runtime laid out the UI as the last phase of its frame, at this screen size.
+        int w = runtime.ScreenWidth, h = runtime.ScreenHeight;
         _scene.Draw(runtime.Scene, _frame, w, h);
         if (_scene.HasMainView) WaypointPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h);
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);

@@ -34,4 +34,26 @@ public static class ScreenCapture
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         return Path.Combine(dataDir, "screenshot-" + stamp + ".png");
     }
+
+    /// <summary>
+    /// The native window library saves a capture of its own on F12 ("screenshot000.png" and up, in the working folder,
+    /// which is the data folder). The game's capture is the one it names and logs, so the library's copy from this
+    /// frame is removed.
+    /// </summary>
+    public static void RemoveNativeCopies(string folder, DateTime sinceUtc, GameLog log)
+    {
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "screenshot???.png"))
+            {
+                var name = Path.GetFileNameWithoutExtension(path);
+                if (!name.AsSpan("screenshot".Length).ContainsAnyExcept("0123456789") && File.GetLastWriteTimeUtc(path) >= sinceUtc)
+                    File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("Could not remove the window library's extra screenshot: " + e.Message);
+        }
+    }
 }

@@ -49,7 +49,7 @@ public abstract class Behaviour : Component
 
     protected internal override void OnRemoved()
     {
-        Scene.Routines.StopAll(this);
+        Scene.Routines.ReleaseAll(this);
         Scene.DelayedRuns.CancelAll(this);
         OnDestroy();
     }

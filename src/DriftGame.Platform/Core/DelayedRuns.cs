@@ -103,7 +103,7 @@ public sealed class DelayedRuns
             }
             if (e.Owner.gameObject.IsRemoved) continue;
             try { e.Operation(); }
-            catch (Exception ex) { _log.Error("Delayed run " + e.Name + " failed: " + ex.Message); }
+            catch (Exception ex) { _log.Fault("Delayed run " + e.Name + " of " + e.Owner.GetType().Name, ex); }
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed class MainThreadQueue
         for (int i = 0; i < n && _queue.TryDequeue(out var action); i++)
         {
             try { action(); }
-            catch (Exception e) { log.Error("Main-thread callback failed: " + e.Message); }
+            catch (Exception e) { log.Fault("Main-thread callback", e); }
         }
     }
 }

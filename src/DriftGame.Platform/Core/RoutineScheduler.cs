@@ -42,6 +42,22 @@ public sealed class RoutineScheduler
             if (_routines[i].Owner == owner && _routines[i].State == RoutineState.Running) _routines[i].State = RoutineState.Done;
     }
 
+    /// <summary>
+    /// Ends every routine of a removed owner, stopped ones included: nobody can resume them any more, and keeping
+    /// them would hold the owner and its iterator for as long as the scene lives.
+    /// </summary>
+    internal void ReleaseAll(Behaviour owner)
+    {
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.Owner == owner) { r.State = RoutineState.Done; continue; }
+            _routines[w++] = r;
+        }
+        if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
+    }
+
     internal void EndAll()
     {
         for (int i = 0; i < _routines.Count; i++) _routines[i].State = RoutineState.Done;
@@ -84,7 +100,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            _log.Error("Routine of " + r.Owner.GetType().Name + " failed: " + e.Message);
+            _log.Fault("Routine of " + r.Owner.GetType().Name, e);
             more = false;
         }
         // The routine may have been stopped from inside its own step.

@@ -10,9 +10,14 @@ public sealed class Runtime : IDisposable
     readonly IFrameClock _clock;
     readonly Dictionary<int, SceneDefinition> _byIndex = new();
     readonly Dictionary<string, SceneDefinition> _byName = new(StringComparer.Ordinal);
-    readonly Dictionary<Type, object> _services = new();
+    HostServices _host = new();
+    bool _hostSet;
     SceneLoad? _pendingLoad;
     double _physicsOwed;
+    double _nextRepeatReport = RepeatReportSeconds;
+
+    /// <summary>How often a fault that keeps repeating gets its count written to the log.</summary>
+    public const double RepeatReportSeconds = 10;
 
     public Runtime(IFrameClock clock, PrefStore prefs, int seed = 0, GameLog? log = null)
     {
@@ -20,14 +25,31 @@ public sealed class Runtime : IDisposable
         Prefs = prefs;
         Log = log ?? new GameLog();
         Random = new GameRandom(seed);
+        Assets = new RunAssets(this);
         Scene = new Scene(this, "", -1);
         Scene.GoLive();
     }
 
     public GameTime Time { get; } = new();
 
-    /// <summary>Web, shell and display of the host; a test host keeps the headless defaults.</summary>
-    public HostServices Host { get; set; } = new();
+    /// <summary>
+    /// Web, shell and display of the host, set once by the desktop program or a test host before the first scene;
+    /// a runtime nobody sets keeps the headless defaults.
+    /// </summary>
+    public HostServices Host
+    {
+        get => _host;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_hostSet) throw new InvalidOperationException("The host services of a runtime are set once.");
+            _host = value;
+            _hostSet = true;
+        }
+    }
+
+    /// <summary>Generated content shared by every scene of this runtime.</summary>
+    public RunAssets Assets { get; }
     public PrefStore Prefs { get; }
     public GameLog Log { get; }
     public GameRandom Random { get; }
@@ -48,16 +70,13 @@ public sealed class Runtime : IDisposable
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
-    /// <summary>Set when something asked the application to end.</summary>
-    public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+    /// <summary>Set when something asked the application to end; the host's loop stops after this frame.</summary>
+    public bool QuitRequested => _host.Shell.QuitRequested;
+
+    /// <summary>Asks the host's shell to end the application (the desktop saves preferences first).</summary>
+    public void Quit() => _host.Shell.Quit();
 
     public event Action<Scene>? SceneChanged;
-
-    // ---- services that a host plugs in (web, ads, settings) ----
-
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     // ---- scenes ----
 
@@ -127,10 +146,13 @@ public sealed class Runtime : IDisposable
     {
         var old = Scene;
         old.Close();
+        Log.ReportRepeats();
         Scene = next;
         Ui.Reset();
         _physicsOwed = 0;
         next.GoLive();
+        // A scene opened outside a frame (start-up, tests) is laid out before anything draws or clicks it.
+        Ui.Layout(this);
         Prefs.NotifySceneChanged();
         SceneChanged?.Invoke(next);
     }
@@ -148,7 +170,8 @@ public sealed class Runtime : IDisposable
     ///  6. per-frame calls (then late per-frame calls);
     ///  7. the main-thread queue (callbacks posted from other threads);
     ///  8. removals, and a finished scene load switches scenes;
-    /// then the host draws, which only reads.
+    ///  9. UI layout against the screen size, so panels opened during the frame show at once;
+    /// then the host draws, which only reads, and the next frame's pointer events hit what was drawn.
     /// </summary>
     public void Step()
     {
@@ -206,6 +229,14 @@ public sealed class Runtime : IDisposable
         scene.RunRemovals();
         if (_pendingLoad is { } load && AdvanceLoad(load, 1)) _pendingLoad = null;
         Prefs.NotifyFrame(Time.UnscaledTime);
+
+        // 9
+        Ui.Layout(this);
+        if (Log.HasUnreportedRepeats && Time.UnscaledTime >= _nextRepeatReport)
+        {
+            Log.ReportRepeats();
+            _nextRepeatReport = Time.UnscaledTime + RepeatReportSeconds;
+        }
     }
 
     /// <summary>Steps frames until that much game time has passed at the clock's frame length.</summary>
@@ -218,6 +249,8 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Scene.Close();
+        Log.ReportRepeats();
         Prefs.NotifyQuit();
+        Assets.Dispose();
     }
 }

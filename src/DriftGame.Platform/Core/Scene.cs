@@ -198,7 +198,7 @@ public sealed class Scene
     void Guard(Behaviour b, Action<Behaviour> call)
     {
         try { call(b); }
-        catch (Exception e) { Runtime.Log.Error(b.GetType().Name + " on " + b.gameObject.Name + " failed: " + e.Message); }
+        catch (Exception e) { Runtime.Log.Fault(b.GetType().Name + " on " + b.gameObject.Name, e); }
     }
 
     internal void RunRemovals()

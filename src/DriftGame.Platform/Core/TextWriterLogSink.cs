@@ -1,18 +1,12 @@
 namespace DriftGame.Platform;
 
-/// <summary>Standard output, and optionally a log file in the data folder.</summary>
+/// <summary>Log lines to a text writer such as standard output.</summary>
 public sealed class TextWriterLogSink : ILogSink, IDisposable
 {
     readonly TextWriter _writer;
     readonly bool _own;
 
     public TextWriterLogSink(TextWriter writer, bool ownsWriter = false) { _writer = writer; _own = ownsWriter; }
-
-    public static TextWriterLogSink ForFile(string path)
-    {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        return new TextWriterLogSink(new StreamWriter(stream) { AutoFlush = true }, ownsWriter: true);
-    }
 
     public void Write(LogLevel level, string line)
     {

@@ -9,8 +9,7 @@ public sealed class HeadlessShell : IShell
 
     public bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return false;
+        if (!ShellAddress.TryParse(url, out var uri)) return false;
         _opened.Add(uri.AbsoluteUri);
         return true;
     }

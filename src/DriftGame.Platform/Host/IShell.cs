@@ -8,4 +8,7 @@ public interface IShell
 
     /// <summary>Ends the application once the current frame is done; prefs are saved on the way out.</summary>
     void Quit();
+
+    /// <summary>True once <see cref="Quit"/> was asked; the host's frame loop ends after the current frame.</summary>
+    bool QuitRequested { get; }
 }

@@ -45,12 +45,14 @@ public sealed class FilePrefPersistence : IPrefPersistence, IDisposable
 
     // Worker only; the main thread polls the retry flag.
     bool _replaceKeepsBackup;
-    bool _failing;
+    volatile bool _failing;
+    readonly string? _cannotSave;
     volatile bool _retry;
 
     internal FilePrefPersistence(string directory, GameLog log, PrefStorageOptions options, FileStream? folderLock,
-        PrefStore store, bool loadedFromFile)
+        PrefStore store, bool loadedFromFile, string? cannotSave = null)
     {
+        _cannotSave = cannotSave;
         _directory = directory;
         FilePath = Path.Combine(directory, PrefFile.FileName);
         _tempPath = FilePath + PrefFile.TempSuffix;
@@ -70,6 +72,10 @@ public sealed class FilePrefPersistence : IPrefPersistence, IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>A short reason for the player when progress is not being kept: the folder cannot be used, or the
+    /// last save failed. Null while saving works.</summary>
+    public string? Problem => _cannotSave ?? (_failing ? "saving to " + _directory + " fails" : null);
 
     /// <summary>False when another copy of the game holds the folder or the folder is unusable.</summary>
     public bool CanSave => _worker != null;

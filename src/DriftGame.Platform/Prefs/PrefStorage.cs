@@ -13,18 +13,22 @@ public static class PrefStorage
         options ??= PrefStorageOptions.Default;
         dataDir = Path.GetFullPath(dataDir);
         FileStream? folderLock = null;
-        string? cannotSave = null;
+        string? cannotSave = null, shortReason = null;
         try
         {
             Directory.CreateDirectory(dataDir);
             folderLock = TryLock(dataDir);
             if (folderLock == null)
+            {
                 cannotSave = "prefs: " + dataDir + " is in use by another running copy of the game; " +
                              "changes made in this one will not be saved";
+                shortReason = "another copy of the game is using " + dataDir;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             cannotSave = "prefs: cannot use the data folder " + dataDir + " (" + e.Message + "); changes will not be saved";
+            shortReason = "the data folder " + dataDir + " cannot be used";
         }
 
         // Only the holder of the lock may move files about; another copy just reads.
@@ -37,7 +41,7 @@ public static class PrefStorage
         }
 
         var persistence = new FilePrefPersistence(dataDir, log, options, folderLock, loaded.Store,
-            loadedFromFile: loaded.Source is PrefLoadSource.File or PrefLoadSource.Fresh);
+            loadedFromFile: loaded.Source is PrefLoadSource.File or PrefLoadSource.Fresh, cannotSave: shortReason);
         loaded.Store.Persistence = persistence;
         return (loaded.Store, persistence);
     }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace DriftGame.Platform;
 
 /// <summary>
-/// Lays out the scene's canvases against the screen each frame and turns the pointer into enter, exit, down,
-/// up and click events on the topmost element under it. Runs in the input phase of the frame.
+/// Lays out the scene's canvases against the screen as the last phase of each frame, and in the next frame's input
+/// phase turns the pointer into enter, exit, down, up and click events on the topmost element under it. The hit test
+/// uses that layout, which is the one that was drawn, so a click lands on what the player saw.
 /// </summary>
 public sealed class UiSystem
 {
@@ -39,7 +40,6 @@ public sealed class UiSystem
 
     internal void Process(Runtime runtime, ref InputSnapshot input)
     {
-        Layout(runtime);
         _hit = null;
         for (int c = 0; c < _canvases.Count; c++) HitWalk(_canvases[c].gameObject, input.Pointer);
         var target = FindHandlerObject(_hit);
@@ -144,7 +144,7 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) HitWalk(children[i], p);
     }
 
-    /// <summary>Computes every element's screen rectangle; the renderer reads them afterwards.</summary>
+    /// <summary>Computes every element's screen rectangle; the renderer and the next input phase read them.</summary>
     public void Layout(Runtime runtime)
     {
         _canvases.Clear();

@@ -6,8 +6,8 @@ using System.Text;
 namespace DriftGame.Platform;
 
 /// <summary>
-/// The game's HTTP GETs, all on one shared <see cref="HttpClient"/>. The host creates one per runtime and puts it in the
-/// runtime's services. Transfers run in the background; their results are posted to the main thread. A transfer
+/// The game's HTTP GETs, all on one shared <see cref="HttpClient"/>. The host creates one per runtime and hands it over in the
+/// runtime's host services. Transfers run in the background; their results are posted to the main thread. A transfer
 /// still under way when its scene closes is cancelled and has no effect.
 /// </summary>
 public sealed class WebClient : IDisposable

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 
 namespace DriftGame.Platform;
 
@@ -6,7 +5,6 @@ namespace DriftGame.Platform;
 /// One HTTP GET that a timed routine waits on (<c>yield return request</c>). The result appears all at once on the
 /// main thread, in the frame's main-thread phase, so a routine never sees half of it.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Member names are the ones the game's scripts read.")]
 public sealed class WebRequest : IRoutineWait
 {
     internal WebRequest(Scene scene, WebBodyKind kind)

@@ -14,7 +14,6 @@ internal static class BoardCodeFile
     public const string FileName = "leaderboard-codes.json";
 
     private const long MaxFileBytes = 64 * 1024;
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     public static string PathBeside(string databasePath) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(databasePath)) ?? ".", FileName);
@@ -35,11 +34,11 @@ internal static class BoardCodeFile
         changed |= Fill(stored, BoardDirectory.TimeLabel, options.Time);
         if (changed)
         {
-            Save(path, stored);
+            OwnerOnlyJsonFile.Save(path, stored);
         }
         else
         {
-            TightenPermissions(path);
+            OwnerOnlyJsonFile.TightenPermissions(path);
         }
 
         return true;
@@ -84,45 +83,5 @@ internal static class BoardCodeFile
         }
 
         return content ?? new JsonObject();
-    }
-
-    private static void Save(string path, JsonObject stored)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        var streamOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            streamOptions.UnixCreateMode = OwnerOnly;
-        }
-
-        try
-        {
-            using (var stream = new FileStream(temporary, streamOptions))
-            {
-                JsonSerializer.Serialize(stream, stored, new JsonSerializerOptions { WriteIndented = true });
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temporary);
-        }
-    }
-
-    private static void TightenPermissions(string path)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
-        if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0)
-        {
-            File.SetUnixFileMode(path, OwnerOnly);
-        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DriftGame.Platform;
 
@@ -9,7 +8,6 @@ namespace DriftGame;
 /// The free-drive clock (kept in the prefs store and posted to the time board), the pause, getting in and out of
 /// the car at doors, and the player's nickname.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field and operation names are part of the game's scene data.")]
 public sealed class GameManager : Behaviour
 {
     public const string FreeDriveScene = "freeDrive";

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Content.Audio;
 using DriftGame.Platform;
 
@@ -9,7 +8,6 @@ namespace DriftGame;
 /// overlap; music cues swap the clip of <see cref="audioSourceMusic"/> and start it from the top. Volumes belong to
 /// the settings panel, never to this class.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field and operation names are part of the game's scene data.")]
 public sealed class SoundManager : Behaviour
 {
     /// <summary>Effect clips by fixed index: 0 click, 1 back, 2 purchase, 3 not enough money.</summary>

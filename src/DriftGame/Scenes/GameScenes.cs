@@ -7,15 +7,17 @@ public static class GameScenes
 {
     public const string DriftTest = "driftTest";
 
-    public static void RegisterAll(Runtime runtime)
+    /// <summary>Registers every scene; the boards' address and codes go to the scenes that hold a leaderboard client.</summary>
+    public static void RegisterAll(Runtime runtime, LeaderboardSettings? boards = null)
     {
+        var settings = boards ?? LeaderboardSettings.Unconfigured;
         // The on-screen driving controls mean the same in every scene.
         runtime.Ui.InputMap = new DrivingInputMap();
-        runtime.RegisterScene(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, MenuScene.Build));
+        runtime.RegisterScene(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, settings)));
         runtime.RegisterScene(new SceneDefinition(FreeDriveScene.BuildIndex, FreeDriveScene.Name, FreeDriveScene.Build));
         // Test benches for maintainers, reachable with --scene.
         runtime.RegisterScene(new SceneDefinition(90, DriftTest, DriftTestScene.Build));
-        runtime.RegisterScene(new SceneDefinition(95, LeaderboardTestScene.Name, LeaderboardTestScene.Build));
+        runtime.RegisterScene(new SceneDefinition(95, LeaderboardTestScene.Name, s => LeaderboardTestScene.Build(s, settings)));
     }
 
     /// <summary>The scene a plain start opens.</summary>

@@ -49,15 +49,14 @@ public static class LeaderboardScreen
     }
 
     /// <summary>
-    /// Builds the screen under <paramref name="canvas"/>. Without settings the runtime's <see cref="LeaderboardSettings"/>
-    /// service is used; with neither, every exchange fails with a log line and the rows keep their placeholders.
+    /// Builds the screen under <paramref name="canvas"/>. Without settings every exchange fails with a log line and the
+    /// rows keep their placeholders.
     /// </summary>
     public static Parts Build(SceneObject canvas, LeaderboardSettings? settings, GameManager gameManager)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(gameManager);
         var scene = canvas.Scene;
-        settings ??= scene.Runtime.GetService<LeaderboardSettings>();
 
         var root = UiFactory.Group(canvas, "Leaderboard", Vector2.Zero, Vector2.One);
         var client = root.AddComponent(new HighScores());

@@ -8,7 +8,7 @@ public static class LeaderboardTestScene
 {
     public const string Name = "leaderboardTest";
 
-    public static IEnumerable<float> Build(Scene scene)
+    public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
     {
         var cam = scene.CreateObject("Main Camera");
         cam.AddComponent(new Camera());
@@ -22,7 +22,7 @@ public static class LeaderboardTestScene
         manager.counterText.shadow = true;
         yield return 0.6f;
 
-        var parts = LeaderboardScreen.Build(canvas, null, manager);
+        var parts = LeaderboardScreen.Build(canvas, boards, manager);
         parts.Open();
     }
 }

@@ -31,7 +31,7 @@ public static class MenuScene
         public required LevelSceneControls Controls { get; init; }
     }
 
-    public static IEnumerable<float> Build(Scene scene)
+    public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
     {
         var runtime = scene.Runtime;
         var prefs = runtime.Prefs;
@@ -53,7 +53,7 @@ public static class MenuScene
         var starts = new SceneObject[LevelCourses.Count];
         for (int i = 0; i < LevelCourses.Count; i++)
         {
-            var built = CourseBuilder.Build(scene, LevelCourses.Get(i), kit);
+            var built = CourseBuilder.Build(scene, LevelCourses.Get(runtime, i), kit);
             courseRoots[i] = built.Root;
             starts[i] = built.StartPoint;
             yield return 0.05f + 0.5f * (i + 1) / LevelCourses.Count;
@@ -104,7 +104,7 @@ public static class MenuScene
 
         var panels = EndPanels.Build(canvas);
         var pausePanel = PausePanel(canvas, out var resume, out var restart, out var levels);
-        var board = LeaderboardScreen.Build(canvas, null, gm);
+        var board = LeaderboardScreen.Build(canvas, boards, gm);
         gm.highScores = board.HighScores;
 
         // Wiring, as a scene editor would hold it.

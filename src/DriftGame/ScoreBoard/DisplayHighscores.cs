@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DriftGame.Platform;
 
@@ -9,7 +8,6 @@ namespace DriftGame;
 /// Numbered rows of the two online boards: drift points, and free-drive time as hours, minutes and seconds. Asks
 /// the client on the same object for both boards on its first frame and every 30 seconds after.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field and operation names are part of the game's scene data.")]
 public sealed class DisplayHighscores : Behaviour
 {
     public const float RefreshSeconds = 30f;

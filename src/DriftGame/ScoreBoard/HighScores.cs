@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using DriftGame.Platform;
@@ -10,7 +9,6 @@ namespace DriftGame;
 /// Client of the online drift and time boards: posts an entry with one GET whose address carries everything, and
 /// reads a board's top rows back as pipe-separated text for the display on the same object.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field and operation names are part of the game's scene data.")]
 public sealed class HighScores : Behaviour
 {
     const string ReadPath = "/pipe/0/10";
@@ -102,7 +100,7 @@ public sealed class HighScores : Behaviour
     /// <summary>Starts the GET, or hands back an already failed request when nothing can be sent.</summary>
     WebRequest Get(string code, string rest)
     {
-        var web = Runtime.GetService<WebClient>();
+        var web = Runtime.Host.Web;
         if (web is null) return WebRequest.Failed(Scene, "No web service");
         if (string.IsNullOrEmpty(webURL) || string.IsNullOrEmpty(code)) return WebRequest.Failed(Scene, "Leaderboard not configured");
         return web.Get(this, webURL + code + rest);

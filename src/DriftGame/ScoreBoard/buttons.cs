@@ -1,14 +1,10 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>The leaderboard screen's two tabs: the drift board's rows or the time board's.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
 // The all-lower-case name is the one the game's scene data uses.
-#pragma warning disable CS8981
 public sealed class buttons : Behaviour
-#pragma warning restore CS8981
 {
     public static readonly Color SelectedTab = new(0.003921568f, 1f, 0.4297556f, 1f);
     public static readonly Color OtherTab = new(0.3679245f, 0.3679245f, 0.3679245f, 1f);

@@ -235,7 +235,7 @@ public class GameManagerTests
         var settings = LeaderboardRig.For(server.BaseAddress + "lb/");
         using var rig = new Rig("menu", p => { p.SetString("nickName", nick); p.SetInt("totalSec", total); },
             extra: (s, gm) => WithClient(s, gm, settings));
-        var web = rig.T.Runtime.GetService<WebClient>()!;
+        var web = rig.T.Runtime.Host.Web!;
         Assert.True(rig.T.Until(() => web.InFlight == 0 && server.Targets.Count == 2, 10));
         Assert.Equal(new[] { expected, "/lb/tr/pipe/0/10" }, server.Targets);
         Assert.Contains("Upload Successful", rig.T.Log.Lines);
@@ -247,7 +247,7 @@ public class GameManagerTests
     {
         var settings = LeaderboardRig.For("http://127.0.0.1:9/lb/");
         using var rig = new Rig("freeDrive", p => p.SetInt("totalSec", 50), extra: (s, gm) => WithClient(s, gm, settings));
-        var web = rig.T.Runtime.GetService<WebClient>()!;
+        var web = rig.T.Runtime.Host.Web!;
         // An upload would be in flight from the first frame on.
         Assert.Equal(0, web.InFlight);
         rig.T.Frames(3);
@@ -258,7 +258,7 @@ public class GameManagerTests
     static void WithClient(Scene s, GameManager gm, LeaderboardSettings settings)
     {
         var runtime = s.Runtime;
-        if (runtime.GetService<WebClient>() is null) runtime.SetService(new WebClient(runtime));
+        if (runtime.Host.Web is null) runtime.Host = new HostServices { Web = new WebClient(runtime) };
         var client = s.CreateObject("HighScores").AddComponent(new HighScores());
         DriftGame.Scenes.LeaderboardScreen.ApplySettings(client, settings);
         gm.highScores = client;

@@ -11,6 +11,7 @@ public class CommandLineTests
         [
             "--data-dir", "/tmp/drift", "--seed", "-7", "--scene", "1", "--frames", "90", "--screenshot", "out/shot.png",
             "--autoplay", "3", "--leaderboard", "https://boards.example/lb", "--remote=http://127.0.0.1:9000/", "--bench",
+            "--script", "scenarios/level1.txt",
         ];
 
         var outcome = CommandLine.Parse(args, out var o, out var error);
@@ -20,6 +21,7 @@ public class CommandLineTests
         Assert.Equal(("/tmp/drift", -7, "1", 90L, "out/shot.png"), (o.DataDir, o.Seed, o.StartScene, o.Frames, o.ScreenshotPath));
         Assert.Equal((3, "https://boards.example/lb", "http://127.0.0.1:9000/", true, false),
             (o.AutoplayLevel, o.LeaderboardUrl, o.RemoteUrl, o.Bench, o.Headless));
+        Assert.Equal("scenarios/level1.txt", o.ScriptPath);
     }
 
     [Fact]
@@ -49,6 +51,7 @@ public class CommandLineTests
     [InlineData("--remote file:///etc/passwd", "--remote needs an http or https address")]
     [InlineData("--remote not-a-url", "--remote needs an http or https address")]
     [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--script", "--script needs a value")]
     [InlineData("scene", "Unknown argument 'scene'")]
     [InlineData("--fullscreen", "Unknown argument '--fullscreen'")]
     public void Bad_arguments_are_refused_with_a_reason(string line, string expected)

@@ -22,6 +22,29 @@ public static class DesktopProcess
         return null;
     }
 
+    /// <summary>
+    /// xvfb-run for a window test: a developer machine without it skips the test, but CI (CI=true) must have it,
+    /// so there its absence fails the test instead of letting the window go untested.
+    /// </summary>
+    public static string RequireXvfbRun()
+    {
+        var path = XvfbRun();
+        var missing = WhenXvfbMissing(Environment.GetEnvironmentVariable("CI"), path);
+        if (missing == MissingXvfb.Fail) Assert.Fail("xvfb-run is not installed but CI=true: the window tests cannot be skipped on CI (apt-get install xvfb xauth)");
+        Skip.If(missing == MissingXvfb.Skip, "xvfb-run is not installed (apt-get install xvfb xauth)");
+        return path!;
+    }
+
+    public enum MissingXvfb { Present, Skip, Fail }
+
+    public static MissingXvfb WhenXvfbMissing(string? ciVariable, string? xvfbPath)
+    {
+        if (xvfbPath is not null) return MissingXvfb.Present;
+        return string.Equals(ciVariable?.Trim(), "true", StringComparison.OrdinalIgnoreCase) || ciVariable?.Trim() == "1"
+            ? MissingXvfb.Fail
+            : MissingXvfb.Skip;
+    }
+
     public static Result Run(IEnumerable<string> args, TimeSpan timeout) => Start("dotnet", Prepend(ProgramPath, args), timeout);
 
     /// <summary>Runs the program on a virtual 1280x720 display.</summary>

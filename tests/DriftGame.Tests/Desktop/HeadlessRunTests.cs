@@ -30,6 +30,38 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_script_plays_the_first_level_headless_through_the_desktop_input_and_quits_after_saving()
+    {
+        using var dir = new DesktopTestFolder();
+        string script = dir.File("scenario.txt");
+        File.WriteAllLines(script,
+        [
+            "# open level 1 from the list, drive through the countdown, then quit",
+            "wait 0.5",
+            "press Level0",
+            "wait 4",
+            "hold Up 3",
+            "wait 3",
+            "call levelManager.levelLockControl",
+            "call Nowhere.thing 1",
+            "shot skipped.png",
+            "quit",
+        ]);
+
+        var run = DesktopProcess.Run(["--headless", "--seed", "1", "--data-dir", dir.Path, "--script", script], Timeout);
+
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
+        Assert.Contains("[info] Script line 10: quit", run.Output);
+        Assert.Contains("[error] Script line 8: no behaviour of class Nowhere in scene menu", run.Output);
+        Assert.Contains("[info] Script line 9: screenshot skipped, a headless run has no window", run.Output);
+        Assert.Equal(1, run.Output.Split('\n').Count(l => l.StartsWith("[error]", StringComparison.Ordinal)));
+        // The press reached the level button: choosing a level stores it, and the run saved it on the way out.
+        var prefs = PrefStorage.Load(dir.Path, new GameLog()).Store;
+        Assert.True(prefs.Ints.ContainsKey("selectedLevel"), "no level was chosen\n" + run.Output);
+        Assert.Contains("Drift Game stopped", run.Output);
+    }
+
+    [Fact]
     public void Bench_prints_simulation_figures_for_the_chosen_scene()
     {
         using var dir = new DesktopTestFolder();
@@ -46,6 +78,7 @@ public class HeadlessRunTests
     [InlineData("--frames abc", "--frames needs a positive whole number")]
     [InlineData("--scene noSuchScene --headless", "No scene named or numbered 'noSuchScene'")]
     [InlineData("--fly", "Unknown argument '--fly'")]
+    [InlineData("--headless --script /nonexistent/drift-scenario.txt", "Cannot read the script /nonexistent/drift-scenario.txt")]
     public void Bad_arguments_end_with_code_2_and_say_why(string args, string message)
     {
         using var dir = new DesktopTestFolder();

@@ -8,12 +8,11 @@ public class WindowSmokeTests
     [SkippableFact]
     public void Default_start_saves_a_screenshot_that_is_not_blank()
     {
-        var xvfb = DesktopProcess.XvfbRun();
-        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
+        var xvfb = DesktopProcess.RequireXvfbRun();
         using var dir = new DesktopTestFolder();
         string shot = dir.File("shot.png");
 
-        var run = DesktopProcess.RunOnVirtualDisplay(xvfb!, ["--frames", "60", "--screenshot", shot, "--data-dir", dir.Path], Timeout);
+        var run = DesktopProcess.RunOnVirtualDisplay(xvfb, ["--frames", "60", "--screenshot", shot, "--data-dir", dir.Path], Timeout);
 
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
         Assert.True(File.Exists(shot), "no screenshot written\n" + run.Output);
@@ -21,18 +20,20 @@ public class WindowSmokeTests
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(ChannelSpread(png) >= 24, "the screenshot is one flat colour");
         Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(dir.Path, "game.log")));
+        // Without a sound card the game says so in one line; the sound library's page of errors stays out of the terminal.
+        Assert.DoesNotContain("ALSA lib", run.Output + run.Errors);
+        Assert.DoesNotContain("AUDIO: Failed", run.Output + run.Errors);
     }
 
     [SkippableFact]
     public void World_plus_x_is_drawn_on_the_right_of_a_camera_looking_along_plus_z()
     {
-        var xvfb = DesktopProcess.XvfbRun();
-        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
+        var xvfb = DesktopProcess.RequireXvfbRun();
         using var dir = new DesktopTestFolder();
         string shot = dir.File("render.png");
 
         // The renderer's test scene puts a red box at +X and a blue one at -X in front of its camera.
-        var run = DesktopProcess.RunOnVirtualDisplay(xvfb!,
+        var run = DesktopProcess.RunOnVirtualDisplay(xvfb,
             ["--scene", "renderTest", "--frames", "10", "--screenshot", shot, "--data-dir", dir.Path], Timeout);
 
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
@@ -45,6 +46,17 @@ public class WindowSmokeTests
         Assert.True(red.X > png.Width / 2f, "the +X box is drawn on the left (x = " + red.X + ")");
         Assert.True(blue.X < png.Width / 2f, "the -X box is drawn on the right (x = " + blue.X + ")");
     }
+
+    [Theory]
+    [InlineData("true", null, DesktopProcess.MissingXvfb.Fail)]
+    [InlineData("TRUE", null, DesktopProcess.MissingXvfb.Fail)]
+    [InlineData("1", null, DesktopProcess.MissingXvfb.Fail)]
+    [InlineData(null, null, DesktopProcess.MissingXvfb.Skip)]
+    [InlineData("false", null, DesktopProcess.MissingXvfb.Skip)]
+    [InlineData("", null, DesktopProcess.MissingXvfb.Skip)]
+    [InlineData("true", "/usr/bin/xvfb-run", DesktopProcess.MissingXvfb.Present)]
+    public void Missing_xvfb_fails_on_ci_and_skips_elsewhere(string? ci, string? path, DesktopProcess.MissingXvfb expected) =>
+        Assert.Equal(expected, DesktopProcess.WhenXvfbMissing(ci, path));
 
     static int ChannelSpread(PngImage png)
     {

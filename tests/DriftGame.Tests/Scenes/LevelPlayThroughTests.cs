@@ -61,7 +61,21 @@ public class LevelPlayThroughTests
         Assert.StartsWith("finished", director.Result);
     }
 
-    static AutoplayDirector StartLevelZero(TestRuntime t, out Autopilot pilot)
+    [Fact]
+    public void A_run_that_quits_when_done_shows_the_finish_panel_before_it_quits()
+    {
+        using var t = new TestRuntime(seed: 1);
+        var director = StartLevelZero(t, out _, quitWhenDone: true);
+
+        Assert.True(RunToTheEnd(t, director), "no result after " + RunLimitSeconds + " s of driving");
+        Assert.False(t.Runtime.QuitRequested);
+        t.Seconds(AutoplayDirector.PanelShowSeconds - 0.5);
+        Assert.False(t.Runtime.QuitRequested);
+        t.Seconds(1);
+        Assert.True(t.Runtime.QuitRequested);
+    }
+
+    static AutoplayDirector StartLevelZero(TestRuntime t, out Autopilot pilot, bool quitWhenDone = false)
     {
         var autopilot = new Autopilot();
         pilot = autopilot;
@@ -70,7 +84,7 @@ public class LevelPlayThroughTests
         t.Prefs.SetInt("money", 15000);
         AutoplayDirector? director = null;
         t.Runtime.SceneChanged += s =>
-            director = s.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = 0, autopilot = autopilot, quitWhenDone = false });
+            director = s.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = 0, autopilot = autopilot, quitWhenDone = quitWhenDone });
         t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
         return director!;
     }

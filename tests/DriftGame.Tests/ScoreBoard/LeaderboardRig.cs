@@ -17,7 +17,7 @@ sealed class LeaderboardRig : IDisposable
     {
         T = new TestRuntime();
         Web = new WebClient(T.Runtime, web);
-        T.Runtime.SetService(Web);
+        T.Runtime.Host = new HostServices { Web = Web };
         HighScores? client = null;
         DisplayHighscores? display = null;
         var drift = new TextLabel[rows];

@@ -18,14 +18,13 @@ public class LeaderboardScreenTests
         public Rig(string nickName = "")
         {
             T.Prefs.SetString("nickName", nickName);
-            T.Runtime.SetService(Settings);
             LeaderboardScreen.Parts? parts = null;
             GameManager? manager = null;
             T.Load("menu", s =>
             {
                 var canvas = UiFactory.Canvas(s, "Canvas");
                 manager = s.CreateObject("GameManager").AddComponent(new GameManager());
-                parts = LeaderboardScreen.Build(canvas, null, manager);
+                parts = LeaderboardScreen.Build(canvas, Settings, manager);
             });
             Parts = parts!;
             Manager = manager!;
@@ -141,8 +140,7 @@ public class LeaderboardScreenTests
     public void The_test_scene_builds_headless_and_never_logs_a_write_code()
     {
         using var t = new TestRuntime();
-        t.Runtime.SetService(Settings);
-        t.Runtime.LoadSceneNow(new SceneDefinition(95, LeaderboardTestScene.Name, LeaderboardTestScene.Build));
+        t.Runtime.LoadSceneNow(new SceneDefinition(95, LeaderboardTestScene.Name, s => LeaderboardTestScene.Build(s, Settings)));
         t.Frames(3);
         var parts = t.Runtime.Scene.FindComponent<DisplayHighscores>()!;
         Assert.Equal("1. Fetching...", parts.rNames[0].text);

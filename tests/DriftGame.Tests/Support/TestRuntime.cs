@@ -5,10 +5,12 @@ namespace DriftGame.Tests.Support;
 /// <summary>A headless runtime with a manual clock and a log sink, for behaviour tests.</summary>
 public sealed class TestRuntime : IDisposable
 {
-    public TestRuntime(double frameSeconds = 1.0 / 60.0, int seed = 1, PrefStore? prefs = null)
+    /// <param name="host">host services to set once; without them the runtime keeps the headless shell and display</param>
+    public TestRuntime(double frameSeconds = 1.0 / 60.0, int seed = 1, PrefStore? prefs = null, HostServices? host = null)
     {
         Clock = new ManualClock(frameSeconds);
         Runtime = new Runtime(Clock, prefs ?? new PrefStore(), seed);
+        if (host is not null) Runtime.Host = host;
         Runtime.Log.AddSink(Log);
         Runtime.InputSource = Input;
     }

@@ -37,14 +37,20 @@ public sealed class AutoplayDirector : Behaviour
         if (level > prefs.GetInt(PrefKeys.FinishedLevel)) Runtime.Log.Info("Autoplay: level " + level + " is locked; playing it anyway");
         _built.Flow.Play(level);
         int c = Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, _built.Cars.Length - 1);
-        autopilot.Drive(_built.Cars[c], LevelCourses.Get(level));
+        autopilot.Drive(_built.Cars[c], LevelCourses.Get(Runtime, level));
         _startedAt = Runtime.Time.Time;
         _wallStart = Stopwatch.GetTimestamp();
     }
 
     protected internal override void Update()
     {
-        if (_done || _built is null) return;
+        if (_done)
+        {
+            // The end panel pops in over a moment; let a window show it before the run ends.
+            if (quitWhenDone && Runtime.Time.UnscaledTime >= _quitAt) Runtime.Quit();
+            return;
+        }
+        if (_built is null) return;
         var panels = _built.Panels;
         var dc = _built.DriftColliders[Math.Clamp(Runtime.Prefs.GetInt(PrefKeys.SelectedCar), 0, _built.DriftColliders.Length - 1)];
         int target = level * 2000 + 1000;
@@ -60,6 +66,10 @@ public sealed class AutoplayDirector : Behaviour
         }
     }
 
+    /// <summary>How long the end panel stays on screen before an autoplay run that quits when done ends.</summary>
+    public const double PanelShowSeconds = 2.5;
+    double _quitAt;
+
     void Finish(string result)
     {
         _done = true;
@@ -71,6 +81,6 @@ public sealed class AutoplayDirector : Behaviour
         // How fast the run simulated, for a maintainer timing headless play; not part of the result.
         string speed = wall > 0 ? "; simulated " + game.ToString("0.0", inv) + " s in " + wall.ToString("0.00", inv) + " s wall" : "";
         Runtime.Log.Info("Autoplay level " + level + ": " + result + speed);
-        if (quitWhenDone) Runtime.Quit();
+        _quitAt = Runtime.Time.UnscaledTime + PanelShowSeconds;
     }
 }

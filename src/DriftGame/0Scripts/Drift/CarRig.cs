@@ -1,5 +1,5 @@
 using System.Numerics;
-using DriftGame.Content.Audio;
+using DriftGame.Content;
 using DriftGame.Content.Cars;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
@@ -50,6 +50,7 @@ public sealed class CarRig : Behaviour
         rig.cars = new SceneObject[count];
         rig.controllers = new CarController[count];
         rig.visuals = new CarVisual[count];
+        var content = GameContent.Of(scene.Runtime);
         for (int c = 0; c < count; c++)
         {
             var car = scene.CreateObject("Car " + c);
@@ -61,8 +62,8 @@ public sealed class CarRig : Behaviour
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
             controller.writesDriftSignal = c == selected;
             controller.mixer = rig.mixer;
-            controller.audio.engineClip = CarSoundClips.EngineHum;
-            controller.audio.tyreClip = CarSoundClips.TyreSqueal;
+            controller.audio.engineClip = content.CarEngineHum;
+            controller.audio.tyreClip = content.CarTyreSqueal;
             var effects = scene.CreateObject("Car " + c + " tyre marks");
             effects.AddComponent(new SkidMarks { car = controller });
             effects.AddComponent(new TyreSmoke { car = controller });

@@ -1,10 +1,9 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>Two fixed sets of menu objects to hide and show when play begins.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class name is part of the game's scene data.")]
+// Named as the game's scene data names it; .editorconfig marks this folder's given names.
 public sealed class buttonManager : Behaviour
 {
     public SceneObject[] objectsClose1 = Array.Empty<SceneObject>();

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -8,7 +7,7 @@ namespace DriftGame;
 /// The end of a drift level run, on the player's car: stops the car, ends the scoring, pays the reward,
 /// records best score, stars and unlocks, posts a new best total, and runs the finish and failed panels.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class name is part of the game's scene data.")]
+// Named as the game's scene data names it; .editorconfig marks this folder's given names.
 public sealed class driftCollider : Behaviour
 {
     public const string EndTag = "driftEnd";

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -9,7 +8,7 @@ namespace DriftGame;
 /// without drifting, stars against the target, and the run's HUD. Publishes its values in the prefs store,
 /// where the level end reads them.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class name is part of the game's scene data.")]
+// Named as the game's scene data names it; .editorconfig marks this folder's given names.
 public sealed class driftManager : Behaviour
 {
     public const float TickInterval = 0.2f;

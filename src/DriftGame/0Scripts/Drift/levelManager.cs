@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -7,7 +6,7 @@ namespace DriftGame;
 /// The level list (locks, best scores, stars and their total) and the placement of the driven car on a
 /// level's start point when the level is chosen.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class name is part of the game's scene data.")]
+// Named as the game's scene data names it; .editorconfig marks this folder's given names.
 public sealed class levelManager : Behaviour
 {
     public const int LastLevel = 19;

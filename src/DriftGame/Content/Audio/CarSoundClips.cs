@@ -2,20 +2,16 @@ using DriftGame.Platform;
 
 namespace DriftGame.Content.Audio;
 
-/// <summary>Looping car sounds made in code: an engine hum whose pitch follows the revs, and a tyre squeal.</summary>
+/// <summary>
+/// Looping car sounds made in code: an engine hum whose pitch follows the revs, and a tyre squeal. Each runtime
+/// keeps its own pair in <see cref="GameContent"/>.
+/// </summary>
 public static class CarSoundClips
 {
     const int Rate = 22050;
-    static AudioClip? s_engine;
-    static AudioClip? s_squeal;
 
     /// <summary>One second of a four-cylinder-like hum at 1000 rpm (pitch 1); whole cycles, so it loops cleanly.</summary>
-    public static AudioClip EngineHum => s_engine ??= MakeEngine();
-
-    /// <summary>Band-limited noise with a wobbling tone on top, looping.</summary>
-    public static AudioClip TyreSqueal => s_squeal ??= MakeSqueal();
-
-    static AudioClip MakeEngine()
+    public static AudioClip MakeEngineHum()
     {
         var s = new float[Rate];
         // Firing rate of four cylinders at 1000 rpm is about 33 Hz; a few harmonics make it sound mechanical.
@@ -32,7 +28,8 @@ public static class CarSoundClips
         return new AudioClip("engineHum", s, Rate);
     }
 
-    static AudioClip MakeSqueal()
+    /// <summary>Band-limited noise with a wobbling tone on top, looping.</summary>
+    public static AudioClip MakeTyreSqueal()
     {
         var s = new float[Rate];
         uint state = 0x2545F491u;

@@ -76,16 +76,7 @@ public sealed class SoundLibrary
     }
 
     /// <summary>The runtime's shared library, made on first request so every scene reuses the same clips.</summary>
-    public static SoundLibrary For(Runtime runtime)
-    {
-        var lib = runtime.GetService<SoundLibrary>();
-        if (lib is null)
-        {
-            lib = new SoundLibrary(1);
-            runtime.SetService(lib);
-        }
-        return lib;
-    }
+    public static SoundLibrary For(Runtime runtime) => GameContent.Of(runtime).Sounds;
 
     AudioClip Make(SoundId id)
     {

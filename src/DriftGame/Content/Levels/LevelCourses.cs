@@ -22,13 +22,8 @@ public static class LevelCourses
         StartStraight: 70f, FinalStraight: 45f, Width: 16f, BaseCorners: 2, CornersPerLevel: 0.55f,
         MinRadius: 24f, MaxRadius: 40f, MinTurn: 70f, MaxTurn: 150f, MinLink: 18f, MaxLink: 55f);
 
-    static readonly LevelLayout[] Cache = new LevelLayout[Count];
-
-    public static LevelLayout Get(int level)
-    {
-        if ((uint)level >= Count) throw new ArgumentOutOfRangeException(nameof(level));
-        return Cache[level] ??= Make(level, Default);
-    }
+    /// <summary>The runtime's layout of that level, made once per runtime.</summary>
+    public static LevelLayout Get(Platform.Runtime runtime, int level) => GameContent.Of(runtime).Course(level);
 
     public static Vector2 RegionCentre(int level) =>
         new((level % RegionColumns) * RegionSize, (level / RegionColumns) * RegionSize);

@@ -31,14 +31,5 @@ public sealed class TextureLibrary
     public Texture2D[] PaintTextures => _paints.Value;
 
     /// <summary>The runtime's shared library, made on first request.</summary>
-    public static TextureLibrary For(Runtime runtime)
-    {
-        var lib = runtime.GetService<TextureLibrary>();
-        if (lib is null)
-        {
-            lib = new TextureLibrary();
-            runtime.SetService(lib);
-        }
-        return lib;
-    }
+    public static TextureLibrary For(Runtime runtime) => GameContent.Of(runtime).Textures;
 }

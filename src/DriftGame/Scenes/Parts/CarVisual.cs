@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Content;
 using DriftGame.Content.Meshes;
 using DriftGame.Platform;
 
@@ -15,22 +16,11 @@ public sealed class CarVisual
     public required SceneObject[] HoodObjects { get; init; }
     public required MeshRenderer[] RimRenderers { get; init; }
 
-    static readonly Dictionary<int, CarModelMeshes> Cache = new();
-
-    /// <summary>Car meshes are the same for every scene, so they are made once per model.</summary>
-    public static CarModelMeshes MeshesOf(int model)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(model, out var m)) Cache[model] = m = CarMeshes.Build(model);
-            return m;
-        }
-    }
-
     public static CarVisual Build(SceneObject car, int model, Color paint, int spoiler = 0, int hood = 0, int rim = 0)
     {
-        var meshes = MeshesOf(model);
         var scene = car.Scene;
+        // Car meshes are the same for every scene, so they are made once per model and runtime.
+        var meshes = GameContent.Of(scene.Runtime).CarMeshesOf(model);
         var root = scene.CreateObject("Visual", car);
         var paintMat = new Material("Paint" + model, paint);
         Add(root, "Body", meshes.Body, paintMat);

@@ -190,7 +190,7 @@ public class DriftColliderTests
             r.Dc.highScores = lb;
         });
         using var web = new WebClient(rig.T.Runtime);
-        rig.T.Runtime.SetService(web);
+        rig.T.Runtime.Host = new HostServices { Web = web };
 
         rig.EndWith(level: 5, combo: 0, banked: 5000);       // failed: target 11000
         Assert.True(rig.T.Until(() => rig.T.Log.Lines.Contains("Upload Successful")));

@@ -110,6 +110,32 @@ public class RoutineAndDelayedRunTests
         Assert.Equal(new[] { "first" }, h.Log);
     }
 
+    [Fact]
+    public void Removing_the_owner_releases_its_stopped_routines_and_leaves_other_owners_alone()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var other = t.Runtime.Scene.CreateObject("other").AddComponent<Host>();
+        var stopped = h.StartCoroutine(h.Ticker(0.1f));
+        h.StopCoroutine(stopped);
+        var running = h.StartCoroutine(h.Ticker(0.1f));
+        var kept = other.StartCoroutine(other.Ticker(0.1f));
+        other.StopCoroutine(kept);
+        Assert.Equal(3, t.Runtime.Scene.Routines.Count);
+
+        t.Runtime.Scene.Remove(h.gameObject);
+        t.Frames(1);
+
+        Assert.Equal(1, t.Runtime.Scene.Routines.Count);
+        Assert.Equal((RoutineState.Done, RoutineState.Done, RoutineState.Stopped), (stopped.State, running.State, kept.State));
+        // A released handle cannot be brought back to life.
+        h.StartCoroutine(stopped);
+        t.Seconds(0.5);
+        Assert.Equal(new[] { "first", "first" }, h.Log);
+        other.StartCoroutine(kept);
+        Assert.Equal(RoutineState.Running, kept.State);
+    }
+
     [Theory]
     [InlineData(1, 5, 1)]
     [InlineData(50, 80, 7)]

@@ -39,4 +39,18 @@ public class PrefOddPathTests
         Assert.Equal(PathKindValue.RegularFile, PathKind.Of(folder.Main));
         Assert.Equal(1200, folder.Load().Store.GetInt("money"));
     }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_has_a_problem_to_show_and_the_first_has_none()
+    {
+        using var folder = new PrefTestFolder();
+        var (_, first) = folder.Open();
+        var (_, second) = folder.Open();
+
+        Assert.Null(first.Problem);
+        Assert.False(second.CanSave);
+        Assert.Contains("another copy", second.Problem);
+        second.Dispose();
+        first.Dispose();
+    }
 }

@@ -77,6 +77,40 @@ public class UiSystemTests
         Assert.Equal(0, rig.CoveredClicks);
     }
 
+    sealed class Mover : Behaviour
+    {
+        public UiRect? Target;
+        public bool Move;
+
+        protected internal override void Update()
+        {
+            if (!Move || Target is null) return;
+            Target.offsetMin += new Vector2(0, 500);
+            Target.offsetMax += new Vector2(0, 500);
+            Move = false;
+        }
+    }
+
+    [Fact]
+    public void The_frame_ends_with_the_layout_that_is_drawn_and_the_next_click_hits_it_there()
+    {
+        using var rig = new Rig();
+        var rect = rig.Button.GetComponent<UiRect>()!;
+        var mover = rig.T.Runtime.Scene.CreateObject("mover").AddComponent(new Mover { Target = rect });
+        rig.T.Frames(1);
+        float drawnY = rect.Rect.Y;
+
+        mover.Move = true;
+        rig.T.Frames(1);
+        // Moved during the frame's updates and laid out at its end, before anything draws.
+        Assert.Equal(drawnY + 500, rect.Rect.Y, 3);
+
+        rig.Click(100, 100);                   // where it was: nothing there any more
+        Assert.Equal(0, rig.Clicks);
+        rig.Click(100, 600);
+        Assert.Equal(1, rig.Clicks);
+    }
+
     [Fact]
     public void Dragging_a_slider_sets_whole_values_and_fires_only_on_change()
     {

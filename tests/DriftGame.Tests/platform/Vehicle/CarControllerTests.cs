@@ -259,21 +259,23 @@ public class CarControllerTests
         bench.Drive(frames: 2);
         Assert.DoesNotContain(output.Events, e => e.Kind == "play");   // no clips given: the car is silent
 
-        bench.Car.audio.engineClip = CarSoundClips.EngineHum;
-        bench.Car.audio.tyreClip = CarSoundClips.TyreSqueal;
+        var engineHum = CarSoundClips.MakeEngineHum();
+        var tyreSqueal = CarSoundClips.MakeTyreSqueal();
+        bench.Car.audio.engineClip = engineHum;
+        bench.Car.audio.tyreClip = tyreSqueal;
         bench.Drive(frames: 2);
 
         var engine = output.Events.Single(e => e.Kind == "play").Source;
-        Assert.Same(CarSoundClips.EngineHum, engine.clip);
+        Assert.Same(engineHum, engine.clip);
         Assert.Same(mixer, engine.outputMixer);
         mixer.SetFloat("Volume", 0f);
         Assert.Equal(0f, engine.EffectiveVolume);
 
         bench.StartSlide();
-        Assert.Contains(output.Events, e => e.Kind == "play" && e.Clip == CarSoundClips.TyreSqueal && e.Source.outputMixer == mixer);
+        Assert.Contains(output.Events, e => e.Kind == "play" && e.Clip == tyreSqueal && e.Source.outputMixer == mixer);
         bench.Car.KillEngine();
         bench.Drive(frames: 2);
-        Assert.Contains(output.Events, e => e.Kind == "stop" && e.Clip == CarSoundClips.EngineHum);
+        Assert.Contains(output.Events, e => e.Kind == "stop" && e.Clip == engineHum);
     }
 
     [Fact]

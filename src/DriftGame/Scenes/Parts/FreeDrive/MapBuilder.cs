@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Content;
 using DriftGame.Content.FreeDrive;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
@@ -330,7 +331,7 @@ public sealed class MapBuilder
         int count = Content.Cars.CarCatalog.Count;
         var bodies = new Mesh[count];
         var rest = new Mesh[count];
-        for (int m = 0; m < count; m++) (bodies[m], rest[m]) = ParkedCarMeshes(m);
+        for (int m = 0; m < count; m++) (bodies[m], rest[m]) = ParkedCarMeshes(GameContent.Of(_scene.Runtime).CarMeshesOf(m), m);
         foreach (var spot in _map.ParkedCars)
         {
             int model = rng.Next(count);
@@ -345,9 +346,8 @@ public sealed class MapBuilder
     }
 
     /// <summary>A parked car standing on the ground: its body, to be painted by a tint, and its details and wheels.</summary>
-    static (Mesh Body, Mesh Others) ParkedCarMeshes(int model)
+    static (Mesh Body, Mesh Others) ParkedCarMeshes(CarModelMeshes m, int model)
     {
-        var m = CarVisual.MeshesOf(model);
         var tuning = Content.Cars.CarCatalog.Get(model);
         // The car's origin rides at its centre height; parked, it stands on its wheels on the ground.
         var lift = Matrix4x4.CreateTranslation(0, tuning.WheelRadius + 0.25f, 0);

@@ -1,0 +1,3 @@
+namespace DriftGame.Desktop.Scripting;
+
+public enum ScriptVerb { Wait, Call, Press, Hold, Type, Shot, Quit }

@@ -33,6 +33,7 @@ public sealed class DesktopInput : IInputSource
         (KeyboardKey.F11, GameKeys.Fullscreen),
         (KeyboardKey.C, GameKeys.Camera),
         (KeyboardKey.E, GameKeys.Interact),
+        (KeyboardKey.R, GameKeys.Reset),
     };
 
     static readonly (GamepadButton Button, GameKeys Game)[] PadMap =
@@ -44,6 +45,8 @@ public sealed class DesktopInput : IInputSource
         (GamepadButton.LeftFaceLeft, GameKeys.Left),
         (GamepadButton.LeftFaceRight, GameKeys.Right),
         (GamepadButton.RightFaceUp, GameKeys.Camera),
+        // X means reset in a level and getting in or out in free drive; neither scene listens for the other.
+        (GamepadButton.RightFaceLeft, GameKeys.Reset),
         (GamepadButton.RightFaceLeft, GameKeys.Interact),
     };
 

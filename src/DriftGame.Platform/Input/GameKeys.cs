@@ -20,5 +20,6 @@ public enum GameKeys : uint
     Screenshot = 1 << 10,
     Fullscreen = 1 << 11,
     Camera = 1 << 12,
-    Interact = 1 << 13,   // E: get in or out of the car
+    Reset = 1 << 13,      // put the car back on the course
+    Interact = 1 << 14,   // E: get in or out of the car
 }

@@ -46,6 +46,9 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
 
     /// <summary>The car the player drives writes the drift signal; other cars of the scene turn this off.</summary>
     public bool writesDriftSignal = true;
+
+    /// <summary>Grip and drag of the ground by position; without one, everywhere is road.</summary>
+    public ISurfaceMap? surfaces;
     public string driftSignalKey = "driftingNow";
 
     /// <summary>Wheel models to move with the wheels (children of the car object): front left, front right, rear left, rear right.</summary>
@@ -407,6 +410,8 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
                 w.contactPoint = hit.point;
                 w.contactNormal = hit.normal.LengthSquared() > 0.5f ? hit.normal : b.Up;
                 w.groundCollider = hit.collider;
+                if (surfaces is not null) surfaces.Sample(hit.point, ref w.SurfaceHint, out w.surfaceGrip, out w.surfaceDrag);
+                else (w.surfaceGrip, w.surfaceDrag) = (1f, 0f);
             }
             else
             {
@@ -501,7 +506,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
 
             float staticLoad = cornerMass * Gravity;
             float loadFactor = Math.Clamp(1f - tyres.LoadSensitivity * (fz / MathF.Max(staticLoad, 1f) - 1f), 0.7f, 1.15f);
-            float grip = (w.isFront ? tyres.FrontGrip : tyres.RearGrip * _rearGripShare) * loadFactor;
+            float grip = (w.isFront ? tyres.FrontGrip : tyres.RearGrip * _rearGripShare) * loadFactor * w.surfaceGrip;
             w.Mu = grip * CamberSideFactor(w.camber);
             w.MuLong = grip * CamberRollFactor(w.camber);
 
@@ -553,6 +558,9 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
             var impulse = (w.HeadingOnGround * fx + w.SideOnGround * fy) * dt;
             // Rolling resistance, as a small drag along the heading.
             impulse -= w.HeadingOnGround * (MathF.Sign(w.Vx) * MathF.Min(MathF.Abs(w.Vx), 1f) * tyres.RollingResistance * w.load * dt);
+            // Soft ground drags at the wheel in whatever way it moves over it.
+            if (w.surfaceDrag > 0f)
+                impulse -= (w.HeadingOnGround * w.Vx + w.SideOnGround * w.Vy) * (w.surfaceDrag * w.load * dt);
             jb.ApplyImpulse(impulse, at, wake);
             // The ground pushes back along its normal; along the body's own up a pitched car would push itself along.
             var mountWorld = b.Position + Vector3.Transform(w.localMount, b.Rotation);

@@ -5,6 +5,11 @@ namespace DriftGame.Platform;
 /// <summary>What one wheel of a car did in the last physics step; read by the drift signal, effects and the renderer.</summary>
 public sealed class CarWheel
 {
+    /// <summary>The ground's grip factor and rolling drag under this wheel, from the car's surface map.</summary>
+    public float surfaceGrip = 1f;
+    public float surfaceDrag;
+    internal int SurfaceHint;
+
     internal CarWheel(int index, bool isFront, bool isLeft)
     {
         this.index = index;

@@ -25,6 +25,7 @@ public static class MenuScene
         public required CarController[] Cars { get; init; }
         public required CarRig Rig { get; init; }
         public required LevelFlow Flow { get; init; }
+        public TrackReset? TrackReset { get; init; }
         public required RunCountdown Countdown { get; init; }
         public required EndPanels Panels { get; init; }
         public required LevelListUi List { get; init; }
@@ -50,10 +51,12 @@ public static class MenuScene
         // Courses.
         var kit = new CourseBuilder.Kit(Content.Textures.TextureLibrary.For(runtime).Checker);
         var courseRoots = new SceneObject[LevelCourses.Count];
+        var layouts = new LevelLayout[LevelCourses.Count];
         var starts = new SceneObject[LevelCourses.Count];
         for (int i = 0; i < LevelCourses.Count; i++)
         {
-            var built = CourseBuilder.Build(scene, LevelCourses.Get(runtime, i), kit);
+            layouts[i] = LevelCourses.Get(runtime, i);
+            var built = CourseBuilder.Build(scene, layouts[i], kit);
             courseRoots[i] = built.Root;
             starts[i] = built.StartPoint;
             yield return 0.05f + 0.5f * (i + 1) / LevelCourses.Count;
@@ -95,6 +98,7 @@ public static class MenuScene
         hud.Wire(dm);
         DrivingButtons(driving);
         var pauseButton = UiFactory.Button(driving, "PauseButton", "II", new Vector2(1, 0), new Vector2(-56, 52), new Vector2(68, 68), Palette.PanelMid, 30);
+        var resetButton = UiFactory.Button(driving, "ResetButton", "RESET", new Vector2(1, 0), new Vector2(-166, 52), new Vector2(130, 68), Palette.PanelMid, 24);
         driving.SetActive(false);
 
         var countdownLabel = UiFactory.Label(canvas, "Countdown", "", 140, Palette.Text, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -160), new Vector2(300, 60));
@@ -155,6 +159,11 @@ public static class MenuScene
             menuBuildIndex = BuildIndex,
         });
 
+        var trackReset = gmObj.AddComponent(new TrackReset { carRig = rig, driftManager = dm, courses = layouts });
+        var courseGround = gmObj.AddComponent(new CourseGround { courses = layouts });
+        foreach (var controller in controllers) controller.surfaces = courseGround.surface;
+        resetButton.onClick.Add(trackReset.ResetCar);
+
         for (int i = 0; i < list.Buttons.Length; i++)
         {
             int level = i;
@@ -178,7 +187,7 @@ public static class MenuScene
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
-            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow,
+            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

@@ -135,6 +135,17 @@ public sealed class driftManager : Behaviour
         if (driftLevel is not null) driftLevel.text = "";
     }
 
+    /// <summary>Drops the combo in progress without banking it, as when the car is put back on the course.</summary>
+    public void LoseCombo()
+    {
+        multiplier = 1f;
+        driftPointInt = 0f;
+        driftControl = false;
+        Runtime.Prefs.SetInt(PrefKeys.AvailableDriftPoint, 0);
+        if (driftPoint is not null) driftPoint.text = "";
+        if (driftLevel is not null) driftLevel.text = "";
+    }
+
     protected internal override void Update()
     {
         if (driftControl) CancelInvoke(_driftCount);

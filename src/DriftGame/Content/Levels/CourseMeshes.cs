@@ -13,8 +13,11 @@ public static class CourseMeshes
     static readonly Color KerbRed = new(0.86f, 0.16f, 0.14f);
     static readonly Color KerbWhite = new(0.95f, 0.95f, 0.95f);
 
+    /// <summary>Tarmac on each side beyond the edge lines: room to run wide before the grass.</summary>
+    public const float RoadExtraWidth = 6f;
+
     /// <summary>The driving surface: a ribbon a little wider than the course, slightly above the ground.</summary>
-    public static Mesh Road(LevelLayout c, float extraWidth = 6f)
+    public static Mesh Road(LevelLayout c, float extraWidth = RoadExtraWidth)
     {
         float half = c.Width / 2f + extraWidth;
         var m = Ribbon(c, -half, half, 0.02f, (i, side) => (i / 6) % 2 == 0 ? Tarmac : TarmacDark, "road");

@@ -40,7 +40,7 @@ public static class CourseBuilder
     const float ConeOffset = 1.4f;
     const float BarrierOffset = 9f;
     // The height a car's centre rides at on its wheels; placed lower, the body starts inside the ground and is thrown up.
-    const float StartHeight = 0.55f;
+    public const float StartHeight = 0.55f;
 
     public static Built Build(Scene scene, LevelLayout c, Kit kit)
     {
@@ -59,6 +59,7 @@ public static class CourseBuilder
         Scenery(props, kit, c);
         Renderer(root, "Props", props.ToMesh("course " + c.Level + " props"), kit.Props);
 
+        CourseWalls.Build(root, c, kit.Props);
         LineAcross(root, kit, c, Math.Min(7, c.Centre.Length - 1), "Start line");
         var gate = FinishGate(scene, root, kit, c);
 

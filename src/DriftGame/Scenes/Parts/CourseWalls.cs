@@ -1,0 +1,120 @@
+using System.Numerics;
+using DriftGame.Content.Levels;
+using DriftGame.Content.Meshes;
+using DriftGame.Platform;
+
+namespace DriftGame.Scenes.Parts;
+
+/// <summary>
+/// Low concrete walls along both sides of a course, past a strip of grass, and across both ends, so the finish gate
+/// can only be reached along the road and not from behind or across the field.
+/// </summary>
+public static class CourseWalls
+{
+    /// <summary>From the edge line to the wall's face: the tarmac run-off, then a strip of grass.</summary>
+    public const float RunOff = CourseMeshes.RoadExtraWidth + 4f;
+    const float Height = 1.1f;
+    const float Thickness = 0.8f;
+    // Samples per wall piece; the pieces overlap a little so the outside of a bend has no gaps.
+    const int Stride = 4;
+    const int StraightStride = 20;
+    const float Overlap = 1.2f;
+    // Beyond the last sample the road runs out into a space enclosed by the end wall.
+    const float EndRoom = 14f;
+
+    static readonly Color Concrete = new(0.72f, 0.72f, 0.70f);
+    static readonly Color Stripe = new(0.82f, 0.12f, 0.10f);
+
+    public static SceneObject Build(SceneObject parent, LevelLayout c, Material material)
+    {
+        var root = parent.Scene.CreateObject("Walls", parent);
+        var mesh = new MeshBuilder();
+        float offset = c.Width * 0.5f + RunOff + Thickness * 0.5f;
+        var centre = c.Centre;
+        bool striped = true;
+        for (int i = 0; i + 1 < centre.Length;)
+        {
+            int j = NextJoint(c, i);
+            var a = centre[i];
+            var b = centre[j];
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var na = Normal(c, i) * (side * offset);
+                var nb = Normal(c, j) * (side * offset);
+                Piece(root, mesh, a + na, b + nb, striped);
+            }
+            striped = !striped;
+            i = j;
+        }
+
+        // Across both ends: behind the start, and beyond the gate after the run-out.
+        float across = c.Width + 2f * (RunOff + Thickness);
+        EndRoomWalls(root, mesh, centre[0], -Direction(c, 0), offset);
+        EndRoomWalls(root, mesh, centre[^1], Direction(c, centre.Length - 2), offset);
+        EndWall(root, mesh, centre[0], -Direction(c, 0), across);
+        EndWall(root, mesh, centre[^1], Direction(c, centre.Length - 2), across);
+
+        root.AddComponent(new MeshRenderer { mesh = mesh.ToMesh("course " + c.Level + " walls"), material = material, castShadow = false });
+        return root;
+    }
+
+    /// <summary>The side walls carried on past the road's end to meet the end wall.</summary>
+    static void EndRoomWalls(SceneObject root, MeshBuilder mesh, Vector2 end, Vector2 outward, float offset)
+    {
+        var side = new Vector2(outward.Y, -outward.X) * offset;
+        var far = end + outward * EndRoom;
+        Piece(root, mesh, end + side, far + side, false);
+        Piece(root, mesh, end - side, far - side, false);
+    }
+
+    static void EndWall(SceneObject root, MeshBuilder mesh, Vector2 end, Vector2 outward, float across)
+    {
+        var at = end + outward * EndRoom;
+        var side = new Vector2(outward.Y, -outward.X) * (across * 0.5f);
+        Piece(root, mesh, at - side, at + side, true);
+    }
+
+    static void Piece(SceneObject root, MeshBuilder mesh, Vector2 from, Vector2 to, bool striped)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length < 0.01f) return;
+        float yaw = MathF.Atan2(d.X, d.Y);
+        var mid = (from + to) * 0.5f;
+        var size = new Vector3(Thickness, Height, length + Overlap);
+        var rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
+        var centre = new Vector3(mid.X, Height * 0.5f, mid.Y);
+
+        var piece = root.Scene.CreateObject("Wall", root);
+        piece.Transform.Position = centre;
+        piece.Transform.Rotation = rotation;
+        piece.AddComponent(new BoxCollider { size = size });
+
+        mesh.AddBox(centre, size, rotation, Concrete);
+        // A painted band along the top, every other piece, so speed and distance read at a glance.
+        if (striped)
+            mesh.AddBox(centre + new Vector3(0, Height * 0.5f, 0), new Vector3(Thickness + 0.02f, 0.12f, length * 0.5f), rotation, Stripe);
+    }
+
+    /// <summary>A bend gets a joint every few samples; a straight is one long piece, up to a limit.</summary>
+    static int NextJoint(LevelLayout c, int i)
+    {
+        int last = c.Centre.Length - 1;
+        int j = i + 1;
+        while (j < last && j - i < StraightStride && c.Curvature[j] == 0f && c.Curvature[j - 1] == 0f) j++;
+        if (j - i < Stride) j = Math.Min(i + Stride, last);
+        return j;
+    }
+
+    static Vector2 Direction(LevelLayout c, int i)
+    {
+        int a = Math.Clamp(i, 0, c.Centre.Length - 2);
+        return Vector2.Normalize(c.Centre[a + 1] - c.Centre[a]);
+    }
+
+    static Vector2 Normal(LevelLayout c, int i)
+    {
+        var d = Direction(c, i);
+        return new Vector2(d.Y, -d.X);
+    }
+}

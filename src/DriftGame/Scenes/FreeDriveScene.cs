@@ -104,7 +104,7 @@ public static class FreeDriveScene
         var controls = gmObj.AddComponent(new FreeDriveControls
         {
             gameManager = gm, pausePanel = hud.PausePanel, enterCar = hud.EnterCar.gameObject, playerUI = hud.PlayerUi,
-            freeUI = hud.FreeUi, soundManager = sound, menuBuildIndex = MenuScene.BuildIndex,
+            freeUI = hud.FreeUi, walkHint = hud.WalkHint, soundManager = sound, menuBuildIndex = MenuScene.BuildIndex,
         });
         var offer = hud.CoinPanel.AddComponent(new CoinPanel { watchButton = hud.Watch });
 

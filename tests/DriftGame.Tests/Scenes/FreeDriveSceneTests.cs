@@ -94,6 +94,7 @@ public class FreeDriveSceneTests
         Assert.Equal(b.Cars.DoorLocations[0].Transform.Position, b.Player.Root.Transform.Position);
         t.Seconds(0.3);
         Assert.True(b.Hud.EnterCar.gameObject.activeSelf, "standing at the door shows the enter-car button");
+        Assert.False(b.Hud.WalkHint.activeSelf);
 
         // Walk away from the car: the button goes and the character moves upright.
         var from = b.Player.Root.Transform.Position;
@@ -109,6 +110,7 @@ public class FreeDriveSceneTests
         Assert.InRange(to.Y, 0.8f, 1.0f);
         Assert.True(b.Player.Root.Transform.Up.Y > 0.99f);
         Assert.False(b.Hud.EnterCar.gameObject.activeSelf);
+        Assert.True(b.Hud.WalkHint.activeSelf);
         // The parked car stayed where it was left.
         Assert.True(car.speed < 0.5f);
 

@@ -13,6 +13,8 @@ public sealed class FreeDriveControls : Behaviour
     public SceneObject? enterCar;
     public SceneObject? playerUI;
     public SceneObject? freeUI;
+    /// <summary>The walking hint, which gives way to the enter-car button at a door.</summary>
+    public SceneObject? walkHint;
     public SoundManager? soundManager;
     /// <summary>The scene leaving free drive opens.</summary>
     public int menuBuildIndex = 1;
@@ -21,6 +23,7 @@ public sealed class FreeDriveControls : Behaviour
 
     protected internal override void Update()
     {
+        walkHint?.SetActive(enterCar is not { activeSelf: true });
         var input = Runtime.Input;
         if (input.WasPressed(GameKeys.Back))
         {

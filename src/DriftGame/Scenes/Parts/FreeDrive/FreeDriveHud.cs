@@ -24,6 +24,7 @@ public sealed class FreeDriveHud
     public required Button Resume { get; init; }
     public required Button Menu { get; init; }
     public required RawImage MiniMap { get; init; }
+    public required SceneObject WalkHint { get; init; }
 
     public static FreeDriveHud Build(Scene scene, RenderTexture miniMapPicture)
     {
@@ -72,7 +73,7 @@ public sealed class FreeDriveHud
         {
             Canvas = canvas, FreeUi = freeUi, PlayerUi = playerUi, EnterCar = enterCar, GetOut = getOut, Counter = counter,
             CoinPanel = coin, CoinText = coinText, Watch = watch, CloseOffer = close, PausePanel = pausePanel,
-            PauseButton = pause, Resume = resume, Menu = menu, MiniMap = map,
+            PauseButton = pause, Resume = resume, Menu = menu, MiniMap = map, WalkHint = hint.gameObject,
         };
     }
 

@@ -292,7 +292,7 @@ public sealed class MapBuilder
                 var p = c[i] + right * (road.Width / 2 + 2.2f);
                 if (!_map.IsClearOfBuildings(p, 1.5f)) continue;
                 // The arm reaches back over the road.
-                _chunks.Add(lamp, Matrix4x4.CreateRotationY(h - MathF.PI / 2) * Matrix4x4.CreateTranslation(P(p, 0)), Surface, Color.White);
+                _chunks.Add(lamp, Matrix4x4.CreateRotationY(h) * Matrix4x4.CreateTranslation(P(p, 0)), Surface, Color.White);
                 Solid("Lamp post", P(p, 3.5f), new Vector3(0.3f, 7f, 0.3f), 0f);
             }
         }

@@ -15,6 +15,9 @@ public sealed class GameOptions
     public bool Bench { get; set; }
     public string? ScriptPath { get; set; }
 
+    /// <summary>Graphics quality level 0-3 to start at (--quality); null leaves the host's own choice.</summary>
+    public int? Quality { get; set; }
+
     /// <summary>$XDG_DATA_HOME/drift-game, else ~/.local/share/drift-game, unless --data-dir says otherwise.</summary>
     public string ResolveDataDir()
     {

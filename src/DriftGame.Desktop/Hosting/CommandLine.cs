@@ -19,6 +19,7 @@ public static class CommandLine
         "  --remote URL        base address of the remote-control service\n" +
         "  --bench             print simulation figures (runs headless)\n" +
         "  --script FILE       run a scenario: wait, call, press, hold, type, shot, quit\n" +
+        "  --quality LEVEL     graphics quality level to start at, 0 (fastest) to 3 (best)\n" +
         "  --help              show this text";
 
     public enum Outcome { Run, Help, Error }
@@ -77,7 +78,7 @@ public static class CommandLine
     }
 
     static bool TakesValue(string arg) => arg is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--autoplay" or "--leaderboard" or "--remote" or "--script";
+        or "--autoplay" or "--leaderboard" or "--remote" or "--script" or "--quality";
 
     static bool Apply(GameOptions o, string arg, string value, out string error)
     {
@@ -124,6 +125,14 @@ public static class CommandLine
                     return false;
                 }
                 o.AutoplayLevel = level;
+                return true;
+            case "--quality":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int quality) || quality > 3)
+                {
+                    error = "--quality needs a level from 0 (fastest) to 3 (best), not '" + value + "'.";
+                    return false;
+                }
+                o.Quality = quality;
                 return true;
             case "--leaderboard":
                 if (!IsWebAddress(value)) { error = "--leaderboard needs an http or https address, not '" + value + "'."; return false; }

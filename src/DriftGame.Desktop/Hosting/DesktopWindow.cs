@@ -39,7 +39,10 @@ public static class DesktopWindow
         try { Directory.SetCurrentDirectory(game.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error("Cannot enter the data folder: " + e.Message); }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling belongs to the window and is fixed when it opens, so it follows the quality level held then;
+        // software GL spends about a third of a frame on it. The other detail follows the level every frame.
+        bool antiAlias = RenderDetail.ForLevel(game.Runtime.Host.Display.QualityLevel).AntiAlias;
+        Raylib.SetConfigFlags(antiAlias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -60,7 +63,7 @@ public static class DesktopWindow
             audio = new DesktopAudioOutput(log);
             rt.Audio = audio;
             game.AttachInput(window: true);
-            renderer = new FrameRenderer(log);
+            renderer = new FrameRenderer(log, antiAlias);
             game.Start();
             exitCode = Loop(game, options, audio, renderer, stop);
         }
@@ -96,9 +99,10 @@ public static class DesktopWindow
         long frames = 0;
         bool shotTaken = false;
         var wall = Stopwatch.StartNew();
-        // Allocation on the draw path after the first frames, which fill the caches.
-        long drawBytes = 0, drawFrames = 0, stepTicks = 0, drawTicks = 0, drawCalls = 0, triangles = 0;
+        // Allocation and time of whole frames after the first ones, which fill the caches.
+        long frameBytes = 0, allocatingFrames = 0, drawFrames = 0, stepTicks = 0, drawTicks = 0, drawCalls = 0, triangles = 0;
         const int WarmFrames = 30;
+        var rate = new FrameRateMeter();
 
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !stop.Requested)
         {
@@ -110,6 +114,7 @@ public static class DesktopWindow
             rt.ScreenWidth = Raylib.GetScreenWidth();
             rt.ScreenHeight = Raylib.GetScreenHeight();
             game.Display.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Step();
             audio.Update(rt.Time.UnscaledDeltaTime);
@@ -117,19 +122,21 @@ public static class DesktopWindow
 
             if (rt.Input.WasPressed(GameKeys.Fullscreen)) Raylib.ToggleBorderlessWindowed();
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Draw(rt);
             if (game.SaveProblem is { } problem) SaveWarning.Draw(problem);
             frames++;
             if (frames > WarmFrames)
             {
-                drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                frameBytes += bytes;
+                if (bytes > 0) allocatingFrames++;
                 drawFrames++;
                 stepTicks += t1 - t0;
                 drawTicks += Stopwatch.GetTimestamp() - t1;
                 drawCalls += renderer.DrawCalls;
                 triangles += renderer.Triangles;
+                rate.Frame(t0);
             }
             bool screenshot = rt.Input.WasPressed(GameKeys.Screenshot);
             var frameStart = screenshot ? DateTime.UtcNow.AddSeconds(-1) : default;
@@ -149,12 +156,16 @@ public static class DesktopWindow
         double seconds = wall.Elapsed.TotalSeconds;
         double perFrame = drawFrames > 0 ? 1000.0 / Stopwatch.Frequency / drawFrames : 0;
         log.Info(string.Format(CultureInfo.InvariantCulture,
-            "Window closed after {0} frames in {1:F1} s ({2:F1} frames/s); per frame: game {3:F2} ms, drawing {4:F2} ms, {5:F0} bytes allocated by drawing",
+            "Window closed after {0} frames in {1:F1} s ({2:F1} frames/s); per frame: game {3:F2} ms, drawing {4:F2} ms, {5:F0} bytes allocated, {6} of {7} frames allocated",
             frames, seconds, seconds > 0 ? frames / seconds : 0, stepTicks * perFrame, drawTicks * perFrame,
-            drawFrames > 0 ? drawBytes / (double)drawFrames : 0));
+            drawFrames > 0 ? frameBytes / (double)drawFrames : 0, allocatingFrames, drawFrames));
         if (drawFrames > 0)
             log.Info(string.Format(CultureInfo.InvariantCulture, "Per frame: {0:F0} mesh draws, {1:F0} triangles",
                 drawCalls / (double)drawFrames, triangles / (double)drawFrames));
+        if (rate.Seconds > 0)
+            log.Info(string.Format(CultureInfo.InvariantCulture,
+                "Frame rate over {0} whole seconds after warm-up: average {1:F1}, slowest second {2}, fastest second {3} frames/s, quality level {4}",
+                rate.Seconds, rate.Average, rate.Slowest, rate.Fastest, rt.Host.Display.QualityLevel));
         if (options.ScreenshotPath is not null && !shotTaken) log.Error("No screenshot was taken: the game ended before its first frame");
         return 0;
     }

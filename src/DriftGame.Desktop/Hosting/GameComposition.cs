@@ -128,6 +128,7 @@ public sealed class GameComposition : IDisposable
         var boards = StartWebServices();
         Runtime.Host = new HostServices { Web = _web, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display };
         Display.ForegroundChanged += foreground => Log.Info(foreground ? "Window back in the foreground" : "Window in the background");
+        if (Options.Quality is int quality) Runtime.Host.Display.QualityLevel = quality;
         GameScenes.RegisterAll(Runtime, boards);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 

@@ -11,10 +11,18 @@ public sealed class FrameRenderer : IDisposable
     readonly FontSet _fonts;
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
+    readonly GameLog _log;
+    readonly bool _windowAntiAlias;
+    int _level = -1;
+    RenderTexture2D _target;
+    bool _hasTarget;
     long _frame;
 
-    public FrameRenderer(GameLog log)
+    /// <param name="windowAntiAlias">Whether the window was opened with multisampling, which cannot change later.</param>
+    public FrameRenderer(GameLog log, bool windowAntiAlias = true)
     {
+        _log = log;
+        _windowAntiAlias = windowAntiAlias;
         _fonts = new FontSet(log);
         _scene = new SceneRenderer(log, _textures, _targets);
         _ui = new UiRenderer(_textures, new TextPainter(_fonts, log), _targets);
@@ -31,15 +39,46 @@ public sealed class FrameRenderer : IDisposable
         _frame++;
         // Drawing only reads: the runtime laid out the UI as the last phase of its frame, at this screen size.
         int w = runtime.ScreenWidth, h = runtime.ScreenHeight;
-        _scene.Draw(runtime.Scene, _frame, w, h);
+        // The level may change at any frame (the settings panel); read it each time.
+        int level = runtime.Host.Display.QualityLevel;
+        var detail = RenderDetail.ForLevel(level);
+        if (level != _level)
+        {
+            if (_level >= 0 && detail.AntiAlias != _windowAntiAlias)
+                _log.Info("Graphics quality " + level + " applies now; anti-aliasing " + (detail.AntiAlias ? "comes on" : "goes off") + " when the game next starts");
+            _level = level;
+        }
+        _scene.DrawPictures(runtime.Scene, _frame, detail);
+        if (detail.RenderScale < 0.99f) DrawScaled(runtime.Scene, w, h, detail);
+        else _scene.Draw(runtime.Scene, _frame, w, h, detail);
         if (_scene.HasMainView) WaypointPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h);
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
         _textures.Sweep(_frame);
         _targets.Sweep(_frame);
     }
 
+    // The 3D view into a smaller texture, stretched over the window: software GL pays per pixel.
+    void DrawScaled(Scene scene, int w, int h, in RenderDetail detail)
+    {
+        int tw = Math.Max(1, (int)(w * detail.RenderScale)), th = Math.Max(1, (int)(h * detail.RenderScale));
+        if (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th)
+        {
+            if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(tw, th);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+        Raylib.BeginTextureMode(_target);
+        _scene.Draw(scene, _frame, tw, th, detail);
+        Raylib.EndTextureMode();
+        // Render textures are stored bottom-up.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
     public void Dispose()
     {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
         _ui.Dispose();
         _scene.Dispose();
         _targets.Dispose();

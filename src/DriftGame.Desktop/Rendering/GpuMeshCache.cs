@@ -15,12 +15,20 @@ public sealed unsafe class GpuMeshCache : IDisposable
     const int MaxIndexedVertices = 65535;
     const long EvictAfterFrames = 600;
 
-    readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Room made up front, and entries reused after eviction, so a tile coming into view for the first time
+    // while driving costs an upload but no managed allocation.
+    const int Reserved = 1024;
+    readonly Dictionary<Mesh, GpuMesh> _meshes = new(Reserved, ReferenceEqualityComparer.Instance);
+    readonly Stack<GpuMesh> _spare = new(Reserved);
     readonly List<Mesh> _evict = new();
     readonly GameLog _log;
     readonly HashSet<Mesh> _reportedBad = new(ReferenceEqualityComparer.Instance);
 
-    public GpuMeshCache(GameLog log) { _log = log; }
+    public GpuMeshCache(GameLog log)
+    {
+        _log = log;
+        for (int i = 0; i < Reserved; i++) _spare.Push(new GpuMesh());
+    }
 
     public int Count => _meshes.Count;
 
@@ -29,14 +37,20 @@ public sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh { Version = int.MinValue };
+            gpu = _spare.Count > 0 ? _spare.Pop() : new GpuMesh();
+            gpu.Version = int.MinValue;
+            gpu.Indexed = false;
             _meshes.Add(mesh, gpu);
         }
         gpu.LastUsedFrame = frame;
         if (gpu.Version != mesh.Version)
         {
+            bool first = gpu.Version == int.MinValue;
             gpu.Version = mesh.Version;
-            Upload(mesh, gpu);
+            mesh.TakeChangedRange(out int from, out int to);
+            if (!first && gpu.Uploaded && gpu.Indexed && gpu.Handle.VertexCount == mesh.Vertices.Length
+                && (from > 0 || to < mesh.Vertices.Length)) UploadRange(mesh, gpu, from, to);
+            else Upload(mesh, gpu);
         }
         return gpu.Uploaded ? gpu : null;
     }
@@ -84,7 +98,26 @@ public sealed unsafe class GpuMeshCache : IDisposable
             gpu.Handle = m;
             gpu.Uploaded = true;
         }
-        Bounds(verts, out gpu.Center, out gpu.Radius);
+        gpu.Indexed = indexed;
+        Bounds(src, scan: true, out gpu.Center, out gpu.Radius);
+    }
+
+    // Only some vertices were rewritten (a ring of skid marks): refill and send just those.
+    void UploadRange(Mesh src, GpuMesh gpu, int from, int to)
+    {
+        if (to <= from) return;
+        ref var m = ref gpu.Handle;
+        var verts = src.Vertices;
+        var normals = src.Normals.Length == verts.Length ? src.Normals : null;
+        var uvs = src.UVs.Length == verts.Length ? src.UVs : null;
+        var colors = src.Colors.Length == verts.Length ? src.Colors : null;
+        for (int o = from; o < to; o++) FillVertex(ref m, o, verts[o], normals, uvs, colors, o);
+        int n = to - from;
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices + from * 3, n * 3 * sizeof(float), from * 3 * sizeof(float));
+        Raylib.UpdateMeshBuffer(m, 1, m.TexCoords + from * 2, n * 2 * sizeof(float), from * 2 * sizeof(float));
+        Raylib.UpdateMeshBuffer(m, 2, m.Normals + from * 3, n * 3 * sizeof(float), from * 3 * sizeof(float));
+        Raylib.UpdateMeshBuffer(m, 3, m.Colors + from * 4, n * 4, from * 4);
+        Bounds(src, scan: !src.HasBounds, out gpu.Center, out gpu.Radius);
     }
 
     static void Fill(Mesh src, ref Raylib_cs.Mesh m, bool indexed, int triCount)
@@ -98,19 +131,23 @@ public sealed unsafe class GpuMeshCache : IDisposable
         for (int o = 0; o < n; o++)
         {
             int i = indexed ? o : tris[o];
-            var p = verts[i];
-            m.Vertices[o * 3] = p.X; m.Vertices[o * 3 + 1] = p.Y; m.Vertices[o * 3 + 2] = p.Z;
-            var nr = normals is null ? Vector3.UnitY : normals[i];
-            m.Normals[o * 3] = nr.X; m.Normals[o * 3 + 1] = nr.Y; m.Normals[o * 3 + 2] = nr.Z;
-            var uv = uvs is null ? Vector2.Zero : uvs[i];
-            m.TexCoords[o * 2] = uv.X; m.TexCoords[o * 2 + 1] = uv.Y;
-            var c = colors is null ? Platform.Color.White : colors[i];
-            m.Colors[o * 4] = ColorBytes.ToByte(c.r); m.Colors[o * 4 + 1] = ColorBytes.ToByte(c.g);
-            m.Colors[o * 4 + 2] = ColorBytes.ToByte(c.b); m.Colors[o * 4 + 3] = ColorBytes.ToByte(c.a);
+            FillVertex(ref m, o, verts[i], normals, uvs, colors, i);
         }
         if (normals is null) FlatNormals(ref m, src, indexed, triCount);
         if (indexed)
             for (int t = 0; t < triCount * 3; t++) m.Indices[t] = (ushort)tris[t];
+    }
+
+    static void FillVertex(ref Raylib_cs.Mesh m, int o, Vector3 p, Vector3[]? normals, Vector2[]? uvs, Platform.Color[]? colors, int i)
+    {
+        m.Vertices[o * 3] = p.X; m.Vertices[o * 3 + 1] = p.Y; m.Vertices[o * 3 + 2] = p.Z;
+        var nr = normals is null ? Vector3.UnitY : normals[i];
+        m.Normals[o * 3] = nr.X; m.Normals[o * 3 + 1] = nr.Y; m.Normals[o * 3 + 2] = nr.Z;
+        var uv = uvs is null ? Vector2.Zero : uvs[i];
+        m.TexCoords[o * 2] = uv.X; m.TexCoords[o * 2 + 1] = uv.Y;
+        var c = colors is null ? Platform.Color.White : colors[i];
+        m.Colors[o * 4] = ColorBytes.ToByte(c.r); m.Colors[o * 4 + 1] = ColorBytes.ToByte(c.g);
+        m.Colors[o * 4 + 2] = ColorBytes.ToByte(c.b); m.Colors[o * 4 + 3] = ColorBytes.ToByte(c.a);
     }
 
     // Meshes built without normals get face normals summed per corner, as Mesh.RecalculateNormals would.
@@ -148,8 +185,16 @@ public sealed unsafe class GpuMeshCache : IDisposable
         if (indexed) Raylib.UpdateMeshBuffer(m, 6, m.Indices, m.TriangleCount * 3 * sizeof(ushort), 0);
     }
 
-    static void Bounds(Vector3[] verts, out Vector3 center, out float radius)
+    static void Bounds(Mesh src, bool scan, out Vector3 center, out float radius)
     {
+        // A mesh rewritten in parts keeps its own bounds, which saves scanning every vertex at each change.
+        if (!scan)
+        {
+            center = (src.BoundsMin + src.BoundsMax) * 0.5f;
+            radius = (src.BoundsMax - src.BoundsMin).Length() * 0.5f;
+            return;
+        }
+        var verts = src.Vertices;
         var min = verts[0];
         var max = verts[0];
         for (int i = 1; i < verts.Length; i++) { min = Vector3.Min(min, verts[i]); max = Vector3.Max(max, verts[i]); }
@@ -173,8 +218,10 @@ public sealed unsafe class GpuMeshCache : IDisposable
             if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) _evict.Add(kv.Key);
         for (int i = 0; i < _evict.Count; i++)
         {
-            Release(_meshes[_evict[i]]);
+            var gpu = _meshes[_evict[i]];
+            Release(gpu);
             _meshes.Remove(_evict[i]);
+            _spare.Push(gpu);
             _reportedBad.Remove(_evict[i]);
         }
         _evict.Clear();

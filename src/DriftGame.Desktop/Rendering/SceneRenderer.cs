@@ -25,7 +25,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly TextureCache _textures;
     readonly LitShader _shader;
     readonly List<Camera> _cameras = new();
-    readonly List<Camera> _offscreen = new();
     readonly RenderTargetCache _targets;
     Raylib_cs.Material _material;
     readonly Raylib_cs.Texture2D _white;
@@ -33,6 +32,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     DrawItem[] _transparent = new DrawItem[64];
     float[] _transparentKeys = new float[64];
     int _opaqueCount, _transparentCount;
+    // Share of a physics step since the last one; bodies are drawn blended between their last two steps.
+    float _fraction;
+    RenderDetail _detail = RenderDetail.ForLevel(RenderDetail.BestLevel);
 
     public SceneRenderer(GameLog log, TextureCache textures, RenderTargetCache targets)
     {
@@ -57,35 +59,45 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Matrix4x4 MainViewProjection { get; private set; }
     public bool HasMainView { get; private set; }
 
-    public void Draw(Scene scene, long frame, int screenWidth, int screenHeight)
+    /// <summary>
+    /// First pass of a frame: cameras that draw into render textures, so the UI shows this frame's pictures. It
+    /// runs before the screen's view, which may itself go into a texture, and texture modes do not nest.
+    /// </summary>
+    public void DrawPictures(Scene scene, long frame, in RenderDetail detail)
     {
-        _cameras.Clear();
-        _offscreen.Clear();
+        _detail = detail;
         FrameDrawCalls = 0;
         FrameTriangles = 0;
+        _fraction = scene.Runtime.InterpolationFraction;
+        var comps = scene.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Camera { targetTexture: { } picture } cam || !cam.enabled || !cam.gameObject.activeInHierarchy) continue;
+            var target = _targets.Get(picture, frame);
+            Raylib.BeginTextureMode(target);
+            DrawView(scene, cam, frame, target.Texture.Width, target.Texture.Height, partial: false);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <param name="detail">What the graphics quality level allows this frame.</param>
+    public void Draw(Scene scene, long frame, int screenWidth, int screenHeight, in RenderDetail detail)
+    {
+        _detail = detail;
+        _cameras.Clear();
         HasMainView = false;
+        _fraction = scene.Runtime.InterpolationFraction;
         var comps = scene.AllComponents;
         Camera? main = null;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Camera cam || !cam.enabled || !cam.gameObject.activeInHierarchy) continue;
-            if (cam.targetTexture is not null) _offscreen.Add(cam);
-            else if (IsFullScreen(cam))
+            if (comps[i] is not Camera cam || !cam.enabled || !cam.gameObject.activeInHierarchy || cam.targetTexture is not null) continue;
+            if (IsFullScreen(cam))
             {
                 if (main is null || cam.depth > main.depth) main = cam;
             }
             else _cameras.Add(cam);
         }
-        // Cameras drawing into pictures go first, so the UI of this frame shows this frame's picture.
-        for (int i = 0; i < _offscreen.Count; i++)
-        {
-            var cam = _offscreen[i];
-            var target = _targets.Get(cam.targetTexture!, frame);
-            Raylib.BeginTextureMode(target);
-            DrawView(scene, cam, frame, target.Texture.Width, target.Texture.Height, partial: false);
-            Raylib.EndTextureMode();
-        }
-
 
         // With only partial cameras, the deepest of them still draws, in its own corner.
         var env = scene.Environment;
@@ -125,12 +137,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawSky(env, cam, frame, x, y, w, h);
         Rlgl.DrawRenderBatchActive();
 
-        var t = cam.transform;
-        var camPos = t.Position;
-        var view = ViewMath.View(camPos, t.Forward, t.Up);
+        cam.transform.GetDrawnPose(_fraction, out var camPos, out var camRot);
+        var view = ViewMath.View(camPos, Vector3.Transform(Vector3.UnitZ, camRot), Vector3.Transform(Vector3.UnitY, camRot));
         float aspect = w / (float)h;
         float near = Math.Max(cam.nearClip, 0.01f);
-        float far = Math.Max(cam.farClip, near + 1f);
+        // A map seen from above keeps the scene's own fog; a lower level shortens only the driver's view.
+        float fogEnd = Math.Max(env.FogDistance * (cam.orthographic ? 1f : _detail.FogScale), 1f);
+        // Nothing past the fog's end is drawn, so the depth range need not reach beyond it.
+        float far = Math.Max(Math.Min(cam.farClip, fogEnd * 1.05f), near + 1f);
         var proj = cam.orthographic
             ? ViewMath.Orthographic(cam.orthographicSize, aspect, near, far)
             : ViewMath.Perspective(cam.fieldOfView, aspect, near, far);
@@ -155,9 +169,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mirroredEye = ViewMath.Mirror(camPos);
         var sun = env.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(env.SunDirection) : -Vector3.UnitY;
         _shader.SetFrame(ViewMath.Mirror(sun), ColorBytes.Rgb(env.SunColor), ColorBytes.Rgb(env.Ambient),
-            ColorBytes.Rgb(env.FogColor), env.FogDistance, mirroredEye);
+            ColorBytes.Rgb(env.FogColor), fogEnd, mirroredEye);
 
-        Gather(scene, cam, frame, frustum, mirroredEye);
+        Gather(scene, cam, frame, frustum, mirroredEye, fogEnd);
         for (int i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i], frame);
         if (_transparentCount > 0)
         {
@@ -179,13 +193,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        // Texture mode leaves rlgl's framebuffer size at the picture's, so the screen's size is asked of the window;
-        // a picture's own viewport is put back when its texture mode ends.
-        if (cam.targetTexture is null) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // What was drawn into sets the size: rlgl's own record of it stays at a picture's size after texture mode.
+        Rlgl.Viewport(0, 0, sw, sh);
         if (partial) Raylib.EndScissorMode();
     }
 
-    void Gather(Scene scene, Camera cam, long frame, in Frustum frustum, Vector3 mirroredEye)
+    void Gather(Scene scene, Camera cam, long frame, in Frustum frustum, Vector3 mirroredEye, float fogEnd)
     {
         _opaqueCount = _transparentCount = 0;
         var comps = scene.AllComponents;
@@ -195,12 +208,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!cam.Sees(r.gameObject.Layer)) continue;
             var gpu = _meshes.Get(r.mesh, frame);
             if (gpu is null) continue;
-            var world = r.transform.LocalToWorld;
+            var world = r.transform.DrawnLocalToWorld(_fraction);
             var model = ViewMath.Model(world);
             var center = Vector3.Transform(gpu.Center, model);
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            if (!frustum.Intersects(center, gpu.Radius * scale + 0.01f)) continue;
+            float radius = gpu.Radius * scale + 0.01f;
+            if (!frustum.Intersects(center, radius)) continue;
+            // Past the fog's end a mesh is all fog colour: the sky behind it looks the same.
+            float nearest = Vector3.Distance(center, mirroredEye) - radius;
+            if (nearest > fogEnd) continue;
+            if (r.farMesh is { } far && nearest > r.farDistance * _detail.FarScale && _meshes.Get(far, frame) is { } farGpu) gpu = farGpu;
 
             var mat = r.material ?? DefaultMaterial;
             var item = new DrawItem { Renderer = r, Mesh = gpu, Model = model };

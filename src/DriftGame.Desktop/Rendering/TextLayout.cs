@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace DriftGame.Desktop.Rendering;
 
 /// <summary>A label's text broken into lines and encoded for drawing; rebuilt only when the text, size or width changes.</summary>
@@ -9,7 +11,7 @@ public sealed class TextLayout
     public float WrapWidth;
     public long LastUsedFrame;
 
-    /// <summary>Lines as null-terminated UTF-8, ready for raylib.</summary>
+    /// <summary>Lines as null-terminated UTF-8, ready for raylib; a buffer may be longer than its line.</summary>
     public byte[][] Lines = new byte[4][];
     public float[] Widths = new float[4];
     public int LineCount;
@@ -19,14 +21,22 @@ public sealed class TextLayout
 
     public void Clear() => LineCount = 0;
 
-    public void Add(byte[] utf8, float width)
+    /// <summary>
+    /// Adds a line, encoding it into the buffer this line used before when it fits, so a label whose text
+    /// changes every frame (a score) allocates nothing once its buffers have grown.
+    /// </summary>
+    public void Add(ReadOnlySpan<char> chars, float width)
     {
         if (LineCount == Lines.Length)
         {
             Array.Resize(ref Lines, LineCount * 2);
             Array.Resize(ref Widths, LineCount * 2);
         }
-        Lines[LineCount] = utf8;
+        int needed = Encoding.UTF8.GetByteCount(chars) + 1;
+        var buffer = Lines[LineCount];
+        if (buffer is null || buffer.Length < needed) Lines[LineCount] = buffer = new byte[Math.Max(needed, 16)];
+        int written = Encoding.UTF8.GetBytes(chars, buffer);
+        buffer[written] = 0;
         Widths[LineCount] = width;
         LineCount++;
     }

@@ -118,7 +118,7 @@ public sealed unsafe class TextPainter : IDisposable
         float full = Measure(para, font, size);
         if (wrap <= 1f || full <= wrap + 0.5f || para.IndexOf(' ') < 0)
         {
-            layout.Add(Encode(para), full);
+            layout.Add(para, full);
             return;
         }
         // Greedy wrap at spaces; a single word wider than the box stays on its own line.
@@ -133,7 +133,7 @@ public sealed unsafe class TextPainter : IDisposable
                 end = next;
             }
             var line = para[lineStart..end];
-            layout.Add(Encode(line), Measure(line, font, size));
+            layout.Add(line, Measure(line, font, size));
             lineStart = end;
             while (lineStart < para.Length && para[lineStart] == ' ') lineStart++;
         }
@@ -153,13 +153,6 @@ public sealed unsafe class TextPainter : IDisposable
         int len = Encoding.UTF8.GetBytes(chars, _scratch);
         _scratch[len] = 0;
         fixed (byte* p = _scratch) return Raylib.MeasureTextEx(font, (sbyte*)p, size, 0f).X;
-    }
-
-    static byte[] Encode(ReadOnlySpan<char> chars)
-    {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(chars) + 1];
-        Encoding.UTF8.GetBytes(chars, bytes);
-        return bytes;
     }
 
     void ReportMissingGlyphs(ReadOnlySpan<char> text)

@@ -70,6 +70,12 @@ public sealed class Runtime : IDisposable
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>
+    /// Share of a physics step owed after this frame's steps (0..1): drawing blends each dynamic body this far
+    /// from its previous step's pose to its latest one.
+    /// </summary>
+    public float InterpolationFraction { get; private set; }
+
     /// <summary>Set when something asked the application to end; the host's loop stops after this frame.</summary>
     public bool QuitRequested => _host.Shell.QuitRequested;
 
@@ -150,6 +156,7 @@ public sealed class Runtime : IDisposable
         Scene = next;
         Ui.Reset();
         _physicsOwed = 0;
+        InterpolationFraction = 0f;
         next.GoLive();
         // A scene opened outside a frame (start-up, tests) is laid out before anything draws or clicks it.
         Ui.Layout(this);
@@ -213,6 +220,7 @@ public sealed class Runtime : IDisposable
             // Time owed past the cap is dropped rather than carried into a spiral of catch-up frames.
             if (_physicsOwed > GameTime.FixedStep) _physicsOwed = GameTime.FixedStep;
         }
+        InterpolationFraction = (float)Math.Clamp(_physicsOwed / GameTime.FixedStep, 0.0, 1.0);
 
         // 3, 4
         scene.DelayedRuns.RunDue();

@@ -95,4 +95,80 @@ public sealed class Transform
         Position = position;
         Rotation = rotation;
     }
+
+    // ---- drawn pose ----
+    // Physics steps at 50 Hz and frames come at any rate, so a dynamic body keeps its world pose of the last two
+    // steps and drawing blends them; logic keeps reading the pose of the latest step.
+
+    bool _hasStepPoses;
+    Vector3 _previousStepPosition, _stepPosition;
+    Quaternion _previousStepRotation = Quaternion.Identity, _stepRotation = Quaternion.Identity;
+
+    /// <summary>Records the world pose a physics step left the body in; a snap (the object was placed) drops the blend.</summary>
+    internal void RecordStepPose(Vector3 position, Quaternion rotation, bool snap)
+    {
+        if (snap || !_hasStepPoses)
+        {
+            _previousStepPosition = position;
+            _previousStepRotation = rotation;
+        }
+        else
+        {
+            _previousStepPosition = _stepPosition;
+            _previousStepRotation = _stepRotation;
+        }
+        _stepPosition = position;
+        _stepRotation = rotation;
+        _hasStepPoses = true;
+    }
+
+    /// <summary>The body no longer moves under physics (removed, made kinematic): draw it where logic puts it.</summary>
+    internal void ForgetStepPoses() => _hasStepPoses = false;
+
+    /// <summary>
+    /// World pose to draw at this fraction (0..1) of the physics step owed since the last one. Only a body still
+    /// where its last step left it is blended; one that game code has placed since is drawn at its new pose.
+    /// </summary>
+    public void GetDrawnPose(float fraction, out Vector3 position, out Quaternion rotation)
+    {
+        PoseMath.WorldPose(this, out position, out rotation);
+        if (!_hasStepPoses || !PoseMath.SamePose(position, rotation, _stepPosition, _stepRotation, 1e-4f)) return;
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        position = Vector3.Lerp(_previousStepPosition, _stepPosition, fraction);
+        rotation = Quaternion.Slerp(_previousStepRotation, _stepRotation, fraction);
+    }
+
+    /// <summary>Where the object is drawn this frame (see <see cref="GetDrawnPose"/>); cameras follow this.</summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            GetDrawnPose(Owner.Scene.Runtime.InterpolationFraction, out var p, out _);
+            return p;
+        }
+    }
+
+    public Quaternion DrawnRotation
+    {
+        get
+        {
+            GetDrawnPose(Owner.Scene.Runtime.InterpolationFraction, out _, out var r);
+            return r;
+        }
+    }
+
+    public Vector3 DrawnForward => Vector3.Transform(Vector3.UnitZ, DrawnRotation);
+
+    /// <summary>Local-to-world matrix as drawn: a dynamic body and everything under it at the blended pose.</summary>
+    public Matrix4x4 DrawnLocalToWorld(float fraction)
+    {
+        if (_hasStepPoses)
+        {
+            GetDrawnPose(fraction, out var p, out var r);
+            return Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+        }
+        var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        var parent = Parent;
+        return parent is null ? local : local * parent.DrawnLocalToWorld(fraction);
+    }
 }

@@ -86,6 +86,8 @@ internal sealed class PhysicsBody
     {
         if (Rb is null) return;
         Jb.MotionType = Rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // Kinematic bodies are drawn where logic puts them; a dynamic one blends again from its next step.
+        Owner.Transform.ForgetStepPoses();
         if (Rb.isKinematic)
         {
             Jb.Velocity = JVector.Zero;

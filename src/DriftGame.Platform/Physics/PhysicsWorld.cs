@@ -135,6 +135,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         if (!rb.Registered) return;
         rb.Registered = false;
         _rigidbodies.Remove(rb);
+        rb.transform.ForgetStepPoses();
         if (rb.Body is { } body && !_disposed)
         {
             // Its colliders go back to being looked after on their own (static, or under another rigid body).
@@ -382,6 +383,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
                     b.Jb.Orientation = Quaternion.Normalize(r);
                     b.SyncedPosition = p;
                     b.SyncedRotation = r;
+                    // Placed, not moved: the drawing must not sweep it there from where it was.
+                    b.Owner.Transform.RecordStepPose(p, r, snap: true);
                 }
                 rb.ApplyPendingImpulses();
             }
@@ -401,10 +404,13 @@ public sealed class PhysicsWorld : IPhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (!b.IsDynamic || !b.Jb.IsActive) continue;
+            if (!b.IsDynamic) continue;
             Vector3 p = b.Jb.Position;
             Quaternion r = b.Jb.Orientation;
             var t = b.Owner.Transform;
+            // A sleeping body holds still, so its last two step poses become the same.
+            t.RecordStepPose(p, r, snap: false);
+            if (!b.Jb.IsActive) continue;
             if (t.Parent is null)
             {
                 t.LocalPosition = p;

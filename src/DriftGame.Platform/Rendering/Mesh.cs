@@ -16,14 +16,53 @@ public sealed class Mesh
     public int[] Triangles = Array.Empty<int>();
     public int Version { get; private set; }
 
+    int _changedFirst = int.MaxValue, _changedEnd;
+
     /// <summary>Marks the mesh for re-upload, for meshes rewritten at run time such as skid marks.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        _changedFirst = 0;
+        _changedEnd = int.MaxValue;
+    }
+
+    /// <summary>
+    /// Marks only the vertex data of <paramref name="count"/> vertices from <paramref name="first"/> as rewritten,
+    /// triangles and sizes unchanged, so the renderer sends just those again (a ring of skid marks).
+    /// </summary>
+    public void MarkChanged(int first, int count)
+    {
+        Version++;
+        _changedFirst = Math.Min(_changedFirst, Math.Max(0, first));
+        _changedEnd = Math.Max(_changedEnd, first + count);
+    }
+
+    /// <summary>Vertices rewritten since the renderer last asked, as [first, end); the whole mesh when unknown.</summary>
+    public void TakeChangedRange(out int first, out int end)
+    {
+        first = _changedFirst == int.MaxValue ? 0 : _changedFirst;
+        end = _changedFirst == int.MaxValue ? Vertices.Length : Math.Min(_changedEnd, Vertices.Length);
+        _changedFirst = int.MaxValue;
+        _changedEnd = 0;
+    }
 
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
+    /// <summary>True once bounds were computed or set; the renderer then need not scan the vertices.</summary>
+    public bool HasBounds { get; private set; }
+
+    /// <summary>Sets bounds known to contain every drawn vertex, for meshes that track their own as they grow.</summary>
+    public void SetBounds(Vector3 min, Vector3 max)
+    {
+        BoundsMin = min;
+        BoundsMax = max;
+        HasBounds = true;
+    }
+
     public void RecalculateBounds()
     {
+        HasBounds = true;
         if (Vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
         var min = Vertices[0];
         var max = Vertices[0];

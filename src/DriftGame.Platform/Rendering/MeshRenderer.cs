@@ -7,4 +7,10 @@ public sealed class MeshRenderer : Component
     public Material? material;
     public bool enabled = true;
     public bool castShadow = true;
+
+    /// <summary>A simpler stand-in drawn once the whole mesh is farther than <see cref="farDistance"/> from the camera.</summary>
+    public Mesh? farMesh;
+
+    /// <summary>Metres from the camera to the nearest part of the mesh past which <see cref="farMesh"/> is drawn.</summary>
+    public float farDistance = 60f;
 }

@@ -18,6 +18,8 @@ public sealed class SkidMarks : Behaviour
     /// <summary>Height above the ground, so the marks do not flicker with it.</summary>
     public float lift = 0.015f;
     public Color color = new(0.08f, 0.08f, 0.08f, 0.75f);
+    /// <summary>Segment length factor at each graphics quality level (0 fastest to 3): coarser marks, fewer quads to send.</summary>
+    public float[] segmentScaleByQuality = { 2f, 1.5f, 1f, 1f };
 
     readonly Vector3[] _lastPoint = new Vector3[2];
     readonly Vector3[] _lastLeft = new Vector3[2];
@@ -28,6 +30,10 @@ public sealed class SkidMarks : Behaviour
     int _next;
     int _written;
     bool _changed;
+    // Bounds grow with every quad written (never shrink until a clear), so adding a quad costs no rescan.
+    Vector3 _min, _max;
+    bool _hasMarks;
+    int _changedFirst = int.MaxValue, _changedEnd;
 
     public Mesh? mesh => _mesh;
 
@@ -74,7 +80,10 @@ public sealed class SkidMarks : Behaviour
         for (int i = 0; i < _mesh.Colors.Length; i++) _mesh.Colors[i] = Color.Clear;
         _marking[0] = _marking[1] = false;
         _next = _written = 0;
+        _hasMarks = false;
         _changed = true;
+        _changedFirst = 0;
+        _changedEnd = _mesh.Vertices.Length;
     }
 
     protected internal override void LateUpdate()
@@ -91,8 +100,11 @@ public sealed class SkidMarks : Behaviour
         if (_changed && _mesh is not null)
         {
             _changed = false;
-            _mesh.RecalculateBounds();
-            _mesh.MarkChanged();
+            if (_hasMarks) _mesh.SetBounds(_min, _max);
+            else _mesh.SetBounds(Vector3.Zero, Vector3.Zero);
+            _mesh.MarkChanged(_changedFirst, _changedEnd - _changedFirst);
+            _changedFirst = int.MaxValue;
+            _changedEnd = 0;
         }
     }
 
@@ -115,7 +127,8 @@ public sealed class SkidMarks : Behaviour
             return;
         }
         var d = p - _lastPoint[slot];
-        if (d.LengthSquared() < segmentLength * segmentLength) return;
+        float segment = SegmentLength();
+        if (d.LengthSquared() < segment * segment) return;
         var side = Vector3.Cross(n, d);
         float sl = side.Length();
         if (sl < 1e-5f) return;
@@ -135,6 +148,13 @@ public sealed class SkidMarks : Behaviour
         _lastAlpha[slot] = alpha;
     }
 
+    float SegmentLength()
+    {
+        int level = Math.Clamp(Runtime.Host.Display.QualityLevel, 0, Math.Max(0, segmentScaleByQuality.Length - 1));
+        float scale = segmentScaleByQuality.Length == 0 ? 1f : Math.Clamp(segmentScaleByQuality[level], 1f, 4f);
+        return segmentLength * scale;
+    }
+
     void WriteQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float alphaFrom, float alphaTo)
     {
         var m = _mesh!;
@@ -144,6 +164,13 @@ public sealed class SkidMarks : Behaviour
         var from = color.WithAlpha(color.a * alphaFrom);
         var to = color.WithAlpha(color.a * alphaTo);
         m.Colors[v] = from; m.Colors[v + 1] = from; m.Colors[v + 2] = to; m.Colors[v + 3] = to;
+        var lo = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
+        var hi = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
+        _min = _hasMarks ? Vector3.Min(_min, lo) : lo;
+        _max = _hasMarks ? Vector3.Max(_max, hi) : hi;
+        _hasMarks = true;
+        _changedFirst = Math.Min(_changedFirst, v);
+        _changedEnd = Math.Max(_changedEnd, v + 4);
         _next = (_next + 1) % quads;
         _written++;
         _changed = true;

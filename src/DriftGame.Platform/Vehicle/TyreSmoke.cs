@@ -17,6 +17,8 @@ public sealed class TyreSmoke : Behaviour
     public float endSize = 2.4f;
     public float riseSpeed = 0.6f;
     public Color color = new(0.9f, 0.9f, 0.92f, 0.5f);
+    /// <summary>Share of <see cref="rate"/> emitted at each graphics quality level (0 fastest to 3): fewer, cheaper see-through puffs.</summary>
+    public float[] rateScaleByQuality = { 0.5f, 0.75f, 1f, 1f };
 
     SceneObject[] _puffs = Array.Empty<SceneObject>();
     MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
@@ -92,7 +94,9 @@ public sealed class TyreSmoke : Behaviour
             _owed[slot] = 0f;
             return;
         }
-        _owed[slot] += rate * dt;
+        int level = Math.Clamp(Runtime.Host.Display.QualityLevel, 0, Math.Max(0, rateScaleByQuality.Length - 1));
+        float scale = rateScaleByQuality.Length == 0 ? 1f : Math.Clamp(rateScaleByQuality[level], 0f, 1f);
+        _owed[slot] += rate * scale * dt;
         while (_owed[slot] >= 1f)
         {
             _owed[slot] -= 1f;

@@ -12,6 +12,7 @@ public class CommandLineTests
             "--data-dir", "/tmp/drift", "--seed", "-7", "--scene", "1", "--frames", "90", "--screenshot", "out/shot.png",
             "--autoplay", "3", "--leaderboard", "https://boards.example/lb", "--remote=http://127.0.0.1:9000/", "--bench",
             "--script", "scenarios/level1.txt",
+            "--quality", "2",
         ];
 
         var outcome = CommandLine.Parse(args, out var o, out var error);
@@ -22,6 +23,7 @@ public class CommandLineTests
         Assert.Equal((3, "https://boards.example/lb", "http://127.0.0.1:9000/", true, false),
             (o.AutoplayLevel, o.LeaderboardUrl, o.RemoteUrl, o.Bench, o.Headless));
         Assert.Equal("scenarios/level1.txt", o.ScriptPath);
+        Assert.Equal(2, o.Quality);
     }
 
     [Fact]
@@ -45,6 +47,8 @@ public class CommandLineTests
     [InlineData("--frames -5", "--frames needs a positive whole number")]
     [InlineData("--frames --headless", "--frames needs a value")]
     [InlineData("--autoplay 20", "--autoplay needs a level index")]
+    [InlineData("--quality 4", "--quality needs a level from 0")]
+    [InlineData("--quality -1", "--quality needs a level from 0")]
     [InlineData("--screenshot shot.jpg", "ending in .png")]
     [InlineData("--headless --screenshot shot.png", "cannot be combined with --headless")]
     [InlineData("--leaderboard ftp://host/x", "--leaderboard needs an http or https address")]

@@ -5,7 +5,8 @@ namespace DriftGame;
 
 /// <summary>
 /// Follows the driven car from behind and above. It trails the car's direction of travel rather than its nose,
-/// so a drift shows the car's angle instead of swinging the view with it.
+/// so a drift shows the car's angle instead of swinging the view with it. It follows the car's drawn pose, blended
+/// between physics steps, so the view glides at any frame rate.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
@@ -22,8 +23,8 @@ public sealed class ChaseCamera : Behaviour
     public void Snap()
     {
         if (target is null) return;
-        _dir = Flat(target.Forward, Vector3.UnitZ);
-        _lastTarget = target.Position;
+        _dir = Flat(target.DrawnForward, Vector3.UnitZ);
+        _lastTarget = target.DrawnPosition;
         Place(1f, 1f);
         _placed = true;
     }
@@ -33,13 +34,15 @@ public sealed class ChaseCamera : Behaviour
         if (target is null) return;
         float dt = Runtime.Time.UnscaledDeltaTime;
         if (!_placed) { Snap(); return; }
-        if (Vector3.DistanceSquared(target.Position, _lastTarget) > 400f) { Snap(); return; }
+        var drawn = target.DrawnPosition;
+        if (Vector3.DistanceSquared(drawn, _lastTarget) > 400f) { Snap(); return; }
 
-        var velocity = dt > 0 ? (target.Position - _lastTarget) / dt : Vector3.Zero;
-        _lastTarget = target.Position;
-        var wanted = velocity.LengthSquared() > 4f ? Flat(velocity, _dir) : Flat(target.Forward, _dir);
+        var velocity = dt > 0 ? (drawn - _lastTarget) / dt : Vector3.Zero;
+        _lastTarget = drawn;
+        var nose = target.DrawnForward;
+        var wanted = velocity.LengthSquared() > 4f ? Flat(velocity, _dir) : Flat(nose, _dir);
         // Blend toward the car's nose too, so the view settles behind it when the slide ends.
-        wanted = Vector3.Normalize(wanted * 0.7f + Flat(target.Forward, wanted) * 0.3f);
+        wanted = Vector3.Normalize(wanted * 0.7f + Flat(nose, wanted) * 0.3f);
         float kd = 1f - MathF.Exp(-settings.DirectionSharpness * dt);
         _dir = Vector3.Normalize(Vector3.Lerp(_dir, wanted, kd));
         Place(1f - MathF.Exp(-settings.PositionSharpness * dt), 1f);
@@ -47,10 +50,10 @@ public sealed class ChaseCamera : Behaviour
 
     void Place(float k, float _)
     {
-        var t = target!;
-        var wantedPos = t.Position - _dir * settings.Distance + Vector3.UnitY * settings.Height;
+        var at = target!.DrawnPosition;
+        var wantedPos = at - _dir * settings.Distance + Vector3.UnitY * settings.Height;
         transform.Position = Vector3.Lerp(transform.Position, wantedPos, k);
-        var look = t.Position + Vector3.UnitY * settings.LookHeight - transform.Position;
+        var look = at + Vector3.UnitY * settings.LookHeight - transform.Position;
         transform.Rotation = LookRotation(look);
     }
 

@@ -59,6 +59,14 @@ public static class MapMeshes
         return b.ToMesh("block");
     }
 
+    /// <summary>The same block from afar: walls and roof in one box, the window bands left to the fog.</summary>
+    public static Mesh PlainBlock(float width, float depth, float height, Color wall)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, depth), new FaceColors(Color.Lerp(wall, Glass, 0.3f)).WithoutBottom());
+        return b.ToMesh("block far");
+    }
+
     /// <summary>A plain wheel for parked cars, which never turn theirs: a short dark cylinder with a grey hub.</summary>
     public static Mesh ParkedWheel(float radius, float width)
     {

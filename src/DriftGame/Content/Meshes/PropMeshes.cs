@@ -208,9 +208,7 @@ public static class PropMeshes
     {
         var b = new MeshBuilder();
         var rng = new Random(seed);
-        float shade = 0.85f + (float)rng.NextDouble() * 0.3f;
-        var bark = new Color(0.4f, 0.26f, 0.14f);
-        var leaves = new Color(0.2f * shade, 0.55f * shade, 0.18f * shade);
+        var (bark, leaves) = TreeColors(rng);
         float trunk = height * (round ? 0.4f : 0.25f);
         b.AddFrustum(Vector3.Zero, Vector3.UnitY, height * 0.05f, height * 0.035f, trunk + 0.2f, 6, bark);
         if (round)
@@ -238,5 +236,12 @@ public static class PropMeshes
             }
         }
         return b.ToMesh(round ? "tree round" : "tree pine");
+    }
+
+    /// <summary>Bark and leaf colour of a tree; the first draw of its seeded source, shared with its far stand-in.</summary>
+    internal static (Color Bark, Color Leaves) TreeColors(Random rng)
+    {
+        float shade = 0.85f + (float)rng.NextDouble() * 0.3f;
+        return (new Color(0.4f, 0.26f, 0.14f), new Color(0.2f * shade, 0.55f * shade, 0.18f * shade));
     }
 }

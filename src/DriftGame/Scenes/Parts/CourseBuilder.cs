@@ -8,8 +8,8 @@ namespace DriftGame.Scenes.Parts;
 /// <summary>
 /// Builds one level's course objects under a root that the level list shows and hides: tarmac, edge lines,
 /// kerbs, cones, arrow boards at the corners, barriers on their outside, the start line, the finish gate with
-/// its trigger tagged "driftEnd", and trees and buildings around it. Decoration is batched into a few meshes so a
-/// course costs a handful of draws.
+/// its trigger tagged "driftEnd", and trees and buildings around it. Decoration is batched into tiles that the
+/// renderer culls by view and fog, each with a simpler far mesh, so a course costs a handful of draws.
 /// </summary>
 public static class CourseBuilder
 {
@@ -24,6 +24,11 @@ public static class CourseBuilder
         public Mesh Barrier { get; } = PropMeshes.BarrierBlock(BarrierLength, 3);
         public Mesh TyreStack { get; } = PropMeshes.TyreStack();
         public Mesh[] Trees { get; } = { PropMeshes.Tree(7f, false, 1), PropMeshes.Tree(6f, true, 2), PropMeshes.Tree(9f, false, 3) };
+        public Mesh ConeFar { get; } = PropFarMeshes.TrafficCone();
+        public Mesh ArrowFar { get; } = PropFarMeshes.ArrowSign();
+        public Mesh BarrierFar { get; } = PropFarMeshes.BarrierBlock(BarrierLength);
+        public Mesh TyreStackFar { get; } = PropFarMeshes.TyreStack();
+        public Mesh[] TreesFar { get; } = { PropFarMeshes.Tree(7f, false, 1), PropFarMeshes.Tree(6f, true, 2), PropFarMeshes.Tree(9f, false, 3) };
         public Material Surface { get; } = new("Course surface", Color.White);
         public Material Props { get; } = new("Course props", Color.White);
         public Material Banner { get; }
@@ -41,6 +46,8 @@ public static class CourseBuilder
     const float BarrierOffset = 9f;
     // The height a car's centre rides at on its wheels; placed lower, the body starts inside the ground and is thrown up.
     public const float StartHeight = 0.55f;
+    // Props within this many metres of the camera keep their full detail.
+    const float PropFarDistance = 45f;
 
     public static Built Build(Scene scene, LevelLayout c, Kit kit)
     {
@@ -49,15 +56,15 @@ public static class CourseBuilder
         Renderer(root, "Edges", CourseMeshes.EdgeLines(c), kit.Surface);
         Renderer(root, "Kerbs", CourseMeshes.Kerbs(c), kit.Surface);
 
-        var props = new MeshBatch();
+        var props = new ChunkedMeshBatch();
         float half = c.Width / 2f;
         foreach (var side in new[] { -1f, 1f })
             foreach (var (p, h, _) in CourseMeshes.Along(c, side * (half + ConeOffset), 9f, 6f))
-                props.Add(kit.Cone, p, h);
+                props.Add(kit.Cone, kit.ConeFar, p, h);
 
         ForEachCorner(c, (from, to, sign) => CornerDressing(scene, root, props, kit, c, from, to, sign));
         Scenery(props, kit, c);
-        Renderer(root, "Props", props.ToMesh("course " + c.Level + " props"), kit.Props);
+        props.AddTo(root, "course " + c.Level + " props", kit.Props, PropFarDistance);
 
         CourseWalls.Build(root, c, kit.Props);
         LineAcross(root, kit, c, Math.Min(7, c.Centre.Length - 1), "Start line");
@@ -85,7 +92,7 @@ public static class CourseBuilder
         }
     }
 
-    static void CornerDressing(Scene scene, SceneObject root, MeshBatch props, Kit kit, LevelLayout c, int from, int to, float sign)
+    static void CornerDressing(Scene scene, SceneObject root, ChunkedMeshBatch props, Kit kit, LevelLayout c, int from, int to, float sign)
     {
         // Arrow boards before the corner on its outside, facing the driver, pointing the way it turns.
         float half = c.Width / 2f;
@@ -97,7 +104,7 @@ public static class CourseBuilder
         for (int k = 0; k < 3; k++)
         {
             var p = c.Centre[entry] + fwd * (k * 5f) - right * sign * (half + 4.5f);
-            props.Add(arrow, new Vector3(p.X, 0, p.Y), h);
+            props.Add(arrow, kit.ArrowFar, new Vector3(p.X, 0, p.Y), h);
         }
 
         // Barriers well outside the corner, so a wide slide scrapes them rather than leaves the course.
@@ -111,7 +118,7 @@ public static class CourseBuilder
             // The block runs along its X; turn it to lie along the course.
             float yaw = hh + MathF.PI / 2f;
             var pos = new Vector3(p.X, 0, p.Y);
-            props.Add(kit.Barrier, pos, yaw);
+            props.Add(kit.Barrier, kit.BarrierFar, pos, yaw);
             var block = scene.CreateObject("Barrier", root);
             block.Transform.Position = pos + new Vector3(0, 0.4f, 0);
             block.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
@@ -122,11 +129,11 @@ public static class CourseBuilder
         float ha = c.HeadingAt(apex);
         var ra = new Vector2(MathF.Cos(ha), -MathF.Sin(ha));
         var pa = c.Centre[apex] + ra * sign * (half + 3.2f);
-        props.Add(kit.TyreStack, new Vector3(pa.X, 0, pa.Y), ha);
+        props.Add(kit.TyreStack, kit.TyreStackFar, new Vector3(pa.X, 0, pa.Y), ha);
     }
 
     /// <summary>Trees scattered around the course, kept clear of it so they never block a line.</summary>
-    static void Scenery(MeshBatch props, Kit kit, LevelLayout c)
+    static void Scenery(ChunkedMeshBatch props, Kit kit, LevelLayout c)
     {
         var rng = new Random(c.Level * 31 + 7);
         var origin = LevelCourses.RegionCentre(c.Level);
@@ -136,9 +143,9 @@ public static class CourseBuilder
         {
             var p = origin + new Vector2((float)(rng.NextDouble() - 0.5) * 900f, (float)(rng.NextDouble() - 0.5) * 900f);
             if (DistanceToCourse(c, p) < clear) continue;
-            var tree = kit.Trees[rng.Next(kit.Trees.Length)];
+            int kind = rng.Next(kit.Trees.Length);
             float scale = 0.8f + (float)rng.NextDouble() * 0.6f;
-            props.Add(tree, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6.28f)
+            props.Add(kit.Trees[kind], kit.TreesFar[kind], Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6.28f)
                 * Matrix4x4.CreateTranslation(p.X, 0, p.Y));
             placed++;
         }

@@ -44,27 +44,27 @@ public class MapChunksTests
     }
 
     [Fact]
-    public void Placed_copies_go_to_the_cell_of_their_origin_per_material_with_the_tint_applied()
+    public void Each_material_and_each_cell_get_their_own_chunk_and_colours_are_kept()
     {
-        var cube = new MeshBuilder();
-        cube.AddBox(Vector3.Zero, Vector3.One, Color.White);
-        var mesh = cube.ToMesh("cube");
+        var red = new Color(1f, 0f, 0f);
+        var left = new MeshBuilder();
+        left.AddBox(new Vector3(10, 0, 10), Vector3.One, red);
+        left.AddBox(new Vector3(150, 0, 10), Vector3.One, red);
+        var right = new MeshBuilder();
+        right.AddBox(new Vector3(15, 0, 15), Vector3.One, Color.White);
         var a = new Material("a", Color.White);
         var b = new Material("b", Color.White);
-        var red = new Color(1f, 0f, 0f);
 
         var chunks = Build(c =>
         {
-            c.Add(mesh, Matrix4x4.CreateTranslation(10, 0, 10), a, red);
-            c.Add(mesh, Matrix4x4.CreateTranslation(20, 0, 30), a, red);
-            c.Add(mesh, Matrix4x4.CreateTranslation(150, 0, 10), a, red);
-            c.Add(mesh, Matrix4x4.CreateTranslation(15, 0, 15), b, Color.White);
+            c.AddWorld(left.ToMesh("left"), a);
+            c.AddWorld(right.ToMesh("right"), b);
         });
 
         Assert.Equal(3, chunks.Count);
-        var first = chunks.Single(r => r.material == a && r.mesh!.BoundsMax.X < 100);
-        Assert.Equal(2 * mesh.Vertices.Length, first.mesh!.Vertices.Length);
-        Assert.All(first.mesh.Colors, col => Assert.Equal((1f, 0f), (col.r, col.g)));
-        Assert.Contains(chunks, r => r.material == b);
+        Assert.Equal(2, chunks.Count(r => r.material == a));
+        var near = chunks.Single(r => r.material == a && r.mesh!.BoundsMax.X < 100);
+        Assert.All(near.mesh!.Colors, col => Assert.Equal((1f, 0f), (col.r, col.g)));
+        Assert.Equal(new Vector3(15, 0, 15), (chunks.Single(r => r.material == b).mesh!.BoundsMin + chunks.Single(r => r.material == b).mesh!.BoundsMax) / 2);
     }
 }

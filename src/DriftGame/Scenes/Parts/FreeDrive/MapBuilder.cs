@@ -18,6 +18,7 @@ public sealed class MapBuilder
     /// <summary>The mini-map sees far less per view, so its cells are larger.</summary>
     public const float MiniMapChunkSize = 300f;
     public const float SurfaceHeight = 0.02f;
+    const float PropFarDistance = 70f;
     const float MarkHeight = 0.035f;
 
     static readonly Color Tarmac = new(0.25f, 0.26f, 0.29f);
@@ -38,6 +39,8 @@ public sealed class MapBuilder
     readonly Scene _scene;
     readonly FreeDriveMap _map;
     readonly MapChunks _chunks = new(ChunkSize);
+    // Placed copies (buildings, trees, lights, parked cars) tile by their origin and switch to stand-ins far off.
+    readonly ChunkedMeshBatch _props = new(ChunkSize);
     readonly MapChunks _mapView = new(MiniMapChunkSize);
     readonly SceneObject _root;
     readonly SceneObject _colliders;
@@ -82,8 +85,9 @@ public sealed class MapBuilder
         b.ParkedCars();
         yield return 0.8f;
         b._chunks.Build(b._root);
+        int props = b._props.AddTo(b._root, "map props", b.Surface, PropFarDistance).Count;
         b._mapView.Build(b._root, mapLayer);
-        result.Chunks = b._chunks.ChunkCount + b._mapView.ChunkCount;
+        result.Chunks = b._chunks.ChunkCount + props + b._mapView.ChunkCount;
         yield return 1f;
     }
 
@@ -207,9 +211,10 @@ public sealed class MapBuilder
         {
             var color = BuildingColors[b.Style % BuildingColors.Length];
             var mesh = MapMeshes.Block(b.Size.X, b.Size.Y, b.Height, color, seed++);
+            var far = MapMeshes.PlainBlock(b.Size.X, b.Size.Y, b.Height, color);
             float yaw = b.YawDegrees * MathF.PI / 180f;
             var pos = P(b.Centre, 0f);
-            _chunks.Add(mesh, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos), Surface, Color.White);
+            _props.Add(mesh, far, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos));
             Solid("Building", pos + new Vector3(0, b.Height / 2, 0), new Vector3(b.Size.X, b.Height, b.Size.Y), yaw);
             view.AddBox(pos + new Vector3(0, 0.2f, 0), new Vector3(b.Size.X, 0.1f, b.Size.Y), Quaternion.CreateFromYawPitchRoll(yaw, 0, 0), new Color(0.45f, 0.45f, 0.5f));
         }
@@ -252,7 +257,7 @@ public sealed class MapBuilder
                 mb.AddWedge(new Vector3(x + 0.25f, r.Height / 2 + 0.01f, 0), new Vector3(0.5f, r.Height, r.Length), new Color(0.15f, 0.15f, 0.17f));
             float yaw = r.YawDegrees * MathF.PI / 180f;
             var pos = P(r.Centre, 0f);
-            _chunks.Add(mb.ToMesh("ramp"), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos), Surface, Color.White);
+            _props.Add(mb.ToMesh("ramp"), null, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos));
 
             // The driving face is a thin slab along the slope; its top edge meets the wedge's top.
             float slope = MathF.Atan2(r.Height, r.Length);
@@ -274,6 +279,7 @@ public sealed class MapBuilder
     void StreetLights()
     {
         var lamp = StreetLight();
+        var lampFar = StreetLightFar();
         foreach (var road in _map.Roads)
         {
             if (!road.StreetLights) continue;
@@ -292,10 +298,18 @@ public sealed class MapBuilder
                 var p = c[i] + right * (road.Width / 2 + 2.2f);
                 if (!_map.IsClearOfBuildings(p, 1.5f)) continue;
                 // The arm reaches back over the road.
-                _chunks.Add(lamp, Matrix4x4.CreateRotationY(h) * Matrix4x4.CreateTranslation(P(p, 0)), Surface, Color.White);
+                _props.Add(lamp, lampFar, Matrix4x4.CreateRotationY(h) * Matrix4x4.CreateTranslation(P(p, 0)));
                 Solid("Lamp post", P(p, 3.5f), new Vector3(0.3f, 7f, 0.3f), 0f);
             }
         }
+    }
+
+    static Mesh StreetLightFar()
+    {
+        var mb = new MeshBuilder();
+        mb.AddBox(new Vector3(0, 3.6f, 0), new Vector3(0.24f, 7.2f, 0.24f), PropMeshes.PostGrey);
+        mb.AddBox(new Vector3(-1.3f, 7.05f, 0), new Vector3(2.8f, 0.2f, 0.24f), PropMeshes.PostGrey);
+        return mb.ToMesh("street light far");
     }
 
     static Mesh StreetLight()
@@ -312,13 +326,15 @@ public sealed class MapBuilder
     void Trees()
     {
         Mesh[] kinds = { PropMeshes.Tree(7f, false, 1), PropMeshes.Tree(6f, true, 2), PropMeshes.Tree(9f, false, 3), PropMeshes.Tree(8f, true, 4) };
+        Mesh[] far = { PropFarMeshes.Tree(7f, false, 1), PropFarMeshes.Tree(6f, true, 2), PropFarMeshes.Tree(9f, false, 3), PropFarMeshes.Tree(8f, true, 4) };
         var rng = new Random(5);
         var view = new MeshBuilder();
         foreach (var t in _map.Trees)
         {
             float scale = 0.8f + (float)rng.NextDouble() * 0.6f;
             var pos = P(t, 0f);
-            _chunks.Add(kinds[rng.Next(kinds.Length)], Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6.28f) * Matrix4x4.CreateTranslation(pos), Surface, Color.White);
+            int kind = rng.Next(kinds.Length);
+            _props.Add(kinds[kind], far[kind], Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6.28f) * Matrix4x4.CreateTranslation(pos));
             Solid("Tree", pos + new Vector3(0, 2f, 0), new Vector3(0.6f * scale, 4f, 0.6f * scale), 0f);
             view.AddBox(pos + new Vector3(0, 0.1f, 0), new Vector3(3f, 0.1f, 3f), new Color(0.22f, 0.42f, 0.2f));
         }
@@ -329,35 +345,48 @@ public sealed class MapBuilder
     {
         var rng = new Random(9);
         int count = Content.Cars.CarCatalog.Count;
-        var bodies = new Mesh[count];
-        var rest = new Mesh[count];
-        for (int m = 0; m < count; m++) (bodies[m], rest[m]) = ParkedCarMeshes(GameContent.Of(_scene.Runtime).CarMeshesOf(m), m);
+        var content = GameContent.Of(_scene.Runtime);
+        // One mesh per model and paint: a copy in a tile cannot carry a colour of its own.
+        var looks = new Dictionary<(int, int), (Mesh Near, Mesh Far)>();
         foreach (var spot in _map.ParkedCars)
         {
-            int model = rng.Next(count);
+            int model = rng.Next(count), paint = rng.Next(CarPaints.Length);
+            if (!looks.TryGetValue((model, paint), out var look))
+                looks[(model, paint)] = look = ParkedCar(content.CarMeshesOf(model), model, CarPaints[paint]);
             float yaw = spot.YawDegrees * MathF.PI / 180f;
             var pos = P(spot.Position, 0f);
-            var placement = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos);
-            _chunks.Add(bodies[model], placement, Surface, CarPaints[rng.Next(CarPaints.Length)]);
-            _chunks.Add(rest[model], placement, Surface, Color.White);
+            _props.Add(look.Near, look.Far, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos));
             var size = Content.Cars.CarCatalog.Get(model).BodySize;
             Solid("Parked car", pos + new Vector3(0, 0.75f, 0), new Vector3(size.X, 1.1f, size.Z), yaw);
         }
     }
 
-    /// <summary>A parked car standing on the ground: its body, to be painted by a tint, and its details and wheels.</summary>
-    static (Mesh Body, Mesh Others) ParkedCarMeshes(CarModelMeshes m, int model)
+    /// <summary>A parked car standing on its wheels on the ground, painted, with a painted box to stand in far off.</summary>
+    static (Mesh Near, Mesh Far) ParkedCar(CarModelMeshes m, int model, Color paint)
     {
         var tuning = Content.Cars.CarCatalog.Get(model);
         // The car's origin rides at its centre height; parked, it stands on its wheels on the ground.
         var lift = Matrix4x4.CreateTranslation(0, tuning.WheelRadius + 0.25f, 0);
-        var body = new MeshBatch();
-        body.Add(m.Body, lift);
-        var rest = new MeshBatch();
-        rest.Add(m.Details, lift);
+        var batch = new MeshBatch();
+        batch.Add(Painted(m.Body, paint), lift);
+        batch.Add(m.Details, lift);
         var wheel = MapMeshes.ParkedWheel(tuning.WheelRadius, 0.22f);
-        for (int w = 0; w < 4; w++) rest.Add(wheel, Matrix4x4.CreateTranslation(m.WheelPositions[w]) * lift);
-        return (body.ToMesh("parked car body " + model), rest.ToMesh("parked car " + model));
+        for (int w = 0; w < 4; w++) batch.Add(wheel, Matrix4x4.CreateTranslation(m.WheelPositions[w]) * lift);
+        var far = new MeshBuilder();
+        var size = tuning.BodySize;
+        far.AddBox(new Vector3(0, tuning.WheelRadius + 0.45f, 0), new Vector3(size.X, 0.9f, size.Z), paint);
+        return (batch.ToMesh("parked car " + model), far.ToMesh("parked car far"));
+    }
+
+    static Mesh Painted(Mesh body, Color paint)
+    {
+        var colors = new Color[body.Vertices.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var c = i < body.Colors.Length ? body.Colors[i] : Color.White;
+            colors[i] = new Color(c.r * paint.r, c.g * paint.g, c.b * paint.b, c.a);
+        }
+        return new Mesh(body.Name) { Vertices = body.Vertices, Normals = body.Normals, UVs = body.UVs, Colors = colors, Triangles = body.Triangles };
     }
 
     void Solid(string name, Vector3 centre, Vector3 size, float yaw)

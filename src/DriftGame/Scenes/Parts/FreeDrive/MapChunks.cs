@@ -6,8 +6,9 @@ namespace DriftGame.Scenes.Parts.FreeDrive;
 /// <summary>
 /// Gathers the static geometry of a large map into square cells, one mesh per cell and material, each kept under
 /// the 16-bit index limit, so the renderer can drop whole cells outside the view or beyond the fog and a cell
-/// costs one draw per material. Meshes placed by a matrix go to the cell of their origin; meshes given in world
-/// coordinates are split by where each triangle lies.
+/// costs one draw per material. It takes meshes in world coordinates (roads, ground, walls, the mini-map's
+/// drawing) and splits them by where each triangle lies; copies of props placed by a matrix go to a
+/// <see cref="ChunkedMeshBatch"/> instead.
 /// </summary>
 public sealed class MapChunks
 {
@@ -29,29 +30,6 @@ public sealed class MapChunks
     public MapChunks(float cellSize) { _cellSize = cellSize; }
 
     public int ChunkCount { get; private set; }
-
-    /// <summary>A copy of a mesh placed by a matrix, its vertex colours multiplied by a tint.</summary>
-    public void Add(Mesh mesh, Matrix4x4 placement, Material material, Color tint)
-    {
-        if (mesh.Vertices.Length > MaxVertices) throw new ArgumentException("Mesh " + mesh.Name + " is too big for a map chunk.", nameof(mesh));
-        var part = PartFor(CellOf(placement.Translation), material, mesh.Vertices.Length);
-        int first = part.Vertices.Count;
-        var normalMatrix = placement with { M41 = 0, M42 = 0, M43 = 0 };
-        bool normals = mesh.Normals.Length == mesh.Vertices.Length;
-        bool colors = mesh.Colors.Length == mesh.Vertices.Length;
-        bool uvs = mesh.UVs.Length == mesh.Vertices.Length;
-        for (int i = 0; i < mesh.Vertices.Length; i++)
-        {
-            part.Vertices.Add(Vector3.Transform(mesh.Vertices[i], placement));
-            part.Normals.Add(normals ? Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)) : Vector3.UnitY);
-            part.Colors.Add(Multiply(colors ? mesh.Colors[i] : Color.White, tint));
-            part.Uvs.Add(uvs ? mesh.UVs[i] : Vector2.Zero);
-        }
-        for (int i = 0; i < mesh.Triangles.Length; i++) part.Triangles.Add(mesh.Triangles[i] + first);
-    }
-
-    public void Add(Mesh mesh, Vector3 position, float yawRadians, Material material) =>
-        Add(mesh, Matrix4x4.CreateRotationY(yawRadians) * Matrix4x4.CreateTranslation(position), material, Color.White);
 
     /// <summary>A mesh in world coordinates, cut along cell borders triangle by triangle.</summary>
     public void AddWorld(Mesh mesh, Material material)
@@ -149,5 +127,4 @@ public sealed class MapChunks
         return last;
     }
 
-    static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 }

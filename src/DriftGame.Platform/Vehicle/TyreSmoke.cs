@@ -49,10 +49,11 @@ public sealed class TyreSmoke : Behaviour
         _age = new float[n];
         _drift = new Vector3[n];
         var mesh = PuffMesh();
+        var disc = SoftDisc.Make(64, "smokePuff");
         for (int i = 0; i < n; i++)
         {
             var puff = Scene.CreateObject("smoke" + i, gameObject);
-            _materials[i] = new Material("smoke", color) { Unlit = true, Transparent = true };
+            _materials[i] = new Material("smoke", color) { Unlit = true, Transparent = true, mainTexture = disc };
             _renderers[i] = puff.AddComponent(new MeshRenderer { mesh = mesh, material = _materials[i], enabled = false, castShadow = false });
             _puffs[i] = puff;
             _age[i] = -1f;
@@ -123,23 +124,26 @@ public sealed class TyreSmoke : Behaviour
 
     static Mesh PuffMesh()
     {
-        // An octahedron of unit size: cheap, and round enough once it is soft and fading.
-        var top = new Vector3(0, 0.5f, 0);
-        var bottom = new Vector3(0, -0.5f, 0);
-        Vector3[] ring = { new(0.5f, 0, 0), new(0, 0, 0.5f), new(-0.5f, 0, 0), new(0, 0, -0.5f) };
-        var vertices = new Vector3[24];
-        var triangles = new int[24];
-        int v = 0;
-        for (int k = 0; k < 4; k++)
+        // Three crossed squares, each a soft round disc: from any side it reads as a round puff that thins out at
+        // its edge, with no camera-facing work in the renderer. Transparent drawing writes no depth, so the squares
+        // do not cut into each other.
+        var vertices = new Vector3[12];
+        var uvs = new Vector2[12];
+        var triangles = new int[18];
+        Vector3[] axesA = { Vector3.UnitX, Vector3.UnitX, Vector3.UnitZ };
+        Vector3[] axesB = { Vector3.UnitY, Vector3.UnitZ, Vector3.UnitY };
+        for (int q = 0; q < 3; q++)
         {
-            var a = ring[k];
-            var b = ring[(k + 1) % 4];
-            vertices[v] = top; vertices[v + 1] = b; vertices[v + 2] = a;
-            vertices[v + 3] = bottom; vertices[v + 4] = a; vertices[v + 5] = b;
-            v += 6;
+            var a = axesA[q] * 0.5f;
+            var b = axesB[q] * 0.5f;
+            int v = q * 4;
+            vertices[v] = -a - b; vertices[v + 1] = a - b; vertices[v + 2] = a + b; vertices[v + 3] = -a + b;
+            uvs[v] = new(0, 0); uvs[v + 1] = new(1, 0); uvs[v + 2] = new(1, 1); uvs[v + 3] = new(0, 1);
+            int t = q * 6;
+            triangles[t] = v; triangles[t + 1] = v + 1; triangles[t + 2] = v + 2;
+            triangles[t + 3] = v; triangles[t + 4] = v + 2; triangles[t + 5] = v + 3;
         }
-        for (int i = 0; i < triangles.Length; i++) triangles[i] = i;
-        var mesh = new Mesh("smokePuff") { Vertices = vertices, Triangles = triangles };
+        var mesh = new Mesh("smokePuff") { Vertices = vertices, UVs = uvs, Triangles = triangles };
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;

@@ -1,3 +1,4 @@
+using DriftGame.Content.Meshes;
 using System.Numerics;
 using DriftGame.Content;
 using DriftGame.Content.Cars;
@@ -51,6 +52,7 @@ public sealed class CarRig : Behaviour
         rig.controllers = new CarController[count];
         rig.visuals = new CarVisual[count];
         var content = GameContent.Of(scene.Runtime);
+        var shadow = ShadowMeshes.Material(0.65f);
         for (int c = 0; c < count; c++)
         {
             var car = scene.CreateObject("Car " + c);
@@ -60,6 +62,8 @@ public sealed class CarRig : Behaviour
             var visual = CarVisual.Build(car, c, StockPaint[c]);
             var controller = CarController.AddTo(car, CarCatalog.Get(c));
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
+            var body = visual.Meshes.Body;
+            CarShadow.Add(car, controller, (body.BoundsMax.X - body.BoundsMin.X) * 1.25f, (body.BoundsMax.Z - body.BoundsMin.Z) * 1.15f, shadow);
             controller.writesDriftSignal = c == selected;
             controller.mixer = rig.mixer;
             controller.audio.engineClip = content.CarEngineHum;

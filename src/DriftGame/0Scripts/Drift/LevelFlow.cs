@@ -1,3 +1,4 @@
+using DriftGame.Content.Levels;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -119,6 +120,8 @@ public sealed class LevelFlow : Behaviour
     void Placed()
     {
         carRig?.chaseCamera?.Snap();
+        // Each group of levels has its own sky; the list keeps the scene's own until a level is played.
+        LevelLooks.For(Runtime.Prefs.GetInt(PrefKeys.SelectedLevel)).ApplyTo(Scene.Environment);
         if (levelName is not null) levelName.text = "LEVEL " + (Runtime.Prefs.GetInt(PrefKeys.SelectedLevel) + 1);
     }
 

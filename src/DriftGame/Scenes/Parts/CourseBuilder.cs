@@ -31,6 +31,11 @@ public static class CourseBuilder
         public Mesh[] TreesFar { get; } = { PropFarMeshes.Tree(7f, false, 1), PropFarMeshes.Tree(6f, true, 2), PropFarMeshes.Tree(9f, false, 3) };
         public Material Surface { get; } = new("Course surface", Color.White);
         public Material Props { get; } = new("Course props", Color.White);
+        public Material Shadow { get; } = ShadowMeshes.Material(0.5f);
+        public Mesh ConeShadow { get; } = ShadowMeshes.Blob(1.0f, 1.0f, "cone shadow");
+        public Mesh TyreShadow { get; } = ShadowMeshes.Blob(1.6f, 1.6f, "tyre shadow");
+        public Mesh BarrierShadow { get; } = ShadowMeshes.Blob(BarrierLength + 0.8f, 1.3f, "barrier shadow");
+        public Mesh TreeShadow { get; } = ShadowMeshes.Blob(4.5f, 4.5f, "tree shadow");
         public Material Banner { get; }
         public Material Line { get; }
 
@@ -57,16 +62,23 @@ public static class CourseBuilder
         Renderer(root, "Kerbs", CourseMeshes.Kerbs(c), kit.Surface);
 
         var props = new ChunkedMeshBatch();
+        // Soft shade under what stands on the ground, in its own tiles: it is drawn see-through.
+        var shade = new ChunkedMeshBatch();
         float half = c.Width / 2f;
         foreach (var side in new[] { -1f, 1f })
             foreach (var (p, h, _) in CourseMeshes.Along(c, side * (half + ConeOffset), 9f, 6f))
+            {
                 props.Add(kit.Cone, kit.ConeFar, p, h);
+                shade.Add(kit.ConeShadow, null, p, h);
+            }
 
-        ForEachCorner(c, (from, to, sign) => CornerDressing(scene, root, props, kit, c, from, to, sign));
-        Scenery(props, kit, c);
+        ForEachCorner(c, (from, to, sign) => CornerDressing(scene, root, props, shade, kit, c, from, to, sign));
+        Scenery(props, shade, kit, c);
         props.AddTo(root, "course " + c.Level + " props", kit.Props, PropFarDistance);
+        shade.AddTo(root, "course " + c.Level + " shade", kit.Shadow, PropFarDistance);
 
         CourseWalls.Build(root, c, kit.Props);
+        CourseLook.Build(root, c, LevelLooks.For(c.Level));
         LineAcross(root, kit, c, Math.Min(7, c.Centre.Length - 1), "Start line");
         var gate = FinishGate(scene, root, kit, c);
 
@@ -92,7 +104,7 @@ public static class CourseBuilder
         }
     }
 
-    static void CornerDressing(Scene scene, SceneObject root, ChunkedMeshBatch props, Kit kit, LevelLayout c, int from, int to, float sign)
+    static void CornerDressing(Scene scene, SceneObject root, ChunkedMeshBatch props, ChunkedMeshBatch shade, Kit kit, LevelLayout c, int from, int to, float sign)
     {
         // Arrow boards before the corner on its outside, facing the driver, pointing the way it turns.
         float half = c.Width / 2f;
@@ -119,6 +131,7 @@ public static class CourseBuilder
             float yaw = hh + MathF.PI / 2f;
             var pos = new Vector3(p.X, 0, p.Y);
             props.Add(kit.Barrier, kit.BarrierFar, pos, yaw);
+            shade.Add(kit.BarrierShadow, null, pos, yaw);
             var block = scene.CreateObject("Barrier", root);
             block.Transform.Position = pos + new Vector3(0, 0.4f, 0);
             block.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
@@ -130,10 +143,11 @@ public static class CourseBuilder
         var ra = new Vector2(MathF.Cos(ha), -MathF.Sin(ha));
         var pa = c.Centre[apex] + ra * sign * (half + 3.2f);
         props.Add(kit.TyreStack, kit.TyreStackFar, new Vector3(pa.X, 0, pa.Y), ha);
+        shade.Add(kit.TyreShadow, null, new Vector3(pa.X, 0, pa.Y), ha);
     }
 
     /// <summary>Trees scattered around the course, kept clear of it so they never block a line.</summary>
-    static void Scenery(ChunkedMeshBatch props, Kit kit, LevelLayout c)
+    static void Scenery(ChunkedMeshBatch props, ChunkedMeshBatch shade, Kit kit, LevelLayout c)
     {
         var rng = new Random(c.Level * 31 + 7);
         var origin = LevelCourses.RegionCentre(c.Level);
@@ -145,8 +159,10 @@ public static class CourseBuilder
             if (DistanceToCourse(c, p) < clear) continue;
             int kind = rng.Next(kit.Trees.Length);
             float scale = 0.8f + (float)rng.NextDouble() * 0.6f;
-            props.Add(kit.Trees[kind], kit.TreesFar[kind], Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6.28f)
-                * Matrix4x4.CreateTranslation(p.X, 0, p.Y));
+            var placement = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6.28f)
+                * Matrix4x4.CreateTranslation(p.X, 0, p.Y);
+            props.Add(kit.Trees[kind], kit.TreesFar[kind], placement);
+            shade.Add(kit.TreeShadow, null, placement);
             placed++;
         }
     }

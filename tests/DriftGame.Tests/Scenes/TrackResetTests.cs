@@ -102,3 +102,33 @@ public class TrackResetTests
         Assert.Equal(banked, t.Prefs.GetInt("availableYourPoint"));
     }
 }
+
+public class CarStanceTests
+{
+    // Every car, standing at rest on its start, has each wheel in the middle of its arch.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_car_at_rest_has_its_wheels_in_their_arches(int car)
+    {
+        using var t = new TestRuntime(seed: 2);
+        t.Prefs.SetInt("selectedCar", car);
+        GameScenes.RegisterAll(t.Runtime);
+        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
+        t.Frames(2);
+        var b = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
+        b.Rig.Select(car);
+        b.Flow.Play(0);
+        t.Seconds(2);
+
+        var visual = b.Rig.visuals[car];
+        for (int w = 0; w < 4; w++)
+        {
+            var arch = visual.Root.Transform.TransformPoint(visual.Meshes.WheelPositions[w]);
+            var wheel = visual.Wheels[w].Transform.Position;
+            Assert.True(MathF.Abs(arch.Y - wheel.Y) < 0.04f, $"wheel {w} is {wheel.Y - arch.Y:0.00} m off its arch");
+        }
+    }
+}

@@ -62,6 +62,7 @@ public sealed class CarRig : Behaviour
             var visual = CarVisual.Build(car, c, StockPaint[c]);
             var controller = CarController.AddTo(car, CarCatalog.Get(c));
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
+            SitBodyOnWheels(car, visual, controller);
             var body = visual.Meshes.Body;
             CarShadow.Add(car, controller, (body.BoundsMax.X - body.BoundsMin.X) * 1.25f, (body.BoundsMax.Z - body.BoundsMin.Z) * 1.15f, shadow);
             controller.writesDriftSignal = c == selected;
@@ -79,6 +80,22 @@ public sealed class CarRig : Behaviour
         }
         rig._selected = selected;
         return rig;
+    }
+
+    /// <summary>
+    /// The car meshes are drawn with their wheels' centres at the height of a wheel's radius above their origin, while
+    /// the physics hangs the wheels from mounts below the body's centre. The wheels go under the car itself, where
+    /// the suspension places them, and the body is lowered until, with the car standing at rest, each wheel sits in
+    /// its arch; a longer or shorter suspension then lifts or drops the body over the wheels, as it should.
+    /// </summary>
+    static void SitBodyOnWheels(SceneObject car, CarVisual visual, CarController controller)
+    {
+        var t = controller.tuning;
+        float omega = 2f * MathF.PI * t.Suspension.FrontFrequency;
+        float restY = t.MountHeight - t.Suspension.FrontTravel + 9.81f / (omega * omega);
+        float drop = visual.Meshes.WheelPositions[0].Y - restY;
+        foreach (var wheel in visual.Wheels) wheel.SetParent(car, keepWorld: false);
+        visual.Root.Transform.LocalPosition = new Vector3(0f, -drop, 0f);
     }
 
     /// <summary>Makes <paramref name="car"/> the driven car; an index outside the rig is logged and changes nothing.</summary>

@@ -365,13 +365,12 @@ public sealed class MapBuilder
     static (Mesh Near, Mesh Far) ParkedCar(CarModelMeshes m, int model, Color paint)
     {
         var tuning = Content.Cars.CarCatalog.Get(model);
-        // The car's origin rides at its centre height; parked, it stands on its wheels on the ground.
-        var lift = Matrix4x4.CreateTranslation(0, tuning.WheelRadius + 0.25f, 0);
+        // The car meshes stand on their origin: the wheels' centres are a radius above it.
         var batch = new MeshBatch();
-        batch.Add(Painted(m.Body, paint), lift);
-        batch.Add(m.Details, lift);
+        batch.Add(Painted(m.Body, paint), Matrix4x4.Identity);
+        batch.Add(m.Details, Matrix4x4.Identity);
         var wheel = MapMeshes.ParkedWheel(tuning.WheelRadius, 0.22f);
-        for (int w = 0; w < 4; w++) batch.Add(wheel, Matrix4x4.CreateTranslation(m.WheelPositions[w]) * lift);
+        for (int w = 0; w < 4; w++) batch.Add(wheel, Matrix4x4.CreateTranslation(m.WheelPositions[w]));
         var far = new MeshBuilder();
         var size = tuning.BodySize;
         far.AddBox(new Vector3(0, tuning.WheelRadius + 0.45f, 0), new Vector3(size.X, 0.9f, size.Z), paint);

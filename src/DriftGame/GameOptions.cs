@@ -14,6 +14,9 @@ public sealed class GameOptions
     public string? RemoteUrl { get; set; }
     public bool Bench { get; set; }
     public string? ScriptPath { get; set; }
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+    public bool Fullscreen { get; set; }
 
     /// <summary>Graphics quality level 0-3 to start at (--quality); null leaves the host's own choice.</summary>
     public int? Quality { get; set; }

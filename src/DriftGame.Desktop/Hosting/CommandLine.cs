@@ -18,7 +18,9 @@ public static class CommandLine
         "  --leaderboard URL   base address of the leaderboard service\n" +
         "  --remote URL        base address of the remote-control service\n" +
         "  --bench             print simulation figures (runs headless)\n" +
-        "  --script FILE       run a scenario: wait, call, press, hold, type, shot, quit\n" +
+        "  --script FILE       run a scenario: wait, waitreal, call, press, hold, type, shot, quit\n" +
+        "  --window WxH        window size in pixels, at least 800x600 (default 1280x720)\n" +
+        "  --fullscreen        start full screen (F11 switches)\n" +
         "  --quality LEVEL     graphics quality level to start at, 0 (fastest) to 3 (best)\n" +
         "  --help              show this text";
 
@@ -49,6 +51,9 @@ public static class CommandLine
                 case "--bench":
                     options.Bench = true;
                     continue;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    continue;
             }
 
             if (!TakesValue(arg))
@@ -78,7 +83,7 @@ public static class CommandLine
     }
 
     static bool TakesValue(string arg) => arg is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--autoplay" or "--leaderboard" or "--remote" or "--script" or "--quality";
+        or "--autoplay" or "--leaderboard" or "--remote" or "--script" or "--window" or "--quality";
 
     static bool Apply(GameOptions o, string arg, string value, out string error)
     {
@@ -141,6 +146,16 @@ public static class CommandLine
             case "--script":
                 if (!ValidPath(value)) { error = "--script needs a file path."; return false; }
                 o.ScriptPath = value;
+                return true;
+            case "--window":
+                if (!WindowSize.TryParse(value, out var size))
+                {
+                    error = "--window needs WIDTHxHEIGHT in pixels, at least " + WindowSize.MinWidth + "x" + WindowSize.MinHeight
+                        + " and at most " + WindowSize.MaxSide + " a side, not '" + value + "'.";
+                    return false;
+                }
+                o.WindowWidth = size.Width;
+                o.WindowHeight = size.Height;
                 return true;
             case "--remote":
                 if (!IsWebAddress(value)) { error = "--remote needs an http or https address, not '" + value + "'."; return false; }

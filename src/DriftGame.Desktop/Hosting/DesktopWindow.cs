@@ -43,7 +43,7 @@ public static class DesktopWindow
         // software GL spends about a third of a frame on it. The other detail follows the level every frame.
         bool antiAlias = RenderDetail.ForLevel(game.Runtime.Host.Display.QualityLevel).AntiAlias;
         Raylib.SetConfigFlags(antiAlias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, Title);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("Could not open a window; try --headless on a machine without a display");
@@ -52,7 +52,9 @@ public static class DesktopWindow
         }
         // Esc belongs to the game (back / pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        // Smaller than this, the scaled layout's text gets too small to read.
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var rt = game.Runtime;
         DesktopAudioOutput? audio = null;

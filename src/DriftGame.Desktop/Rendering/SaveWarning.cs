@@ -18,14 +18,16 @@ static unsafe class SaveWarning
             _shown = problem;
             _text = Encoding.UTF8.GetBytes("Progress will not be saved: " + problem + "\0");
         }
-        int width = Raylib.GetScreenWidth(), top = Raylib.GetScreenHeight() - Height;
-        // The built-in font is drawn at a whole multiple of its size, where it stays sharp.
-        const int size = 20;
-        Raylib.DrawRectangle(0, top, width, Height, new Color(150, 20, 20, 235));
+        // Sized with the window like the rest of the interface (made for 720 lines); the built-in font is drawn at a
+        // whole multiple of its size, where it stays sharp.
+        int scale = Math.Max(1, (int)MathF.Round(Raylib.GetScreenHeight() / 720f));
+        int size = 20 * scale, height = Height * scale;
+        int width = Raylib.GetScreenWidth(), top = Raylib.GetScreenHeight() - height;
+        Raylib.DrawRectangle(0, top, width, height, new Color(150, 20, 20, 235));
         fixed (byte* text = _text)
         {
             int textWidth = Raylib.MeasureText((sbyte*)text, size);
-            Raylib.DrawText((sbyte*)text, Math.Max(8, (width - textWidth) / 2), top + (Height - size) / 2, size, Color.White);
+            Raylib.DrawText((sbyte*)text, Math.Max(8, (width - textWidth) / 2), top + (height - size) / 2, size, Color.White);
         }
     }
 }

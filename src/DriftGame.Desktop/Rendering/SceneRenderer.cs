@@ -193,7 +193,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        // What was drawn into sets the size: rlgl's own record of it stays at a picture's size after texture mode.
+        // Back to the whole target, as it is now (window or texture): rlgl's own framebuffer size is the one the
+        // window opened with, which after a resize or F11 left the UI drawn in a stale corner.
         Rlgl.Viewport(0, 0, sw, sh);
         if (partial) Raylib.EndScissorMode();
     }

@@ -14,6 +14,8 @@ public sealed class UiRenderer : IDisposable
     static readonly Color SliderTrack = new(0f, 0f, 0f, 0.35f);
     static readonly Color SliderFill = new(1f, 0.78f, 0.22f);
     static readonly Color SliderHandle = new(0.97f, 0.97f, 0.97f);
+    static readonly Color FocusRing = new(1f, 0.86f, 0.3f);
+    static readonly Color FocusShade = new(0f, 0f, 0f, 0.55f);
 
     readonly TextureCache _textures;
     readonly RenderTargetCache _targets;
@@ -22,6 +24,7 @@ public sealed class UiRenderer : IDisposable
     readonly List<Button> _buttons = new();
     long _frame;
     float _time;
+    SceneObject? _marked;
 
     public UiRenderer(TextureCache textures, TextPainter text, RenderTargetCache targets)
     {
@@ -34,6 +37,8 @@ public sealed class UiRenderer : IDisposable
     {
         _frame = frame;
         _time = time;
+        var focus = runtime.Ui.Focus;
+        _marked = focus.Visible ? focus.Focused : null;
         var canvases = runtime.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -75,6 +80,7 @@ public sealed class UiRenderer : IDisposable
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
         if (rect is not null && o.GetComponent<InputField>() is { isFocused: true } field) DrawCaret(field, rect);
+        if (rect is not null && ReferenceEquals(o, _marked)) DrawFocusMark(o, rect);
         if (_buttons.Count > buttonsBefore) _buttons.RemoveRange(buttonsBefore, _buttons.Count - buttonsBefore);
     }
 
@@ -158,6 +164,21 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawCircleV(center + new Vector2(0, 1.5f), radius, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)70));
         Raylib.DrawCircleV(center, radius, ColorBytes.ToRl(handleColor));
         if (s.IsDragging) Raylib.DrawCircleLinesV(center, radius, ColorBytes.ToRl(fillColor));
+    }
+
+    /// <summary>A bright ring just outside the control with a dark edge, readable over light and dark faces alike.</summary>
+    static void DrawFocusMark(SceneObject o, UiRect rect)
+    {
+        var r = rect.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float roundness = o.GetComponent<UiImage>()?.roundness ?? 0f;
+        float thick = MathF.Max(2f, 4f * rect.PixelScale);
+        float gap = MathF.Max(1f, 3f * rect.PixelScale);
+        var ring = new Rectangle(r.X - gap - thick, r.Y - gap - thick, r.Width + 2 * (gap + thick), r.Height + 2 * (gap + thick));
+        var shade = new Rectangle(ring.X - 1.5f, ring.Y - 1.5f, ring.Width + 3f, ring.Height + 3f);
+        float rd = Math.Clamp(roundness, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(shade, rd, 0, thick + 3f, ColorBytes.ToRl(FocusShade));
+        Raylib.DrawRectangleRoundedLinesEx(ring, rd, 0, thick, ColorBytes.ToRl(FocusRing));
     }
 
     void DrawCaret(InputField field, UiRect rect)

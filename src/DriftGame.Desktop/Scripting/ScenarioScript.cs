@@ -3,7 +3,7 @@ using System.Globalization;
 namespace DriftGame.Desktop.Scripting;
 
 /// <summary>
-/// A scenario for maintainers and CI: one command per line (wait, call, press, hold, type, shot, quit), blank lines
+/// A scenario for maintainers and CI: one command per line (wait, waitreal, call, press, hold, type, shot, quit), blank lines
 /// and lines starting with # ignored. A line that is not a command is reported and left out; the rest still runs.
 /// </summary>
 public sealed class ScenarioScript
@@ -57,6 +57,9 @@ public sealed class ScenarioScript
             case "wait":
                 verb = ScriptVerb.Wait;
                 return TrySeconds(argument, out _) ? null : "wait needs seconds of game time, such as 'wait 1.5'";
+            case "waitreal":
+                verb = ScriptVerb.WaitReal;
+                return TrySeconds(argument, out _) ? null : "waitreal needs seconds, such as 'waitreal 0.5'";
             case "call":
                 verb = ScriptVerb.Call;
                 return SplitCall(argument, out _, out _, out _) ? null : "call needs CLASS.OPERATION and at most one argument";

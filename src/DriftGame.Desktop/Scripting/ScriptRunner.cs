@@ -20,6 +20,7 @@ public sealed class ScriptRunner : IInputSource
     readonly string _baseFolder;
     int _next;
     double _resumeAt;
+    double _resumeAtReal;
     bool _finished;
 
     // A click takes two frames: pointer down over the control, then up.
@@ -92,6 +93,7 @@ public sealed class ScriptRunner : IInputSource
         if (_clickPhase == 2) _clickPhase = 0;
         if (_shot is not null) return;
         if (runtime.Time.Time + 1e-9 < _resumeAt) return;
+        if (runtime.Time.UnscaledTime + 1e-9 < _resumeAtReal) return;
 
         while (_next < _script.Commands.Count)
         {
@@ -113,6 +115,11 @@ public sealed class ScriptRunner : IInputSource
                 if (seconds > 0 && runtime.Time.TimeScale <= 0)
                     _log.Info("Script line " + command.Line + ": the game is paused, so this wait of game time goes on until it runs again");
                 return seconds > 0;
+            case ScriptVerb.WaitReal:
+                // Frame-clock time, which runs on while the game is paused: for stepping through a pause panel.
+                ScenarioScript.TrySeconds(command.Argument, out double real);
+                _resumeAtReal = runtime.Time.UnscaledTime + real;
+                return real > 0;
             case ScriptVerb.Call:
                 Call(runtime, command);
                 return false;

@@ -25,6 +25,13 @@ public struct InputSnapshot
     /// <summary>True when a keyboard rather than a stick steers, so the car may help with counter-steer.</summary>
     public bool DigitalSteering;
 
+    /// <summary>The device the player used last (kept from frame to frame by the input source).</summary>
+    public InputDevice Device;
+
+    /// <summary>While <see cref="InputBindings.Capturing"/>: the name of a key or pad button that went down this frame.</summary>
+    public string? KeyPressed;
+    public string? PadPressed;
+
     public readonly bool IsHeld(GameKeys k) => (Held & k) != 0;
     public readonly bool WasPressed(GameKeys k) => (Pressed & k) != 0;
 }

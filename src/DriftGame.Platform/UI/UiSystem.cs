@@ -21,6 +21,9 @@ public sealed class UiSystem
     public bool PointerOverUi => _hit is not null;
     public InputField? FocusedField => _focused;
 
+    /// <summary>Keyboard and pad focus, and the back action of the topmost open panel.</summary>
+    public UiFocus Focus { get; } = new();
+
     /// <summary>Axes driven by the held on-screen controls this frame.</summary>
     public VirtualAxes Axes { get; } = new();
 
@@ -33,6 +36,7 @@ public sealed class UiSystem
         _focused = null;
         _canvases.Clear();
         _holds.Clear();
+        Focus.Reset();
     }
 
     /// <summary>Canvases of the scene in draw order (lowest sort order first), as last laid out.</summary>
@@ -72,7 +76,9 @@ public sealed class UiSystem
             }
         }
 
+        bool editing = _focused is { isFocused: true };
         if (_focused is not null) EditText(_focused, ref input);
+        if (Focus.Process(ref input, editing) is { } chosen && chosen.activeInHierarchy) Click(chosen);
 
         Axes.Clear();
         for (int i = 0; i < _holds.Count; i++)
@@ -104,6 +110,12 @@ public sealed class UiSystem
         if (input.Typed is { Length: > 0 } typed) field.text += typed;
         if (input.WasPressed(GameKeys.Backspace) && field.text.Length > 0) field.text = field.text[..^1];
         if (input.WasPressed(GameKeys.Confirm)) field.EndEdit();
+        // Esc leaves the field first; the panel around it closes on the next press.
+        if (input.WasPressed(GameKeys.Back))
+        {
+            field.EndEdit();
+            input.Pressed &= ~GameKeys.Back;
+        }
     }
 
     static void DragSlider(Slider s, Vector2 p)
@@ -149,6 +161,7 @@ public sealed class UiSystem
     {
         _canvases.Clear();
         _holds.Clear();
+        Focus.BeginLayout();
         var roots = runtime.Scene.Roots;
         for (int i = 0; i < roots.Count; i++)
             if (roots[i].activeInHierarchy && roots[i].GetComponent<Canvas>() is { } c) InsertSorted(c);
@@ -161,6 +174,8 @@ public sealed class UiSystem
             var screen = new ScreenRect(0, 0, sw, sh);
             if (c.GetComponent<UiRect>() is { } rootRect) { rootRect.Rect = screen; rootRect.PixelScale = scale; }
             var children = c.gameObject.Children;
+            _walkPanel = null;
+            _walkIgnored = false;
             for (int k = 0; k < children.Count; k++) LayoutWalk(children[k], screen, scale);
         }
     }
@@ -172,10 +187,19 @@ public sealed class UiSystem
         _canvases.Insert(at, c);
     }
 
+    // The innermost panel and focus exclusion of the walk so far.
+    UiPanel? _walkPanel;
+    bool _walkIgnored;
+
     void LayoutWalk(SceneObject o, ScreenRect parent, float scale)
     {
         if (!o.activeInHierarchy) return;
         var rect = parent;
+        var panelBefore = _walkPanel;
+        bool ignoredBefore = _walkIgnored;
+        if (o.GetComponent<UiPanel>() is { } panel) { _walkPanel = panel; Focus.AddPanel(panel); }
+        if (o.GetComponent<UiFocusIgnore>() is not null) _walkIgnored = true;
+        float own = 1f;
         if (o.GetComponent<UiRect>() is { } r)
         {
             float x0 = parent.X + parent.Width * r.anchorMin.X + r.offsetMin.X * scale;
@@ -183,20 +207,24 @@ public sealed class UiSystem
             float x1 = parent.X + parent.Width * r.anchorMax.X + r.offsetMax.X * scale;
             float y1 = parent.Y + parent.Height * r.anchorMax.Y + r.offsetMax.Y * scale;
             float w = x1 - x0, h = y1 - y0;
-            if (r.scale != 1f)
+            own = r.scale * Focus.ScaleOf(o);
+            if (own != 1f)
             {
                 float cx = x0 + w / 2, cy = y0 + h / 2;
-                w *= r.scale; h *= r.scale;
+                w *= own; h *= own;
                 x0 = cx - w / 2; y0 = cy - h / 2;
             }
             rect = new ScreenRect(x0, y0, w, h);
             r.Rect = rect;
-            r.PixelScale = scale * r.scale;
+            r.PixelScale = scale * own;
+            if (!_walkIgnored && UiFocus.IsControl(o)) Focus.AddControl(o, rect, _walkPanel);
         }
         if (o.GetComponent<HoldButton>() is { } hold) _holds.Add(hold);
         var children = o.Children;
         // Children shrink and grow with a scaled parent, so a panel popping in keeps its layout.
-        float childScale = o.GetComponent<UiRect>() is { } own ? scale * own.scale : scale;
+        float childScale = scale * own;
         for (int i = 0; i < children.Count; i++) LayoutWalk(children[i], rect, childScale);
+        _walkPanel = panelBefore;
+        _walkIgnored = ignoredBefore;
     }
 }

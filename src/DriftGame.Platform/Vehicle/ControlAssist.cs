@@ -10,6 +10,7 @@ internal sealed class ControlAssist
     const float Rad2Deg = 180f / MathF.PI;
 
     float _steerState;
+    float _lastDrift;
 
     public float Throttle { get; private set; }
     public float Brake { get; private set; }
@@ -24,7 +25,7 @@ internal sealed class ControlAssist
     public void Reset()
     {
         Throttle = Brake = Handbrake = 0f;
-        _steerState = SteerAngle = 0f;
+        _steerState = SteerAngle = _lastDrift = 0f;
     }
 
     /// <param name="on">The controller is on; off, the car is held by its brakes.</param>
@@ -68,7 +69,26 @@ internal sealed class ControlAssist
         float limit = st.MaxAngle + (st.HighSpeedAngle - st.MaxAngle) * fade;
         float help = helped ? (input.DigitalSteering ? st.KeyCounterSteer : st.StickCounterSteer) : 0f;
         SlipLimit = input.DigitalSteering ? st.KeySlipLimit : st.StickSlipLimit;
-        float angle = _steerState * limit + help * driftAngle * Rad2Deg;
+        float swing = dt > 0f ? (driftAngle - _lastDrift) / dt : 0f;
+        _lastDrift = driftAngle;
+        float keyAngle = _steerState * limit;
+        if (input.DigitalSteering && helped)
+        {
+            // A key is all or nothing, and full lock on top of the counter-steer help overshoots a slide. So in a
+            // slide the key picks a slide angle to hold (into the turn) or none (against it), and the wheels work
+            // towards it; without a key the help alone holds what there is.
+            float slide = Math.Clamp(MathF.Abs(driftAngle) / MathF.Max(st.KeySlideAngle, 1e-3f), 0f, 1f);
+            float side = MathF.Sign(driftAngle);
+            float towards = _steerState * side;
+            float held = 0f;
+            if (MathF.Abs(_steerState) > 0.05f)
+            {
+                float target = towards < 0f ? st.KeyHoldSlide : 0f;
+                held = side * (MathF.Abs(driftAngle) - target) * st.KeySlideGain * MathF.Abs(_steerState) + swing * st.KeySlideDamping;
+            }
+            keyAngle = keyAngle * (1f - slide * (1f - st.KeySlideShare)) * (1f - slide) + held * slide;
+        }
+        float angle = keyAngle + help * driftAngle * Rad2Deg;
         SteerAngle = Math.Clamp(angle, -st.MaxAngle, st.MaxAngle);
     }
 

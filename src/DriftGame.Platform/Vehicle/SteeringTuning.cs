@@ -16,6 +16,23 @@ public sealed record SteeringTuning
     public float KeyReturnRate { get; init; } = 6f;
     /// <summary>Share of the car's slide angle the front wheels follow on their own, with keys and with a stick.</summary>
     public float KeyCounterSteer { get; init; } = 0.85f;
+
+    /// <summary>
+    /// Slide angle, radians, from which a key counts as a correction of the slide rather than a turn: its lock is
+    /// scaled down to <see cref="KeySlideShare"/> there (in between, in proportion), so holding a key nudges the
+    /// slide wider or tighter instead of throwing the car to the other side.
+    /// </summary>
+    public float KeySlideAngle { get; init; } = 0.35f;
+    public float KeySlideShare { get; init; } = 0.4f;
+
+    /// <summary>
+    /// In a slide a key means a slide angle, radians: held into the turn, the front wheels work to keep the slide at
+    /// <see cref="KeyHoldSlide"/>; held against it, to straighten the car. Degrees of lock per radian the slide is off,
+    /// and per radian a second it swings, set how firmly.
+    /// </summary>
+    public float KeyHoldSlide { get; init; } = 0.45f;
+    public float KeySlideGain { get; init; } = 60f;
+    public float KeySlideDamping { get; init; } = 14f;
     public float StickCounterSteer { get; init; } = 0.2f;
 
     /// <summary>

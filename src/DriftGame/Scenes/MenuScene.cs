@@ -30,6 +30,7 @@ public static class MenuScene
         public required EndPanels Panels { get; init; }
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
+        public DrivingInfo? Info { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
@@ -99,6 +100,9 @@ public static class MenuScene
         DrivingButtons(driving);
         var pauseButton = UiFactory.Button(driving, "PauseButton", "II", new Vector2(1, 0), new Vector2(-56, 52), new Vector2(68, 68), Palette.PanelMid, 30);
         var resetButton = UiFactory.Button(driving, "ResetButton", "RESET", new Vector2(1, 0), new Vector2(-166, 52), new Vector2(130, 68), Palette.PanelMid, 24);
+        // While driving the arrows steer; they must not also walk the on-screen buttons.
+        driving.AddComponent(new UiFocusIgnore());
+        var info = DrivingInfoHud.Build(driving, gmObj, rig);
         driving.SetActive(false);
 
         var countdownLabel = UiFactory.Label(canvas, "Countdown", "", 140, Palette.Text, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -160), new Vector2(300, 60));
@@ -107,7 +111,8 @@ public static class MenuScene
         countdownLabel.gameObject.SetActive(false);
 
         var panels = EndPanels.Build(canvas);
-        var pausePanel = PausePanel(canvas, out var resume, out var restart, out var levels);
+        var pausePanel = PausePanel(canvas, out var resume, out var restart, out var levels, out var controlsButton);
+        var controlsPage = ControlsPage.Build(canvas, gmObj, sound);
         var board = LeaderboardScreen.Build(canvas, boards, gm);
         gm.highScores = board.HighScores;
 
@@ -152,6 +157,7 @@ public static class MenuScene
             gameManager = gm, driftManager = dm, pausePanel = pausePanel, pauseButton = pauseButton.gameObject,
             drivingUi = driving, endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, soundManager = sound,
         });
+        ControlsHintUi.Build(canvas, gmObj, driving, new[] { panels.FinishPanel, panels.FailedPanel });
         var flow = gmObj.AddComponent(new LevelFlow
         {
             levelManager = lm, driftManager = dm, carRig = rig, countdown = countdown, controls = controls, soundManager = sound,
@@ -183,11 +189,16 @@ public static class MenuScene
         resume.onClick.Add(controls.Resume);
         restart.onClick.Add(flow.Restart);
         levels.onClick.Add(flow.BackToLevels);
+        controlsButton.onClick.Add(controlsPage.Open);
+        PanelBack.Register(pausePanel, resume);
+        PanelBack.Register(board.Panel, board.CloseButton, board.DriftTab);
+        PanelBack.Register(panels.FinishPanel, panels.MenuFromFinish, panels.NextButton);
+        PanelBack.Register(panels.FailedPanel, panels.MenuFromFailed, panels.RepeatButton);
 
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
-            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset,
+            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;
@@ -212,17 +223,18 @@ public static class MenuScene
         label.bold = true;
     }
 
-    static SceneObject PausePanel(SceneObject canvas, out Button resume, out Button restart, out Button levels)
+    static SceneObject PausePanel(SceneObject canvas, out Button resume, out Button restart, out Button levels, out Button controls)
     {
         var dim = UiFactory.Group(canvas, "PausePanel", Vector2.Zero, Vector2.One);
         UiFactory.Image(dim, new Color(0, 0, 0, 0.55f), 0f);
-        var card = UiFactory.Box(dim, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 420));
+        var card = UiFactory.Box(dim, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 506));
         UiFactory.Image(card, Palette.PanelDark, 0.12f);
         var title = UiFactory.Label(card, "Title", "PAUSED", 46, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 24), new Vector2(0, 92));
         title.bold = true;
         resume = UiFactory.Button(card, "Resume", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(320, 70), Palette.Good, 28);
         restart = UiFactory.Button(card, "Restart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 236), new Vector2(320, 70), Palette.Accent, 28);
         levels = UiFactory.Button(card, "Levels", "LEVELS", new Vector2(0.5f, 0), new Vector2(0, 322), new Vector2(320, 70), Palette.Button, 28);
+        controls = UiFactory.Button(card, "Controls", "CONTROLS", new Vector2(0.5f, 0), new Vector2(0, 408), new Vector2(320, 70), Palette.PanelMid, 28);
         dim.SetActive(false);
         return dim;
     }

@@ -11,7 +11,7 @@ public class CommandLineTests
         [
             "--data-dir", "/tmp/drift", "--seed", "-7", "--scene", "1", "--frames", "90", "--screenshot", "out/shot.png",
             "--autoplay", "3", "--leaderboard", "https://boards.example/lb", "--remote=http://127.0.0.1:9000/", "--bench",
-            "--script", "scenarios/level1.txt",
+            "--script", "scenarios/level1.txt", "--window", "1920x1080", "--fullscreen",
             "--quality", "2",
         ];
 
@@ -23,6 +23,7 @@ public class CommandLineTests
         Assert.Equal((3, "https://boards.example/lb", "http://127.0.0.1:9000/", true, false),
             (o.AutoplayLevel, o.LeaderboardUrl, o.RemoteUrl, o.Bench, o.Headless));
         Assert.Equal("scenarios/level1.txt", o.ScriptPath);
+        Assert.Equal((1920, 1080, true), (o.WindowWidth, o.WindowHeight, o.Fullscreen));
         Assert.Equal(2, o.Quality);
     }
 
@@ -31,6 +32,7 @@ public class CommandLineTests
     {
         Assert.Equal(CommandLine.Outcome.Run, CommandLine.Parse([], out var o, out _));
         Assert.Equal((-1L, -1, null, null, false), (o.Frames, o.AutoplayLevel, o.StartScene, o.ScreenshotPath, o.Headless));
+        Assert.Equal((1280, 720, false), (o.WindowWidth, o.WindowHeight, o.Fullscreen));
     }
 
     [Theory]
@@ -57,7 +59,13 @@ public class CommandLineTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--script", "--script needs a value")]
     [InlineData("scene", "Unknown argument 'scene'")]
-    [InlineData("--fullscreen", "Unknown argument '--fullscreen'")]
+    [InlineData("--full-screen", "Unknown argument '--full-screen'")]
+    [InlineData("--window 799x600", "at least 800x600")]
+    [InlineData("--window 800x599", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 1920", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 1920x1080x2", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window -1280x720", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 99999x720", "--window needs WIDTHxHEIGHT")]
     public void Bad_arguments_are_refused_with_a_reason(string line, string expected)
     {
         var outcome = CommandLine.Parse(line.Split(' '), out _, out var error);

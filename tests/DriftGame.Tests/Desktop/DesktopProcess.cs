@@ -47,10 +47,10 @@ public static class DesktopProcess
 
     public static Result Run(IEnumerable<string> args, TimeSpan timeout) => Start("dotnet", Prepend(ProgramPath, args), timeout);
 
-    /// <summary>Runs the program on a virtual 1280x720 display.</summary>
-    public static Result RunOnVirtualDisplay(string xvfbRun, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>Runs the program on a virtual display, 1280x720 unless <paramref name="screen"/> says otherwise.</summary>
+    public static Result RunOnVirtualDisplay(string xvfbRun, IEnumerable<string> args, TimeSpan timeout, string screen = "1280x720")
     {
-        var all = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath };
+        var all = new List<string> { "-a", "-s", "-screen 0 " + screen + "x24", "dotnet", ProgramPath };
         all.AddRange(args);
         return Start(xvfbRun, all, timeout);
     }

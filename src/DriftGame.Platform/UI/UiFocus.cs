@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace DriftGame.Platform;
+
+/// <summary>
+/// Keyboard and pad focus over the controls that were drawn: arrows (or the pad's stick and d-pad) move it to the
+/// nearest control that way, Tab to the next one, Enter (or A) presses it, Esc (or B) fires the topmost open panel's
+/// back action. Focus stays inside the topmost <see cref="UiPanel"/>. The mark shows only while the keys are in use:
+/// moving or clicking the pointer hides it, the next key shows it again where it was.
+/// </summary>
+public sealed class UiFocus
+{
+    const float SliderStep = 0.05f;
+
+    // Controls of the last layout in draw order, with the innermost panel each sits in.
+    readonly List<SceneObject> _controls = new();
+    readonly List<ScreenRect> _rects = new();
+    readonly List<UiPanel?> _panelOf = new();
+    // Only the controls of the current scope, for the direction search.
+    readonly List<ScreenRect> _scopeRects = new();
+    readonly List<int> _scopeIndex = new();
+    UiPanel? _top;
+    UiPanel? _lastScope;
+    bool _scopeSeen;
+    // The keys (or pad) were used last, rather than the pointer.
+    bool _keys;
+    // Focus was put on the scope's default, not chosen by the player.
+    bool _picked;
+    Vector2 _lastPointer;
+
+    /// <summary>The control that has focus, if any; it stays while the mark is hidden.</summary>
+    public SceneObject? Focused { get; private set; }
+
+    /// <summary>True while the keyboard or pad is in use, so the focused control is marked.</summary>
+    public bool Visible { get; private set; }
+
+    /// <summary>
+    /// Set while a control wants the raw keys (a page waiting for a key to bind): focus neither moves nor presses, and
+    /// Esc, Enter and Tab are held back from the scene.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>The topmost open panel as last laid out, which takes Esc.</summary>
+    public UiPanel? TopPanel => _top;
+
+    /// <summary>Gives a control focus and shows the mark, as a key would.</summary>
+    public void Focus(SceneObject? control)
+    {
+        Focused = control;
+        _picked = false;
+        _keys = control is not null;
+        Visible = _keys;
+    }
+
+    internal void Reset()
+    {
+        _controls.Clear(); _rects.Clear(); _panelOf.Clear();
+        _top = _lastScope = null;
+        _scopeSeen = false;
+        _picked = false;
+        Suspended = false;
+        Focused = null;
+        Visible = false;
+    }
+
+    internal void BeginLayout()
+    {
+        _controls.Clear(); _rects.Clear(); _panelOf.Clear();
+        _top = null;
+    }
+
+    internal void AddPanel(UiPanel panel) => _top = panel;
+
+    internal void AddControl(SceneObject o, ScreenRect rect, UiPanel? panel)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        _controls.Add(o);
+        _rects.Add(rect);
+        _panelOf.Add(panel);
+    }
+
+    /// <summary>Extra scale of the marked control, so it stands out from its neighbours.</summary>
+    internal float ScaleOf(SceneObject o) => Visible && ReferenceEquals(o, Focused) ? 1.06f : 1f;
+
+    public static bool IsControl(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Button { interactable: true }:
+                case Toggle { interactable: true }:
+                case Slider { interactable: true }:
+                case InputField { interactable: true }:
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <returns>the control to press this frame, or null</returns>
+    internal SceneObject? Process(ref InputSnapshot input, bool editingText)
+    {
+        bool pointerUsed = input.PointerPressed || input.Scroll != 0f || Vector2.DistanceSquared(input.Pointer, _lastPointer) > 4f;
+        _lastPointer = input.Pointer;
+        if (pointerUsed) _keys = false;
+        var dir = Direction(input);
+        bool tab = input.WasPressed(GameKeys.Tab);
+        bool confirm = input.WasPressed(GameKeys.Confirm);
+        bool back = input.WasPressed(GameKeys.Back);
+        bool wasKeys = _keys;
+        if (!editingText && (dir != Vector2.Zero || tab || confirm || back)) _keys = true;
+
+        var scope = _top;
+        _scopeRects.Clear();
+        _scopeIndex.Clear();
+        for (int i = 0; i < _controls.Count; i++)
+        {
+            if (!ReferenceEquals(_panelOf[i], scope)) continue;
+            _scopeRects.Add(_rects[i]);
+            _scopeIndex.Add(i);
+        }
+        bool scopeChanged = !_scopeSeen || !ReferenceEquals(scope, _lastScope);
+        _lastScope = scope;
+        _scopeSeen = true;
+
+        int at = IndexInScope(Focused);
+        if (at < 0 || scopeChanged || _picked)
+        {
+            // A panel opened from the keys takes focus at once, so Enter works without a first arrow press. Until
+            // the player moves, the pick follows the default: controls of a new screen may turn usable a frame late.
+            Focused = wasKeys ? Default(scope) : null;
+            _picked = Focused is not null;
+            at = IndexInScope(Focused);
+        }
+        Visible = _keys && Focused is not null;
+        if (Suspended)
+        {
+            // The waiting control reads the keys by name; nothing else may act on Esc or Enter meanwhile.
+            input.Pressed &= ~(GameKeys.Back | GameKeys.Confirm | GameKeys.Tab);
+            return null;
+        }
+        if (editingText) return null;
+
+        if (back && scope is not null)
+        {
+            input.Pressed &= ~GameKeys.Back;
+            scope.onBack.Invoke();
+            return null;
+        }
+        if ((dir == Vector2.Zero && !tab && !confirm) || _scopeIndex.Count == 0) return null;
+
+        if (!wasKeys || Focused is null)
+        {
+            // The first key shows where focus is (or puts it on the first control); it does not also move or press.
+            if (Focused is null) { Focused = Default(scope); _picked = Focused is not null; }
+            Visible = Focused is not null;
+            if (confirm) input.Pressed &= ~GameKeys.Confirm;
+            return null;
+        }
+
+        if (confirm)
+        {
+            input.Pressed &= ~GameKeys.Confirm;
+            return Focused;
+        }
+        if (Focused.GetComponent<Slider>() is { } slider && dir.X != 0f)
+        {
+            slider.value += dir.X * SliderStep * (slider.maxValue - slider.minValue);
+            return null;
+        }
+        int next = tab ? (at + 1) % _scopeIndex.Count : SpatialNavigation.Pick(_scopeRects[at], dir, _scopeRects, at);
+        if (next >= 0) Focused = _controls[_scopeIndex[next]];
+        _picked = false;
+        return null;
+    }
+
+    static Vector2 Direction(in InputSnapshot input)
+    {
+        if (input.WasPressed(GameKeys.Up)) return new Vector2(0, -1);
+        if (input.WasPressed(GameKeys.Down)) return new Vector2(0, 1);
+        if (input.WasPressed(GameKeys.Left)) return new Vector2(-1, 0);
+        if (input.WasPressed(GameKeys.Right)) return new Vector2(1, 0);
+        return Vector2.Zero;
+    }
+
+    int IndexInScope(SceneObject? o)
+    {
+        if (o is null) return -1;
+        for (int i = 0; i < _scopeIndex.Count; i++)
+            if (ReferenceEquals(_controls[_scopeIndex[i]], o)) return i;
+        return -1;
+    }
+
+    SceneObject? Default(UiPanel? scope)
+    {
+        if (scope?.firstSelected is { } first && IndexInScope(first) >= 0) return first;
+        return _scopeIndex.Count > 0 ? _controls[_scopeIndex[0]] : null;
+    }
+}

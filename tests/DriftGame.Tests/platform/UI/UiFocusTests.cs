@@ -1,0 +1,176 @@
+using System.Numerics;
+using DriftGame.Platform;
+using DriftGame.Tests.Support;
+
+namespace DriftGame.Tests.Platform.UI;
+
+public class UiFocusTests
+{
+    public sealed class BackProbe : Behaviour
+    {
+        public int Backs;
+        protected internal override void Update() { if (Runtime.Input.WasPressed(GameKeys.Back)) Backs++; }
+    }
+
+    /// <summary>
+    /// A 3×2 grid A B C / D E F (E not usable), a wide button W under it, a driving group whose button must never
+    /// take focus, and a panel P with two buttons that opens on demand.
+    /// </summary>
+    sealed class Rig : IDisposable
+    {
+        public readonly TestRuntime T = new();
+        public readonly List<string> Clicked = new();
+        public SceneObject Panel = null!;
+        public UiPanel PanelBack = null!;
+        public BackProbe Probe = null!;
+        public int PanelBacks;
+
+        public Rig()
+        {
+            T.Load("ui", s =>
+            {
+                Probe = s.CreateObject("probe").AddComponent(new BackProbe());
+                var canvas = UiFactory.Canvas(s, "Canvas");
+                string[] grid = ["A", "B", "C", "D", "E", "F"];
+                for (int i = 0; i < grid.Length; i++)
+                {
+                    string name = grid[i];
+                    var b = UiFactory.Button(canvas, name, name, Vector2.Zero, new Vector2(200 + 220 * (i % 3), 150 + 120 * (i / 3)), new Vector2(200, 100), Color.Grey);
+                    b.interactable = name != "E";
+                    b.onClick.Add(() => Clicked.Add(name));
+                }
+                UiFactory.Button(canvas, "W", "W", Vector2.Zero, new Vector2(420, 420), new Vector2(640, 80), Color.Grey).onClick.Add(() => Clicked.Add("W"));
+                var driving = UiFactory.Group(canvas, "Driving", Vector2.Zero, Vector2.One);
+                driving.AddComponent(new UiFocusIgnore());
+                UiFactory.Button(driving, "Pause", "II", Vector2.Zero, new Vector2(1000, 150), new Vector2(60, 60), Color.Grey).onClick.Add(() => Clicked.Add("Pause"));
+
+                Panel = UiFactory.Group(canvas, "Panel", Vector2.Zero, Vector2.One);
+                var one = UiFactory.Button(Panel, "P1", "P1", Vector2.Zero, new Vector2(600, 300), new Vector2(200, 60), Color.Grey);
+                var two = UiFactory.Button(Panel, "P2", "P2", Vector2.Zero, new Vector2(600, 380), new Vector2(200, 60), Color.Grey);
+                one.onClick.Add(() => Clicked.Add("P1"));
+                two.onClick.Add(() => Clicked.Add("P2"));
+                PanelBack = Panel.AddComponent(new UiPanel { firstSelected = two.gameObject });
+                PanelBack.onBack.Add(() => { PanelBacks++; Panel.SetActive(false); });
+                Panel.SetActive(false);
+            });
+            T.Frames(1);
+        }
+
+        public UiFocus Focus => T.Runtime.Ui.Focus;
+        public string? Focused => Focus.Visible ? Focus.Focused?.Name : null;
+
+        public void Key(GameKeys k)
+        {
+            T.Input.Next.Pressed = k;
+            T.Frames(1);
+        }
+
+        public void Keys(string keys)
+        {
+            foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Key(Enum.Parse<GameKeys>(k));
+        }
+
+        public void Dispose() => T.Dispose();
+    }
+
+    [Theory]
+    // The first key only shows the mark on the first control.
+    [InlineData("Down", "A")]
+    [InlineData("Down Right", "B")]
+    [InlineData("Down Right Right Right", "C")]
+    [InlineData("Down Down", "D")]
+    // E cannot be used, so right from D is F; up from F is C.
+    [InlineData("Down Down Right", "F")]
+    [InlineData("Down Down Right Up", "C")]
+    // The wide button below the grid is reached from any column, and up from it goes back to the nearest one.
+    [InlineData("Down Right Right Down Down", "W")]
+    [InlineData("Down Down Down", "W")]
+    [InlineData("Down Down Down Up", "D")]
+    [InlineData("Down Left Up", "A")]
+    // Tab walks in order over usable controls and wraps; the driving group's button is never among them.
+    [InlineData("Tab Tab Tab Tab Tab Tab", "W")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab", "A")]
+    public void Direction_keys_move_focus_to_the_nearest_usable_control_that_way(string keys, string expected)
+    {
+        using var rig = new Rig();
+        rig.Keys(keys);
+        Assert.Equal(expected, rig.Focused);
+        Assert.Empty(rig.Clicked);
+    }
+
+    [Fact]
+    public void Enter_presses_the_marked_control_and_a_pointer_hides_the_mark_until_the_next_key()
+    {
+        using var rig = new Rig();
+        rig.Key(GameKeys.Confirm);
+        Assert.Equal("A", rig.Focused);
+        Assert.Empty(rig.Clicked);
+        rig.Keys("Right Confirm");
+        Assert.Equal(["B"], rig.Clicked);
+
+        rig.T.Input.Next.Pointer = new Vector2(900, 600);
+        rig.T.Frames(1);
+        Assert.Null(rig.Focused);
+        // Hidden, Enter presses nothing; it shows the mark where it was.
+        rig.Key(GameKeys.Confirm);
+        Assert.Equal("B", rig.Focused);
+        Assert.Equal(["B"], rig.Clicked);
+    }
+
+    [Fact]
+    public void An_open_panel_keeps_focus_inside_and_takes_Esc_before_the_scene()
+    {
+        using var rig = new Rig();
+        rig.Key(GameKeys.Back);
+        Assert.Equal(1, rig.Probe.Backs);
+
+        rig.Panel.SetActive(true);
+        // Focus works on what was drawn, so the panel is in scope from the frame after it was laid out.
+        rig.T.Frames(2);
+        // Opened after a key, the panel's chosen control takes focus at once.
+        Assert.Equal("P2", rig.Focused);
+        rig.Keys("Up Up Left Right");
+        Assert.Equal("P1", rig.Focused);
+        rig.Keys("Down Confirm");
+        Assert.Equal(["P2"], rig.Clicked);
+
+        rig.Key(GameKeys.Back);
+        Assert.Equal((1, 1, false), (rig.PanelBacks, rig.Probe.Backs, rig.Panel.activeSelf));
+        rig.T.Frames(1);
+        Assert.Equal("A", rig.Focused);
+        rig.Key(GameKeys.Back);
+        Assert.Equal((1, 2), (rig.PanelBacks, rig.Probe.Backs));
+    }
+
+    [Fact]
+    public void Typing_into_a_field_does_not_move_focus()
+    {
+        using var rig = new Rig();
+        InputField field = null!;
+        rig.T.Load("ui2", s =>
+        {
+            s.CreateObject("probe").AddComponent(new BackProbe());
+            var canvas = UiFactory.Canvas(s, "Canvas");
+            UiFactory.Button(canvas, "Above", "", Vector2.Zero, new Vector2(300, 100), new Vector2(200, 60), Color.Grey);
+            var f = UiFactory.Box(canvas, "Field", Vector2.Zero, new Vector2(300, 300), new Vector2(200, 60));
+            UiFactory.Image(f, Color.White);
+            field = f.AddComponent(new InputField());
+        });
+        rig.T.Frames(1);
+        rig.Keys("Down Down Confirm");
+        Assert.True(field.isFocused);
+        // W types a letter and is also the key for up; while the field edits it stays a letter.
+        rig.T.Input.Next.Typed = "w";
+        rig.Key(GameKeys.Up);
+        Assert.Equal(("w", "Field"), (field.text, rig.Focused));
+        rig.Key(GameKeys.Confirm);
+        Assert.False(field.isFocused);
+
+        // Enter edits again, and Esc ends the edit without reaching the scene.
+        rig.Key(GameKeys.Confirm);
+        Assert.True(field.isFocused);
+        rig.Key(GameKeys.Back);
+        Assert.False(field.isFocused);
+        Assert.Equal(0, rig.T.Runtime.Scene.FindComponent<BackProbe>()!.Backs);
+    }
+}

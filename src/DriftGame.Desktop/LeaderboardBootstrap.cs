@@ -36,7 +36,21 @@ public static class LeaderboardBootstrap
         if (baseUrl.StartsWith("http://", StringComparison.Ordinal) && !IsLoopback(baseUrl))
             log.Error("The leaderboard address is not https: board codes travel unencrypted");
         log.Info("Leaderboard service at " + baseUrl);
-        return new LeaderboardSettings(baseUrl, codes.Write, codes.Read);
+        return new LeaderboardSettings(baseUrl, codes.Write, codes.Read) { Verified = RemoteVerifiedCodes(log) };
+    }
+
+    // Optional: a service without a verified board simply gets no recordings.
+    static VerifiedBoardCodes? RemoteVerifiedCodes(GameLog log)
+    {
+        string write = Environment.GetEnvironmentVariable("DRIFT_LB_WRITE_VERIFIED") ?? "";
+        string read = Environment.GetEnvironmentVariable("DRIFT_LB_READ_VERIFIED") ?? "";
+        if (write.Length == 0 && read.Length == 0) return null;
+        if (write.Length == 0 || read.Length == 0 || !LeaderboardSettings.IsValidCode(write) || !LeaderboardSettings.IsValidCode(read))
+        {
+            log.Error("DRIFT_LB_WRITE_VERIFIED and DRIFT_LB_READ_VERIFIED must both be set, with letters, digits, '-' and '_' only; the verified board is off");
+            return null;
+        }
+        return new VerifiedBoardCodes(write, read);
     }
 
     static bool IsLoopback(string url) =>
@@ -48,6 +62,8 @@ public static class LeaderboardBootstrap
         try
         {
             var codes = LocalBoardCodes.LoadOrCreate(dataDir, log);
+            // Only this process talks to its own boards, so the verified board's codes are made afresh each start.
+            var verified = VerifiedBoardCodes.Generate();
             var options = new LeaderboardOptions
             {
                 DatabasePath = Path.Combine(dataDir, DatabaseFileName),
@@ -55,6 +71,7 @@ public static class LeaderboardBootstrap
                 Port = 0,
                 Drift = { WriteCode = codes.Write[0], ReadCode = codes.Read[0], MaxScore = LeaderboardOptions.DefaultDriftMaxScore },
                 Time = { WriteCode = codes.Write[1], ReadCode = codes.Read[1], MaxScore = LeaderboardOptions.DefaultTimeMaxScore },
+                Verified = { WriteCode = verified.WriteCode, ReadCode = verified.ReadCode, MaxScore = LeaderboardOptions.DefaultDriftMaxScore },
                 ConfigureLogging = logging =>
                 {
                     // Only the service's warnings are worth a line in the game's log.
@@ -64,7 +81,7 @@ public static class LeaderboardBootstrap
             };
             var host = await LeaderboardHost.StartAsync(options).ConfigureAwait(false);
             log.Info("Local leaderboard at " + host.BaseAddress + " (started in " + watch.ElapsedMilliseconds + " ms)");
-            return (new LeaderboardSettings(host.BaseAddress, codes.Write, codes.Read), host);
+            return (new LeaderboardSettings(host.BaseAddress, codes.Write, codes.Read) { Verified = verified }, host);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException
             or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)

@@ -19,7 +19,40 @@ public static class FuzzTargets
         CodeFiles(scratch),
         ServiceName(),
         ServiceTarget(),
+        RunRecordings(),
     };
+
+    static FuzzTarget RunRecordings()
+    {
+        var rec = new DriftGame.Replay.RunRecording { Seed = 7, DrawsAtStart = 3, Level = 2, Car = 1, Time = 4.5, FixedTime = 4.48, PhysicsOwed = 0.01, Total = 5120 };
+        rec.Setup.Add(new(DriftGame.Replay.CarSetting.FrontCamber, -1.5f));
+        for (int i = 0; i < 40; i++)
+            rec.Frames.Add(new DriftGame.Replay.InputFrame { Dt = i % 7 == 0 ? 1.0 / 60.0 : (float)(1.0 / 60.0), Throttle = i > 10 ? 1f : 0f, Steer = (i % 9) / 9f, Buttons = (byte)(i % 3), Event = i == 20 ? DriftGame.Replay.FrameEvent.Pause : DriftGame.Replay.FrameEvent.None });
+        var recording = DriftGame.Replay.RunRecordingFormat.Write(rec);
+        var ghost = new DriftGame.Replay.GhostTrack();
+        ghost.Add(new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        var splits = new DriftGame.Replay.SplitTable(2);
+        splits.PointsAt[0] = 100;
+        splits.PointsAt[1] = 5120;
+        var best = DriftGame.Replay.BestRunFile.Write(new DriftGame.Replay.BestRun(rec, recording, ghost, splits));
+        // The checksum would stop nearly every mutation at the door; the parser behind it is fuzzed with it fixed up.
+        return new("run-recording", data =>
+            {
+                DriftGame.Replay.RunRecordingFormat.TryRead(data, out _, out _);
+                DriftGame.Replay.RunRecordingFormat.TryRead(WithChecksum(data), out _, out _);
+                DriftGame.Replay.BestRunFile.TryRead(WithChecksum(data), out _, out _);
+            },
+            new[] { recording, best, U("DGRR"), U("DGBR") },
+            new[] { new byte[] { 0 }, new byte[] { 0xFF, 0xFF, 0xFF, 0x7F }, new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80 }, U("DGRR"), BitConverter.GetBytes(double.NaN), BitConverter.GetBytes(float.PositiveInfinity) });
+    }
+
+    static byte[] WithChecksum(byte[] data)
+    {
+        if (data.Length < 4) return data;
+        var copy = (byte[])data.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(copy.Length - 4), DriftGame.Replay.Crc32.Of(copy.AsSpan(0, copy.Length - 4)));
+        return copy;
+    }
 
     static FuzzTarget Prefs() => new("prefs-file", data =>
         {

@@ -126,7 +126,7 @@ public sealed class GameComposition : IDisposable
         _persistence = persistence;
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
         var boards = StartWebServices();
-        Runtime.Host = new HostServices { Web = _web, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display };
+        Runtime.Host = new HostServices { Web = _web, DataFolder = DataDir, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display };
         Display.ForegroundChanged += foreground => Log.Info(foreground ? "Window back in the foreground" : "Window in the background");
         if (Options.Quality is int quality) Runtime.Host.Display.QualityLevel = quality;
         GameScenes.RegisterAll(Runtime, boards);
@@ -179,7 +179,8 @@ public sealed class GameComposition : IDisposable
         Runtime.SceneChanged += scene =>
         {
             if (scene.Name != MenuScene.Name) return;
-            scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = level, autopilot = pilot });
+            // With --frames the window stays until its count, so the end panels can be looked at.
+            scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = level, autopilot = pilot, quitWhenDone = Options.Frames < 0 });
         };
     }
 

@@ -20,6 +20,12 @@ public sealed class GameTime
     /// <summary>Unscaled real duration of the current frame.</summary>
     public float UnscaledDeltaTime { get; internal set; }
 
+    /// <summary>The current frame's real duration exactly as the clock gave it (after the stall cap); replays record it.</summary>
+    public double RealFrameSeconds { get; internal set; }
+
+    /// <summary>True while the frame's input is read and the UI handles it, before time advances and physics runs.</summary>
+    public bool InInputPhase { get; internal set; }
+
     public double UnscaledTime { get; internal set; }
 
     public float TimeScale

@@ -82,6 +82,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Asks the host's shell to end the application (the desktop saves preferences first).</summary>
     public void Quit() => _host.Shell.Quit();
 
+    /// <summary>Scaled time owed to physics and not yet stepped; a replay starts from the recorded value.</summary>
+    internal double PhysicsOwed { get => _physicsOwed; set => _physicsOwed = value; }
+
     public event Action<Scene>? SceneChanged;
 
     // ---- scenes ----
@@ -187,8 +190,11 @@ public sealed class Runtime : IDisposable
         var scene = Scene;
 
         // 1
+        Time.RealFrameSeconds = real;
+        Time.InInputPhase = true;
         Input = InputSource?.Read(this) ?? default;
         Ui.Process(this, ref Input);
+        Time.InInputPhase = false;
 
         float scale = Time.TimeScale;
         double dt = real * scale;

@@ -7,6 +7,15 @@ namespace DriftGame.Platform;
 public sealed class HostServices
 {
     public WebClient? Web { get; init; }
+
+    /// <summary>
+    /// A host that never draws, such as the service replaying a recorded run: scenes may leave out what is only
+    /// ever drawn. Physics, colliders and game logic stay exactly as in a drawn scene.
+    /// </summary>
+    public bool DrawsNothing { get; init; }
+
+    /// <summary>The folder of the player's files (the data folder); null where nothing may be kept, as in tests and replays.</summary>
+    public string? DataFolder { get; init; }
     public IShell Shell { get; init; } = new HeadlessShell();
     public IDisplay Display { get; init; } = new HeadlessDisplay();
 }

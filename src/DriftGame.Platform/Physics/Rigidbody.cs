@@ -170,6 +170,17 @@ public sealed class Rigidbody : Component
         PendingImpulse = PendingAngularImpulse = PendingSpinChange = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Makes the body again at the object's pose at the next step, as if the object had just been made there: no
+    /// contacts, broad-phase pairs or solver state carry over from wherever it was before.
+    /// </summary>
+    public void Renew()
+    {
+        if (!Registered || gameObject.Scene.Physics is not PhysicsWorld world) return;
+        world.Unregister(this);
+        world.Register(this);
+    }
+
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 

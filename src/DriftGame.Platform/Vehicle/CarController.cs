@@ -211,6 +211,12 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         enabled = true;
     }
 
+    /// <summary>
+    /// Makes the car's body again where the car now stands, as if the car had just been made there, so that a run
+    /// from a start point goes the same whatever the car did before it was put there.
+    /// </summary>
+    public void Renew() => _rb?.Renew();
+
     void ResetState()
     {
         _drive.Reset();

@@ -83,5 +83,7 @@ public sealed class CarWheel
         forwardForce = sideForce = 0f;
         groundCollider = null;
         CompressionVelocity = 0f;
+        // Where the wheel was on the course says nothing once the car is put somewhere else.
+        SurfaceHint = -1;
     }
 }

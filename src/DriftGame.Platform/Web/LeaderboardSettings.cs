@@ -33,6 +33,9 @@ public sealed class LeaderboardSettings
     /// <summary>Read codes of the drift and time boards; empty where unknown.</summary>
     public IReadOnlyList<string> PublicCodes { get; }
 
+    /// <summary>The board of totals the service checked by replaying their runs; null where the service has none.</summary>
+    public VerifiedBoardCodes? Verified { get; init; }
+
     public bool IsConfigured
     {
         get

@@ -50,11 +50,17 @@ public sealed class WebClient : IDisposable
     /// <summary>GET of a picture's bytes (at most <see cref="WebClientOptions.MaxImageBytes"/>).</summary>
     public WebRequest GetImage(Behaviour owner, string url) => Send(owner.Scene, url, WebBodyKind.Image);
 
-    WebRequest Send(Scene scene, string url, WebBodyKind kind)
+    /// <summary>
+    /// POST of <paramref name="body"/> as application/octet-stream with a text answer. The answer's text is kept
+    /// also when the service refuses, so its reason can be shown.
+    /// </summary>
+    public WebRequest Post(Behaviour owner, string url, byte[] body) => Send(owner.Scene, url, WebBodyKind.Text, body);
+
+    WebRequest Send(Scene scene, string url, WebBodyKind kind, byte[]? body = null)
     {
         if (_disposed) return WebRequest.Failed(scene, "Web service stopped");
         if (!TryMakeAddress(url, out var address)) return WebRequest.Failed(scene, "Invalid address");
-        var request = new WebRequest(scene, kind);
+        var request = new WebRequest(scene, kind) { PostBody = body };
         lock (_inFlight) _inFlight.Add(request);
         // Off the main thread from the first step: proxy discovery and name lookups may block.
         _ = Task.Run(() => RunAsync(request, address));
@@ -88,7 +94,7 @@ public sealed class WebClient : IDisposable
             deadline.CancelAfter(Options.Timeout);
             try
             {
-                outcome = await FetchAsync(address, request.Kind, deadline.Token).ConfigureAwait(false);
+                outcome = await FetchAsync(address, request.Kind, request.PostBody, deadline.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -119,12 +125,18 @@ public sealed class WebClient : IDisposable
         request.Abandon.Dispose();
     }
 
-    async Task<Outcome> FetchAsync(Uri address, WebBodyKind kind, CancellationToken token)
+    async Task<Outcome> FetchAsync(Uri address, WebBodyKind kind, byte[]? postBody, CancellationToken token)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Get, address);
+        using var message = new HttpRequestMessage(postBody is null ? HttpMethod.Get : HttpMethod.Post, address);
+        if (postBody is not null)
+        {
+            message.Content = new ByteArrayContent(postBody);
+            message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        }
         using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         int status = (int)response.StatusCode;
-        if (!response.IsSuccessStatusCode) return Outcome.Failed("HTTP " + status, status);
+        string? failure = response.IsSuccessStatusCode ? null : "HTTP " + status;
+        if (failure is not null && postBody is null) return Outcome.Failed(failure, status);
 
         int cap = kind == WebBodyKind.Text ? Options.MaxTextBytes : Options.MaxImageBytes;
         if (response.Content.Headers.ContentLength is long declared && declared > cap)
@@ -149,7 +161,7 @@ public sealed class WebClient : IDisposable
 
         var bytes = buffer.AsSpan(0, length).ToArray();
         string text = kind == WebBodyKind.Text ? Decode(bytes, response.Content.Headers.ContentType) : "";
-        return new Outcome(status, null, text, bytes);
+        return new Outcome(status, failure, text, bytes);
     }
 
     static string TooLarge(int cap) => "Response larger than " + cap + " bytes";

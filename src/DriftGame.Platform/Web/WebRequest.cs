@@ -22,6 +22,9 @@ public sealed class WebRequest : IRoutineWait
     }
 
     internal Scene Scene { get; }
+
+    /// <summary>The body of a POST; null for a GET.</summary>
+    internal byte[]? PostBody { get; init; }
     internal CancellationTokenSource Abandon { get; } = new();
 
     public WebBodyKind Kind { get; }

@@ -8,6 +8,7 @@ internal sealed class BoardDirectory
 {
     public const string DriftLabel = "drift";
     public const string TimeLabel = "time";
+    public const string VerifiedLabel = "verified";
 
     private readonly Board[] _boards;
 
@@ -20,7 +21,14 @@ internal sealed class BoardDirectory
     {
         ArgumentNullException.ThrowIfNull(options.Drift);
         ArgumentNullException.ThrowIfNull(options.Time);
-        var boards = new[] { Validate(DriftLabel, options.Drift), Validate(TimeLabel, options.Time) };
+        var list = new List<Board> { Validate(DriftLabel, options.Drift), Validate(TimeLabel, options.Time) };
+        // The verified board is served once it has codes; without them there is no verify endpoint.
+        if (!string.IsNullOrEmpty(options.Verified?.WriteCode) || !string.IsNullOrEmpty(options.Verified?.ReadCode))
+        {
+            list.Add(Validate(VerifiedLabel, options.Verified!));
+        }
+
+        var boards = list.ToArray();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var board in boards)
         {

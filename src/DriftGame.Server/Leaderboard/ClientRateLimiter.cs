@@ -17,6 +17,7 @@ internal static class ClientRateLimiter
 
         var adds = WindowOptions(options, options.AddsPerWindow);
         var reads = WindowOptions(options, options.ReadsPerWindow);
+        var verifies = WindowOptions(options, Math.Max(1, options.VerifiesPerWindow));
         var enabled = options.Enabled;
         return PartitionedRateLimiter.Create<HttpContext, ClientPartitionKey>(context =>
         {
@@ -27,7 +28,7 @@ internal static class ClientRateLimiter
                 return RateLimitPartition.GetNoLimiter(key);
             }
 
-            return RateLimitPartition.GetSlidingWindowLimiter(key, _ => kind == RequestKind.Add ? adds : reads);
+            return RateLimitPartition.GetSlidingWindowLimiter(key, _ => kind == RequestKind.Add ? adds : kind == RequestKind.Verify ? verifies : reads);
         });
     }
 

@@ -20,6 +20,8 @@ public static class LeaderboardConfiguration
         section.Bind(options);
         section.GetSection("Boards:drift").Bind(options.Drift);
         section.GetSection("Boards:time").Bind(options.Time);
+        section.GetSection("Boards:verified").Bind(options.Verified);
+        section.GetSection("Verify").Bind(options.Verify);
 
         var dataDir = section["DataDir"];
         if (string.IsNullOrWhiteSpace(section[nameof(LeaderboardOptions.DatabasePath)]) && !string.IsNullOrWhiteSpace(dataDir))

@@ -20,9 +20,11 @@ internal sealed class LeaderboardEndpoint
     private readonly NameCleaner _names;
     private readonly int _maxRows;
     private readonly ILogger _logger;
+    private readonly Verify.VerifyEndpoint? _verify;
 
-    public LeaderboardEndpoint(BoardDirectory boards, IScoreStore store, NameCleaner names, int maxRows, ILogger logger)
+    public LeaderboardEndpoint(BoardDirectory boards, IScoreStore store, NameCleaner names, int maxRows, ILogger logger, Verify.VerifyEndpoint? verify = null)
     {
+        _verify = verify;
         _boards = boards;
         _store = store;
         _names = names;
@@ -69,6 +71,16 @@ internal sealed class LeaderboardEndpoint
             return AnswerAsync(context, StatusCodes.Status404NotFound, "Not found\n");
         }
 
+        if (request.Kind == RequestKind.Verify)
+        {
+            if (_verify is null)
+            {
+                return AnswerAsync(context, StatusCodes.Status404NotFound, "Not found\n");
+            }
+
+            return _verify.HandleAsync(context, request);
+        }
+
         // Methods are case-sensitive: "get" is an unknown method, not GET.
         if (!string.Equals(context.Request.Method, HttpMethods.Get, StringComparison.Ordinal))
         {
@@ -82,7 +94,8 @@ internal sealed class LeaderboardEndpoint
     private async Task AddAsync(HttpContext context, LeaderboardRequest request)
     {
         var board = SegmentDecoder.TryDecode(request.Code, out var code) ? _boards.FindByWriteCode(code) : null;
-        if (board is null)
+        // The verified board takes only totals its replays confirmed, never a plain add.
+        if (board is null || board.Label == BoardDirectory.VerifiedLabel)
         {
             LeaderboardLog.UnknownCode(_logger, "add");
             await AnswerAsync(context, StatusCodes.Status404NotFound, "Unknown board\n").ConfigureAwait(false);

@@ -107,7 +107,10 @@ public sealed class LeaderboardHost : IAsyncDisposable
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("DriftGame.Server.Leaderboard");
             gate.Logger = logger;
             store.Warning += warning => LeaderboardLog.StorageWarning(logger, warning);
-            var endpoint = new LeaderboardEndpoint(boards, store, names, options.MaxRowsPerRead, logger);
+            var verify = boards.Boards.Any(b => b.Label == BoardDirectory.VerifiedLabel)
+                ? new Verify.VerifyEndpoint(boards, store, names, new Verify.ReplayVerifier(options.Verify), logger)
+                : null;
+            var endpoint = new LeaderboardEndpoint(boards, store, names, options.MaxRowsPerRead, logger, verify);
             app.Use(endpoint.GuardAsync);
             app.Use(LeaderboardEndpoint.ParseTargetAsync);
             app.UseRateLimiter();

@@ -34,6 +34,12 @@ public sealed class LeaderboardOptions
     /// <summary>Board of total free-drive seconds.</summary>
     public BoardOptions Time { get; set; } = new() { MaxScore = DefaultTimeMaxScore };
 
+    /// <summary>Board of drift totals the service replayed and confirmed; written only through the verify endpoint.</summary>
+    public BoardOptions Verified { get; set; } = new() { MaxScore = DefaultDriftMaxScore };
+
+    /// <summary>Limits of the replays that check recorded runs.</summary>
+    public Verify.VerifyOptions Verify { get; set; } = new();
+
     public RateLimitOptions RateLimits { get; set; } = new();
 
     public ConnectionLimitOptions Connections { get; set; } = new();

@@ -12,6 +12,9 @@ public sealed class RateLimitOptions
     /// <summary>Reads (and other requests) one client may make per window.</summary>
     public int ReadsPerWindow { get; set; } = 120;
 
+    /// <summary>Recorded runs one client may send for checking per window; each costs a replay.</summary>
+    public int VerifiesPerWindow { get; set; } = 6;
+
     public TimeSpan Window { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>How finely the window slides.</summary>

@@ -6,4 +6,5 @@ internal enum RequestKind
     Other,
     Add,
     Read,
+    Verify,
 }

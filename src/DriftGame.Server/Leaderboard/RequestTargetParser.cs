@@ -40,6 +40,7 @@ internal static class RequestTargetParser
         var action = target[pieces[3]];
         var kind = action.SequenceEqual("add") ? RequestKind.Add
             : action.SequenceEqual("pipe") ? RequestKind.Read
+            : action.SequenceEqual("verify") ? RequestKind.Verify
             : RequestKind.Other;
         if (kind == RequestKind.Other)
         {

@@ -24,6 +24,7 @@ internal static class BoardCodeFile
     /// </summary>
     public static bool FillMissingCodes(string path, LeaderboardOptions options)
     {
+        // Where the configuration names the two boards' codes it names the verified board's too, or goes without it.
         if (HasCodes(options.Drift) && HasCodes(options.Time))
         {
             return false;
@@ -32,6 +33,7 @@ internal static class BoardCodeFile
         var stored = Load(path);
         var changed = Fill(stored, BoardDirectory.DriftLabel, options.Drift);
         changed |= Fill(stored, BoardDirectory.TimeLabel, options.Time);
+        changed |= Fill(stored, BoardDirectory.VerifiedLabel, options.Verified);
         if (changed)
         {
             OwnerOnlyJsonFile.Save(path, stored);

@@ -44,6 +44,10 @@ public static class LeaderboardScreen
         Button CloseButton,
         InputField NickName)
     {
+        /// <summary>The board of totals the service confirmed by replay, and its tab.</summary>
+        public VerifiedBoard? Verified { get; init; }
+        public Button? VerifiedTab { get; init; }
+
         public void Open() => Panel.SetActive(true);
         public void Close() => Panel.SetActive(false);
     }
@@ -81,14 +85,23 @@ public static class LeaderboardScreen
         var close = UiFactory.Button(card, "Close", "X", new Vector2(1, 0), new Vector2(-44, 46), new Vector2(56, 56), CloseFace, 28f);
         close.onClick.Add(() => panel.SetActive(false));
 
-        var driftTab = Tab(card, "DriftTab", "DRIFT", -160f, buttons.SelectedTab);
-        var freeTab = Tab(card, "FreeTab", "FREE DRIVE", 160f, buttons.OtherTab);
+        var driftTab = Tab(card, "DriftTab", "DRIFT", -236f, buttons.SelectedTab);
+        var freeTab = Tab(card, "FreeTab", "FREE DRIVE", 0f, buttons.OtherTab);
+        var verifiedTab = Tab(card, "VerifiedTab", "VERIFIED", 236f, buttons.OtherTab);
         driftTab.onClick.Add(tabs.button1select);
         freeTab.onClick.Add(tabs.button2select);
 
         var driftRows = Board(card, "leaderDrift", out var rNames);
         var freeRows = Board(card, "leaderFree", out var fNames);
         freeRows.SetActive(false);
+        var verifiedRows = Board(card, "leaderVerified", out var vNames);
+        verifiedRows.SetActive(false);
+        var verified = root.AddComponent(new VerifiedBoard { rows = vNames });
+        verified.Configure(settings);
+        var third = root.AddComponent(new VerifiedTab { tabs = tabs, face = verifiedTab.targetGraphic, rows = verifiedRows });
+        verifiedTab.onClick.Add(third.select);
+        driftTab.onClick.Add(third.leave);
+        freeTab.onClick.Add(third.leave);
         display.rNames = rNames;
         display.fNames = fNames;
 
@@ -100,7 +113,7 @@ public static class LeaderboardScreen
         var nick = NickNameField(card, scene.Runtime.Prefs.GetString(PrefKeys.NickName));
         nick.onEndEdit.Add(gameManager.nickNamer);
 
-        return new Parts(root, panel, client, display, tabs, driftTab, freeTab, close, nick);
+        return new Parts(root, panel, client, display, tabs, driftTab, freeTab, close, nick) { Verified = verified, VerifiedTab = verifiedTab };
     }
 
     /// <summary>Copies the address and codes into a client; codes are copied, never logged.</summary>
@@ -114,7 +127,7 @@ public static class LeaderboardScreen
 
     static Button Tab(SceneObject card, string name, string caption, float x, Color face)
     {
-        var tab = UiFactory.Button(card, name, caption, new Vector2(0.5f, 0), new Vector2(x, 132), new Vector2(300, 56), face, out var label, 24f);
+        var tab = UiFactory.Button(card, name, caption, new Vector2(0.5f, 0), new Vector2(x, 132), new Vector2(224, 56), face, out var label, 24f);
         label.shadow = true;
         return tab;
     }

@@ -50,7 +50,7 @@ public static class MenuScene
         yield return 0.05f;
 
         // Courses.
-        var kit = new CourseBuilder.Kit(Content.Textures.TextureLibrary.For(runtime).Checker);
+        var kit = new CourseBuilder.Kit(Content.Textures.TextureLibrary.For(runtime).Checker) { Drawn = !runtime.Host.DrawsNothing };
         var courseRoots = new SceneObject[LevelCourses.Count];
         var layouts = new LevelLayout[LevelCourses.Count];
         var starts = new SceneObject[LevelCourses.Count];
@@ -194,6 +194,11 @@ public static class MenuScene
         PanelBack.Register(board.Panel, board.CloseButton, board.DriftTab);
         PanelBack.Register(panels.FinishPanel, panels.MenuFromFinish, panels.NextButton);
         PanelBack.Register(panels.FailedPanel, panels.MenuFromFailed, panels.RepeatButton);
+
+        // Each run finds its own way along the course, whatever the last run on the same level passed.
+        flow.RunStarting += (_, _) => trackReset.NewRun();
+        var recorder = gmObj.AddComponent(new Replay.RunRecorder { flow = flow, controls = controls, driftManager = dm, carRig = rig, trackReset = trackReset });
+        SplitsHud.Build(scene, recorder, rig, driving, panels.FinishPanel, pausePanel, board.Verified);
 
         var builtInfo = new Built
         {

@@ -114,24 +114,36 @@ public sealed class HighScores : Behaviour
     /// </summary>
     bool Organize(string rawData)
     {
+        if (!TryParseRows(rawData, out var rows, out string problem))
+        {
+            Runtime.Log.Info(problem);
+            return false;
+        }
+        scoreList = rows;
+        return true;
+    }
+
+    /// <summary>The rows of a board answer, or false with the log line that says why the answer is ignored.</summary>
+    public static bool TryParseRows(string? rawData, out PlayerScore[] rows, out string problem)
+    {
+        problem = "";
         var pieces = (rawData ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var rows = new PlayerScore[pieces.Length];
+        rows = new PlayerScore[pieces.Length];
         for (int i = 0; i < pieces.Length; i++)
         {
             var fields = pieces[i].Split('|');
             if (fields.Length < 2)
             {
-                Runtime.Log.Info("Leaderboard answer ignored: row " + (i + 1) + " has no score");
+                problem = "Leaderboard answer ignored: row " + (i + 1) + " has no score";
                 return false;
             }
             if (!int.TryParse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int score))
             {
-                Runtime.Log.Info("Leaderboard answer ignored: row " + (i + 1) + " has a score that is not a whole number in range");
+                problem = "Leaderboard answer ignored: row " + (i + 1) + " has a score that is not a whole number in range";
                 return false;
             }
             rows[i] = new PlayerScore(fields[0], score);
         }
-        scoreList = rows;
         return true;
     }
 

@@ -114,6 +114,8 @@ public class HighScoresServerTests
         rig.Client.DownloadScores();
         rig.Until(() => rig.Drift[0].text == "1: Fast - 30", "the fast second read");
         Assert.Equal("3: Fastest - 10", rig.Drift[2].text);
+        // The list holds whichever board answered last, so let every other read finish before the slow one does.
+        rig.Until(() => rig.Web.InFlight == 1, "only the slow read still under way");
 
         slowGate.SetResult();
         rig.Until(() => rig.Drift[0].text == "1: Slow - 1", "the slow read completing last");

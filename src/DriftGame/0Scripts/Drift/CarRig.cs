@@ -90,12 +90,17 @@ public sealed class CarRig : Behaviour
     /// </summary>
     static void SitBodyOnWheels(SceneObject car, CarVisual visual, CarController controller)
     {
-        var t = controller.tuning;
-        float omega = 2f * MathF.PI * t.Suspension.FrontFrequency;
-        float restY = t.MountHeight - t.Suspension.FrontTravel + 9.81f / (omega * omega);
+        float restY = RestWheelHeight(controller.tuning);
         float drop = visual.Meshes.WheelPositions[0].Y - restY;
         foreach (var wheel in visual.Wheels) wheel.SetParent(car, keepWorld: false);
         visual.Root.Transform.LocalPosition = new Vector3(0f, -drop, 0f);
+    }
+
+    /// <summary>Height of a wheel's centre in car space with the car standing at rest.</summary>
+    public static float RestWheelHeight(CarTuning t)
+    {
+        float omega = 2f * MathF.PI * t.Suspension.FrontFrequency;
+        return t.MountHeight - t.Suspension.FrontTravel + 9.81f / (omega * omega);
     }
 
     /// <summary>Makes <paramref name="car"/> the driven car; an index outside the rig is logged and changes nothing.</summary>

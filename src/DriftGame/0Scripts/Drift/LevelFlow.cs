@@ -27,6 +27,12 @@ public sealed class LevelFlow : Behaviour
 
     bool _leaving;
 
+    /// <summary>A run is about to start: before anything of it has happened, so a recorder can note the state it starts from.</summary>
+    public event Action<Replay.RunStartKind, int>? RunStarting;
+
+    /// <summary>The run under way, if any, was dropped without a result.</summary>
+    public event Action? RunAbandoned;
+
     /// <summary>Places the selected car on the level's start and counts the run in; a run under way is dropped.</summary>
     public void Play(int level)
     {
@@ -37,6 +43,7 @@ public sealed class LevelFlow : Behaviour
             return;
         }
         if (RunUnderWay) AbandonRun();
+        RunStarting?.Invoke(Replay.RunStartKind.Play, level);
         soundManager?.buttonClick();
         soundManager?.levelMusic();
         levelManager?.levelSelect(level);
@@ -48,6 +55,7 @@ public sealed class LevelFlow : Behaviour
     public void Next()
     {
         if (_leaving || Collider() is not { } dc) return;
+        RunStarting?.Invoke(Replay.RunStartKind.Next, Runtime.Prefs.GetInt(PrefKeys.SelectedLevel) + 1);
         soundManager?.buttonClick();
         dc.finishNext();
         Placed();
@@ -57,6 +65,7 @@ public sealed class LevelFlow : Behaviour
     public void Repeat()
     {
         if (_leaving || Collider() is not { } dc) return;
+        RunStarting?.Invoke(Replay.RunStartKind.Repeat, Runtime.Prefs.GetInt(PrefKeys.SelectedLevel));
         soundManager?.buttonClick();
         dc.failedRepeat();
         Placed();
@@ -99,6 +108,7 @@ public sealed class LevelFlow : Behaviour
     public void AbandonRun()
     {
         var prefs = Runtime.Prefs;
+        RunAbandoned?.Invoke();
         countdown?.Cancel();
         prefs.SetInt(PrefKeys.LevelActive, 0);
         for (int i = 0; i < (carRig?.driftColliders.Length ?? 0); i++) carRig!.driftColliders[i].CancelPendingPanel();

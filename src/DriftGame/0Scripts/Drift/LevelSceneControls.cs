@@ -17,6 +17,10 @@ public sealed class LevelSceneControls : Behaviour
     public SoundManager? soundManager;
 
     bool _stoppedScoring;
+    bool _byKey;
+
+    /// <summary>The pause panel opened (true) or closed to go on (false); the flag says whether the Esc key did it.</summary>
+    public event Action<bool, bool>? PauseChanged;
 
     public bool IsPaused => pausePanel is { activeSelf: true };
 
@@ -26,8 +30,10 @@ public sealed class LevelSceneControls : Behaviour
         // Pausing an ended run means nothing, so the button goes while a panel is up.
         pauseButton?.SetActive(!ended);
         if (!Runtime.Input.WasPressed(GameKeys.Back)) return;
+        _byKey = true;
         if (IsPaused) Resume();
         else if (drivingUi is { activeInHierarchy: true } && !ended) Pause();
+        _byKey = false;
     }
 
     bool AnyEndPanel()
@@ -45,6 +51,7 @@ public sealed class LevelSceneControls : Behaviour
         if (_stoppedScoring) driftManager!.startStopDrift(0);
         pausePanel?.SetActive(true);
         soundManager?.buttonClick();
+        PauseChanged?.Invoke(true, _byKey);
     }
 
     public void Resume()
@@ -55,6 +62,7 @@ public sealed class LevelSceneControls : Behaviour
         if (_stoppedScoring) driftManager!.startStopDrift(1);
         _stoppedScoring = false;
         soundManager?.buttonBack();
+        PauseChanged?.Invoke(false, _byKey);
     }
 
     /// <summary>Closes the pause panel and lets time run again, without waking the scoring it stopped: for leaving a run.</summary>

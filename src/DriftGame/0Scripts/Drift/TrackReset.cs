@@ -32,6 +32,18 @@ public sealed class TrackReset : Behaviour
     int _level = -1;
     int _passed;
     double _lastReset = double.NegativeInfinity;
+    bool _byKey;
+
+    /// <summary>The car was put back on the course; the flag says whether the reset key did it.</summary>
+    public event Action<bool>? CarReset;
+
+    /// <summary>A new run starts: the progress of the last one (maybe on the same level) no longer counts.</summary>
+    public void NewRun()
+    {
+        _level = -1;
+        _passed = 0;
+        _lastReset = double.NegativeInfinity;
+    }
 
     /// <summary>Index of the centreline sample the car last passed on the road, in the current level.</summary>
     public int Passed => _passed;
@@ -57,7 +69,10 @@ public sealed class TrackReset : Behaviour
 
     protected internal override void Update()
     {
-        if (Runtime.Input.WasPressed(GameKeys.Reset)) ResetCar();
+        if (!Runtime.Input.WasPressed(GameKeys.Reset)) return;
+        _byKey = true;
+        ResetCar();
+        _byKey = false;
     }
 
     /// <summary>The on-screen button, the key and the pad button all call this.</summary>
@@ -81,5 +96,6 @@ public sealed class TrackReset : Behaviour
         car.transform.LocalEulerAngles = new Vector3(0, course.HeadingAt(at) * 180f / MathF.PI, 0);
         driftManager?.LoseCombo();
         Runtime.Log.Info("Car reset to the course at " + (int)course.Distance[at] + " m");
+        CarReset?.Invoke(_byKey);
     }
 }

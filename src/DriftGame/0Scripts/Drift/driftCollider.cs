@@ -30,6 +30,9 @@ public sealed class driftCollider : Behaviour
 
     Routine? _finishPanel;
 
+    /// <summary>A run met the gate; the argument is its total. Raised before the panels and rewards.</summary>
+    public event Action<int>? RunEnded;
+
     /// <summary>The skip offer of the failed panel; not offered on the last level, which has no next level.</summary>
     public SceneObject? failedSkipOffer;
 
@@ -60,6 +63,7 @@ public sealed class driftCollider : Behaviour
         int p = prefs.GetInt(PrefKeys.AvailableDriftPoint) + prefs.GetInt(PrefKeys.AvailableYourPoint);
         totalPoint = p;
         Runtime.Log.Info(p.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        RunEnded?.Invoke(p);
 
         if (prefs.GetInt(PrefKeys.MaxDriftPoint) < p)
         {

@@ -51,6 +51,8 @@ public sealed class levelManager : Behaviour
         var car = cars[c].Transform;
         car.Position = start.Position;
         car.LocalEulerAngles = start.LocalEulerAngles;
+        // A run depends on where it starts, not on what the car did before: recorded runs replay from here.
+        (controller as CarController)?.Renew();
 
         if (x >= 1) levelObjects[x - 1].SetActive(false);
         levelObjects[x].SetActive(true);

@@ -28,7 +28,8 @@ public sealed class CourseSurface : ISurfaceMap
             return;
         }
         var p = new Vector2(point.X, point.Z);
-        hint = course.Nearest(p, hint, 12);
+        // No hint (a car just placed): search the whole course once, then follow the wheel along it.
+        hint = hint < 0 ? course.Nearest(p, 0, course.Centre.Length) : course.Nearest(p, hint, 12);
         if (OnRoad(course, p, hint)) (grip, drag) = (1f, 0f);
         else (grip, drag) = (GrassGrip, GrassDrag);
     }

@@ -39,6 +39,10 @@ public static class CourseBuilder
         public Material Banner { get; }
         public Material Line { get; }
 
+        /// <summary>False leaves out the meshes of the course (road, props, scenery, lines), keeping every collider and
+        /// the gate in the same order; for a host that never draws.</summary>
+        public bool Drawn { get; init; } = true;
+
         public Kit(Texture2D checker)
         {
             Banner = new Material("Checker", Color.White) { mainTexture = checker };
@@ -57,29 +61,39 @@ public static class CourseBuilder
     public static Built Build(Scene scene, LevelLayout c, Kit kit)
     {
         var root = scene.CreateObject("Level " + c.Level + " course");
-        Renderer(root, "Road", CourseMeshes.Road(c), kit.Surface);
-        Renderer(root, "Edges", CourseMeshes.EdgeLines(c), kit.Surface);
-        Renderer(root, "Kerbs", CourseMeshes.Kerbs(c), kit.Surface);
+        if (kit.Drawn)
+        {
+            Renderer(root, "Road", CourseMeshes.Road(c), kit.Surface);
+            Renderer(root, "Edges", CourseMeshes.EdgeLines(c), kit.Surface);
+            Renderer(root, "Kerbs", CourseMeshes.Kerbs(c), kit.Surface);
+        }
 
         var props = new ChunkedMeshBatch();
         // Soft shade under what stands on the ground, in its own tiles: it is drawn see-through.
         var shade = new ChunkedMeshBatch();
         float half = c.Width / 2f;
-        foreach (var side in new[] { -1f, 1f })
-            foreach (var (p, h, _) in CourseMeshes.Along(c, side * (half + ConeOffset), 9f, 6f))
-            {
-                props.Add(kit.Cone, kit.ConeFar, p, h);
-                shade.Add(kit.ConeShadow, null, p, h);
-            }
+        if (kit.Drawn)
+            foreach (var side in new[] { -1f, 1f })
+                foreach (var (p, h, _) in CourseMeshes.Along(c, side * (half + ConeOffset), 9f, 6f))
+                {
+                    props.Add(kit.Cone, kit.ConeFar, p, h);
+                    shade.Add(kit.ConeShadow, null, p, h);
+                }
 
         ForEachCorner(c, (from, to, sign) => CornerDressing(scene, root, props, shade, kit, c, from, to, sign));
-        Scenery(props, shade, kit, c);
-        props.AddTo(root, "course " + c.Level + " props", kit.Props, PropFarDistance);
-        shade.AddTo(root, "course " + c.Level + " shade", kit.Shadow, PropFarDistance);
+        if (kit.Drawn)
+        {
+            Scenery(props, shade, kit, c);
+            props.AddTo(root, "course " + c.Level + " props", kit.Props, PropFarDistance);
+            shade.AddTo(root, "course " + c.Level + " shade", kit.Shadow, PropFarDistance);
+        }
 
         CourseWalls.Build(root, c, kit.Props);
-        CourseLook.Build(root, c, LevelLooks.For(c.Level));
-        LineAcross(root, kit, c, Math.Min(7, c.Centre.Length - 1), "Start line");
+        if (kit.Drawn)
+        {
+            CourseLook.Build(root, c, LevelLooks.For(c.Level));
+            LineAcross(root, kit, c, Math.Min(7, c.Centre.Length - 1), "Start line");
+        }
         var gate = FinishGate(scene, root, kit, c);
 
         var start = scene.CreateObject("Start " + c.Level);
@@ -187,15 +201,18 @@ public static class CourseBuilder
         int g = Math.Max(0, c.Centre.Length - 8);
         float h = c.HeadingAt(g);
         var pos = new Vector3(c.Centre[g].X, 0, c.Centre[g].Y);
-        LineAcross(root, kit, c, g, "Finish line");
+        if (kit.Drawn) LineAcross(root, kit, c, g, "Finish line");
 
         // Tall enough that the chase camera of a car braking under it still sees the sky.
-        var arch = PropMeshes.StartFinishGate(c.Width + 5f, 8f);
         var gateArt = scene.CreateObject("Finish Arch", root);
         gateArt.Transform.Position = pos;
         gateArt.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(h, 0, 0);
-        Renderer(gateArt, "Frame", arch.Frame, kit.Props);
-        Renderer(gateArt, "Banner", arch.Banner, kit.Banner);
+        if (kit.Drawn)
+        {
+            var arch = PropMeshes.StartFinishGate(c.Width + 5f, 8f);
+            Renderer(gateArt, "Frame", arch.Frame, kit.Props);
+            Renderer(gateArt, "Banner", arch.Banner, kit.Banner);
+        }
 
         var gate = scene.CreateObject("Finish Gate", root);
         gate.Tag = driftCollider.EndTag;

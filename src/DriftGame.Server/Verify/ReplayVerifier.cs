@@ -1,0 +1,93 @@
+using DriftGame.Replay;
+
+namespace DriftGame.Server.Verify;
+
+/// <summary>
+/// Replays recordings on worker threads of its own, a bounded number at a time, each within a time and memory
+/// budget. A recording that does not parse is refused before any replay.
+/// </summary>
+internal sealed class ReplayVerifier
+{
+    private readonly VerifyOptions _options;
+    private readonly SemaphoreSlim _workers;
+    private int _waiting;
+
+    public ReplayVerifier(VerifyOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Workers < 1 || options.MaxQueued < 0 || options.MaxBytes < 1 || options.TimeBudget <= TimeSpan.Zero || options.MemoryBudget < 1)
+        {
+            throw new ArgumentException("Verify limits need at least one worker, positive budgets and size, and no negative queue.", nameof(options));
+        }
+
+        _options = options;
+        _workers = new SemaphoreSlim(options.Workers, options.Workers);
+    }
+
+    public int MaxBytes => Math.Min(_options.MaxBytes, RunRecordingFormat.MaxBytes);
+
+    public async Task<VerifyOutcome> VerifyAsync(byte[] data, int claimed, CancellationToken cancellationToken)
+    {
+        if (!RunRecordingFormat.TryRead(data, out var recording, out var error))
+        {
+            return new VerifyOutcome(false, 0, "malformed recording: " + error);
+        }
+
+        if (recording.Total != claimed)
+        {
+            return new VerifyOutcome(false, 0, "the address claims " + claimed + " but the recording claims " + recording.Total);
+        }
+
+        if (Interlocked.Increment(ref _waiting) > _options.Workers + _options.MaxQueued)
+        {
+            Interlocked.Decrement(ref _waiting);
+            return new VerifyOutcome(false, 0, "too many replays waiting", Busy: true);
+        }
+
+        try
+        {
+            await _workers.WaitAsync(cancellationToken).ConfigureAwait(false);
+            try
+            {
+                // A thread of its own: a replay is seconds of CPU work that must not hold a pool thread.
+                var result = await Task.Factory.StartNew(
+                    () => ReplayRunner.Run(recording, _options.TimeBudget, _options.MemoryBudget, cancellationToken),
+                    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
+                return Judge(recording, result);
+            }
+            finally
+            {
+                _workers.Release();
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _waiting);
+        }
+    }
+
+    internal static VerifyOutcome Judge(RunRecording recording, ReplayResult result)
+    {
+        if (result.Failure is { } failure)
+        {
+            return new VerifyOutcome(false, 0, "replay stopped: " + failure);
+        }
+
+        if (!result.ReachedGate)
+        {
+            return new VerifyOutcome(false, 0, "the replay did not reach the gate");
+        }
+
+        if (result.GateFrame != recording.Frames.Count - 1)
+        {
+            return new VerifyOutcome(false, 0, "the replay reached the gate in frame " + result.GateFrame + ", not in the last recorded frame " + (recording.Frames.Count - 1));
+        }
+
+        if (result.Total != recording.Total)
+        {
+            return new VerifyOutcome(false, 0, "the replay scored " + result.Total + ", not the claimed " + recording.Total);
+        }
+
+        return new VerifyOutcome(true, result.Total, "");
+    }
+}

@@ -1,0 +1,22 @@
+using DriftGame.Replay;
+
+namespace DriftGame.Server.Verify;
+
+/// <summary>Bounds of the replays that check recorded runs.</summary>
+public sealed class VerifyOptions
+{
+    /// <summary>Largest recording accepted, in bytes.</summary>
+    public int MaxBytes { get; set; } = RunRecordingFormat.MaxBytes;
+
+    /// <summary>Replays at once; more requests than this wait in line up to <see cref="MaxQueued"/>.</summary>
+    public int Workers { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    /// <summary>Requests that may wait for a worker; beyond them the service answers 503.</summary>
+    public int MaxQueued { get; set; } = 8;
+
+    /// <summary>Wall-clock time one replay may take, scene building included.</summary>
+    public TimeSpan TimeBudget { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Bytes one replay may allocate.</summary>
+    public long MemoryBudget { get; set; } = 1L << 30;
+}

@@ -1,0 +1,115 @@
+using DriftGame.Platform;
+
+namespace DriftGame.Replay;
+
+/// <summary>
+/// The best run of each level, one file per level in a folder of the data folder. A save writes a temporary file,
+/// flushes it and renames it over the old one, so a crash leaves the old best or the new one, never half of one.
+/// A damaged file, or something that is not a file, is set aside with a log line and the level has no best run.
+/// </summary>
+public sealed class BestRunStore
+{
+    readonly string _folder;
+    readonly GameLog _log;
+    readonly Dictionary<int, BestRun?> _loaded = new();
+
+    public BestRunStore(string folder, GameLog log)
+    {
+        _folder = folder;
+        _log = log;
+    }
+
+    public string Folder => _folder;
+
+    public string PathOf(int level) => Path.Combine(_folder, "best-level" + level + ".run");
+
+    public BestRun? Load(int level)
+    {
+        if (_loaded.TryGetValue(level, out var known)) return known;
+        var run = Read(level);
+        _loaded[level] = run;
+        return run;
+    }
+
+    BestRun? Read(int level)
+    {
+        string path = PathOf(level);
+        try
+        {
+            var kind = PathKind.Of(path);
+            if (kind == PathKindValue.Missing) return null;
+            if (kind != PathKindValue.RegularFile)
+            {
+                SetAside(path, "is not a file");
+                return null;
+            }
+            var info = new FileInfo(path);
+            if (info.Length > BestRunFile.MaxBytes)
+            {
+                SetAside(path, "is larger than a best run can be");
+                return null;
+            }
+            var bytes = File.ReadAllBytes(path);
+            if (!BestRunFile.TryRead(bytes, out var run, out string why) || run!.Level != level)
+            {
+                SetAside(path, run is null ? why : "holds another level's run");
+                return null;
+            }
+            return run;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("Cannot read the best run " + path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Writes the run as the level's best; false (with a log line) when the disk refused.</summary>
+    public bool Save(BestRun run)
+    {
+        string path = PathOf(run.Level);
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            var bytes = BestRunFile.Write(run);
+            if (PathKind.Of(temp) is not PathKindValue.Missing and not PathKindValue.RegularFile) SetAside(temp, "is not a file");
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            if (PathKind.Of(path) is not PathKindValue.Missing and not PathKindValue.RegularFile) SetAside(path, "is not a file");
+            File.Move(temp, path, overwrite: true);
+            DirectorySync.Flush(_folder);
+            _loaded[run.Level] = run;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("Cannot save the best run " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    void SetAside(string path, string why)
+    {
+        string aside = path + ".damaged";
+        try
+        {
+            // A folder in the way of the aside name is left alone: nothing here deletes a folder.
+            if (Directory.Exists(aside))
+            {
+                _log.Error("The best run " + path + " " + why + "; " + aside + " is in the way, so it stays where it is");
+                return;
+            }
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: true);
+            _log.Error("The best run " + path + " " + why + "; kept as " + aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("The best run " + path + " " + why + " and cannot be set aside: " + e.Message);
+        }
+    }
+}

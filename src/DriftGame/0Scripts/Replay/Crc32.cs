@@ -1,0 +1,26 @@
+namespace DriftGame.Replay;
+
+/// <summary>The common CRC-32 (reflected 0xEDB88320), so a file damaged on disk is told from a good one.</summary>
+public static class Crc32
+{
+    static readonly uint[] Table = MakeTable();
+
+    static uint[] MakeTable()
+    {
+        var t = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint c = i;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[i] = c;
+        }
+        return t;
+    }
+
+    public static uint Of(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}

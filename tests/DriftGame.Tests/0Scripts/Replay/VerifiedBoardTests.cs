@@ -1,0 +1,144 @@
+using System.Net;
+using System.Net.Http.Headers;
+using DriftGame.Replay;
+using DriftGame.Server.Leaderboard;
+
+namespace DriftGame.Tests.Replay;
+
+/// <summary>The service's verify endpoint on 127.0.0.1, fed one real recording and changed copies of it.</summary>
+public sealed class VerifiedBoardTests : IAsyncLifetime
+{
+    const string VerifiedWrite = "verified-write-test-0123456789";
+    const string VerifiedRead = "verified-read-test-0123456789";
+
+    static readonly Lazy<RunRecording> Real = new(() =>
+    {
+        using var s = new PlaySession(5, 3);
+        s.Frames(5);
+        s.At(0, () => s.Built.Flow.Play(0));
+        s.Drive(0);
+        Assert.True(s.UntilFinished());
+        return s.LastBest!.Recording;
+    });
+
+    DirectoryInfo _folder = null!;
+    LeaderboardHost _host = null!;
+    readonly HttpClient _http = new();
+
+    public async Task InitializeAsync()
+    {
+        _folder = Directory.CreateTempSubdirectory("drift-verify-");
+        _host = await StartHost(_folder, _ => { });
+    }
+
+    static Task<LeaderboardHost> StartHost(DirectoryInfo folder, Action<LeaderboardOptions> adjust)
+    {
+        var options = new LeaderboardOptions
+        {
+            DatabasePath = Path.Combine(folder.FullName, "boards.db"),
+            Drift = { WriteCode = "drift-write-0123456789", ReadCode = "drift-read-0123456789" },
+            Time = { WriteCode = "time-write-0123456789", ReadCode = "time-read-0123456789" },
+            Verified = { WriteCode = VerifiedWrite, ReadCode = VerifiedRead },
+            RateLimits = { Enabled = false },
+            ConfigureLogging = _ => { },
+        };
+        adjust(options);
+        return LeaderboardHost.StartAsync(options);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _host.DisposeAsync();
+        _folder.Delete(recursive: true);
+    }
+
+    Task<HttpResponseMessage> Post(byte[] body, int claimed, string code = VerifiedWrite, LeaderboardHost? host = null)
+    {
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        return _http.PostAsync((host ?? _host).BaseAddress + code + "/verify/Ayse/" + claimed, content);
+    }
+
+    [Fact]
+    public async Task A_replay_over_its_time_budget_is_refused_and_replays_past_the_queue_are_turned_away()
+    {
+        var rec = Real.Value;
+        var bytes = RunRecordingFormat.Write(rec);
+        var folder = Directory.CreateTempSubdirectory("drift-verify-budget-");
+        try
+        {
+            await using (var slow = await StartHost(folder, o => o.Verify.TimeBudget = TimeSpan.FromMilliseconds(1)))
+            {
+                var answer = await Post(bytes, rec.Total, host: slow);
+                Assert.Equal((HttpStatusCode)422, answer.StatusCode);
+                Assert.Equal("Refused: replay stopped: over the time budget\n", await answer.Content.ReadAsStringAsync());
+            }
+            await using var one = await StartHost(folder, o => { o.Verify.Workers = 1; o.Verify.MaxQueued = 0; });
+            var answers = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Post(bytes, rec.Total, host: one)));
+            Assert.Contains(answers, a => a.StatusCode == HttpStatusCode.ServiceUnavailable);
+            Assert.Contains(answers, a => a.StatusCode == HttpStatusCode.OK);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    async Task<string> Board() => await _http.GetStringAsync(_host.BaseAddress + VerifiedRead + "/pipe/0/10");
+
+    [Fact]
+    public async Task A_real_recording_is_replayed_and_its_total_enters_the_verified_board()
+    {
+        var rec = Real.Value;
+        var answer = await Post(RunRecordingFormat.Write(rec), rec.Total);
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal("Verified " + rec.Total + "\n", await answer.Content.ReadAsStringAsync());
+        Assert.Equal("Ayse|" + rec.Total + "\n", await Board());
+    }
+
+    public static TheoryData<string> Tampering => new() { "total", "input", "frames cut", "address total" };
+
+    [Theory]
+    [MemberData(nameof(Tampering))]
+    public async Task A_tampered_recording_is_refused_with_the_reason_and_stores_nothing(string change)
+    {
+        Assert.True(RunRecordingFormat.TryRead(RunRecordingFormat.Write(Real.Value), out var rec, out _));
+        int claimed = rec.Total;
+        switch (change)
+        {
+            case "total": rec.Total += 500; claimed = rec.Total; break;
+            case "input":
+                for (int i = rec.Frames.Count / 2; i < rec.Frames.Count; i++)
+                {
+                    var f = rec.Frames[i];
+                    f.Handbrake = 1f;
+                    rec.Frames[i] = f;
+                }
+                break;
+            case "frames cut": rec.Frames.RemoveRange(rec.Frames.Count / 2, rec.Frames.Count / 2); break;
+            case "address total": claimed += 1; break;
+        }
+        var answer = await Post(RunRecordingFormat.Write(rec), claimed);
+        Assert.Equal((HttpStatusCode)422, answer.StatusCode);
+        Assert.StartsWith("Refused: ", await answer.Content.ReadAsStringAsync());
+        Assert.Equal("", await Board());
+    }
+
+    [Fact]
+    public async Task Malformed_oversized_and_misdirected_requests_get_clear_answers()
+    {
+        var rec = Real.Value;
+        var bytes = RunRecordingFormat.Write(rec);
+        var flipped = (byte[])bytes.Clone();
+        flipped[flipped.Length / 2] ^= 0x40;
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post(flipped, rec.Total)).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post(new byte[] { 1, 2, 3 }, rec.Total)).StatusCode);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await Post(new byte[RunRecordingFormat.MaxBytes + 10], rec.Total)).StatusCode);
+        // The drift board's write code opens no verify, and the verified write code adds nothing by GET.
+        Assert.Equal(HttpStatusCode.NotFound, (await Post(bytes, rec.Total, "drift-write-0123456789")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync(_host.BaseAddress + VerifiedWrite + "/add/Ayse/5")).StatusCode);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await _http.GetAsync(_host.BaseAddress + VerifiedWrite + "/verify/Ayse/5")).StatusCode);
+        Assert.Equal("", await Board());
+    }
+}

@@ -128,11 +128,15 @@ public sealed class GameComposition : IDisposable
         var boards = StartWebServices();
         Runtime.Host = new HostServices { Web = _web, DataFolder = DataDir, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display };
         Display.ForegroundChanged += foreground => Log.Info(foreground ? "Window back in the foreground" : "Window in the background");
-        if (Options.Quality is int quality) Runtime.Host.Display.QualityLevel = quality;
+        // The window chooses its anti-aliasing from the level it opens with, so the player's stored setting holds from
+        // the first frame; --quality becomes that setting, or the menu's settings would put the stored one back.
+        if (Options.Quality is int quality) prefs.SetFloat(StartupKeys.GqLevel, quality);
+        Runtime.Host.Display.QualityLevel = Settings.QualityFor(prefs.GetFloat(StartupKeys.GqLevel));
         GameScenes.RegisterAll(Runtime, boards);
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 
-        string wanted = Options.StartScene ?? GameScenes.DefaultStart;
+        // A bench measures driving, so without --scene it opens the level scene rather than the intro.
+        string wanted = Options.StartScene ?? (Options.Bench ? MenuScene.Name : GameScenes.DefaultStart);
         StartScene = Runtime.FindScene(wanted) ?? throw new StartupException(
             "No scene named or numbered '" + wanted + "'. Known scenes: " + KnownScenes() + ".", 2);
     }

@@ -3,6 +3,8 @@ namespace DriftGame.Platform;
 /// <summary>A mixer with named exposed parameters; sources routed through it take its volume.</summary>
 public sealed class AudioMixer
 {
+    public const float SilentDecibels = -80f;
+
     readonly Dictionary<string, float> _params = new(StringComparer.Ordinal);
 
     public AudioMixer(string name) { Name = name; }
@@ -12,16 +14,23 @@ public sealed class AudioMixer
     /// <summary>Linear volume applied to every source routed here.</summary>
     public float Volume { get; set; } = 1f;
 
+    /// <summary>
+    /// Sets an exposed parameter. Volume parameters are in decibels: 0 is full volume and −80 or less is silent,
+    /// so a stored 0.0 never mutes the cars.
+    /// </summary>
     public bool SetFloat(string name, float value)
     {
         _params[name] = value;
         if (name.EndsWith("Volume", StringComparison.Ordinal) || name == "volume")
-            Volume = DecibelsOrLinear(value);
+            Volume = DecibelsToLinear(value);
         return true;
     }
 
     public bool GetFloat(string name, out float value) => _params.TryGetValue(name, out value);
 
-    // Exposed volume parameters are given in decibels (-80..20) or, when within 0..1, as a plain factor.
-    static float DecibelsOrLinear(float v) => v is >= 0f and <= 1f ? v : MathF.Pow(10f, Math.Clamp(v, -80f, 20f) / 20f);
+    public static float DecibelsToLinear(float db)
+    {
+        if (float.IsNaN(db) || db <= SilentDecibels) return 0f;
+        return MathF.Pow(10f, MathF.Min(db, 20f) / 20f);
+    }
 }

@@ -7,6 +7,8 @@ public sealed class Slider : Component, IPointerHandler
     public float minValue;
     public float maxValue = 1f;
     public bool wholeNumbers;
+    /// <summary>When above 0, values snap to multiples of it (a slider of half steps uses 0.5).</summary>
+    public float step;
     public bool interactable = true;
     float _value;
 
@@ -17,6 +19,7 @@ public sealed class Slider : Component, IPointerHandler
         {
             float v = Math.Clamp(value, minValue, maxValue);
             if (wholeNumbers) v = MathF.Round(v);
+            else if (step > 0f) v = Math.Clamp(MathF.Round(v / step) * step, minValue, maxValue);
             if (v == _value) return;
             _value = v;
             onValueChanged.Invoke(v);

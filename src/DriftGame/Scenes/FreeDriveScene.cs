@@ -48,6 +48,7 @@ public static class FreeDriveScene
         env.FogColor = env.SkyHorizon;
         env.FogDistance = 340f;
         env.SkyMaterial = SkyPicture.Material();
+        scene.CreateObject("Sky").AddComponent(new skybox());
 
         var map = new FreeDriveMap();
         var mapBuilder = new MapBuilder.Result();
@@ -104,7 +105,9 @@ public static class FreeDriveScene
         var controls = gmObj.AddComponent(new FreeDriveControls
         {
             gameManager = gm, pausePanel = hud.PausePanel, enterCar = hud.EnterCar.gameObject, playerUI = hud.PlayerUi,
-            freeUI = hud.FreeUi, walkHint = hud.WalkHint, soundManager = sound, menuBuildIndex = MenuScene.BuildIndex,
+            freeUI = hud.FreeUi, walkHint = hud.WalkHint, soundManager = sound,
+            // Back through the start scene's loading screen, as leaving a run does.
+            menuBuildIndex = StartScene.BuildIndex,
         });
         var offer = hud.CoinPanel.AddComponent(new CoinPanel { watchButton = hud.Watch });
 

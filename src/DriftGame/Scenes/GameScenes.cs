@@ -13,13 +13,15 @@ public static class GameScenes
         var settings = boards ?? LeaderboardSettings.Unconfigured;
         // The on-screen driving controls mean the same in every scene.
         runtime.Ui.InputMap = new DrivingInputMap();
+        runtime.RegisterScene(new SceneDefinition(StartScene.BuildIndex, StartScene.Name, StartScene.Build));
         runtime.RegisterScene(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, settings)));
         runtime.RegisterScene(new SceneDefinition(FreeDriveScene.BuildIndex, FreeDriveScene.Name, FreeDriveScene.Build));
+        runtime.RegisterScene(new SceneDefinition(FreeDriveLoadingScene.BuildIndex, FreeDriveLoadingScene.Name, FreeDriveLoadingScene.Build));
         // Test benches for maintainers, reachable with --scene.
         runtime.RegisterScene(new SceneDefinition(90, DriftTest, DriftTestScene.Build));
         runtime.RegisterScene(new SceneDefinition(95, LeaderboardTestScene.Name, s => LeaderboardTestScene.Build(s, settings)));
     }
 
     /// <summary>The scene a plain start opens.</summary>
-    public static string DefaultStart => MenuScene.Name;
+    public static string DefaultStart => StartScene.Name;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftGame.Content.Audio;
 using DriftGame.Content.Cars;
+using DriftGame.Content.Language;
 using DriftGame.Content.Levels;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
@@ -8,8 +9,9 @@ using DriftGame.Scenes.Parts;
 namespace DriftGame.Scenes;
 
 /// <summary>
-/// The level scene (build index 1): the level list, the 20 courses, the player's cars, the run's HUD and panels,
-/// the leaderboard screen, and the objects that score and end a run.
+/// The menu scene (build index 1): the main menu over the showroom with its camera viewpoints, the garage's root,
+/// the level strip, the 20 courses, the player's cars, the run's HUD and panels, settings, the leaderboard, and
+/// the objects that score and end a run.
 /// </summary>
 public static class MenuScene
 {
@@ -30,6 +32,13 @@ public static class MenuScene
         public required EndPanels Panels { get; init; }
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
+        public required MainMenuUi MainMenuUi { get; init; }
+        public required MainMenu MainMenu { get; init; }
+        public required Settings Settings { get; init; }
+        public required SettingsPanelUi SettingsUi { get; init; }
+        public required Language Language { get; init; }
+        public required firstPlay FirstPlay { get; init; }
+        public required FirstRunPanelUi FirstRunUi { get; init; }
         public DrivingInfo? Info { get; init; }
     }
 
@@ -38,6 +47,8 @@ public static class MenuScene
         var runtime = scene.Runtime;
         var prefs = runtime.Prefs;
         var env = scene.Environment;
+        // First, so its creation call writes the first-run defaults before anything else starts.
+        var fp = scene.CreateObject("firstPlay").AddComponent<firstPlay>();
         env.SkyTop = new Color(0.26f, 0.50f, 0.88f);
         env.SkyHorizon = new Color(0.86f, 0.91f, 0.97f);
         env.FogColor = env.SkyHorizon;
@@ -64,12 +75,16 @@ public static class MenuScene
         }
 
         // The player's cars; only the selected one is in the world.
-        var rig = CarRig.Build(scene, starts[0].Transform.Position + new Vector3(0, 0.4f, 0), starts[0].Transform.Rotation, prefs.GetInt(PrefKeys.SelectedCar));
+        // The cars wait in the showroom; playing a level puts the chosen one on its start.
+        var rig = CarRig.Build(scene, Showroom.CarPosition, Showroom.CarRotation, prefs.GetInt(PrefKeys.SelectedCar));
         var carObjects = rig.cars;
         var controllers = rig.controllers;
         var colliders = new driftCollider[carObjects.Length];
         for (int c = 0; c < carObjects.Length; c++) colliders[c] = carObjects[c].AddComponent<driftCollider>();
         rig.driftColliders = colliders;
+        yield return 0.65f;
+
+        var showroom = Showroom.Build(scene);
         yield return 0.7f;
 
         var camObj = scene.CreateObject("Main Camera");
@@ -92,7 +107,7 @@ public static class MenuScene
         var money = UiFactory.Label(list.TopBar, "Money", "", 30, Palette.Gold, TextAlign.Center, new Vector2(0.35f, 0), new Vector2(0.65f, 1));
         money.bold = true;
         gmObj.AddComponent(new MoneyLabel { label = money });
-        var boardsButton = UiFactory.Button(list.Root, "LeaderboardButton", "LEADERBOARD", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(300, 64), Palette.Accent, 26);
+        var menuUi = MainMenuUi.Build(canvas, showroom, sound, runtime.FindScene(GameManager.FreeDriveScene) is not null);
 
         var driving = UiFactory.Group(canvas, "DrivingUi", Vector2.Zero, Vector2.One);
         var hud = DriftHud.Build(driving);
@@ -115,9 +130,11 @@ public static class MenuScene
         var controlsPage = ControlsPage.Build(canvas, gmObj, sound);
         var board = LeaderboardScreen.Build(canvas, boards, gm);
         gm.highScores = board.HighScores;
+        var settingsUi = SettingsPanelUi.Build(canvas);
+        var firstRun = FirstRunPanelUi.Build(canvas);
 
         // Wiring, as a scene editor would hold it.
-        bm.objectsClose2 = new[] { list.Root };
+        bm.objectsClose2 = new[] { list.Root, menuUi.Root, showroom.Camera };
         bm.objectsOpen2 = new[] { driving };
         lm.buttonManager = bm;
         lm.gameManager = gm;
@@ -148,10 +165,15 @@ public static class MenuScene
             dc.moneyText = panels.MoneyText;
             dc.starsText = panels.StarsText;
         }
-        rig.failedPanelInfo = panels.FailedPanel.AddComponent(new FailedPanelInfo { label = panels.FailedScore });
+        var failedInfo = panels.FailedPanel.AddComponent(new FailedPanelInfo { label = panels.FailedScore });
+        rig.failedPanelInfo = failedInfo;
         rig.Select(rig.Selected);
 
-        var countdown = gmObj.AddComponent(new RunCountdown { label = countdownLabel, driftManager = dm, cars = controllers, soundManager = sound });
+        var cues = CueLibrary.For(runtime);
+        var countdown = gmObj.AddComponent(new RunCountdown
+        {
+            label = countdownLabel, driftManager = dm, cars = controllers, cueSource = sound.audioSource, countClip = cues.CountBeep, goClip = cues.CountGo,
+        });
         var controls = gmObj.AddComponent(new LevelSceneControls
         {
             gameManager = gm, driftManager = dm, pausePanel = pausePanel, pauseButton = pauseButton.gameObject,
@@ -162,7 +184,8 @@ public static class MenuScene
         {
             levelManager = lm, driftManager = dm, carRig = rig, countdown = countdown, controls = controls, soundManager = sound,
             gameManager = gm, finishPanel = panels.FinishPanel, failedPanel = panels.FailedPanel, levelName = hud.LevelName,
-            menuBuildIndex = BuildIndex,
+            // Leaving a run goes back through the start scene's loading screen (the intro is not shown again).
+            menuBuildIndex = StartScene.BuildIndex,
         });
 
         var trackReset = gmObj.AddComponent(new TrackReset { carRig = rig, driftManager = dm, courses = layouts });
@@ -170,13 +193,18 @@ public static class MenuScene
         foreach (var controller in controllers) controller.surfaces = courseGround.surface;
         resetButton.onClick.Add(trackReset.ResetCar);
 
-        for (int i = 0; i < list.Buttons.Length; i++)
+        menuUi.Rig = rig;
+        var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, firstRun, fp, controls, sound, rig.mixer, cues);
+        var settings = menu.GetComponent<Settings>()!;
+        var language = menu.GetComponent<Language>()!;
+        language.Applied += x =>
         {
-            int level = i;
-            list.Buttons[i].onClick.Add(() => flow.Play(level));
-        }
-        boardsButton.onClick.Add(sound.buttonClick).Add(board.Open);
-        board.CloseButton.onClick.Add(sound.buttonBack);
+            countdown.goText = LanguageTable.Translate("GO!", x);
+            flow.levelWord = LanguageTable.Translate("LEVEL", x);
+            failedInfo.format = LanguageTable.Translate(FailedPanelInfo.DefaultFormat, x);
+        };
+
+        list.Input.play = flow.Play;
 
         panels.NextButton.onClick.Add(flow.Next);
         panels.RepeatButton.onClick.Add(flow.Repeat);
@@ -204,6 +232,7 @@ public static class MenuScene
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
             Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
+            MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

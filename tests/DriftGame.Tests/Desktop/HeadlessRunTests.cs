@@ -36,7 +36,11 @@ public class HeadlessRunTests
         string script = dir.File("scenario.txt");
         File.WriteAllLines(script,
         [
-            "# open level 1 from the list, drive through the countdown, then quit",
+            "# skip the intro, accept the welcome, open level 1 from the strip, drive through the countdown, then quit",
+            "press skipButton",
+            "wait 1",
+            "press Accept",
+            "press PlayButton",
             "wait 0.5",
             "press Level0",
             "wait 4",
@@ -51,9 +55,9 @@ public class HeadlessRunTests
         var run = DesktopProcess.Run(["--headless", "--seed", "1", "--data-dir", dir.Path, "--script", script], Timeout);
 
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
-        Assert.Contains("[info] Script line 10: quit", run.Output);
-        Assert.Contains("[error] Script line 8: no behaviour of class Nowhere in scene menu", run.Output);
-        Assert.Contains("[info] Script line 9: screenshot skipped, a headless run has no window", run.Output);
+        Assert.Contains("[info] Script line 14: quit", run.Output);
+        Assert.Contains("[error] Script line 12: no behaviour of class Nowhere in scene menu", run.Output);
+        Assert.Contains("[info] Script line 13: screenshot skipped, a headless run has no window", run.Output);
         Assert.Equal(1, run.Output.Split('\n').Count(l => l.StartsWith("[error]", StringComparison.Ordinal)));
         // The press reached the level button: choosing a level stores it, and the run saved it on the way out.
         var prefs = PrefStorage.Load(dir.Path, new GameLog()).Store;

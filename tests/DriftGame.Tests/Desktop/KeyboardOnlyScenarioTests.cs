@@ -26,7 +26,7 @@ public class KeyboardOnlyScenarioTests
     }
 
     [Fact]
-    public void Holding_keys_alone_plays_level_one_pauses_restarts_and_goes_back_to_the_list()
+    public void Holding_keys_alone_plays_level_one_pauses_restarts_and_goes_back_to_the_strip()
     {
         var lines = File.ReadAllLines(RepoFile("tools/scenarios/keyboard-only.txt"));
         Assert.DoesNotContain(lines, l => l.Trim() is { Length: > 0 } t && t[0] != '#'
@@ -56,9 +56,11 @@ public class KeyboardOnlyScenarioTests
         Assert.True(runner.Finished, "the scenario did not finish; states " + string.Join(" > ", states));
         Assert.True(t.Log.Errors.Count == 0, string.Join(" > ", states));
         Assert.Equal(0, level);
-        // LEVELS closes the pause panel and the old scene runs on until the new one has loaded.
-        Assert.Equal("list > countdown > driving > paused > countdown > driving > paused > driving > new scene > list", string.Join(" > ", states));
-        // Back to the list reloads the scene with the progress kept.
-        Assert.Equal(2, scenes.Count);
+        // LEVELS closes the pause panel and the old scene runs on until the start scene's loading screen has taken over,
+        // which then opens the menu scene again.
+        Assert.Equal("list > countdown > driving > paused > countdown > driving > paused > driving > new scene > new scene > list",
+            string.Join(" > ", states));
+        // Back to the list goes through the start scene and reloads the menu scene with the progress kept.
+        Assert.Equal(3, scenes.Count);
     }
 }

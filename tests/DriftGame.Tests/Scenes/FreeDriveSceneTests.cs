@@ -188,9 +188,14 @@ public class FreeDriveSceneTests
         Assert.Equal(1f, t.Runtime.Time.TimeScale);
         Assert.False(b.Hud.PausePanel.activeSelf);
 
+        // Back goes through the loading screen of the start scene to the menu.
+        t.Prefs.SetInt("skipIntro", 1);
+        var visited = new List<int>();
+        t.Runtime.SceneChanged += s => visited.Add(s.BuildIndex);
         b.Hud.PauseButton.Click();
         b.Hud.Menu.Click();
         Assert.Equal(1f, t.Runtime.Time.TimeScale);
-        Assert.True(t.Until(() => t.Runtime.Scene.BuildIndex == MenuScene.BuildIndex, wallSeconds: 30));
+        Assert.True(t.Until(() => t.Runtime.Scene.BuildIndex == MenuScene.BuildIndex, wallSeconds: 60));
+        Assert.Equal(new[] { StartScene.BuildIndex, MenuScene.BuildIndex }, visited);
     }
 }

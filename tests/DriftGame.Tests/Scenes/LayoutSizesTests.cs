@@ -1,19 +1,22 @@
 using System.Numerics;
 using DriftGame.Platform;
 using DriftGame.Scenes;
+using DriftGame.Scenes.Parts;
 using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.PlayThrough;
 
-/// <summary>The level scene's UI laid out at window sizes from the smallest allowed to 4K and ultrawide.</summary>
+/// <summary>The menu scene's UI laid out at window sizes from the smallest allowed to 4K and ultrawide.</summary>
 public class LayoutSizesTests
 {
-    static List<UiRect> ShownGraphics(Runtime rt)
+    /// <param name="strip">a scrolling strip whose cards run past the window's edges; only its centred card must fit</param>
+    static List<UiRect> ShownGraphics(Runtime rt, SceneObject? strip, SceneObject? centred)
     {
         var found = new List<UiRect>();
         void Walk(SceneObject o)
         {
             if (!o.activeInHierarchy) return;
+            if (strip is not null && o.Parent == strip && o != centred) return;
             if (o.GetComponent<UiRect>() is { } r && (o.GetComponent<UiImage>() is not null || o.GetComponent<TextLabel>() is { text.Length: > 0 })) found.Add(r);
             foreach (var c in o.Children) Walk(c);
         }
@@ -21,10 +24,10 @@ public class LayoutSizesTests
         return found;
     }
 
-    static void AssertOnScreenAndClickable(TestRuntime t, int w, int h, string where)
+    static void AssertOnScreenAndClickable(TestRuntime t, int w, int h, string where, SceneObject? strip = null, SceneObject? centred = null)
     {
         var rt = t.Runtime;
-        foreach (var r in ShownGraphics(rt))
+        foreach (var r in ShownGraphics(rt, strip, centred))
         {
             var box = r.Rect;
             Assert.True(box.X >= -0.5f && box.Y >= -0.5f && box.X + box.Width <= w + 0.5f && box.Y + box.Height <= h + 0.5f,
@@ -38,6 +41,7 @@ public class LayoutSizesTests
         foreach (var b in buttons)
         {
             if (!b.gameObject.activeInHierarchy || !b.interactable) continue;
+            if (strip is not null && b.gameObject.Parent == strip && b.gameObject != centred) continue;
             var centre = b.GetComponent<UiRect>()!.Rect.Center;
             t.Input.Next.Pointer = centre;
             t.Frames(1);
@@ -64,13 +68,23 @@ public class LayoutSizesTests
         t.Frames(2);
         var b = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
 
-        // The grid keeps its 1280x720 proportions at the fitted scale, centred on the window's width.
+        AssertOnScreenAndClickable(t, w, h, "welcome");
+        b.FirstRunUi.Accept.Click();
+        t.Frames(2);
+        AssertOnScreenAndClickable(t, w, h, "main menu");
+        b.MainMenu.Settings();
+        t.Frames(2);
+        AssertOnScreenAndClickable(t, w, h, "settings");
+        b.MainMenu.Back();
+        b.MainMenu.Levels();
+        t.Seconds(3);
+
+        // The strip keeps its 1280x720 proportions at the fitted scale: the centred card, grown, in the window's middle.
         float scale = Math.Min(w / 1280f, h / 720f);
         var first = b.List.Buttons[0].GetComponent<UiRect>()!;
-        Assert.Equal(204f * scale, first.Rect.Width, 2);
-        var last = b.List.Buttons[^1].GetComponent<UiRect>()!.Rect;
-        Assert.Equal(w / 2f, (first.Rect.X + last.X + last.Width) / 2f, 1);
-        AssertOnScreenAndClickable(t, w, h, "level list");
+        Assert.InRange(first.Rect.Width, LevelListUi.CardSize.X * 1.2f * scale - 1f, LevelListUi.CardSize.X * 1.2f * scale + 1f);
+        Assert.InRange(first.Rect.Center.X, w / 2f - 1f, w / 2f + 1f);
+        AssertOnScreenAndClickable(t, w, h, "level strip", b.List.Strip, b.List.Buttons[0].gameObject);
 
         b.Flow.Play(0);
         t.Seconds(4);

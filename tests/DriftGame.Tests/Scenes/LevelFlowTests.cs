@@ -190,6 +190,7 @@ public class LevelFlowTests
         Assert.True(b.Rig.cars[0].activeSelf);
         Assert.Equal(2, t.Log.Lines.Count(l => l.StartsWith("No car ")));
 
+        b.MainMenu.Levels();
         b.Flow.Play(20);
         b.Flow.Play(-1);
         Assert.False(b.Countdown.IsCounting);

@@ -20,6 +20,7 @@ public class MenuSceneTests
     {
         var (t, b) = Open();
         using var _ = t;
+        b.MainMenuUi.PlayButton.Click();
         b.List.Buttons[0].Click();
         Assert.False(b.List.Root.activeSelf);
         t.Seconds(3);
@@ -40,21 +41,25 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void Back_to_levels_reopens_the_scene_with_the_new_progress_and_the_run_discarded()
+    public void Back_to_levels_reopens_the_scene_through_the_loading_screen_with_the_new_progress_and_the_run_discarded()
     {
         var (t, b) = Open();
         using var _ = t;
+        t.Prefs.SetInt("skipIntro", 1);
         t.Prefs.SetInt("FinishedLevel", 2);
         b.Flow.Play(0);
         t.Seconds(3);
         b.Controls.Pause();
         b.Flow.BackToLevels();
         var old = t.Runtime.Scene;
-        Assert.True(t.Until(() => t.Runtime.Scene != old, wallSeconds: 30));
+        Assert.True(t.Until(() => t.Runtime.Scene.Name == StartScene.Name, wallSeconds: 30));
+        Assert.True(t.Until(() => t.Runtime.Scene.Name == MenuScene.Name && t.Runtime.Scene != old, wallSeconds: 30));
         t.Frames(2);
         var fresh = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
         Assert.Equal(1f, t.Runtime.Time.TimeScale);
         Assert.Equal(0, t.Prefs.GetInt("levelActive"));
+        Assert.True(fresh.MainMenuUi.MainPanel.activeSelf);
+        fresh.MainMenuUi.PlayButton.Click();
         Assert.True(fresh.List.Root.activeSelf);
         Assert.True(fresh.List.Buttons[2].interactable);
         Assert.False(fresh.List.Buttons[3].interactable);

@@ -35,6 +35,8 @@ public sealed class AutoplayDirector : Behaviour
         }
         var prefs = Runtime.Prefs;
         if (level > prefs.GetInt(PrefKeys.FinishedLevel)) Runtime.Log.Info("Autoplay: level " + level + " is locked; playing it anyway");
+        // The welcome would cover the drive; it is put away, not accepted, so a later start still shows it.
+        _built.FirstRunUi.Panel.SetActive(false);
         _built.Flow.Play(level);
         int c = Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, _built.Cars.Length - 1);
         autopilot.Drive(_built.Cars[c], LevelCourses.Get(Runtime, level));

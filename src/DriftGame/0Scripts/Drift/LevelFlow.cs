@@ -23,6 +23,8 @@ public sealed class LevelFlow : Behaviour
 
     /// <summary>Shows "LEVEL n" of the level being driven.</summary>
     public TextLabel? levelName;
+    /// <summary>The word before the number on <see cref="levelName"/>; the language sets it.</summary>
+    public string levelWord = "LEVEL";
     public int menuBuildIndex = 1;
 
     bool _leaving;
@@ -132,7 +134,9 @@ public sealed class LevelFlow : Behaviour
         carRig?.chaseCamera?.Snap();
         // Each group of levels has its own sky; the list keeps the scene's own until a level is played.
         LevelLooks.For(Runtime.Prefs.GetInt(PrefKeys.SelectedLevel)).ApplyTo(Scene.Environment);
-        if (levelName is not null) levelName.text = "LEVEL " + (Runtime.Prefs.GetInt(PrefKeys.SelectedLevel) + 1);
+        // The menu's cloud picture would cover the level's own sky colours.
+        Scene.Environment.SkyMaterial = null;
+        if (levelName is not null) levelName.text = levelWord + " " + (Runtime.Prefs.GetInt(PrefKeys.SelectedLevel) + 1);
     }
 
     driftCollider? Collider()

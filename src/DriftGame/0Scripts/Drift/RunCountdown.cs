@@ -3,13 +3,21 @@ using DriftGame.Platform;
 
 namespace DriftGame;
 
-/// <summary>The start of each run: a 3-2-1 count with the car held, then "GO!" and the scoring starts.</summary>
+/// <summary>
+/// The start of each run: a 3-2-1 count with the car held, then "GO!" and the scoring starts. The count has cues of
+/// its own; the click, back and purchase sounds belong to the controls.
+/// </summary>
 public sealed class RunCountdown : Behaviour
 {
     public TextLabel? label;
     public driftManager? driftManager;
     public IVehicleController[] cars = Array.Empty<IVehicleController>();
-    public SoundManager? soundManager;
+    /// <summary>Plays the count's cues, one-shot, through the effects mixer.</summary>
+    public AudioSource? cueSource;
+    public AudioClip? countClip;
+    public AudioClip? goClip;
+    /// <summary>Shown at the start; the language sets it.</summary>
+    public string goText = "GO!";
     public float step = 0.8f;
 
     Routine? _count;
@@ -42,11 +50,11 @@ public sealed class RunCountdown : Behaviour
         for (int n = 3; n >= 1; n--)
         {
             if (label is not null) label.text = n == 3 ? "3" : n == 2 ? "2" : "1";
-            soundManager?.buttonClick();
+            if (countClip is not null) cueSource?.PlayOneShot(countClip);
             yield return _waits[0];
         }
-        if (label is not null) label.text = "GO!";
-        soundManager?.buttonBuy();
+        if (label is not null) label.text = goText;
+        if (goClip is not null) cueSource?.PlayOneShot(goClip);
         if (car is not null) { car.canControl = true; car.brakeInput = 0f; }
         driftManager?.startDrift();
         yield return _waits[1];

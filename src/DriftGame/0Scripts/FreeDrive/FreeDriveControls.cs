@@ -16,8 +16,8 @@ public sealed class FreeDriveControls : Behaviour
     /// <summary>The walking hint, which gives way to the enter-car button at a door.</summary>
     public SceneObject? walkHint;
     public SoundManager? soundManager;
-    /// <summary>The scene leaving free drive opens.</summary>
-    public int menuBuildIndex = 1;
+    /// <summary>The scene leaving free drive opens: the loading screen that leads to the menu.</summary>
+    public int menuBuildIndex;
 
     public bool IsPaused => pausePanel is { activeSelf: true };
 

@@ -268,7 +268,7 @@ public class CarControllerTests
         var engine = output.Events.Single(e => e.Kind == "play").Source;
         Assert.Same(engineHum, engine.clip);
         Assert.Same(mixer, engine.outputMixer);
-        mixer.SetFloat("Volume", 0f);
+        mixer.SetFloat("Volume", -80f);
         Assert.Equal(0f, engine.EffectiveVolume);
 
         bench.StartSlide();

@@ -1,0 +1,33 @@
+using System.Diagnostics.CodeAnalysis;
+using DriftGame.Platform;
+
+namespace DriftGame;
+
+/// <summary>
+/// First-run defaults and the welcome panel. Runs at creation, before any object's first frame, so the settings
+/// panel and the garage read the defaults. Until the panel is accepted every start writes them again.
+/// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
+public sealed class firstPlay : Behaviour
+{
+    public SceneObject? firstPlayPanel;
+
+    protected override void Awake()
+    {
+        var prefs = Runtime.Prefs;
+        if (prefs.GetInt(StartupKeys.FirstPlay) != 0) return;
+        firstPlayPanel?.SetActive(true);
+        prefs.SetInt(StartupKeys.SoundToggle, 1);
+        prefs.SetFloat(StartupKeys.MusicLevel, 0.5f);
+        prefs.SetFloat(StartupKeys.FxLevel, 1.0f);
+        prefs.SetInt(PrefKeys.Money, StartupKeys.FirstRunMoney);
+        prefs.SetFloat(StartupKeys.GqLevel, 0.0f);
+    }
+
+    /// <summary>Bound to the panel's accept control; the panel closes with it.</summary>
+    public void firstPlayAcccept()
+    {
+        Runtime.Prefs.SetInt(StartupKeys.FirstPlay, 1);
+        firstPlayPanel?.SetActive(false);
+    }
+}

@@ -2,27 +2,49 @@ using System.Diagnostics;
 using DriftGame.Desktop.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
+using DriftGame.Server.Remote;
 using Microsoft.Extensions.Logging;
 using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 
 namespace DriftGame.Desktop;
 
 /// <summary>
-/// Decides where the online boards live. Without --leaderboard the game serves its own boards on loopback (an
-/// ephemeral port, the database and generated codes in the data folder); with it, the given service is used and
-/// its codes come from the environment or leaderboard.json in the data folder.
+/// Decides where the online boards and the remote-control site live. Without --leaderboard the game serves its own
+/// boards on loopback (an ephemeral port, the database and generated codes in the data folder); with it, the given
+/// service is used and its codes come from the environment or leaderboard.json in the data folder. Without --remote
+/// the same local service also serves the remote-control site from "remote-site" in the data folder.
 /// </summary>
 public static class LeaderboardBootstrap
 {
     public const string DatabaseFileName = "leaderboard.db";
 
-    public static async Task<(LeaderboardSettings settings, IAsyncDisposable? host)> StartAsync(GameOptions options, string dataDir, GameLog log)
+    public static async Task<(LeaderboardSettings settings, RemoteControlSettings remote, IAsyncDisposable? host)> StartAsync(GameOptions options, string dataDir, GameLog log)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
-        if (!string.IsNullOrWhiteSpace(options.LeaderboardUrl))
-            return (RemoteSettings(options.LeaderboardUrl, dataDir, log), null);
-        return await StartLocalAsync(dataDir, log).ConfigureAwait(false);
+        bool localBoards = string.IsNullOrWhiteSpace(options.LeaderboardUrl);
+        bool localSite = string.IsNullOrWhiteSpace(options.RemoteUrl);
+        var boards = LeaderboardSettings.Unconfigured;
+        var remote = RemoteControlSettings.Unconfigured;
+        IAsyncDisposable? host = null;
+        if (localBoards || localSite)
+            (boards, remote, host) = await StartLocalAsync(dataDir, log, localSite).ConfigureAwait(false);
+        if (!localBoards) boards = RemoteSettings(options.LeaderboardUrl!, dataDir, log);
+        if (!localSite) remote = RemoteSiteSettings(options.RemoteUrl!, log);
+        return (boards, remote, host);
+    }
+
+    static RemoteControlSettings RemoteSiteSettings(string url, GameLog log)
+    {
+        if (!RemoteControlSettings.TryNormalizeBaseUrl(url, out var baseUrl))
+        {
+            log.Error("The remote-control address must be an absolute http or https address without a query; prompts are off");
+            return RemoteControlSettings.Unconfigured;
+        }
+        var reachability = NetworkReachability.ForAddress(baseUrl);
+        bool reachable = reachability.Check();
+        log.Info("Remote-control site at " + baseUrl + (reachable ? "" : " (not reachable now)"));
+        return new RemoteControlSettings(baseUrl, reachability);
     }
 
     static LeaderboardSettings RemoteSettings(string url, string dataDir, GameLog log)
@@ -56,7 +78,7 @@ public static class LeaderboardBootstrap
     static bool IsLoopback(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
 
-    static async Task<(LeaderboardSettings, IAsyncDisposable?)> StartLocalAsync(string dataDir, GameLog log)
+    static async Task<(LeaderboardSettings, RemoteControlSettings, IAsyncDisposable?)> StartLocalAsync(string dataDir, GameLog log, bool withSite)
     {
         var watch = Stopwatch.StartNew();
         try
@@ -72,6 +94,13 @@ public static class LeaderboardBootstrap
                 Drift = { WriteCode = codes.Write[0], ReadCode = codes.Read[0], MaxScore = LeaderboardOptions.DefaultDriftMaxScore },
                 Time = { WriteCode = codes.Write[1], ReadCode = codes.Read[1], MaxScore = LeaderboardOptions.DefaultTimeMaxScore },
                 Verified = { WriteCode = verified.WriteCode, ReadCode = verified.ReadCode, MaxScore = LeaderboardOptions.DefaultDriftMaxScore },
+                RemoteSite = withSite ? new RemoteSiteOptions
+                {
+                    Folder = Path.Combine(dataDir, RemoteSiteConfiguration.FolderName),
+                    GameName = GameRelease.RemoteName,
+                    GameVersion = GameRelease.Version,
+                    StoreCode = GameRelease.StoreCode,
+                } : null,
                 ConfigureLogging = logging =>
                 {
                     // Only the service's warnings are worth a line in the game's log.
@@ -81,14 +110,20 @@ public static class LeaderboardBootstrap
             };
             var host = await LeaderboardHost.StartAsync(options).ConfigureAwait(false);
             log.Info("Local leaderboard at " + host.BaseAddress + " (started in " + watch.ElapsedMilliseconds + " ms)");
-            return (new LeaderboardSettings(host.BaseAddress, codes.Write, codes.Read) { Verified = verified }, host);
+            var remote = RemoteControlSettings.Unconfigured;
+            if (withSite)
+            {
+                log.Info("Local remote-control site at " + host.SiteAddress + ", files in " + Path.Combine(dataDir, RemoteSiteConfiguration.FolderName));
+                remote = new RemoteControlSettings(host.SiteAddress, NetworkReachability.Local);
+            }
+            return (new LeaderboardSettings(host.BaseAddress, codes.Write, codes.Read) { Verified = verified }, remote, host);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException
             or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
         {
             // The game runs on without its boards; every exchange then logs one failure line.
             log.Error("The local leaderboard could not start: " + e.Message);
-            return (LeaderboardSettings.Unconfigured, null);
+            return (LeaderboardSettings.Unconfigured, RemoteControlSettings.Unconfigured, null);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using DriftGame.Server.Leaderboard;
+using DriftGame.Server.Remote;
 using DriftGame.Server.Standalone;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
@@ -35,6 +36,7 @@ internal static class Program
                 .AddCommandLine(args)
                 .Build();
             LeaderboardConfiguration.Apply(configuration, options);
+            RemoteSiteConfiguration.Apply(configuration, options);
             codeFile = BoardCodeFile.PathBeside(options.DatabasePath);
             codesFromFile = BoardCodeFile.FillMissingCodes(codeFile, options);
         }
@@ -63,6 +65,11 @@ internal static class Program
         {
             // Only read codes are shown; write codes stay in configuration or the owner-only file.
             Console.WriteLine("Leaderboard base address: " + host.BaseAddress);
+            if (options.RemoteSite is { } site)
+            {
+                Console.WriteLine("Remote-control site: " + host.SiteAddress + " (files in " + Path.GetFullPath(site.Folder) + ")");
+            }
+
             Console.WriteLine("drift board read code: " + options.Drift.ReadCode);
             Console.WriteLine("time board read code: " + options.Time.ReadCode);
             Console.WriteLine(codesFromFile

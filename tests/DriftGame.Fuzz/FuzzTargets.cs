@@ -2,6 +2,7 @@ using System.Text;
 using DriftGame.Desktop.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
+using DriftGame.Server.Remote;
 
 namespace DriftGame.Fuzz;
 
@@ -19,6 +20,9 @@ public static class FuzzTargets
         CodeFiles(scratch),
         ServiceName(),
         ServiceTarget(),
+        SiteTarget(scratch),
+        RemoteFile(),
+        Picture(),
         RunRecordings(),
     };
 
@@ -116,4 +120,38 @@ public static class FuzzTargets
         },
         Us("/lb/abc/add/Ali/100", "/lb/abc/pipe/0/10", "http://h/lb/x/add/y/1?q#f"),
         Us("/", "//", "..", "%2F", "?", "#", "://", "add", "pipe", "-", "999999999999999999999"));
+
+    static FuzzTarget SiteTarget(string scratch)
+    {
+        var options = new RemoteSiteOptions { Folder = Path.Combine(scratch, "site") };
+        RemoteSiteDefaults.EnsureCreated(options);
+        string root = Path.GetFullPath(options.Folder) + Path.DirectorySeparatorChar;
+        return new("site-target", data =>
+            {
+                if (SitePath.TryResolve(options.Folder, SitePath.PathOf(Encoding.Latin1.GetString(data)), out var file, out _)
+                    && !file.StartsWith(root, StringComparison.Ordinal))
+                    throw new InvalidOperationException("A request target resolved outside the site folder.");
+            },
+            Us("/terms-conditions.html", "/remoteControl/other/androidnewGame.php?x=1", "http://h/remoteControl/images/newGame.png"),
+            Us("/", "..", ".", "%2e", "%2F", "\\", "remoteControl", "images", "other", "test", ".php", ".png", "~", "\0"));
+    }
+
+    static FuzzTarget RemoteFile() => new("remote-file", data =>
+        {
+            var fields = RemoteText.Split(Encoding.UTF8.GetString(data));
+            RemoteText.TryReadNumber(fields, out _);
+            RemoteText.Field(fields, 2);
+        },
+        Us("3,https://example.org/rate", "2,{site}/pages/new-game.html,{site}/remoteControl/images/newGame.png", " +13\n,x"),
+        Us(",", "\n", "-", "+", " ", "2147483648", "٣", "\u00a0"));
+
+    static FuzzTarget Picture()
+    {
+        var limits = new PictureLimits { MaxWidth = 256, MaxHeight = 256 };
+        var small = new byte[4 * 4 * 4];
+        for (int i = 0; i < small.Length; i++) small[i] = (byte)(i * 13);
+        return new("picture", data => PictureDecoder.TryDecode(data, limits, out _, out _),
+            new[] { PngWriter.Encode(4, 4, small), [0xFF, 0xD8, 0xFF, 0xC0, 0x00, 0x0B, 0x08, 0x00, 0x04, 0x00, 0x04, 0x01, 0x01, 0x11, 0x00, 0xFF, 0xD9] },
+            new[] { "IHDR"u8.ToArray(), "IDAT"u8.ToArray(), "IEND"u8.ToArray(), new byte[] { 0xFF, 0xC0 }, new byte[] { 0xFF, 0xDA }, new byte[] { 0x7F, 0xFF, 0xFF, 0xFF } });
+    }
 }

@@ -18,6 +18,7 @@ public sealed class GameComposition : IDisposable
     ScenarioScript? _script;
     string _startFolder = "";
     WebClient? _web;
+    RemoteControlSettings _remote = RemoteControlSettings.Unconfigured;
     bool _disposed;
 
     GameComposition(GameOptions options, string dataDir, GameLog log)
@@ -126,7 +127,7 @@ public sealed class GameComposition : IDisposable
         _persistence = persistence;
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
         var boards = StartWebServices();
-        Runtime.Host = new HostServices { Web = _web, DataFolder = DataDir, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display };
+        Runtime.Host = new HostServices { Web = _web, DataFolder = DataDir, Shell = new DesktopShell(Log, prefs, Headless ? null : DesktopShell.DefaultOpener), Display = Display, Remote = _remote };
         Display.ForegroundChanged += foreground => Log.Info(foreground ? "Window back in the foreground" : "Window in the background");
         // The window chooses its anti-aliasing from the level it opens with, so the player's stored setting holds from
         // the first frame; --quality becomes that setting, or the menu's settings would put the stored one back.
@@ -160,7 +161,8 @@ public sealed class GameComposition : IDisposable
         // leaves the game running without it.
         _web = new WebClient(Runtime);
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var (settings, host) = LeaderboardBootstrap.StartAsync(Options, DataDir, Log).GetAwaiter().GetResult();
+        var (settings, remote, host) = LeaderboardBootstrap.StartAsync(Options, DataDir, Log).GetAwaiter().GetResult();
+        _remote = remote;
         _leaderboardHost = host;
         Log.Info("Leaderboard ready in " + sw.ElapsedMilliseconds + " ms");
         return settings;

@@ -18,4 +18,7 @@ public sealed class HostServices
     public string? DataFolder { get; init; }
     public IShell Shell { get; init; } = new HeadlessShell();
     public IDisplay Display { get; init; } = new HeadlessDisplay();
+
+    /// <summary>The remote-control site: its address, its terms page and whether it can be reached.</summary>
+    public RemoteControlSettings Remote { get; init; } = RemoteControlSettings.Unconfigured;
 }

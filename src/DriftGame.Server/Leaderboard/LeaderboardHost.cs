@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.RateLimiting;
+using DriftGame.Server.Remote;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -29,7 +30,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
     private readonly ConnectionGate _gate;
     private int _stopped;
 
-    private LeaderboardHost(WebApplication app, IScoreStore store, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, int port, string baseAddress)
+    private LeaderboardHost(WebApplication app, IScoreStore store, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, int port, string baseAddress, string siteAddress)
     {
         _app = app;
         _store = store;
@@ -37,6 +38,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
         _gate = gate;
         Port = port;
         BaseAddress = baseAddress;
+        SiteAddress = siteAddress;
     }
 
     /// <summary>The port actually bound (useful when the options asked for 0).</summary>
@@ -49,6 +51,9 @@ public sealed class LeaderboardHost : IAsyncDisposable
 
     /// <summary>Scheme, host and port followed by "/lb/", e.g. "http://127.0.0.1:40123/lb/"; clients append a code.</summary>
     public string BaseAddress { get; }
+
+    /// <summary>Scheme, host and port followed by "/", where the remote-control site answers; empty when it is not served.</summary>
+    public string SiteAddress { get; }
 
     /// <summary>Opens the database, binds the listener and starts answering; throws <see cref="ArgumentException"/> for bad options.</summary>
     public static async Task<LeaderboardHost> StartAsync(LeaderboardOptions options, CancellationToken cancellationToken = default)
@@ -114,14 +119,20 @@ public sealed class LeaderboardHost : IAsyncDisposable
             app.Use(endpoint.GuardAsync);
             app.Use(LeaderboardEndpoint.ParseTargetAsync);
             app.UseRateLimiter();
+            if (options.RemoteSite is { } site)
+            {
+                app.Use(RemoteSiteSetup.Prepare(site, app.Services.GetRequiredService<ILoggerFactory>()).ServeAsync);
+            }
+
             app.Run(endpoint.HandleAsync);
 
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var port = BoundPort(app);
-            var baseAddress = "http://" + HostText(address) + ":" + port.ToString(CultureInfo.InvariantCulture) + "/lb/";
+            var root = "http://" + HostText(address) + ":" + port.ToString(CultureInfo.InvariantCulture) + "/";
+            var baseAddress = root + "lb/";
             LeaderboardLog.Serving(logger, baseAddress, store.Description);
             WarnAboutSetup(logger, boards, store);
-            return new LeaderboardHost(app, store, limiter, gate, port, baseAddress);
+            return new LeaderboardHost(app, store, limiter, gate, port, baseAddress, options.RemoteSite is null ? "" : root);
         }
         catch
         {

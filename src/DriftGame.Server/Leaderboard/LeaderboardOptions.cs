@@ -1,3 +1,4 @@
+using DriftGame.Server.Remote;
 using Microsoft.Extensions.Logging;
 
 namespace DriftGame.Server.Leaderboard;
@@ -52,6 +53,9 @@ public sealed class LeaderboardOptions
 
     /// <summary>Stored for a name that is empty once cleaned.</summary>
     public string EmptyName { get; set; } = "Anonymous";
+
+    /// <summary>The remote-control site served beside the boards (every address outside "/lb/"); null serves none.</summary>
+    public RemoteSiteOptions? RemoteSite { get; set; }
 
     /// <summary>Adds log providers (and levels); without it the host logs to the console.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }

@@ -17,6 +17,7 @@ public static class GameScenes
         runtime.RegisterScene(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, settings)));
         runtime.RegisterScene(new SceneDefinition(FreeDriveScene.BuildIndex, FreeDriveScene.Name, FreeDriveScene.Build));
         runtime.RegisterScene(new SceneDefinition(FreeDriveLoadingScene.BuildIndex, FreeDriveLoadingScene.Name, FreeDriveLoadingScene.Build));
+        runtime.RegisterScene(new SceneDefinition(MoreGamesScene.BuildIndex, MoreGamesScene.Name, MoreGamesScene.Build));
         // Test benches for maintainers, reachable with --scene.
         runtime.RegisterScene(new SceneDefinition(90, DriftTest, DriftTestScene.Build));
         runtime.RegisterScene(new SceneDefinition(95, LeaderboardTestScene.Name, s => LeaderboardTestScene.Build(s, settings)));

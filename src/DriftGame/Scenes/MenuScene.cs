@@ -132,6 +132,7 @@ public static class MenuScene
         gm.highScores = board.HighScores;
         var settingsUi = SettingsPanelUi.Build(canvas);
         var firstRun = FirstRunPanelUi.Build(canvas);
+        RemotePanelsUi.AddTo(scene, menuUi.MainPanel);
 
         // Wiring, as a scene editor would hold it.
         bm.objectsClose2 = new[] { list.Root, menuUi.Root, showroom.Camera };

@@ -12,19 +12,19 @@ internal static class RawHttp
 {
     private const int MaxAnswerBytes = 1 << 20;
 
-    public static async Task<RawAnswer> SendAsync(int port, string target, string method = "GET")
+    public static async Task<RawAnswer> SendAsync(int port, string target, string method = "GET", string host = "127.0.0.1")
     {
         using var client = new TcpClient();
         await client.ConnectAsync(IPAddress.Loopback, port);
-        return await ReadAnswerAsync(client, target, method);
+        return await ReadAnswerAsync(client, target, method, host);
     }
 
     /// <summary>Sends the request on a connection the caller opened (e.g. from another local address) and reads the answer.</summary>
-    public static async Task<RawAnswer> ReadAnswerAsync(TcpClient client, string target, string method = "GET")
+    public static async Task<RawAnswer> ReadAnswerAsync(TcpClient client, string target, string method = "GET", string host = "127.0.0.1")
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         var stream = client.GetStream();
-        var request = method + " " + target + " HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n";
+        var request = method + " " + target + " HTTP/1.1\r\nHost: " + host + "\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(request), timeout.Token);
 
         using var received = new MemoryStream();

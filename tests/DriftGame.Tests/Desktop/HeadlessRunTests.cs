@@ -52,6 +52,11 @@ public class HeadlessRunTests
             "quit",
         ]);
 
+        // The first start (privacy and name panels, which cover the menu) is behind this player.
+        var (seeded, persistence) = PrefStorage.Open(dir.Path, new GameLog());
+        seeded.SetInt("firstTimeGamePlay", 1);
+        persistence.Close(seeded);
+
         var run = DesktopProcess.Run(["--headless", "--seed", "1", "--data-dir", dir.Path, "--script", script], Timeout);
 
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);

@@ -33,6 +33,8 @@ public class KeyboardOnlyScenarioTests
             && !t.StartsWith("hold ", StringComparison.Ordinal) && !t.StartsWith("wait", StringComparison.Ordinal) && t != "quit");
 
         using var t = new TestRuntime(seed: 1);
+        // Past the first start, whose privacy panel would take the keys.
+        t.Prefs.SetInt("firstTimeGamePlay", 1);
         GameScenes.RegisterAll(t.Runtime);
         var keys = new ScriptKeyboard();
         var runner = new ScriptRunner(ScenarioScript.Parse(lines), keys, new DesktopInput(keyboard: keys, devices: false),

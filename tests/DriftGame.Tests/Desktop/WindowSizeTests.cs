@@ -8,8 +8,9 @@ public class WindowSizeTests
     static PngImage Shot(string xvfb, DesktopTestFolder dir, string size, string screen, params string[] extra)
     {
         string shot = dir.File("list-" + size + ".png");
-        // The menu scene rather than the intro, whose frame at a given count depends on the machine's speed.
-        var args = new List<string> { "--scene", "menu", "--frames", "90", "--seed", "1", "--screenshot", shot, "--data-dir", dir.Path + "/" + size, "--window", size };
+        // The menu scene rather than the intro, whose frame at a given count depends on the machine's speed; a data
+        // folder per run, so every run is a first start showing the same screen (prompts count visits).
+        var args = new List<string> { "--scene", "menu", "--frames", "90", "--seed", "1", "--screenshot", shot, "--data-dir", dir.Path + "/" + size + string.Concat(extra), "--window", size };
         args.AddRange(extra);
         var run = DesktopProcess.RunOnVirtualDisplay(xvfb, args, Timeout, screen);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);

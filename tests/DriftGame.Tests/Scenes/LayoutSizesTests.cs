@@ -61,6 +61,8 @@ public class LayoutSizesTests
     public void Every_screen_fits_the_window_scaled_from_1280x720_and_clicks_land_on_what_is_drawn(int w, int h)
     {
         using var t = new TestRuntime(seed: 3);
+        // Past the first start, whose privacy panel would cover the screens under test.
+        t.Prefs.SetInt("firstTimeGamePlay", 1);
         t.Runtime.ScreenWidth = w;
         t.Runtime.ScreenHeight = h;
         GameScenes.RegisterAll(t.Runtime);

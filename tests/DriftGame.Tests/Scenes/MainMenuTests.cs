@@ -12,6 +12,7 @@ public class MainMenuTests
         var t = new TestRuntime(seed: 4);
         t.Prefs.SetInt("firstPlay", 1);
         t.Prefs.SetInt("skipIntro", 1);
+        t.Prefs.SetInt("firstTimeGamePlay", 1);
         if (freeDrive) GameScenes.RegisterAll(t.Runtime);
         else
         {

@@ -1,0 +1,42 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using DriftGame.Platform;
+
+namespace DriftGame;
+
+/// <summary>The update prompt on its own: opens its panel when the site names a version above this build's.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
+public sealed class updateRequired : Behaviour
+{
+    public enum myEnum
+    {
+        Android = 0,
+        iOS = 1,
+        Huawei = 2,
+        Amazon = 3,
+        Galaxy = 4,
+    }
+
+    public bool testMode;
+    public myEnum Platform;
+    public string gameName = "";
+    public int updateVersion;
+    public SceneObject? updatePanel;
+    public string[] updateData = Array.Empty<string>();
+    public string storeType = "";
+    public string link = "";
+
+    protected internal override void Start()
+    {
+        storeType = RemoteText.StoreType((int)Platform, storeType);
+        if (!RemoteAccess.IsReachable(Runtime)) return;
+        link = RemoteAccess.Address(Runtime, testMode ? "remoteControl/update/test.php" : "remoteControl/update/" + gameName + "-" + storeType + ".php");
+        StartCoroutine(checkLink());
+        if (testMode) Runtime.Log.Info("Update Test Active: ");
+    }
+
+    /// <summary>Opens the link of the answer; the panel stays open.</summary>
+    public void updateButton() => RemoteAccess.OpenLink(Runtime, RemoteText.Field(updateData, 1));
+
+    IEnumerator checkLink() => RemoteChecks.Version(this, link, "null", data => updateData = data, updateVersion, updatePanel);
+}

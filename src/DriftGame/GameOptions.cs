@@ -17,6 +17,8 @@ public sealed class GameOptions
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public bool Fullscreen { get; set; }
+    /// <summary>--maintainer: shows maintainer-only controls such as the garage's money grant.</summary>
+    public bool Maintainer { get; set; }
 
     /// <summary>Graphics quality level 0-3 to start at (--quality); null leaves the host's own choice.</summary>
     public int? Quality { get; set; }

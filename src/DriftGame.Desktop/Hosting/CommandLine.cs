@@ -22,6 +22,7 @@ public static class CommandLine
         "  --window WxH        window size in pixels, at least 800x600 (default 1280x720)\n" +
         "  --fullscreen        start full screen (F11 switches)\n" +
         "  --quality LEVEL     graphics quality level to start at, 0 (fastest) to 3 (best)\n" +
+        "  --maintainer        show maintainer controls (the garage's money grant)\n" +
         "  --help              show this text";
 
     public enum Outcome { Run, Help, Error }
@@ -53,6 +54,9 @@ public static class CommandLine
                     continue;
                 case "--fullscreen":
                     options.Fullscreen = true;
+                    continue;
+                case "--maintainer":
+                    options.Maintainer = true;
                     continue;
             }
 

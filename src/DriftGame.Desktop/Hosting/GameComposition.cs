@@ -134,6 +134,7 @@ public sealed class GameComposition : IDisposable
         if (Options.Quality is int quality) prefs.SetFloat(StartupKeys.GqLevel, quality);
         Runtime.Host.Display.QualityLevel = Settings.QualityFor(prefs.GetFloat(StartupKeys.GqLevel));
         GameScenes.RegisterAll(Runtime, boards);
+        MaintainerMode.Of(Runtime).Enabled = Options.Maintainer;
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 
         // A bench measures driving, so without --scene it opens the level scene rather than the intro.

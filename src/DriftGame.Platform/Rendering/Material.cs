@@ -34,6 +34,19 @@ public sealed class Material
     public bool Unlit;
     public bool Transparent;
 
+    /// <summary>A separate copy with the same properties, for an object that changes its own material.</summary>
+    public Material Clone(string? name = null)
+    {
+        var m = new Material(name ?? Name, color)
+        {
+            mainTextureOffset = mainTextureOffset, mainTextureScale = mainTextureScale, Unlit = Unlit, Transparent = Transparent,
+        };
+        foreach (var kv in _colors) m._colors[kv.Key] = kv.Value;
+        foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
+        foreach (var kv in _textures) m._textures[kv.Key] = kv.Value;
+        return m;
+    }
+
     public void SetColor(string name, Color value) => _colors[name] = value;
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.White;
     public void SetFloat(string name, float value) => _floats[name] = value;

@@ -180,6 +180,10 @@ public sealed class UiSystem
         }
     }
 
+    // Radians of a UI element's turn about the screen axis (its local z); counter-clockwise on screen is positive.
+    static float TurnAboutScreenAxis(Quaternion q) =>
+        q.Z == 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W);
+
     void InsertSorted(Canvas c)
     {
         int at = _canvases.Count;
@@ -191,7 +195,7 @@ public sealed class UiSystem
     UiPanel? _walkPanel;
     bool _walkIgnored;
 
-    void LayoutWalk(SceneObject o, ScreenRect parent, float scale)
+    void LayoutWalk(SceneObject o, ScreenRect parent, float scale, float turn = 0f)
     {
         if (!o.activeInHierarchy) return;
         var rect = parent;
@@ -214,6 +218,15 @@ public sealed class UiSystem
                 w *= own; h *= own;
                 x0 = cx - w / 2; y0 = cy - h / 2;
             }
+            if (turn != 0f)
+            {
+                // A parent turned about the screen axis carries its children round its centre; they stay upright.
+                float px = parent.X + parent.Width / 2, py = parent.Y + parent.Height / 2;
+                float dx = x0 + w / 2 - px, dy = y0 + h / 2 - py;
+                float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+                x0 = px + dx * cos + dy * sin - w / 2;
+                y0 = py - dx * sin + dy * cos - h / 2;
+            }
             rect = new ScreenRect(x0, y0, w, h);
             r.Rect = rect;
             r.PixelScale = scale * own;
@@ -223,7 +236,8 @@ public sealed class UiSystem
         var children = o.Children;
         // Children shrink and grow with a scaled parent, so a panel popping in keeps its layout.
         float childScale = scale * own;
-        for (int i = 0; i < children.Count; i++) LayoutWalk(children[i], rect, childScale);
+        float childTurn = TurnAboutScreenAxis(o.Transform.LocalRotation);
+        for (int i = 0; i < children.Count; i++) LayoutWalk(children[i], rect, childScale, childTurn);
         _walkPanel = panelBefore;
         _walkIgnored = ignoredBefore;
     }

@@ -21,6 +21,7 @@ public static class GameScenes
         // Test benches for maintainers, reachable with --scene.
         runtime.RegisterScene(new SceneDefinition(90, DriftTest, DriftTestScene.Build));
         runtime.RegisterScene(new SceneDefinition(95, LeaderboardTestScene.Name, s => LeaderboardTestScene.Build(s, settings)));
+        runtime.RegisterScene(new SceneDefinition(GarageTourScene.BuildIndex, GarageTourScene.Name, s => GarageTourScene.Build(s, settings)));
     }
 
     /// <summary>The scene a plain start opens.</summary>

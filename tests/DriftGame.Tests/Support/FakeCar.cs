@@ -16,8 +16,9 @@ public sealed class FakeCar : Component, IVehicleController
     public void StartEngineInstant() { Calls.Add("instant"); engineRunning = true; }
     public void StartEngine() { Calls.Add("start"); engineRunning = true; }
     public void KillEngine() { Calls.Add("kill"); engineRunning = false; }
-    public void SetFrontCamber(float degrees) { }
-    public void SetRearCamber(float degrees) { }
-    public void SetFrontSuspensionDistance(float metres) { }
-    public void SetRearSuspensionDistance(float metres) { }
+    public float FrontCamber = float.NaN, RearCamber = float.NaN, FrontTravel = float.NaN, RearTravel = float.NaN;
+    public void SetFrontCamber(float degrees) => FrontCamber = degrees;
+    public void SetRearCamber(float degrees) => RearCamber = degrees;
+    public void SetFrontSuspensionDistance(float metres) => FrontTravel = metres;
+    public void SetRearSuspensionDistance(float metres) => RearTravel = metres;
 }

@@ -80,6 +80,7 @@ public static class LanguageTable
         new[] { "WRONG WAY", "TERS YÖN", "¡AL REVÉS!" },
         new[] { "KEY", "TUŞ", "TECLA" },
         new[] { "PAD", "PAD", "MANDO" },
+        new[] { "MORE GAMES", "DİĞER OYUNLAR", "MÁS JUEGOS" },
         // Leaderboard
         new[] { "DRIFT", "DRIFT", "DERRAPE" },
         new[] { "NICKNAME", "TAKMA AD", "APODO" },

@@ -9,7 +9,10 @@ namespace DriftGame.Content.Meshes;
 /// </summary>
 public static class WheelMeshes
 {
-    public static readonly string[] RimNames = { "Five Spoke", "Mesh", "Turbine", "Dish", "Tri Spoke" };
+    public static readonly string[] RimNames =
+    {
+        "Five Spoke", "Mesh", "Turbine", "Dish", "Tri Spoke", "Six Spoke", "Twin Spoke", "Star", "Rally", "Split Ten",
+    };
 
     /// <summary>Rim radius as a share of the wheel radius.</summary>
     const float RimShare = 0.66f;
@@ -84,21 +87,41 @@ public static class WheelMeshes
                         b.AddRing(at, axis, 0f, r * 0.17f, 8, dark);
                     }
                     break;
-                default:
+                case 4:
                     Spokes(b, side, face, r, 3, 0.075f, 0.03f, 0f, rimColor);
+                    break;
+                case 5:
+                    Spokes(b, side, face, r, 6, 0.045f, 0.028f, 0f, rimColor);
+                    break;
+                case 6:
+                    // Pairs of thin spokes.
+                    Spokes(b, side, face, r, 5, 0.022f, 0.024f, 0f, rimColor, -0.11f);
+                    Spokes(b, side, face, r, 5, 0.022f, 0.024f, 0f, rimColor, 0.11f);
+                    break;
+                case 7:
+                    Spokes(b, side, face, r, 7, 0.03f, 0.02f, -0.5f, look.Chrome);
+                    break;
+                case 8:
+                    // Rally: a dark dish with five broad spokes.
+                    b.AddRing(axis * (face - 0.004f), axis, r * 0.2f, r - 0.02f, seg, dark);
+                    Spokes(b, side, face, r, 5, 0.1f, 0.02f, 0f, rimColor, MathF.PI / 5f);
+                    break;
+                default:
+                    Spokes(b, side, face, r, 12, 0.02f, 0.022f, 0f, rimColor);
+                    b.AddRing(axis * (face + 0.004f), axis, r * 0.3f, r * 0.38f, seg, look.Chrome);
                     break;
             }
         }
     }
 
     // Radial spokes on one face; a twist turns them into turbine blades.
-    static void Spokes(MeshBuilder b, int side, float face, float r, int count, float width, float depth, float twist, Color color)
+    static void Spokes(MeshBuilder b, int side, float face, float r, int count, float width, float depth, float twist, Color color, float phase = 0f)
     {
         float inner = r * 0.18f, outer = r - 0.015f;
         float len = outer - inner;
         for (int i = 0; i < count; i++)
         {
-            float a = i * MathF.Tau / count;
+            float a = i * MathF.Tau / count + phase;
             var radial = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
             var centre = new Vector3(side * face, 0f, 0f) + radial * (inner + len * 0.5f);
             // Box's Y along the spoke, Z across it, X through the wheel face.

@@ -1,0 +1,157 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using DriftGame.Platform;
+
+namespace DriftGame;
+
+/// <summary>
+/// The garage's car choice: shows one car at a time, buys cars with the balance, makes an owned car the one
+/// that drives, shows the balance and slides the card strip while an arrow is held. Ownership, the looked-at
+/// car, the selected car and the balance live in the store.
+/// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and member names are part of the game's scene data.")]
+public sealed class menuManager : Behaviour
+{
+    /// <summary>Prices by car index; car 0 is free and always owned.</summary>
+    public static readonly int[] Prices = { 0, 50000, 75000, 100000 };
+    public const int MoneyGrant = 10000;
+    /// <summary>Reference pixels the card strip moves per physics step while an arrow is held.</summary>
+    public const float SlideStep = 30f;
+
+    static readonly Color Owned = new(0f, 1f, 0f, 1f);
+
+    public SceneObject? notEnuffPanel;
+    public SceneObject[] Cars = Array.Empty<SceneObject>();
+    public SceneObject? wantBuyButton;
+    public SceneObject? customizeButton;
+    public UiImage[] buyImage = Array.Empty<UiImage>();
+    public SceneObject[] buyPrice = Array.Empty<SceneObject>();
+    public UiRect[] rect = Array.Empty<UiRect>();
+    public modified[] modifieds = Array.Empty<modified>();
+    public IVehicleController[] carControllers = Array.Empty<IVehicleController>();
+    public TextLabel? Money;
+    public SoundManager? soundManager;
+    public bool rectRightB;
+    public bool rectLeftB;
+
+    /// <summary>Fired with the car index each time "selectedCar" is written, so the scene's driving car follows.</summary>
+    public readonly BoundAction<int> carSelected = new();
+
+    protected internal override void Start()
+    {
+        callModif();
+        Runtime.Prefs.SetInt(GarageKeys.CarBuy(0), 1);
+        carChange(Runtime.Prefs.GetInt(PrefKeys.SelectedCar));
+    }
+
+    public void carChange(int x)
+    {
+        var prefs = Runtime.Prefs;
+        if ((uint)x >= (uint)Cars.Length)
+        {
+            // A damaged "selectedCar" must not take the garage down; the cars stay as they are.
+            Runtime.Log.Error("No car " + x + " in the garage");
+            return;
+        }
+        prefs.SetInt(GarageKeys.LookedCar, x);
+        for (int i = 0; i < Cars.Length; i++) Cars[i].SetActive(false);
+        wantBuyButton?.SetActive(false);
+        customizeButton?.SetActive(false);
+        Cars[x].SetActive(true);
+        if (prefs.GetInt(GarageKeys.CarBuy(x)) == 1)
+        {
+            Select(x);
+            customizeButton?.SetActive(true);
+        }
+        else wantBuyButton?.SetActive(true);
+        MarkOwnedCards();
+        callModif();
+    }
+
+    public void buyCar()
+    {
+        var prefs = Runtime.Prefs;
+        int looked = prefs.GetInt(GarageKeys.LookedCar);
+        if (looked <= 0 || looked >= Prices.Length) return;
+        // The buy control stays up until the next car change; a second press must not charge for a car owned already.
+        if (prefs.GetInt(GarageKeys.CarBuy(looked)) == 1) return;
+        int price = Prices[looked];
+        if (prefs.GetInt(PrefKeys.Money) < price)
+        {
+            notEnuffPanel?.SetActive(true);
+            soundManager?.buttonNotEnuff();
+            return;
+        }
+        buyControl();
+        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) - price);
+    }
+
+    void buyControl()
+    {
+        var prefs = Runtime.Prefs;
+        int looked = prefs.GetInt(GarageKeys.LookedCar);
+        prefs.SetInt(GarageKeys.CarBuy(looked), 1);
+        buyImage[looked].color = Owned;
+        buyPrice[looked].SetActive(false);
+        Select(looked);
+    }
+
+    public void garageButton() => MarkOwnedCards();
+
+    public void garageBackButton() => carChange(Runtime.Prefs.GetInt(PrefKeys.SelectedCar));
+
+    /// <summary>Grants money; the scene binds it only where it cannot be collected without limit.</summary>
+    public void addMoney()
+    {
+        var prefs = Runtime.Prefs;
+        long sum = (long)prefs.GetInt(PrefKeys.Money) + MoneyGrant;
+        prefs.SetInt(PrefKeys.Money, (int)Math.Min(sum, int.MaxValue));
+    }
+
+    public void rectRight(bool x) => rectRightB = x;
+    public void rectLeft(bool x) => rectLeftB = x;
+
+    public void callModif()
+    {
+        for (int i = 0; i < modifieds.Length; i++) modifieds[i].callModif();
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (rectRightB) Slide(-SlideStep);
+        if (rectLeftB) Slide(SlideStep);
+        if (Money is not null)
+        {
+            Span<char> text = stackalloc char[16];
+            text[0] = '$';
+            Runtime.Prefs.GetInt(PrefKeys.Money).TryFormat(text[1..], out int n, default, CultureInfo.InvariantCulture);
+            Money.SetText(text[..(n + 1)]);
+        }
+    }
+
+    void Slide(float dx)
+    {
+        for (int i = 0; i < rect.Length; i++)
+        {
+            rect[i].offsetMin.X += dx;
+            rect[i].offsetMax.X += dx;
+        }
+    }
+
+    void MarkOwnedCards()
+    {
+        var prefs = Runtime.Prefs;
+        for (int a = 0; a < buyImage.Length; a++)
+        {
+            if (prefs.GetInt(GarageKeys.CarBuy(a)) != 1) continue;
+            buyImage[a].color = Owned;
+            buyPrice[a].SetActive(false);
+        }
+    }
+
+    void Select(int car)
+    {
+        Runtime.Prefs.SetInt(PrefKeys.SelectedCar, car);
+        carSelected.Invoke(car);
+    }
+}

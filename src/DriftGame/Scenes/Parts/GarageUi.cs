@@ -1,0 +1,491 @@
+using System.Numerics;
+using DriftGame.Content.Cars;
+using DriftGame.Content.Meshes;
+using DriftGame.Content.Textures;
+using DriftGame.Platform;
+using DriftGame.Scenes;
+
+namespace DriftGame.Scenes.Parts;
+
+/// <summary>
+/// The garage's interface under a UI root: balance (unless the scene shows one), car cards with their arrows, buy
+/// and customise controls;
+/// the customise dial with paint, spoiler, hood, rim, flag and chassis panels; the not-enough panels. It wires
+/// the garage behaviours as a scene editor would, on an object of their own that is live from the scene's start.
+/// </summary>
+public sealed class GarageUi
+{
+    public const float CamberRange = 6f;
+    public const float MinTravel = 0.05f, MaxTravel = 0.35f;
+    /// <summary>The cars' own travel, where the travel slider starts.</summary>
+    public static readonly float StockTravel = new SuspensionTuning().FrontTravel;
+
+    public required SceneObject Root { get; init; }
+    public required menuManager Menu { get; init; }
+    public required colorManager Paint { get; init; }
+    public required modifiedManager Parts { get; init; }
+    public required BarakSecme Flags { get; init; }
+    public required menuButtons Dial { get; init; }
+    public required animatorManager Animations { get; init; }
+    public required SceneObject MainView { get; init; }
+    public required SceneObject CustomiseView { get; init; }
+    public required Button[] Cards { get; init; }
+    public required Button BuyButton { get; init; }
+    public required Button CustomizeButton { get; init; }
+    /// <summary>Paint, spoiler, hood, rims, flags, chassis, in dial order.</summary>
+    public required Button[] Sections { get; init; }
+    public required SceneObject[] SectionPanels { get; init; }
+    public required Button[][] PartThumbnails { get; init; }
+    public required Button[] FlagThumbnails { get; init; }
+    public required Button PartBuy { get; init; }
+    public required Button PartFit { get; init; }
+    public required Button TextureBuy { get; init; }
+    public required Button FlagBuy { get; init; }
+    public required Button FlagFit { get; init; }
+    public required Slider Camber { get; init; }
+    public required Slider Suspension { get; init; }
+    public required NotEnoughPanel CarNotEnough { get; init; }
+    public required NotEnoughPanel PaintNotEnough { get; init; }
+    public required NotEnoughPanel PartNotEnough { get; init; }
+    public required NotEnoughPanel FlagNotEnough { get; init; }
+    public Button? GrantMoney { get; init; }
+
+    public NotEnoughPanel[] NotEnoughPanels => new[] { CarNotEnough, PaintNotEnough, PartNotEnough, FlagNotEnough };
+
+    public static readonly string[] SectionNames = { "PAINT", "SPOILER", "HOOD", "RIMS", "FLAGS", "CHASSIS" };
+    public const int PaintSection = 0, SpoilerSection = 1, HoodSection = 2, RimSection = 3, FlagSection = 4, ChassisSection = 5;
+
+    /// <summary>Opens the garage at the car choice: cards marked, customise panels closed.</summary>
+    /// <summary>Shows the garage's root; <see cref="Shown"/> runs as it appears, however it is shown.</summary>
+    public void Open() => Root.SetActive(true);
+
+    /// <summary>Hides the garage's root; <see cref="Hidden"/> runs as it goes, however it is hidden.</summary>
+    public void Back() => Root.SetActive(false);
+
+    /// <summary>The garage appeared: the car choice, with every owned card marked.</summary>
+    public void Shown()
+    {
+        ShowMain();
+        Menu.garageButton();
+    }
+
+    /// <summary>
+    /// The garage went (its back control, the back key, or a menu that hid it): panels close, previews are
+    /// dropped, and the car on show is the one that will drive.
+    /// </summary>
+    public void Hidden()
+    {
+        foreach (var panel in NotEnoughPanels) panel.Root.SetActive(false);
+        if (CustomiseView.activeSelf) LeaveCustomise();
+        Menu.garageBackButton();
+    }
+
+    /// <summary>Fired with true when the customise panels open and false when the car choice comes back, for the view.</summary>
+    public readonly BoundAction<bool> customising = new();
+
+    public void ShowMain()
+    {
+        MainView.SetActive(true);
+        CustomiseView.SetActive(false);
+        customising.Invoke(false);
+    }
+
+    public void Customise()
+    {
+        MainView.SetActive(false);
+        CustomiseView.SetActive(true);
+        customising.Invoke(true);
+        OpenSection(PaintSection);
+        Animations.buttonPanelAnim();
+    }
+
+    public void LeaveCustomise()
+    {
+        Flags.bayrakbackButton();
+        Parts.modifBackButton();
+        ShowMain();
+    }
+
+    public required Action<int> OpenSection { get; init; }
+
+    public static GarageUi Build(SceneObject garageRoot, GarageSetup setup)
+    {
+        var runtime = garageRoot.Scene.Runtime;
+        var textures = TextureLibrary.For(runtime);
+        var sound = setup.Sound;
+
+        // The garage's behaviours start with the scene, not when the garage is first shown: the fitted parts,
+        // flags and chassis values belong on the cars from the first frame.
+        var logic = garageRoot.Scene.CreateObject("Garage");
+        var menu = logic.AddComponent<menuManager>();
+        var paint = logic.AddComponent<colorManager>();
+        var parts = logic.AddComponent<modifiedManager>();
+        var flags = logic.AddComponent<BarakSecme>();
+        var anims = logic.AddComponent<animatorManager>();
+
+        // ---- the car choice ----
+        var main = UiFactory.Group(garageRoot, "GarageMain", Vector2.Zero, Vector2.One);
+        var money = setup.Money ?? BalanceLabel(garageRoot);
+
+        Button? grant = null;
+        if (setup.MaintainerMoney)
+        {
+            grant = UiFactory.Button(garageRoot, "GrantMoney", "+$" + menuManager.MoneyGrant, new Vector2(1, 0), new Vector2(-180, 120), new Vector2(220, 52), Palette.Ad, 22);
+            grant.onClick.Add(menu.addMoney).Add(sound.buttonBuy);
+        }
+
+        int carCount = setup.Cars.Length;
+        var strip = UiFactory.Group(main, "CardStrip", new Vector2(0, 1), new Vector2(1, 1), new Vector2(120, -250), new Vector2(-120, -100));
+        var cards = new Button[carCount];
+        var cardImages = new UiImage[carCount];
+        var cardRects = new UiRect[carCount];
+        var prices = new SceneObject[carCount];
+        for (int c = 0; c < carCount; c++)
+        {
+            int car = c;
+            var card = UiFactory.Box(strip, "Card" + c, new Vector2(0.5f, 0.5f), new Vector2(-435 + c * 290, 0), new Vector2(270, 140));
+            cardImages[c] = UiFactory.Image(card, new Color(0.55f, 0.6f, 0.7f), 0.18f);
+            cards[c] = card.AddComponent(new Button { targetGraphic = cardImages[c] });
+            cards[c].onClick.Add(sound.buttonClick).Add(() => menu.carChange(car));
+            cardRects[c] = card.GetComponent<UiRect>()!;
+            var swatch = UiFactory.Box(card, "Paint", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(44, 96));
+            UiFactory.Image(swatch, setup.Paint[c].color, 0.3f, catchesPointer: false);
+            swatch.AddComponent(new PaintSwatch { material = setup.Paint[c], image = swatch.GetComponent<UiImage>() });
+            var name = UiFactory.Label(card, "Name", CarCatalog.Get(c).Name.ToUpperInvariant(), 30, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(1, 0.55f), new Vector2(80, 10), new Vector2(-10, 0));
+            name.bold = true;
+            name.shadow = true;
+            var price = UiFactory.Label(card, "Price", "$" + menuManager.Prices[Math.Min(c, menuManager.Prices.Length - 1)], 26, Palette.Gold, TextAlign.Left, new Vector2(0, 0.55f), new Vector2(1, 1), new Vector2(80, 0), new Vector2(-10, -12));
+            price.bold = true;
+            price.shadow = true;
+            prices[c] = price.gameObject;
+        }
+        strip.AddComponent(new ChoiceOutline { tiles = cardImages, chosen = p => p.GetInt(GarageKeys.LookedCar), chosenColor = Palette.Gold });
+        var left = Arrow(main, "SlideLeft", "◀", new Vector2(0, 1), new Vector2(60, -175));
+        left.onPointerDown.Add(() => menu.rectLeft(true));
+        left.onPointerUp.Add(() => menu.rectLeft(false));
+        var right = Arrow(main, "SlideRight", "▶", new Vector2(1, 1), new Vector2(-60, -175));
+        right.onPointerDown.Add(() => menu.rectRight(true));
+        right.onPointerUp.Add(() => menu.rectRight(false));
+
+        var buy = UiFactory.Button(main, "BuyCar", "BUY", new Vector2(1, 1), new Vector2(-200, -295), new Vector2(300, 70), Palette.Good, 30);
+        buy.onClick.Add(Purchase(runtime, menu.buyCar, sound, () => menu.carChange(runtime.Prefs.GetInt(GarageKeys.LookedCar))));
+        var customise = UiFactory.Button(main, "Customise", "CUSTOMISE", new Vector2(1, 1), new Vector2(-200, -295), new Vector2(300, 70), Palette.Accent, 30);
+
+        // ---- customise: the dial of sections and their panels ----
+        var custom = UiFactory.Group(garageRoot, "GarageCustomise", Vector2.Zero, Vector2.One);
+        var dialPanel = UiFactory.Box(custom, "ButtonDial", new Vector2(0, 0.5f), new Vector2(-90, 0), new Vector2(820, 820));
+        // A clear face: a drag on the dial belongs to the dial, not to a camera that orbits on drags over the scene.
+        UiFactory.Image(dialPanel, Color.Clear);
+        var dial = logic.AddComponent(new menuButtons { buttonPanel = dialPanel });
+        var slant = GaragePictures.SlantedButton();
+        var sectionButtons = new Button[SectionNames.Length];
+        var slots = new Animator[SectionNames.Length];
+        for (int i = 0; i < SectionNames.Length; i++)
+        {
+            float angle = (menuButtons.Detent * (SectionNames.Length - 1) / 2f - menuButtons.Detent * i) * MathF.PI / 180f;
+            var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 290f;
+            var slot = UiFactory.Box(dialPanel, "Slot" + i, new Vector2(0.5f, 0.5f), at + new Vector2(40, 0), new Vector2(240, 70));
+            slots[i] = slot.AddComponent(new Animator());
+            slots[i].AddState(new AnimatorState("Click", 0.36f, new[]
+            {
+                new AnimatorKey(0f, 1f, Vector2.Zero), new AnimatorKey(0.08f, 0.9f, new Vector2(-14, 0)),
+                new AnimatorKey(0.2f, 1.08f, new Vector2(8 + 4 * i, 0)), new AnimatorKey(0.36f, 1f, Vector2.Zero),
+            }, "Idle"), animatorManager.ClickTrigger);
+            slots[i].AddState(new AnimatorState("Idle", 0f, Array.Empty<AnimatorKey>()));
+            var face = UiFactory.Group(slot, "Button", Vector2.Zero, Vector2.One);
+            var img = face.AddComponent(new UiImage { texture = slant, color = i == 0 ? Palette.Accent : Palette.Button });
+            var b = face.AddComponent(new Button { targetGraphic = img });
+            var zone = face.AddComponent<buttonHitZone>();
+            var hover = face.AddComponent<PointerEvents>();
+            hover.onPointerEnter.Add(zone.pointerEnter);
+            hover.onPointerExit.Add(zone.pointerExit);
+            var label = UiFactory.Label(face, "Text", SectionNames[i], 26, Palette.Text);
+            label.bold = true;
+            sectionButtons[i] = b;
+        }
+        anims.buttonPanel = slots;
+
+        var back = UiFactory.Button(custom, "CustomiseBack", "◀ CARS", new Vector2(0, 1), new Vector2(480, -50), new Vector2(180, 56), Palette.Button, 24);
+
+        var column = UiFactory.Box(custom, "Panels", new Vector2(1, 0.5f), new Vector2(-300, 30), new Vector2(540, 560));
+        var panels = new SceneObject[SectionNames.Length];
+        for (int i = 0; i < panels.Length; i++)
+        {
+            panels[i] = UiFactory.Group(column, SectionNames[i] + "Panel", Vector2.Zero, Vector2.One);
+            UiFactory.Image(panels[i], Palette.PanelDark, 0.08f);
+            var head = UiFactory.Label(panels[i], "Title", SectionNames[i], 34, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(1, 0), new Vector2(24, 12), new Vector2(0, 62));
+            head.bold = true;
+        }
+
+        // Paint.
+        var paintPanel = panels[PaintSection];
+        var red = SliderRow(paintPanel, "Red", "RED", 90, new Color(0.9f, 0.2f, 0.2f));
+        var green = SliderRow(paintPanel, "Green", "GREEN", 160, new Color(0.2f, 0.8f, 0.3f));
+        var blue = SliderRow(paintPanel, "Blue", "BLUE", 230, new Color(0.25f, 0.45f, 0.95f));
+        var textureSlider = SliderRow(paintPanel, "Texture", "FINISH", 300, Palette.Gold);
+        textureSlider.maxValue = textures.PaintTextures.Length - 1;
+        textureSlider.wholeNumbers = true;
+        var finishName = UiFactory.Label(paintPanel, "FinishName", PaintNames[0], 26, Palette.Gold, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 340), new Vector2(0, 380));
+        textureSlider.onValueChanged.Add(v => finishName.text = PaintNames[Math.Clamp((int)v, 0, PaintNames.Length - 1)]);
+        var textureBuy = UiFactory.Button(paintPanel, "BuyTexture", "BUY FINISH $" + colorManager.TexturePrice, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(340, 64), Palette.Good, 26);
+        textureBuy.gameObject.SetActive(false);
+        red.onValueChanged.Add(paint.colorChangeR);
+        green.onValueChanged.Add(paint.colorChangeG);
+        blue.onValueChanged.Add(paint.colorChangeB);
+        textureSlider.onValueChanged.Add(paint.detailMat);
+        textureBuy.onClick.Add(Purchase(runtime, paint.buyTexture, sound));
+
+        // Spoiler, hood, rims.
+        var thumbs = new Button[3][];
+        var locks = new SceneObject[3][];
+        var lockPicture = GaragePictures.Lock();
+        string[][] designNames = { SpoilerMeshes.Names, HoodMeshes.Names, WheelMeshes.RimNames };
+        Action<int>[] previews = { parts.showSpoiler, parts.showHood, parts.showRim };
+        for (int k = 0; k < 3; k++)
+        {
+            var panel = panels[SpoilerSection + k];
+            var names = designNames[k];
+            thumbs[k] = new Button[names.Length];
+            locks[k] = new SceneObject[names.Length];
+            for (int d = 0; d < names.Length; d++)
+            {
+                int design = d;
+                var preview = previews[k];
+                var pos = new Vector2(95 + (d % 3) * 175, 110 + (d / 3) * 78);
+                var t = UiFactory.Button(panel, names[d], names[d].ToUpperInvariant(), new Vector2(0, 0), pos, new Vector2(160, 66), Palette.Button, 19);
+                t.onClick.Add(sound.buttonClick).Add(() => preview(design));
+                var lk = UiFactory.Box(t.gameObject, "Lock", new Vector2(1, 0), new Vector2(-14, 14), new Vector2(26, 26));
+                lk.AddComponent(new UiImage { texture = lockPicture, color = Palette.Gold, raycastTarget = false });
+                thumbs[k][d] = t;
+                locks[k][d] = lk;
+            }
+            string kind = new[] { GarageKeys.Spoiler, GarageKeys.Hood, GarageKeys.Rim }[k];
+            panel.AddComponent(new ChoiceOutline
+            {
+                tiles = Array.ConvertAll(thumbs[k], b => b.targetGraphic!),
+                chosen = p => p.GetInt(GarageKeys.SelectedPart(p.GetInt(PrefKeys.SelectedCar), kind)),
+                chosenColor = Palette.Gold,
+            });
+        }
+        var partControls = UiFactory.Group(column, "PartControls", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -100), new Vector2(0, 0));
+        var partBuy = UiFactory.Button(partControls, "BuyPart", "BUY $" + modifiedManager.PartPrice, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 64), Palette.Good, 26);
+        var partFit = UiFactory.Button(partControls, "FitPart", "FIT", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 64), Palette.Accent, 28);
+        // After a purchase the design is previewed again, so the fit control takes the buy control's place.
+        partBuy.onClick.Add(Purchase(runtime, parts.globBuyButton, sound, () => Repreview(parts, runtime.Prefs.GetInt(GarageKeys.ShowObj))));
+        partFit.onClick.Add(sound.buttonClick).Add(parts.globSelectButton);
+        partBuy.gameObject.SetActive(false);
+        partFit.gameObject.SetActive(false);
+
+        // Flags.
+        var flagPanel = panels[FlagSection];
+        var pictures = FlagTextures.All();
+        var flagThumbs = new Button[pictures.Length];
+        Action[] renk =
+        {
+            flags.renk1, flags.renk2, flags.renk3, flags.renk4, flags.renk5, flags.renk6,
+            flags.renk7, flags.renk8, flags.renk9, flags.renk10, flags.renk11, flags.renk12,
+        };
+        for (int f = 0; f < pictures.Length; f++)
+        {
+            var pos = new Vector2(80 + (f % 4) * 126, 112 + (f / 4) * 84);
+            var tile = UiFactory.Box(flagPanel, "Flag" + (f + 1), new Vector2(0, 0), pos, new Vector2(108, 72));
+            var img = tile.AddComponent(new UiImage { texture = pictures[f] });
+            flagThumbs[f] = tile.AddComponent(new Button { targetGraphic = img });
+            flagThumbs[f].onClick.Add(sound.buttonClick).Add(renk[f]);
+        }
+        flagPanel.AddComponent(new ChoiceOutline
+        {
+            tiles = Array.ConvertAll(flagThumbs, b => b.targetGraphic!),
+            chosen = FittedFlagTile, chosenColor = Palette.Gold,
+            marked = p => p.GetInt(GarageKeys.Bayraksecildi) - 1, markedColor = Color.White,
+        });
+        var flagMaterial = CarBodyParts.FlagMaterial(runtime);
+        var previewBox = UiFactory.Box(flagPanel, "FlagPreview", new Vector2(0, 1), new Vector2(110, -70), new Vector2(150, 100));
+        var previewImage = previewBox.AddComponent(new UiImage { raycastTarget = false });
+        previewBox.AddComponent(new FlagPreview { material = flagMaterial, image = previewImage });
+        var flagBuy = UiFactory.Button(flagPanel, "BuyFlag", "BUY $" + BarakSecme.FlagPrice, new Vector2(1, 1), new Vector2(-150, -70), new Vector2(240, 64), Palette.Good, 26);
+        var flagFit = UiFactory.Button(flagPanel, "FitFlag", "FIT", new Vector2(1, 1), new Vector2(-150, -70), new Vector2(240, 64), Palette.Accent, 28);
+        flagBuy.onClick.Add(Purchase(runtime, flags.bayrakbuyButton, sound));
+        flagFit.onClick.Add(sound.buttonBuy).Add(flags.bayrakselectButton);
+
+        // Chassis.
+        var chassis = panels[ChassisSection];
+        var camber = SliderRow(chassis, "Camber", "CAMBER", 110, Palette.AccentSoft);
+        camber.minValue = -CamberRange;
+        camber.maxValue = CamberRange;
+        var camberValue = ValueLabel(chassis, 150);
+        camber.onValueChanged.Add(parts.SetCambers).Add(v => camberValue.SetNumber(MathF.Round(v, 1), "°"));
+        var susp = SliderRow(chassis, "Suspension", "TRAVEL", 220, Palette.AccentSoft);
+        susp.minValue = MinTravel;
+        susp.maxValue = MaxTravel;
+        var suspValue = ValueLabel(chassis, 260);
+        susp.onValueChanged.Add(parts.SetSusp).Add(v => suspValue.SetNumber(MathF.Round(v * 100f), " cm"));
+        // Scene positions: the stock chassis, which is what a garage without stored settings leaves on the cars.
+        camber.SetValueWithoutNotify(0f);
+        susp.SetValueWithoutNotify(StockTravel);
+        camberValue.SetNumber(0f, "°");
+        suspValue.SetNumber(MathF.Round(StockTravel * 100f), " cm");
+        UiFactory.Label(chassis, "Note", "Camber adds side grip up to about 4°, then loses it. More travel rides higher and softer.", 19,
+            Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(24, 320), new Vector2(-24, 400));
+
+        // ---- not-enough panels, above everything else ----
+        var carPoor = NotEnoughPanel.Build(garageRoot, "CarNotEnough", "Win levels to earn more for this car.");
+        var paintPoor = NotEnoughPanel.Build(garageRoot, "PaintNotEnough", "A finish costs $" + colorManager.TexturePrice + ".");
+        var partPoor = NotEnoughPanel.Build(garageRoot, "PartNotEnough", "A part costs $" + modifiedManager.PartPrice + ".");
+        var flagPoor = NotEnoughPanel.Build(garageRoot, "parayokReklamizleKopek", "A flag costs $" + BarakSecme.FlagPrice + ".");
+        foreach (var p in new[] { carPoor, paintPoor, partPoor, flagPoor })
+        {
+            p.Close.onClick.Add(sound.buttonBack);
+            // Esc or the pad's B closes a not-enough panel first, then the customise view.
+            PanelBack.Register(p.Root, p.Close);
+        }
+
+        // ---- wiring, as a scene editor would hold it ----
+        menu.notEnuffPanel = carPoor.Root;
+        menu.Cars = setup.Cars;
+        menu.wantBuyButton = buy.gameObject;
+        menu.customizeButton = customise.gameObject;
+        menu.buyImage = cardImages;
+        menu.buyPrice = prices;
+        menu.rect = cardRects;
+        menu.modifieds = setup.Switchers;
+        menu.carControllers = setup.Controllers;
+        menu.Money = money;
+        menu.soundManager = sound;
+
+        paint.mat = setup.Paint;
+        paint.colorSliders = new[] { red, green, blue, textureSlider };
+        paint.texture = textures.PaintTextures;
+        paint.buyButton = textureBuy.gameObject;
+        paint.notEnuffPanel = paintPoor.Root;
+
+        parts.spoilerPanel = panels[SpoilerSection];
+        parts.hoodPanel = panels[HoodSection];
+        parts.rimPanel = panels[RimSection];
+        parts.spoilerLock = locks[0];
+        parts.hoodLock = locks[1];
+        parts.rimLock = locks[2];
+        parts.modifieds = setup.Switchers;
+        parts.menuManager = menu;
+        parts.buyButton = partBuy.gameObject;
+        parts.selectButton = partFit.gameObject;
+        parts.notEnuffPanel = partPoor.Root;
+        parts.soundManager = sound;
+
+        flags.parayokReklamizleKopek = flagPoor.Root;
+        flags.bayrakBuy = flagBuy.gameObject;
+        flags.bayrakSelect = flagFit.gameObject;
+        flags.carbody = flagMaterial;
+        flags.resim1 = pictures[0]; flags.resim2 = pictures[1]; flags.resim3 = pictures[2]; flags.resim4 = pictures[3];
+        flags.resim5 = pictures[4]; flags.resim6 = pictures[5]; flags.resim7 = pictures[6]; flags.resim8 = pictures[7];
+        flags.resim9 = pictures[8]; flags.resim10 = pictures[9]; flags.resim11 = pictures[10]; flags.resim12 = pictures[11];
+        var flagObjects = setup.Flags;
+        flags.bayrak1 = flagObjects.Length > 0 ? flagObjects[0] : null;
+        flags.bayrak2 = flagObjects.Length > 1 ? flagObjects[1] : null;
+        flags.bayrak3 = flagObjects.Length > 2 ? flagObjects[2] : null;
+        flags.bayrak4 = flagObjects.Length > 3 ? flagObjects[3] : null;
+
+        void OpenSection(int s)
+        {
+            for (int i = 0; i < panels.Length; i++) panels[i].SetActive(i == s);
+            for (int i = 0; i < sectionButtons.Length; i++) sectionButtons[i].targetGraphic!.color = i == s ? Palette.Accent : Palette.Button;
+            bool partPanel = s is SpoilerSection or HoodSection or RimSection;
+            partControls.SetActive(partPanel);
+            if (partPanel)
+            {
+                // A new panel starts with nothing previewed in it; the fitted parts come back first.
+                parts.modifBackButton();
+                partBuy.gameObject.SetActive(false);
+                partFit.gameObject.SetActive(false);
+            }
+            if (s != FlagSection) flags.bayrakbackButton();
+            if (s == PaintSection)
+            {
+                // The sliders start from their scene positions, so a car with no stored colour keeps its paint.
+                foreach (var slider in paint.colorSliders) slider.SetValueWithoutNotify(0f);
+                paint.colorControl();
+                finishName.text = PaintNames[Math.Clamp((int)textureSlider.value, 0, PaintNames.Length - 1)];
+            }
+        }
+
+        var ui = new GarageUi
+        {
+            Root = garageRoot, Menu = menu, Paint = paint, Parts = parts, Flags = flags, Dial = dial, Animations = anims,
+            MainView = main, CustomiseView = custom, Cards = cards, BuyButton = buy, CustomizeButton = customise,
+            Sections = sectionButtons, SectionPanels = panels, PartThumbnails = thumbs, FlagThumbnails = flagThumbs,
+            PartBuy = partBuy, PartFit = partFit, TextureBuy = textureBuy, FlagBuy = flagBuy, FlagFit = flagFit,
+            Camber = camber, Suspension = susp, CarNotEnough = carPoor, PaintNotEnough = paintPoor,
+            PartNotEnough = partPoor, FlagNotEnough = flagPoor, GrantMoney = grant, OpenSection = OpenSection,
+        };
+        for (int i = 0; i < sectionButtons.Length; i++)
+        {
+            int s = i;
+            sectionButtons[i].onClick.Add(sound.buttonClick).Add(() => OpenSection(s)).Add(anims.buttonPanelAnim);
+        }
+        customise.onClick.Add(sound.buttonClick).Add(ui.Customise);
+        garageRoot.AddComponent(new GarageShown { garage = ui });
+        // Tools and tests find the garage of a scene by this handle.
+        logic.AddComponent(new SceneHandle<GarageUi> { Value = ui });
+        back.onClick.Add(sound.buttonBack).Add(ui.LeaveCustomise);
+        PanelBack.Register(custom, back, sectionButtons[0]);
+        custom.SetActive(false);
+        return ui;
+    }
+
+    public static readonly string[] PaintNames = { "GLOSS", "RACING STRIPES", "CAMO", "FLAMES", "CARBON" };
+
+    // The till rings only when the balance actually went down; a refused purchase has its own sound or none.
+    static Action Purchase(Runtime runtime, Action buy, SoundManager sound, Action? bought = null) => () =>
+    {
+        int before = runtime.Prefs.GetInt(PrefKeys.Money);
+        buy();
+        if (runtime.Prefs.GetInt(PrefKeys.Money) >= before) return;
+        sound.buttonBuy();
+        bought?.Invoke();
+    };
+
+    static int FittedFlagTile(PrefStore prefs)
+    {
+        for (int n = 1; n <= GarageKeys.FlagCount; n++)
+            if (prefs.GetInt(GarageKeys.FlagFitted(n)) == 1) return n - 1;
+        return -1;
+    }
+
+    static void Repreview(modifiedManager parts, int design)
+    {
+        if (parts.spoilerPanel is { activeInHierarchy: true }) parts.showSpoiler(design);
+        else if (parts.hoodPanel is { activeInHierarchy: true }) parts.showHood(design);
+        else if (parts.rimPanel is { activeInHierarchy: true }) parts.showRim(design);
+    }
+
+    static TextLabel BalanceLabel(SceneObject garageRoot)
+    {
+        var balance = UiFactory.Box(garageRoot, "Balance", new Vector2(1, 0), new Vector2(-180, 50), new Vector2(300, 64));
+        UiFactory.Image(balance, Palette.PanelDark, 0.5f, catchesPointer: false);
+        var money = UiFactory.Label(balance, "Money", "", 32, Palette.Gold);
+        money.bold = true;
+        return money;
+    }
+
+    static PointerEvents Arrow(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos)
+    {
+        var o = UiFactory.Box(parent, name, anchor, pos, new Vector2(80, 140));
+        UiFactory.Image(o, Palette.PanelMid, 0.3f);
+        var label = UiFactory.Label(o, "Text", text, 40, Palette.Text);
+        label.bold = true;
+        return o.AddComponent<PointerEvents>();
+    }
+
+    static Slider SliderRow(SceneObject panel, string name, string caption, float y, Color tint)
+    {
+        var label = UiFactory.Label(panel, name + "Caption", caption, 22, tint, TextAlign.Left, new Vector2(0, 0), new Vector2(0, 0), new Vector2(28, y - 20), new Vector2(160, y + 20));
+        label.bold = true;
+        var box = UiFactory.Box(panel, name, new Vector2(0, 0), new Vector2(340, y), new Vector2(330, 36));
+        // A clear face so the whole row catches the pointer for dragging.
+        UiFactory.Image(box, Color.Clear);
+        return box.AddComponent(new Slider());
+    }
+
+    static TextLabel ValueLabel(SceneObject panel, float y) =>
+        UiFactory.Label(panel, "Value", "", 24, Palette.Text, TextAlign.Right, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, y - 18), new Vector2(-30, y + 18));
+}

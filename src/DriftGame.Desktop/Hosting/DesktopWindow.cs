@@ -103,7 +103,7 @@ public static class DesktopWindow
         bool ducked = false;
         var wall = Stopwatch.StartNew();
         // Allocation and time of whole frames after the first ones, which fill the caches.
-        long frameBytes = 0, allocatingFrames = 0, drawFrames = 0, stepTicks = 0, drawTicks = 0;
+        long frameBytes = 0, allocatingFrames = 0, drawFrames = 0, stepTicks = 0, drawTicks = 0, drawCalls = 0, triangles = 0;
         const int WarmFrames = 30;
         var rate = new FrameRateMeter();
 
@@ -143,6 +143,8 @@ public static class DesktopWindow
                 drawFrames++;
                 stepTicks += t1 - t0;
                 drawTicks += Stopwatch.GetTimestamp() - t1;
+                drawCalls += renderer.DrawCalls;
+                triangles += renderer.Triangles;
                 rate.Frame(t0);
             }
             bool screenshot = rt.Input.WasPressed(GameKeys.Screenshot);
@@ -166,6 +168,9 @@ public static class DesktopWindow
             "Window closed after {0} frames in {1:F1} s ({2:F1} frames/s); per frame: game {3:F2} ms, drawing {4:F2} ms, {5:F0} bytes allocated, {6} of {7} frames allocated",
             frames, seconds, seconds > 0 ? frames / seconds : 0, stepTicks * perFrame, drawTicks * perFrame,
             drawFrames > 0 ? frameBytes / (double)drawFrames : 0, allocatingFrames, drawFrames));
+        if (drawFrames > 0)
+            log.Info(string.Format(CultureInfo.InvariantCulture, "Per frame: {0:F0} mesh draws, {1:F0} triangles",
+                drawCalls / (double)drawFrames, triangles / (double)drawFrames));
         if (rate.Seconds > 0)
             log.Info(string.Format(CultureInfo.InvariantCulture,
                 "Frame rate over {0} whole seconds after warm-up: average {1:F1}, slowest second {2}, fastest second {3} frames/s, quality level {4}",

@@ -33,6 +33,8 @@ public sealed class DesktopInput : IInputSource
         (KeyboardKey.F12, GameKeys.Screenshot),
         (KeyboardKey.F11, GameKeys.Fullscreen),
         (KeyboardKey.Tab, GameKeys.Tab),
+        // Getting in and out of the car in free drive; not a driving action, so not rebound with them.
+        (KeyboardKey.E, GameKeys.Interact),
     };
 
     // Menu keys of the pad; the driving buttons come from the bindings.
@@ -45,6 +47,7 @@ public sealed class DesktopInput : IInputSource
         (GamepadButton.LeftFaceRight, GameKeys.Right),
         (GamepadButton.RightFaceDown, GameKeys.Confirm),
         (GamepadButton.MiddleLeft, GameKeys.Tab),
+        (GamepadButton.RightTrigger1, GameKeys.Interact),
     };
 
     static readonly KeyboardKey[] AllKeys = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray();

@@ -7,6 +7,7 @@ namespace DriftGame.Desktop.Rendering;
 public sealed class FrameRenderer : IDisposable
 {
     readonly TextureCache _textures = new();
+    readonly RenderTargetCache _targets = new();
     readonly FontSet _fonts;
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
@@ -23,11 +24,15 @@ public sealed class FrameRenderer : IDisposable
         _log = log;
         _windowAntiAlias = windowAntiAlias;
         _fonts = new FontSet(log);
-        _scene = new SceneRenderer(log, _textures);
-        _ui = new UiRenderer(_textures, new TextPainter(_fonts, log));
+        _scene = new SceneRenderer(log, _textures, _targets);
+        _ui = new UiRenderer(_textures, new TextPainter(_fonts, log), _targets);
     }
 
     public FontSet Fonts => _fonts;
+
+    /// <summary>Mesh draws and triangles of the last frame's 3D views.</summary>
+    public int DrawCalls => _scene.FrameDrawCalls;
+    public long Triangles => _scene.FrameTriangles;
 
     public void Draw(Runtime runtime)
     {
@@ -43,10 +48,13 @@ public sealed class FrameRenderer : IDisposable
                 _log.Info("Graphics quality " + level + " applies now; anti-aliasing " + (detail.AntiAlias ? "comes on" : "goes off") + " when the game next starts");
             _level = level;
         }
+        _scene.DrawPictures(runtime.Scene, _frame, detail);
         if (detail.RenderScale < 0.99f) DrawScaled(runtime.Scene, w, h, detail);
         else _scene.Draw(runtime.Scene, _frame, w, h, detail);
+        if (_scene.HasMainView) WaypointPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h);
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
         _textures.Sweep(_frame);
+        _targets.Sweep(_frame);
     }
 
     // The 3D view into a smaller texture, stretched over the window: software GL pays per pixel.
@@ -73,6 +81,7 @@ public sealed class FrameRenderer : IDisposable
         _hasTarget = false;
         _ui.Dispose();
         _scene.Dispose();
+        _targets.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }

@@ -25,6 +25,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly TextureCache _textures;
     readonly LitShader _shader;
     readonly List<Camera> _cameras = new();
+    readonly RenderTargetCache _targets;
     Raylib_cs.Material _material;
     readonly Raylib_cs.Texture2D _white;
     DrawItem[] _opaque = new DrawItem[256];
@@ -35,8 +36,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     float _fraction;
     RenderDetail _detail = RenderDetail.ForLevel(RenderDetail.BestLevel);
 
-    public SceneRenderer(GameLog log, TextureCache textures)
+    public SceneRenderer(GameLog log, TextureCache textures, RenderTargetCache targets)
     {
+        _targets = targets;
         _meshes = new GpuMeshCache(log);
         _textures = textures;
         _shader = new LitShader();
@@ -49,23 +51,54 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last view, for the frame figures.</summary>
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>Mesh draws and triangles of the whole last frame, every view and render texture included.</summary>
+    public int FrameDrawCalls { get; private set; }
+    public long FrameTriangles { get; private set; }
+
+    /// <summary>World-to-clip of the full-screen view of the last frame (mirrored space), for screen overlays.</summary>
+    public Matrix4x4 MainViewProjection { get; private set; }
+    public bool HasMainView { get; private set; }
+
+    /// <summary>
+    /// First pass of a frame: cameras that draw into render textures, so the UI shows this frame's pictures. It
+    /// runs before the screen's view, which may itself go into a texture, and texture modes do not nest.
+    /// </summary>
+    public void DrawPictures(Scene scene, long frame, in RenderDetail detail)
+    {
+        _detail = detail;
+        FrameDrawCalls = 0;
+        FrameTriangles = 0;
+        _fraction = scene.Runtime.InterpolationFraction;
+        var comps = scene.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Camera { targetTexture: { } picture } cam || !cam.enabled || !cam.gameObject.activeInHierarchy) continue;
+            var target = _targets.Get(picture, frame);
+            Raylib.BeginTextureMode(target);
+            DrawView(scene, cam, frame, target.Texture.Width, target.Texture.Height, partial: false);
+            Raylib.EndTextureMode();
+        }
+    }
+
     /// <param name="detail">What the graphics quality level allows this frame.</param>
     public void Draw(Scene scene, long frame, int screenWidth, int screenHeight, in RenderDetail detail)
     {
         _detail = detail;
         _cameras.Clear();
+        HasMainView = false;
         _fraction = scene.Runtime.InterpolationFraction;
         var comps = scene.AllComponents;
         Camera? main = null;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Camera cam || !cam.enabled || !cam.gameObject.activeInHierarchy) continue;
+            if (comps[i] is not Camera cam || !cam.enabled || !cam.gameObject.activeInHierarchy || cam.targetTexture is not null) continue;
             if (IsFullScreen(cam))
             {
                 if (main is null || cam.depth > main.depth) main = cam;
             }
             else _cameras.Add(cam);
         }
+
         // With only partial cameras, the deepest of them still draws, in its own corner.
         var env = scene.Environment;
         if (main is null)
@@ -73,7 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(ColorBytes.ToRl(env.SkyHorizon));
             DrawSky(env, null, frame, 0, 0, screenWidth, screenHeight);
         }
-        else DrawView(scene, main, frame, screenWidth, screenHeight, partial: false);
+        else DrawView(scene, main, frame, screenWidth, screenHeight, partial: false, screen: true);
 
         // Small viewports go on top in depth order; insertion sort keeps it allocation-free.
         for (int i = 1; i < _cameras.Count; i++)
@@ -90,7 +123,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsFullScreen(Camera c) => c.viewX <= 0f && c.viewY <= 0f && c.viewX + c.viewWidth >= 1f && c.viewY + c.viewHeight >= 1f;
 
-    void DrawView(Scene scene, Camera cam, long frame, int sw, int sh, bool partial)
+    void DrawView(Scene scene, Camera cam, long frame, int sw, int sh, bool partial, bool screen = false)
     {
         int x = (int)MathF.Round(Math.Clamp(cam.viewX, 0f, 1f) * sw);
         int y = (int)MathF.Round(Math.Clamp(cam.viewY, 0f, 1f) * sh);
@@ -116,6 +149,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             ? ViewMath.Orthographic(cam.orthographicSize, aspect, near, far)
             : ViewMath.Perspective(cam.fieldOfView, aspect, near, far);
         var frustum = Frustum.FromViewProjection(view * proj);
+        if (screen)
+        {
+            MainViewProjection = view * proj;
+            HasMainView = true;
+        }
 
         Rlgl.Viewport(x, sh - (y + h), w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -133,7 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(ViewMath.Mirror(sun), ColorBytes.Rgb(env.SunColor), ColorBytes.Rgb(env.Ambient),
             ColorBytes.Rgb(env.FogColor), fogEnd, mirroredEye);
 
-        Gather(scene, frame, frustum, mirroredEye, fogEnd);
+        Gather(scene, cam, frame, frustum, mirroredEye, fogEnd);
         for (int i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i], frame);
         if (_transparentCount > 0)
         {
@@ -143,6 +181,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         DrawnMeshes = _opaqueCount + _transparentCount;
+        FrameDrawCalls += DrawnMeshes;
         // Drop references so removed objects are not kept alive by the arrays.
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
@@ -160,13 +199,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (partial) Raylib.EndScissorMode();
     }
 
-    void Gather(Scene scene, long frame, in Frustum frustum, Vector3 mirroredEye, float fogEnd)
+    void Gather(Scene scene, Camera cam, long frame, in Frustum frustum, Vector3 mirroredEye, float fogEnd)
     {
         _opaqueCount = _transparentCount = 0;
         var comps = scene.AllComponents;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not MeshRenderer r || !r.enabled || r.mesh is null || !r.gameObject.activeInHierarchy) continue;
+            if (!cam.Sees(r.gameObject.Layer)) continue;
             var gpu = _meshes.Get(r.mesh, frame);
             if (gpu is null) continue;
             var world = r.transform.DrawnLocalToWorld(_fraction);
@@ -209,6 +249,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         map->Texture = mat.mainTexture is { } tex ? _textures.Get(tex, frame) : _white;
         _shader.SetSurface(mat.Unlit, mat.mainTextureOffset, mat.mainTextureScale);
         Raylib.DrawMesh(item.Mesh.Handle, _material, ViewMath.ToGl(item.Model));
+        FrameTriangles += item.Mesh.Handle.TriangleCount;
     }
 
     /// <summary>

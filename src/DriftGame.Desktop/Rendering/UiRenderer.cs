@@ -18,6 +18,7 @@ public sealed class UiRenderer : IDisposable
     static readonly Color FocusShade = new(0f, 0f, 0f, 0.55f);
 
     readonly TextureCache _textures;
+    readonly RenderTargetCache _targets;
     readonly TextPainter _text;
     // Buttons whose target graphic may be met further down the walk.
     readonly List<Button> _buttons = new();
@@ -25,9 +26,10 @@ public sealed class UiRenderer : IDisposable
     float _time;
     SceneObject? _marked;
 
-    public UiRenderer(TextureCache textures, TextPainter text)
+    public UiRenderer(TextureCache textures, TextPainter text, RenderTargetCache targets)
     {
         _textures = textures;
+        _targets = targets;
         _text = text;
     }
 
@@ -67,6 +69,7 @@ public sealed class UiRenderer : IDisposable
                 if (comps[i] is Button { targetGraphic: not null } b) _buttons.Add(b);
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is UiImage img) DrawImage(img, rect);
+                else if (comps[i] is RawImage raw) DrawRaw(raw, rect);
             for (int i = 0; i < comps.Count; i++)
             {
                 switch (comps[i])
@@ -116,6 +119,16 @@ public sealed class UiRenderer : IDisposable
             if (img.roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(full, Math.Clamp(img.roundness, 0f, 1f), 0, thick, oc);
             else Raylib.DrawRectangleLinesEx(full, thick, oc);
         }
+    }
+
+    void DrawRaw(RawImage img, UiRect rect)
+    {
+        var r = rect.Rect;
+        if (img.texture is not { } picture || r.Width <= 0 || r.Height <= 0 || img.color.a <= 0.004f) return;
+        var target = _targets.Get(picture, _frame);
+        // Render textures come out upside down in GL; a negative source height turns them the right way up.
+        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, ColorBytes.ToRl(img.color));
     }
 
     /// <summary>Hover lightens, press darkens, a button that cannot be used is greyed out.</summary>

@@ -22,6 +22,17 @@ public static class EulerMath
         return new Vector3(Wrap(pitch * Deg), Wrap(yaw * Deg), Wrap(roll * Deg));
     }
 
+    /// <summary>An angle of 0..360 as -180..180, for tests such as "tipped past -70 degrees".</summary>
+    public static float Signed(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        else if (degrees <= -180f) degrees += 360f;
+        return degrees;
+    }
+
+    public static Vector3 Signed(Vector3 degrees) => new(Signed(degrees.X), Signed(degrees.Y), Signed(degrees.Z));
+
     static float Wrap(float d)
     {
         d %= 360f;

@@ -21,5 +21,6 @@ public enum GameKeys : uint
     Fullscreen = 1 << 11,
     Camera = 1 << 12,
     Reset = 1 << 13,      // put the car back on the course
+    Interact = 1 << 14,   // E: get in or out of the car
     Tab = 1 << 20,        // next control
 }

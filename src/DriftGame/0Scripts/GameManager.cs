@@ -112,7 +112,17 @@ public sealed class GameManager : Behaviour
         ssec = TwoDigits(prefs.GetInt(FreeSecKey));
         mmin = TwoDigits(prefs.GetInt(FreeMinKey));
         hhour = TwoDigits(prefs.GetInt(FreeHourKey));
-        if (counterText is not null) counterText.text = hhour + ":" + mmin + ":" + ssec;
+        if (counterText is null) return;
+        // Written as characters: the label makes its string only if someone reads it, so the clock allocates nothing.
+        Span<char> shown = stackalloc char[hhour.Length + mmin.Length + ssec.Length + 2];
+        hhour.AsSpan().CopyTo(shown);
+        int i = hhour.Length;
+        shown[i++] = ':';
+        mmin.AsSpan().CopyTo(shown[i..]);
+        i += mmin.Length;
+        shown[i++] = ':';
+        ssec.AsSpan().CopyTo(shown[i..]);
+        counterText.SetText(shown);
     }
 
     public void nickNamer(string x) => Runtime.Prefs.SetString(PrefKeys.NickName, x ?? "");
@@ -137,8 +147,19 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    // The clock's parts are nearly always below 100; their texts are made once rather than every second.
+    static readonly string[] Padded = MakePadded();
+
+    static string[] MakePadded()
+    {
+        var texts = new string[100];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i <= 9 ? "0" + i.ToString(CultureInfo.InvariantCulture) : i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
     static string TwoDigits(int part)
     {
+        if ((uint)part < (uint)Padded.Length) return Padded[part];
         string digits = part.ToString(CultureInfo.InvariantCulture);
         return part <= 9 ? "0" + digits : digits;
     }

@@ -16,6 +16,7 @@ public static class GameScenes
         runtime.Ui.InputMap = new DrivingInputMap();
         runtime.RegisterScene(new SceneDefinition(StartScene.BuildIndex, StartScene.Name, StartScene.Build));
         runtime.RegisterScene(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, settings)));
+        runtime.RegisterScene(new SceneDefinition(FreeDriveScene.BuildIndex, FreeDriveScene.Name, FreeDriveScene.Build));
         runtime.RegisterScene(new SceneDefinition(FreeDriveLoadingScene.BuildIndex, FreeDriveLoadingScene.Name, FreeDriveLoadingScene.Build));
         runtime.RegisterScene(new SceneDefinition(MoreGamesScene.BuildIndex, MoreGamesScene.Name, MoreGamesScene.Build));
         // Test benches for maintainers, reachable with --scene.

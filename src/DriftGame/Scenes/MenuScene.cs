@@ -253,7 +253,7 @@ public static class MenuScene
         yield return 1f;
     }
 
-    static void DrivingButtons(SceneObject parent)
+    internal static void DrivingButtons(SceneObject parent)
     {
         var face = new Color(1f, 1f, 1f, 0.16f);
         Hold(parent, "SteerLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DrivingAxes.Steer, -1f, face);
@@ -263,7 +263,7 @@ public static class MenuScene
         Hold(parent, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-90, -90), DrivingAxes.Throttle, 1f, face);
     }
 
-    static void Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, string axis, float value, Color face)
+    internal static void Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, string axis, float value, Color face)
     {
         var o = UiFactory.Box(parent, name, anchor, pos, new Vector2(120, 120));
         UiFactory.Image(o, face, 0.5f);

@@ -7,13 +7,21 @@ namespace DriftGame.Tests.PlayThrough;
 /// <summary>The real menu scene: entries, viewpoints, free drive only when it exists, settings from the pause panel.</summary>
 public class MainMenuTests
 {
-    static (TestRuntime, MenuScene.Built) Open(Action<Runtime>? extraScenes = null)
+    static (TestRuntime, MenuScene.Built) Open(Action<Runtime>? extraScenes = null, bool freeDrive = true)
     {
         var t = new TestRuntime(seed: 4);
         t.Prefs.SetInt("firstPlay", 1);
         t.Prefs.SetInt("skipIntro", 1);
         t.Prefs.SetInt("firstTimeGamePlay", 1);
-        GameScenes.RegisterAll(t.Runtime);
+        if (freeDrive) GameScenes.RegisterAll(t.Runtime);
+        else
+        {
+            // A game without the free-drive scene: the menu and the scenes it leads to.
+            t.Runtime.Ui.InputMap = new DrivingInputMap();
+            t.Runtime.RegisterScene(new SceneDefinition(StartScene.BuildIndex, StartScene.Name, StartScene.Build));
+            t.Runtime.RegisterScene(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, LeaderboardSettings.Unconfigured)));
+            t.Runtime.RegisterScene(new SceneDefinition(FreeDriveLoadingScene.BuildIndex, FreeDriveLoadingScene.Name, FreeDriveLoadingScene.Build));
+        }
         extraScenes?.Invoke(t.Runtime);
         t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
         t.Frames(2);
@@ -59,7 +67,8 @@ public class MainMenuTests
     [Theory]
     [InlineData(new[] { GameKeys.Down }, 2)]
     [InlineData(new[] { GameKeys.Down, GameKeys.Down }, 1)]
-    [InlineData(new[] { GameKeys.Down, GameKeys.Down, GameKeys.Down, GameKeys.Down }, 4)]
+    [InlineData(new[] { GameKeys.Down, GameKeys.Down, GameKeys.Down, GameKeys.Down }, 3)]
+    [InlineData(new[] { GameKeys.Down, GameKeys.Down, GameKeys.Down, GameKeys.Down, GameKeys.Down }, 4)]
     public void Keys_move_through_the_entries_and_Enter_opens_the_marked_one(GameKeys[] keys, int view)
     {
         var (t, _) = Open();
@@ -93,19 +102,15 @@ public class MainMenuTests
     [Fact]
     public void Free_drive_is_offered_only_when_the_game_has_it_and_goes_through_its_loading_screen()
     {
-        var (t0, b0) = Open();
+        var (t0, b0) = Open(freeDrive: false);
         using (t0) Assert.Null(b0.MainMenuUi.FreeDriveButton);
 
-        var (t, b) = Open(rt => rt.RegisterScene(new SceneDefinition(2, "freeDrive", s => Steps(s))));
+        var (t, b) = Open();
         using var _ = t;
         b.MainMenuUi.FreeDriveButton!.Click();
         Assert.True(t.Until(() => t.Runtime.Scene.Name == FreeDriveLoadingScene.Name, wallSeconds: 20));
-        Assert.True(t.Until(() => t.Runtime.Scene.Name == "freeDrive", wallSeconds: 20));
-
-        static IEnumerable<float> Steps(Scene s)
-        {
-            for (int i = 1; i <= 5; i++) yield return i / 5f;
-        }
+        Assert.True(t.Until(() => t.Runtime.Scene.Name == "freeDrive", wallSeconds: 30));
+        Assert.NotNull(t.Runtime.Scene.FindComponent<freeDriveStarter>());
     }
 
     [Fact]

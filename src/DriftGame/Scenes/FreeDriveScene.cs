@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftGame.Content.Audio;
 using DriftGame.Content.FreeDrive;
 using DriftGame.Platform;
+using DriftGame.Scenes.Parts;
 using DriftGame.Scenes.Parts.FreeDrive;
 
 namespace DriftGame.Scenes;
@@ -110,6 +111,10 @@ public static class FreeDriveScene
             menuBuildIndex = StartScene.BuildIndex,
         });
         var offer = hud.CoinPanel.AddComponent(new CoinPanel { watchButton = hud.Watch });
+        // A pick-up's sum is paid by a watched rewarded advert (adReward1); no banner over the driving view.
+        var ads = AdsRig.Add(scene, hud.Canvas, new AdsRig.Settings { LoadRewarded = true }, null);
+        var placement = ads.Placement;
+        offer.rewardedAd.Add(() => placement.LoadAndShowRewardedAd(AdsRig.PickUpSum));
 
         hud.EnterCar.onClick.Add(gm.carGetInGetOff);
         hud.GetOut.onClick.Add(gm.carGetInGetOff);

@@ -207,6 +207,9 @@ public static class MenuScene
 
         menuUi.Rig = rig;
         var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, firstRun, fp, controls, sound, rig.mixer, cues);
+        // Every not-enough panel of the garage offers the money advert, which pays the fixed bonus (adReward0).
+        if (scene.FindComponent<SceneHandle<GarageUi>>()?.Value is { } garage)
+            foreach (var poor in garage.NotEnoughPanels) ads.Offer(poor.AddOffer("WATCH AD: +$" + adScript.FixedBonus), AdsRig.FixedBonus);
         var settings = menu.GetComponent<Settings>()!;
         var language = menu.GetComponent<Language>()!;
         language.Applied += x =>

@@ -145,8 +145,8 @@ public class FreeDriveSceneTests
         Assert.InRange(sum, 4000, 4999);
         Assert.Equal("WATCH AD FOR +$" + sum, b.Hud.CoinText.text);
         Assert.True(pickUp.gameObject.IsRemoved);
-        // No advert network is bound in this scene, so the watch control cannot be used.
-        Assert.False(b.Hud.Watch.interactable);
+        // The watch control asks for the rewarded advert that pays the sum.
+        Assert.True(b.Hud.Watch.interactable);
         b.Hud.CloseOffer.Click();
         Assert.False(b.Hud.CoinPanel.activeSelf);
     }

@@ -9,6 +9,10 @@ public sealed class Scene
     readonly List<SceneObject> _roots = new();
     readonly List<SceneObject> _objects = new();
     readonly List<Behaviour> _behaviours = new();
+    // The behaviours that fill in each call, in creation order; the others would only be called to do nothing.
+    readonly List<Behaviour> _updaters = new();
+    readonly List<Behaviour> _lateUpdaters = new();
+    readonly List<Behaviour> _fixedUpdaters = new();
     readonly List<Component> _components = new();
     readonly List<Behaviour> _startQueue = new();
     readonly List<SceneObject> _removals = new();
@@ -98,7 +102,14 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
-        if (c is Behaviour b) _behaviours.Add(b);
+        if (c is Behaviour b)
+        {
+            _behaviours.Add(b);
+            var calls = BehaviourCalls.Of(b);
+            if ((calls & BehaviourCalls.Kind.Update) != 0) _updaters.Add(b);
+            if ((calls & BehaviourCalls.Kind.LateUpdate) != 0) _lateUpdaters.Add(b);
+            if ((calls & BehaviourCalls.Kind.FixedUpdate) != 0) _fixedUpdaters.Add(b);
+        }
         if (IsLive && c.gameObject.activeInHierarchy) ActivateComponent(c);
     }
 
@@ -156,10 +167,10 @@ public sealed class Scene
 
     internal void RunFixedUpdates()
     {
-        int n = _behaviours.Count;
+        int n = _fixedUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = _behaviours[i];
+            var b = _fixedUpdaters[i];
             if (b.Started && b.isActiveAndEnabled) Guard(b, static x => x.FixedUpdate());
         }
     }
@@ -182,15 +193,17 @@ public sealed class Scene
 
     internal void RunUpdates()
     {
-        int n = _behaviours.Count;
+        int n = _updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = _behaviours[i];
+            var b = _updaters[i];
             if (b.Started && b.isActiveAndEnabled) Guard(b, static x => x.Update());
         }
-        for (int i = 0; i < n && i < _behaviours.Count; i++)
+        // Behaviours made during the per-frame calls wait for the next frame, as before.
+        int late = _lateUpdaters.Count;
+        for (int i = 0; i < late; i++)
         {
-            var b = _behaviours[i];
+            var b = _lateUpdaters[i];
             if (b.Started && b.isActiveAndEnabled) Guard(b, static x => x.LateUpdate());
         }
     }
@@ -217,7 +230,14 @@ public sealed class Scene
         {
             if (comps[i].Created) comps[i].OnRemoved();
             _components.Remove(comps[i]);
-            if (comps[i] is Behaviour b) { _behaviours.Remove(b); _startQueue.Remove(b); }
+            if (comps[i] is Behaviour b)
+            {
+                _behaviours.Remove(b);
+                _startQueue.Remove(b);
+                _updaters.Remove(b);
+                _lateUpdaters.Remove(b);
+                _fixedUpdaters.Remove(b);
+            }
         }
         o.IsRemoved = true;
         o.DetachFromParent();

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -7,7 +6,6 @@ namespace DriftGame;
 /// Starts free drive on its first frame: the clock runs, the door markers go, the selected car is switched off
 /// and on and its engine started at once, and the mini-map follows it.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 public sealed class freeDriveStarter : Behaviour
 {
     public CarController[] carControllers = Array.Empty<CarController>();

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -9,7 +8,6 @@ namespace DriftGame;
 /// like every other garage purchase: nothing in the game ever credits "para", so a shop drawing on it could
 /// never sell a flag. "para" stays in the store unread.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and member names are part of the game's scene data.")]
 public sealed class BarakSecme : Behaviour
 {
     public const int FlagPrice = 3000;

@@ -1,11 +1,9 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>Scrolls the arrow texture of a sign along its width at half a texture per second, without end.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and member names are part of the game's scene data.")]
 // The all-lower-case name is the one the game's scene data uses.
 #pragma warning disable CS8981
 public sealed class kaydir : Behaviour

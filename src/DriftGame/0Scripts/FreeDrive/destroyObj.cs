@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DriftGame.Platform;
 
@@ -9,7 +8,6 @@ namespace DriftGame;
 /// when it has rolled past -70 degrees, leaves the scene. The roll is read signed (-180..180); read as 0..360 it
 /// could never be below -70.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class name is part of the game's scene data.")]
 public sealed class destroyObj : Behaviour
 {
     public const float RemoveBelowRoll = -70f;

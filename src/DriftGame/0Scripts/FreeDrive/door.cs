@@ -1,10 +1,8 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>A car door's trigger: shows the shared enter-car button while the on-foot character stands in it.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 // The all-lower-case name is the one the game's scene data uses.
 #pragma warning disable CS8981
 public sealed class door : Behaviour

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DriftGame.Platform;
 
@@ -9,7 +8,6 @@ namespace DriftGame;
 /// rewarded advert and leaves it in the prefs store for the reward to pay; the pick-up itself pays nothing and
 /// is gone for the rest of the scene.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 public sealed class freeDriveMoney : Behaviour
 {
     public const string FreeLastMoneyKey = "freeLastMoney";

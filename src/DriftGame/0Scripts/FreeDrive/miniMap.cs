@@ -1,11 +1,9 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>Keeps the mini-map camera over the driven car at its own height, turned with the car.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 public sealed class miniMap : Behaviour
 {
     public SceneObject? car;

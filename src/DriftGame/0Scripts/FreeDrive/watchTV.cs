@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -7,7 +6,6 @@ namespace DriftGame;
 /// A screen of the map: shows its picture while something is in front of it. Any body counts, and the first to
 /// leave switches it off even if another is still there.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 public sealed class watchTV : Behaviour
 {
     public SceneObject? watchTVv;

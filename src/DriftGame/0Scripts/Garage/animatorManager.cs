@@ -1,10 +1,8 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>Plays the "click" animation on a row of button panels together.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and member names are part of the game's scene data.")]
 public sealed class animatorManager : Behaviour
 {
     public const string ClickTrigger = "click";

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -7,7 +6,6 @@ namespace DriftGame;
 /// A shaped button: presses count only where its picture is opaque enough, and it grows a little while the
 /// pointer is over it. Enter and exit scale relatively, so a matched pair returns it to its size.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and member names are part of the game's scene data.")]
 public sealed class buttonHitZone : Behaviour
 {
     public const float AlphaThreshold = 0.1f;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -8,7 +7,6 @@ namespace DriftGame;
 /// bought for 5000. Colour and texture go straight into the car's body material, which lasts for the whole run;
 /// the store keeps the colour and the bought texture per car.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and member names are part of the game's scene data.")]
 public sealed class colorManager : Behaviour
 {
     public const int TexturePrice = 5000;

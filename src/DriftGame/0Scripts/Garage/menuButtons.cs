@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using DriftGame.Platform;
@@ -10,7 +9,6 @@ namespace DriftGame;
 /// the dial follows the pointer within ±60 degrees about the screen axis and, once let go, settles on the
 /// nearest button step.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and member names are part of the game's scene data.")]
 public sealed class menuButtons : Behaviour
 {
     public const float Limit = 60f;

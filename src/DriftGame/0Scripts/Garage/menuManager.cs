@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DriftGame.Platform;
 
@@ -9,7 +8,6 @@ namespace DriftGame;
 /// that drives, shows the balance and slides the card strip while an arrow is held. Ownership, the looked-at
 /// car, the selected car and the balance live in the store.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and member names are part of the game's scene data.")]
 public sealed class menuManager : Behaviour
 {
     /// <summary>Prices by car index; car 0 is free and always owned.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -8,7 +7,6 @@ namespace DriftGame;
 /// elements per wheel, so element d + 10·w is design d on wheel w. The select operations show the choice stored
 /// for the selected car, whichever model they run on.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class name is part of the game's scene data.")]
 // The all-lower-case name is the one the game's scene data uses.
 #pragma warning disable CS8981
 public sealed class modified : Behaviour

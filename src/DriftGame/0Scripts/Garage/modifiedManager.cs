@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -8,7 +7,6 @@ namespace DriftGame;
 /// icons, and the camber and suspension travel shared by all cars. Which panel is open decides what the shared
 /// buy and fit controls act on; "showObj" is the design last previewed in any of them.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and member names are part of the game's scene data.")]
 public sealed class modifiedManager : Behaviour
 {
     public const int PartPrice = 10000;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DriftGame.Platform;
 
@@ -8,7 +7,6 @@ namespace DriftGame;
 /// Glides the menu camera towards the chosen viewpoint, closing a share of the distance each frame, and hands the
 /// garage viewpoint (1) to the orbit control 0.6 s after it is chosen. Angles blend as plain numbers.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
 public sealed class cameraLerp : Behaviour
 {
     public const int GarageView = 1;

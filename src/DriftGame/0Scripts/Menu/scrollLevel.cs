@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DriftGame.Platform;
 
@@ -9,7 +8,6 @@ namespace DriftGame;
 /// shrinks the others to 0.8, and ticks once each time another entry becomes the centred one. Works on the value
 /// (0 at the first entry, 1 at the last) of the strip's scrollbar; the entries are this object's children.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 public sealed class scrollLevel : Behaviour
 {
     public const float CentredScale = 1.2f;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -8,7 +7,6 @@ namespace DriftGame;
 /// graphics quality. Every change applies at once and is stored; a scene's first frame puts the stored values
 /// back on the sliders and applies them again.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field and operation names are part of the game's scene data.")]
 public sealed class Settings : Behaviour
 {
     public const string MixerVolume = "Volume";

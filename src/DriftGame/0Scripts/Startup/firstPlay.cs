@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -7,7 +6,6 @@ namespace DriftGame;
 /// First-run defaults and the welcome panel. Runs at creation, before any object's first frame, so the settings
 /// panel and the garage read the defaults. Until the panel is accepted every start writes them again.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
 public sealed class firstPlay : Behaviour
 {
     public SceneObject? firstPlayPanel;

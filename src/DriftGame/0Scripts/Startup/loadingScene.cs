@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -8,7 +7,6 @@ namespace DriftGame;
 /// The start scene: plays the intro once (until it ends or is skipped), then loads the menu scene behind a random
 /// picture with a progress bar. The skip control sits on the video panel, which the first press hides.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
 public sealed class loadingScene : Behaviour
 {
     public const int MenuBuildIndex = 1;

@@ -1,11 +1,9 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>The loading screen in front of free drive: no intro, straight to loading build index 2.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and field names are part of the game's scene data.")]
 public sealed class loadingScene2 : Behaviour
 {
     public const int FreeDriveBuildIndex = 2;

@@ -1,12 +1,10 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>The more-games promotion on its own; its file name joins the store code and the store's name.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
 public sealed class moreGamesButton : Behaviour
 {
     public enum myEnum

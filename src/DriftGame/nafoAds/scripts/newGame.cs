@@ -1,12 +1,10 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>The new-game promotion on its own: after enough visits, its panel opens with the picture the site names.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
 public sealed class newGame : Behaviour
 {
     public enum myEnum

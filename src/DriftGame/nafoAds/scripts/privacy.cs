@@ -1,10 +1,8 @@
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>The privacy panel of the first start on its own, without the name step: accepting ends the first start.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class and operation names are part of the game's scene data.")]
 // The all-lower-case name is the one the game's scene data uses.
 #pragma warning disable CS8981
 public sealed class privacy : Behaviour

@@ -1,12 +1,10 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>The rate-us prompt on its own; once the player has rated or asked not to be asked, it never opens again.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
 public sealed class rateUs : Behaviour
 {
     public enum myEnum

@@ -1,11 +1,9 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
 
 /// <summary>The update prompt on its own: opens its panel when the site names a version above this build's.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
 public sealed class updateRequired : Behaviour
 {
     public enum myEnum

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -9,7 +8,6 @@ namespace DriftGame;
 /// maker switches from the remote-control site (update, rate us, new game, more games), each checked once per visit
 /// of the scene against a visit counter or the build's version.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Class, field and operation names are part of the game's scene data.")]
 public sealed class nafoRemote : Behaviour
 {
     /// <summary>The store this build is published in; its name goes into the live addresses.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using DriftGame.Content.Audio;
 using DriftGame.Content.FreeDrive;
+using DriftGame.Driving;
+using DriftGame.FreeDrive;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
 using DriftGame.Scenes.Parts.FreeDrive;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DriftGame.Content.Cars;
+using DriftGame.Driving;
 using DriftGame.Platform;
 using DriftGame.Replay;
 

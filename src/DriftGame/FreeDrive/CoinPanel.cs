@@ -16,12 +16,12 @@ public sealed class CoinPanel : Behaviour
         if (watchButton is not null) watchButton.interactable = rewardedAd.Count > 0;
     }
 
-    public void watch()
+    public void Watch()
     {
         if (rewardedAd.Count == 0) return;
         gameObject.SetActive(false);
         rewardedAd.Invoke();
     }
 
-    public void close() => gameObject.SetActive(false);
+    public void Close() => gameObject.SetActive(false);
 }

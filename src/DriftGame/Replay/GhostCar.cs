@@ -23,7 +23,7 @@ public sealed class GhostCar : Behaviour
     public static bool IsOn(PrefStore prefs) => !prefs.Ints.ContainsKey(PrefKey) || prefs.GetInt(PrefKey) != 0;
 
     /// <summary>Switches the ghost on or off and keeps the choice.</summary>
-    public void ghostToggle()
+    public void GhostToggle()
     {
         var prefs = Runtime.Prefs;
         prefs.SetInt(PrefKey, IsOn(prefs) ? 0 : 1);
@@ -31,7 +31,7 @@ public sealed class GhostCar : Behaviour
     }
 
     /// <summary>Sets the choice: 1 on, 0 off, as a settings control passes it.</summary>
-    public void ghostSet(int on)
+    public void GhostSet(int on)
     {
         Runtime.Prefs.SetInt(PrefKey, on != 0 ? 1 : 0);
         ShowChoice();

@@ -20,12 +20,12 @@ public sealed class SplitsDisplay : Behaviour
 
     readonly Action _hide;
 
-    public SplitsDisplay() { _hide = hide; }
+    public SplitsDisplay() { _hide = Hide; }
 
     protected internal override void Start()
     {
         if (recorder is not null) recorder.SplitPassed += OnSplit;
-        hide();
+        Hide();
     }
 
     protected override void OnDestroy()
@@ -55,5 +55,5 @@ public sealed class SplitsDisplay : Behaviour
         Invoke(_hide, ShowSeconds);
     }
 
-    public void hide() => box?.SetActive(false);
+    public void Hide() => box?.SetActive(false);
 }

@@ -222,7 +222,7 @@ public class SoftwareMixerTests
     }
 
     [Fact]
-    public async Task Commands_cross_to_the_mixing_thread_without_loss_while_it_renders()
+    public async Task Commands_cross_to_the_mixing_thread_in_order_while_it_renders()
     {
         var mixer = new SoftwareMixer();
         var output = new MixerAudioOutput(mixer);
@@ -231,27 +231,35 @@ public class SoftwareMixerTests
         rt.LoadSceneNow("t", s => source = s.CreateObject("Speaker").AddComponent(new AudioSource { clip = Tone(), loop = true }));
         source!.Play();
         using var done = new CancellationTokenSource();
-        float loudest = 0;
+        long blocks = 0;
+        float lastRms = 0;
         var device = Task.Run(() =>
         {
-            var block = new float[512];
+            var block = new float[480];
             while (!done.IsCancellationRequested)
             {
                 mixer.Render(block);
-                foreach (var v in block) loudest = Math.Max(loudest, Math.Abs(v));
+                double sum = 0;
+                foreach (var v in block) sum += v * (double)v;
+                Volatile.Write(ref lastRms, (float)Math.Sqrt(sum / block.Length));
+                Interlocked.Increment(ref blocks);
             }
         });
-        // Bounded: the frames go on until the device side has been heard, or five seconds pass.
-        var bound = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < 2000 || (loudest == 0 && bound.Elapsed.TotalSeconds < 5); i++)
+        // The game thread posts while the device renders: a thousand frames of moving volume, ending at 0.2.
+        for (int i = 0; i < 1000; i++)
         {
-            source.volume = 0.1f + (i % 10) / 10f;
+            source.volume = i == 999 ? 0.2f : 0.3f + (i % 10) / 20f;
             output.Update(1 / 60f);
         }
+        // Bounded wait for the device to mix well past the last command (the glide settles within a few blocks).
+        long posted = Interlocked.Read(ref blocks);
+        var bound = System.Diagnostics.Stopwatch.StartNew();
+        while (Interlocked.Read(ref blocks) < posted + 20 && bound.Elapsed.TotalSeconds < 10) await Task.Delay(1);
         done.Cancel();
         await device;
 
         Assert.Equal(0, mixer.Commands.Dropped);
-        Assert.InRange(loudest, 0.01f, 0.5f);
+        // A sine of amplitude 0.5 at volume 0.2 has an RMS of 0.0707.
+        Assert.Equal(0.0707f, Volatile.Read(ref lastRms), 2);
     }
 }

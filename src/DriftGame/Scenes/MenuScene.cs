@@ -211,10 +211,11 @@ public static class MenuScene
         resetButton.onClick.Add(trackReset.ResetCar);
 
         menuUi.Rig = rig;
-        var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, firstRun, fp, controls, sound, rig.mixer, cues);
-        // Every not-enough panel of the garage offers the money advert, which pays the fixed bonus (adReward0).
+        // Every not-enough panel of the garage offers the money advert, which pays the fixed bonus (adReward0);
+        // before the wiring, whose language collects the offers' captions.
         if (scene.FindComponent<SceneHandle<GarageUi>>()?.Value is { } garage)
             foreach (var poor in garage.NotEnoughPanels) ads.Offer(poor.AddOffer("WATCH AD: +$" + adScript.FixedBonus), AdsRig.FixedBonus);
+        var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, firstRun, fp, controls, sound, rig.mixer, cues);
         var settings = menu.GetComponent<Settings>()!;
         var language = menu.GetComponent<Language>()!;
         var words = LanguageTable.For(scene.Runtime);

@@ -61,9 +61,7 @@ public static class MenuWiring
         if (controls.pausePanel is { } pausePanel) AddSettingsToPause(pausePanel, menu);
         ui.HangGarage();
 
-        var table = LanguageTable.For(canvas.Scene.Runtime);
-        var texts = table.Collect(canvas);
-        var language = obj.AddComponent(new Language { texts = texts, languages = table.Strings(texts) });
+        var language = SceneLanguage.Attach(canvas.Scene, obj);
         for (int i = 0; i < settingsUi.LanguageButtons.Length; i++)
         {
             int x = i;

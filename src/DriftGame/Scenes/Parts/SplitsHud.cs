@@ -51,7 +51,7 @@ public sealed class SplitsHud
             visuals[c] = v;
         }
 
-        var toggle = UiFactory.Button(pausePanel, "GhostToggle", "GHOST: ON", new Vector2(0.5f, 0.5f), new Vector2(0, 256), new Vector2(320, 60),
+        var toggle = UiFactory.Button(pausePanel, "GhostToggle", "", new Vector2(0.5f, 0.5f), new Vector2(0, 256), new Vector2(320, 60),
             Palette.Button, out var toggleLabel, 24);
         var ghost = ghostObj.AddComponent(new GhostCar { recorder = recorder, visuals = visuals, toggleLabel = toggleLabel });
         toggle.onClick.Add(ghost.GhostToggle);

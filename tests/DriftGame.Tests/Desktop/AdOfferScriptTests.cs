@@ -1,4 +1,5 @@
 using DriftGame.Platform;
+using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -19,7 +20,7 @@ public class AdOfferScriptTests
 
     static PrefStore Run(string script, params string[] extra)
     {
-        using var dir = new DesktopTestFolder();
+        using var dir = new TestFolder();
         var log = new GameLog();
         var (store, persistence) = PrefStorage.Open(dir.Path, log);
         store.SetInt("money", 15000);

@@ -1,5 +1,6 @@
 using DriftGame.Desktop.Hosting;
 using DriftGame.Platform;
+using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -36,7 +37,7 @@ public class DesktopHostTests
     public void The_opener_gets_exactly_the_address_and_a_refused_one_is_logged_and_never_started()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var dir = new DesktopTestFolder();
+        using var dir = new TestFolder();
         string record = dir.File("args.txt");
         string opener = dir.File("opener.sh");
         // Stands in for xdg-open: writes how many arguments it got and each on its own line.
@@ -67,7 +68,7 @@ public class DesktopHostTests
     [Fact]
     public void Quit_saves_the_preferences_first_and_ends_the_runtime_loop()
     {
-        using var dir = new DesktopTestFolder();
+        using var dir = new TestFolder();
         var log = new GameLog();
         var (prefs, persistence) = PrefStorage.Open(dir.Path, log);
         using var runtime = new Runtime(new ManualClock(1 / 60.0), prefs, 1, log);

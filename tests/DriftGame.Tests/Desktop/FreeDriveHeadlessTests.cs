@@ -1,4 +1,5 @@
 using DriftGame.Platform;
+using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -10,7 +11,7 @@ public class FreeDriveHeadlessTests
     [Fact]
     public void Seventy_seconds_of_free_drive_count_on_the_clock_and_a_second_visit_continues_it()
     {
-        using var dir = new DesktopTestFolder();
+        using var dir = new TestFolder();
         string[] args = ["--scene", "freeDrive", "--headless", "--frames", "4200", "--data-dir", dir.Path];
 
         var first = DesktopProcess.Run(args, Timeout);

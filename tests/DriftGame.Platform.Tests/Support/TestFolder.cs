@@ -1,9 +1,9 @@
-namespace DriftGame.Tests.Desktop;
+namespace DriftGame.Tests.Support;
 
 /// <summary>A fresh temporary folder per test, removed afterwards.</summary>
-public sealed class DesktopTestFolder : IDisposable
+public sealed class TestFolder : IDisposable
 {
-    public DesktopTestFolder()
+    public TestFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "drift-desktop-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);

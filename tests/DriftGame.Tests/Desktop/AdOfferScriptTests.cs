@@ -1,5 +1,4 @@
 using DriftGame.Platform;
-using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -20,7 +19,7 @@ public class AdOfferScriptTests
 
     static PrefStore Run(string script, params string[] extra)
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         var log = new GameLog();
         var (store, persistence) = PrefStorage.Open(dir.Path, log);
         store.SetInt("money", 15000);

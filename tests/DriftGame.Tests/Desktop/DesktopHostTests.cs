@@ -1,6 +1,5 @@
 using DriftGame.Desktop.Hosting;
 using DriftGame.Platform;
-using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -37,7 +36,7 @@ public class DesktopHostTests
     public void The_opener_gets_exactly_the_address_and_a_refused_one_is_logged_and_never_started()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         string record = dir.File("args.txt");
         string opener = dir.File("opener.sh");
         // Stands in for xdg-open: writes how many arguments it got and each on its own line.
@@ -68,7 +67,7 @@ public class DesktopHostTests
     [Fact]
     public void Quit_saves_the_preferences_first_and_ends_the_runtime_loop()
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         var log = new GameLog();
         var (prefs, persistence) = PrefStorage.Open(dir.Path, log);
         using var runtime = new Runtime(new ManualClock(1 / 60.0), prefs, 1, log);

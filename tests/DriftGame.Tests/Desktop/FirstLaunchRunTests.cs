@@ -1,5 +1,4 @@
 using DriftGame.Platform;
-using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -12,7 +11,7 @@ public class FirstLaunchRunTests
     [InlineData(2, 2.0f)]
     public void A_fresh_headless_start_passes_the_intro_and_leaves_the_first_run_values(int? quality, float gqLevel)
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
 
         string[] args = ["--headless", "--frames", "1500", "--data-dir", dir.Path];
         if (quality is int q) args = [.. args, "--quality", q.ToString(System.Globalization.CultureInfo.InvariantCulture)];

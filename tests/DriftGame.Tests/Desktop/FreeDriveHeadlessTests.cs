@@ -1,5 +1,4 @@
 using DriftGame.Platform;
-using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -11,7 +10,7 @@ public class FreeDriveHeadlessTests
     [Fact]
     public void Seventy_seconds_of_free_drive_count_on_the_clock_and_a_second_visit_continues_it()
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         string[] args = ["--scene", "freeDrive", "--headless", "--frames", "4200", "--data-dir", dir.Path];
 
         var first = DesktopProcess.Run(args, Timeout);

@@ -1,4 +1,3 @@
-using DriftGame.Tests.Support;
 namespace DriftGame.Tests.Desktop;
 
 /// <summary>Free drive in a window: the mini-map camera's picture shows in its corner of the HUD.</summary>
@@ -10,7 +9,7 @@ public class FreeDriveWindowTests
     public void The_mini_map_shows_the_road_and_the_grass_around_the_car_in_the_top_right_corner()
     {
         var xvfb = DesktopProcess.RequireXvfbRun();
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         string shot = dir.File("free.png");
 
         var run = DesktopProcess.RunOnVirtualDisplay(xvfb, ["--scene", "freeDrive", "--frames", "30", "--screenshot", shot, "--data-dir", dir.Path], Timeout);

@@ -1,5 +1,4 @@
 using DriftGame.Platform;
-using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -11,7 +10,7 @@ public class GarageScriptTests
     [InlineData(49999, 49999, 0, 0)]
     public void Buying_car_1_from_a_script_spends_exactly_its_price_or_changes_nothing(int money, int left, int owned, int selected)
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         var (store, persistence) = PrefStorage.Open(dir.Path, new GameLog());
         store.SetInt("money", money);
         store.SetInt("firstPlay", 1);

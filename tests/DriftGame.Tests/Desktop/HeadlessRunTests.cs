@@ -1,5 +1,4 @@
 using DriftGame.Platform;
-using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -11,7 +10,7 @@ public class HeadlessRunTests
     [Fact]
     public void Headless_run_ends_cleanly_and_keeps_the_saved_preferences()
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         var log = new GameLog();
         var (store, persistence) = PrefStorage.Open(dir.Path, log);
         store.SetInt("desktopTestKey", 42);
@@ -33,7 +32,7 @@ public class HeadlessRunTests
     [Fact]
     public void The_ads_option_and_the_unit_file_reach_the_level_scene()
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         File.WriteAllText(Path.Combine(dir.Path, "ads.json"), "{ \"rewardedAndroid\": \"custom/rewarded\" }");
 
         var run = DesktopProcess.Run(["--headless", "--frames", "3000", "--ads", "fill=1,latency=0-0", "--data-dir", dir.Path], Timeout);
@@ -47,7 +46,7 @@ public class HeadlessRunTests
     [Fact]
     public void A_script_plays_the_first_level_headless_through_the_desktop_input_and_quits_after_saving()
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         string script = dir.File("scenario.txt");
         File.WriteAllLines(script,
         [
@@ -88,7 +87,7 @@ public class HeadlessRunTests
     [Fact]
     public void Headless_full_screen_adverts_end_by_themselves_when_the_watch_mode_is_not_given()
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         var (store, persistence) = PrefStorage.Open(dir.Path, new GameLog());
         // The third start of the level list shows an interstitial.
         store.SetInt("GecisliReklamSayac", 2);
@@ -105,7 +104,7 @@ public class HeadlessRunTests
     [Fact]
     public void Bench_prints_simulation_figures_for_the_chosen_scene()
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
 
         var run = DesktopProcess.Run(["--bench", "--scene", "renderTest", "--frames", "240", "--data-dir", dir.Path], Timeout);
 
@@ -122,7 +121,7 @@ public class HeadlessRunTests
     [InlineData("--headless --script /nonexistent/drift-scenario.txt", "Cannot read the script /nonexistent/drift-scenario.txt")]
     public void Bad_arguments_end_with_code_2_and_say_why(string args, string message)
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         var all = new List<string>(args.Split(' '));
         all.Add("--data-dir");
         all.Add(dir.Path);

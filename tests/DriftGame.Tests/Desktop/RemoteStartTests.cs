@@ -1,6 +1,5 @@
 using DriftGame.Desktop.Hosting;
 using DriftGame.Platform;
-using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -10,7 +9,7 @@ public class RemoteStartTests
     [Fact]
     public void A_fresh_data_folder_asks_for_privacy_once_and_every_start_counts_a_visit()
     {
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
 
         var first = Start(dir.Path, _ => true, remote =>
         {

@@ -1,4 +1,3 @@
-using DriftGame.Tests.Support;
 namespace DriftGame.Tests.Desktop;
 
 /// <summary>The same screen drawn in a bigger window is the same picture, only sharper.</summary>
@@ -6,7 +5,7 @@ public class WindowSizeTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    static PngImage Shot(string xvfb, TestFolder dir, string size, string screen, params string[] extra)
+    static PngImage Shot(string xvfb, DesktopTestFolder dir, string size, string screen, params string[] extra)
     {
         string shot = dir.File("list-" + size + ".png");
         // The menu scene rather than the intro, whose frame at a given count depends on the machine's speed; a data
@@ -45,7 +44,7 @@ public class WindowSizeTests
     public void The_level_list_at_1920x1080_scaled_down_matches_the_one_at_1280x720()
     {
         var xvfb = DesktopProcess.RequireXvfbRun();
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         var small = Shot(xvfb, dir, "1280x720", "1920x1080");
         var big = Shot(xvfb, dir, "1920x1080", "1920x1080");
         Assert.Equal((1920, 1080), (big.Width, big.Height));

@@ -1,4 +1,3 @@
-using DriftGame.Tests.Support;
 namespace DriftGame.Tests.Desktop;
 
 /// <summary>The real program in a window on a virtual display: it must draw something and save the frame.</summary>
@@ -10,7 +9,7 @@ public class WindowSmokeTests
     public void Default_start_saves_a_screenshot_that_is_not_blank()
     {
         var xvfb = DesktopProcess.RequireXvfbRun();
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         string shot = dir.File("shot.png");
 
         var run = DesktopProcess.RunOnVirtualDisplay(xvfb, ["--frames", "60", "--screenshot", shot, "--data-dir", dir.Path], Timeout);
@@ -30,7 +29,7 @@ public class WindowSmokeTests
     public void World_plus_x_is_drawn_on_the_right_of_a_camera_looking_along_plus_z()
     {
         var xvfb = DesktopProcess.RequireXvfbRun();
-        using var dir = new TestFolder();
+        using var dir = new DesktopTestFolder();
         string shot = dir.File("render.png");
 
         // The renderer's test scene puts a red box at +X and a blue one at -X in front of its camera.

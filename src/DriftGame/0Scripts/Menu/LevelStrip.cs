@@ -5,9 +5,9 @@ namespace DriftGame;
 
 /// <summary>
 /// Moves the level strip with its scrollbar and adds what desktop players expect on top of the snapping of
-/// <see cref="scrollLevel"/>: drag the strip with the mouse, move one card with the wheel, and play the centred card
-/// with a click on it; a click on another card brings it to the centre. The arrow keys and a gamepad walk the
-/// interface's focus over the cards, and the strip brings the focused card to the centre, where Enter plays it.
+/// <see cref="scrollLevel"/>: drag the strip with the mouse, move one card with the wheel, and play an open card with a
+/// click on it. The arrow keys and a gamepad walk the interface's focus over the cards, and the strip brings the
+/// focused card to the centre, where Enter plays it.
 /// </summary>
 public sealed class LevelStrip : Behaviour
 {
@@ -100,13 +100,13 @@ public sealed class LevelStrip : Behaviour
         scroll.scroll_pos = i / (float)(n - 1);
     }
 
-    /// <summary>Bound to each card: the centred card plays, another one comes to the centre; the end of a drag does neither.</summary>
+    /// <summary>
+    /// Bound to each card: an open card plays, centred or not, as a level button does. The end of a drag plays
+    /// nothing, so scrolling stays with drags, the wheel and the keys.
+    /// </summary>
     public void CardClicked(int i)
     {
-        if (_moved) return;
-        int centred = scroll?.Centred ?? -1;
-        if (i == centred || Count < 2) Play(i);
-        else MoveTo(i);
+        if (!_moved) Play(i);
     }
 
     /// <summary>Plays the card in the middle, for Enter and the play control.</summary>

@@ -1,8 +1,10 @@
+using DriftGame.Autoplay;
 using DriftGame.Desktop.Debug;
 using DriftGame.Desktop.Input;
 using DriftGame.Desktop.Scripting;
 using DriftGame.Platform;
 using DriftGame.Scenes;
+using DriftGame.Startup;
 
 namespace DriftGame.Desktop.Hosting;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftGame.Garage;
 using DriftGame.Platform;
 
 namespace DriftGame;

@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
+using DriftGame.Garage;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
+using DriftGame.Driving;
+using DriftGame.FreeDrive;
+using DriftGame.Garage;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
 

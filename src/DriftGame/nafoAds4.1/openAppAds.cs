@@ -59,7 +59,8 @@ public sealed class openAppAds : Behaviour
     public void OnAppStateChanged(AdAppState state)
     {
         Runtime.Log.Info("App State changed to : " + state);
-        if (state == AdAppState.Foreground && IsAdAvailable()) ShowAppOpenAd();
+        if (state == AdAppState.Foreground && IsAdAvailable())
+            Interruptions.Of(Runtime).Advert(Interruptions.AppOpenKey, ShowAppOpenAd);
     }
 
     public void RegisterEventHandlers(AppOpenAd ad)

@@ -13,7 +13,10 @@ public sealed class adNotice : Behaviour
 
     protected internal override void Start() => InvokeRepeating(adWarnEvent, Period, Period);
 
-    public void adWarnEvent()
+    /// <summary>Falls due every period; the notice and its advert come at the next moment the rule allows.</summary>
+    public void adWarnEvent() => Interruptions.Of(Runtime).Advert(Interruptions.AdBreakKey, Announce);
+
+    void Announce()
     {
         adNoticee?.SetActive(true);
         Invoke(showAdTimer, Warning);

@@ -55,9 +55,9 @@ public sealed class rateUs : Behaviour
 
     IEnumerator checkLink() => RemoteChecks.Threshold(this, link, "null", data => rateUsData = data, RemotePrefKeys.RateUsCounter, Open);
 
-    void Open()
+    void Open() => Interruptions.Of(Runtime).Prompt(RemotePrefKeys.RateUsCounter, () =>
     {
         rateuspanel?.SetActive(true);
         Runtime.Prefs.SetInt(RemotePrefKeys.RateUsCounter, 0);
-    }
+    });
 }

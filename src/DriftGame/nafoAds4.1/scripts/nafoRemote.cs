@@ -154,9 +154,9 @@ public sealed class nafoRemote : Behaviour
     IEnumerator moreGamesImageDownload() =>
         RemoteChecks.Picture(this, moreGamesData, moreGamesImage, moreGamesPanel, RemotePrefKeys.MoreGamesCounter);
 
-    void OpenRateUs()
+    void OpenRateUs() => Interruptions.Of(Runtime).Prompt(RemotePrefKeys.RateUsCounter, () =>
     {
         rateuspanel?.SetActive(true);
         Runtime.Prefs.SetInt(RemotePrefKeys.RateUsCounter, 0);
-    }
+    });
 }

@@ -5,6 +5,7 @@ using DriftGame.Content.Language;
 using DriftGame.Content.Levels;
 using DriftGame.Driving;
 using DriftGame.Input;
+using DriftGame.Interruptions;
 using DriftGame.Levels;
 using DriftGame.Menu;
 using DriftGame.Money;

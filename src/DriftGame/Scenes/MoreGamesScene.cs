@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
 

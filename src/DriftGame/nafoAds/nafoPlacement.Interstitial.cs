@@ -1,3 +1,4 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -28,13 +29,13 @@ public sealed partial class nafoPlacement
             _interstitialAd = ad;
             if (showWhenLoaded) ShowInterstitialAd(loadAfter);
             // One that fell due in the scene before and was never seen there is shown in its place.
-            else if (Interruptions.Of(Runtime).TakeOwedInterstitial()) ShowInterstitialAd(true);
+            else if (InterruptionRule.Of(Runtime).TakeOwedInterstitial()) ShowInterstitialAd(true);
         });
     }
 
     /// <summary>Shown when the interruption rule allows: never over a run, at a calm moment of the menu.</summary>
     public void ShowInterstitialAd(bool LoadAfter) =>
-        Interruptions.Of(Runtime).Advert(Interruptions.InterstitialKey, () => ShowHeldInterstitial(LoadAfter));
+        InterruptionRule.Of(Runtime).Advert(InterruptionRule.InterstitialKey, () => ShowHeldInterstitial(LoadAfter));
 
     void ShowHeldInterstitial(bool LoadAfter)
     {

@@ -1,3 +1,4 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -40,7 +41,7 @@ public sealed partial class nafoPlacement
             RewardedAdLoadingPanel?.SetActive(false);
             // Still on the wait the player asked for: at once. Later, a run started meanwhile is not covered.
             if (waited || RewardedAdLoadingPanel is null) ShowRewardedAd();
-            else Interruptions.Of(Runtime).AskedAdvert(Interruptions.RewardedKey, ShowRewardedAd);
+            else InterruptionRule.Of(Runtime).AskedAdvert(InterruptionRule.RewardedKey, ShowRewardedAd);
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -60,7 +61,7 @@ public sealed class openAppAds : Behaviour
     {
         Runtime.Log.Info("App State changed to : " + state);
         if (state == AdAppState.Foreground && IsAdAvailable())
-            Interruptions.Of(Runtime).Advert(Interruptions.AppOpenKey, ShowAppOpenAd);
+            InterruptionRule.Of(Runtime).Advert(InterruptionRule.AppOpenKey, ShowAppOpenAd);
     }
 
     public void RegisterEventHandlers(AppOpenAd ad)

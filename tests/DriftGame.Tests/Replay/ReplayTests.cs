@@ -1,3 +1,4 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 using DriftGame.Replay;
 
@@ -41,7 +42,7 @@ public class ReplayTests
         if (controls == "advert")
         {
             Assert.DoesNotContain("Showing interstitial ad.", s.Log.Lines);
-            Assert.True(Interruptions.Of(s.Built.Flow.Runtime).IsPending(Interruptions.InterstitialKey));
+            Assert.True(InterruptionRule.Of(s.Built.Flow.Runtime).IsPending(InterruptionRule.InterstitialKey));
         }
         var best = s.LastBest!;
         Assert.Equal(s.Built.DriftColliders[0].totalPoint, best.Total);

@@ -1,3 +1,4 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -14,7 +15,7 @@ public sealed class adNotice : Behaviour
     protected internal override void Start() => InvokeRepeating(adWarnEvent, Period, Period);
 
     /// <summary>Falls due every period; the notice and its advert come at the next moment the rule allows.</summary>
-    public void adWarnEvent() => Interruptions.Of(Runtime).Advert(Interruptions.AdBreakKey, Announce);
+    public void adWarnEvent() => InterruptionRule.Of(Runtime).Advert(InterruptionRule.AdBreakKey, Announce);
 
     void Announce()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 using DriftGame.Remote;
 
@@ -163,7 +164,7 @@ public sealed class nafoRemote : Behaviour
     IEnumerator moreGamesImageDownload() =>
         RemoteChecks.Picture(this, moreGamesData, moreGamesImage, moreGamesPanel, RemotePrefKeys.MoreGamesCounter);
 
-    void OpenRateUs() => Interruptions.Of(Runtime).Prompt(RemotePrefKeys.RateUsCounter, () =>
+    void OpenRateUs() => InterruptionRule.Of(Runtime).Prompt(RemotePrefKeys.RateUsCounter, () =>
     {
         rateuspanel?.SetActive(true);
         Runtime.Prefs.SetInt(RemotePrefKeys.RateUsCounter, 0);

@@ -1,6 +1,6 @@
 using DriftGame.Platform;
 
-namespace DriftGame;
+namespace DriftGame.Interruptions;
 
 /// <summary>
 /// The one rule for what the game shows by itself: adverts (interstitials, the app-open advert, a rewarded advert
@@ -11,7 +11,7 @@ namespace DriftGame;
 /// seconds, one thing at a time, at most one prompt per visit of the scene, in the order they fell due. A scene
 /// without a pump (a loading screen, a bare test rig) shows everything at once, as each class alone would.
 /// </summary>
-public sealed class Interruptions
+public sealed class InterruptionRule
 {
     /// <summary>Real seconds the menu must have been calm before something is shown over it.</summary>
     public const float Settle = 1.5f;
@@ -21,9 +21,9 @@ public sealed class Interruptions
     public const string AdBreakKey = "adBreak";
     public const string RewardedKey = "rewarded";
 
-    static readonly RunAsset<Interruptions> Key = new("interruption rule", rt => new Interruptions(rt));
+    static readonly RunAsset<InterruptionRule> Key = new("interruption rule", rt => new InterruptionRule(rt));
 
-    public static Interruptions Of(Runtime runtime) => runtime.Assets.Get(Key);
+    public static InterruptionRule Of(Runtime runtime) => runtime.Assets.Get(Key);
 
     sealed class Pending
     {
@@ -46,7 +46,7 @@ public sealed class Interruptions
     double _calmSince = -1;
     bool _owedInterstitial;
 
-    Interruptions(Runtime runtime) => _runtime = runtime;
+    InterruptionRule(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Things waiting to be shown, for tests and the log.</summary>
     public int PendingCount => _pending.Count;

@@ -1,6 +1,6 @@
 using DriftGame.Platform;
 
-namespace DriftGame;
+namespace DriftGame.Interruptions;
 
 /// <summary>
 /// A scene's side of the interruption rule: it tells <see cref="Interruptions"/> when a run is going (nothing may
@@ -18,12 +18,12 @@ public sealed class InterruptionPump : Behaviour
 
     internal bool MenuCalm() => menuCalm();
 
-    Interruptions? _rule;
+    InterruptionRule? _rule;
 
     // From the scene's first frame: while it is still being built, the scene before it keeps its own moments.
     protected internal override void Start()
     {
-        _rule = Interruptions.Of(Runtime);
+        _rule = InterruptionRule.Of(Runtime);
         _rule.Attach(this);
     }
 

@@ -1,10 +1,11 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 using DriftGame.Tests.Support;
 
-namespace DriftGame.Tests.InterruptionRule;
+namespace DriftGame.Tests.Interruptions;
 
 /// <summary>The one rule for adverts and prompts: never over a run, at a calm moment of the menu, one prompt per visit.</summary>
-public class InterruptionsTests
+public class InterruptionRuleTests
 {
     sealed class Visit
     {
@@ -21,9 +22,9 @@ public class InterruptionsTests
         return v;
     }
 
-    static Interruptions Rule(TestRuntime t) => Interruptions.Of(t.Runtime);
+    static InterruptionRule Rule(TestRuntime t) => InterruptionRule.Of(t.Runtime);
 
-    static int SettleFrames => (int)(Interruptions.Settle * 60) + 2;
+    static int SettleFrames => (int)(InterruptionRule.Settle * 60) + 2;
 
     [Theory]
     // run going, menu calm, asked by the player, frames until the run and the menu are free: shown when
@@ -128,7 +129,7 @@ public class InterruptionsTests
         var v = Open(t);
         v.Run = true;
         int shown = 0;
-        Rule(t).Advert(Interruptions.AdBreakKey, () => shown++);
+        Rule(t).Advert(InterruptionRule.AdBreakKey, () => shown++);
         Rule(t).Prompt("rateUs", () => shown++);
         Assert.False(Rule(t).TakeOwedInterstitial());
 

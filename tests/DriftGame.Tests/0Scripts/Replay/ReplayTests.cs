@@ -49,6 +49,8 @@ public class ReplayTests
 
         // Through the file format, as it is kept and sent.
         Assert.True(RunRecordingFormat.TryRead(best.RecordingBytes, out var read, out string error), error);
+        // The checker's bounds take real runs as they come: uneven frames, stalls, pauses, resets, adverts.
+        Assert.True(RunBounds.Check(read, out string beyond), beyond);
         var result = ReplayRunner.Run(read);
         Assert.True(result.Confirms(read), $"replay: gate {result.ReachedGate} frame {result.GateFrame}/{read.Frames.Count - 1} total {result.Total} vs {read.Total} {result.Failure}");
     }
@@ -91,7 +93,10 @@ public class ReplayTests
         Assert.NotSame(first, second);
         Assert.Equal(finished ? RunStartKind.Next : RunStartKind.Repeat, second.Recording.StartKind);
         foreach (var run in new[] { first, second })
+        {
+            Assert.True(RunBounds.Check(run.Recording, out string beyond), beyond);
             Assert.True(ReplayRunner.Run(run.Recording).Confirms(run.Recording), "level " + run.Level + " did not replay");
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftGame.Garage;
 using DriftGame.Content.Levels;
 using DriftGame.Content.Meshes;
 using DriftGame.Scenes.Parts;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Garage;
 using DriftGame.Content.Levels;
 using DriftGame.Driving;
 using DriftGame.Levels;

@@ -1,3 +1,4 @@
+using DriftGame.Garage;
 using DriftGame.Platform;
 using DriftGame.Replay;
 using DriftGame.Scenes.Parts;

@@ -40,6 +40,8 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
             Time = { WriteCode = "time-write-0123456789", ReadCode = "time-read-0123456789" },
             Verified = { WriteCode = VerifiedWrite, ReadCode = VerifiedRead },
             RateLimits = { Enabled = false },
+            // Verdicts, not speed: a busy machine must not turn a replay into a budget refusal.
+            Verify = { TimeBudget = TimeSpan.FromMinutes(5) },
             ConfigureLogging = _ => { },
         };
         adjust(options);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Garage;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Driving;

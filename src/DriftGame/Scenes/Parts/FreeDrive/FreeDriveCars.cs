@@ -4,6 +4,7 @@ using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Driving;
 using DriftGame.FreeDrive;
+using DriftGame.Garage;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DriftGame.Garage;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Driving;

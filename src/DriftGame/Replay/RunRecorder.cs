@@ -225,8 +225,9 @@ public sealed class RunRecorder : Behaviour
         if (_rec is null || _splits is null || _splits.Count == 0 || carRig?.Current is not { } car || driftManager is null) return;
         var layout = LevelCourses.Get(Runtime, _rec.Level);
         var p = car.transform.Position;
-        _hint = layout.Nearest(new Vector2(p.X, p.Z), _hint);
-        float along = layout.Distance[_hint];
+        // The reset keeps to the corners shown here, so both go by its reckoning of how far the car has driven.
+        _hint = trackReset is not null ? trackReset.Reached : layout.Nearest(new Vector2(p.X, p.Z), _hint);
+        float along = layout.Distance[Math.Clamp(_hint, 0, layout.Distance.Length - 1)];
         var prefs = Runtime.Prefs;
         bool active = prefs.GetInt(PrefKeys.LevelActive) == 1;
         float combo = driftManager.driftPointInt;

@@ -97,7 +97,7 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
         Assert.Equal("Ayse|" + rec.Total + "\n", await Board());
     }
 
-    public static TheoryData<string> Tampering => new() { "total", "input", "frames cut", "address total" };
+    public static TheoryData<string> Tampering => new() { "total", "total lowered", "input", "frames cut", "address total", "address total lowered" };
 
     [Theory]
     [MemberData(nameof(Tampering))]
@@ -108,6 +108,8 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
         switch (change)
         {
             case "total": rec.Total += 500; claimed = rec.Total; break;
+            // A claim below the replayed total is as false as one above it.
+            case "total lowered": rec.Total -= 500; claimed = rec.Total; break;
             case "input":
                 for (int i = rec.Frames.Count / 2; i < rec.Frames.Count; i++)
                 {
@@ -118,6 +120,7 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
                 break;
             case "frames cut": rec.Frames.RemoveRange(rec.Frames.Count / 2, rec.Frames.Count / 2); break;
             case "address total": claimed += 1; break;
+            case "address total lowered": claimed -= 1; break;
         }
         var answer = await Post(RunRecordingFormat.Write(rec), claimed);
         Assert.Equal((HttpStatusCode)422, answer.StatusCode);

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using DriftGame.Autoplay;
 using DriftGame.Platform;
 using DriftGame.Replay;
 using DriftGame.Scenes;

@@ -94,6 +94,10 @@ public static class LeaderboardBootstrap
                 Drift = { WriteCode = codes.Write[0], ReadCode = codes.Read[0], MaxScore = LeaderboardOptions.DefaultDriftMaxScore },
                 Time = { WriteCode = codes.Write[1], ReadCode = codes.Read[1], MaxScore = LeaderboardOptions.DefaultTimeMaxScore },
                 Verified = { WriteCode = verified.WriteCode, ReadCode = verified.ReadCode, MaxScore = LeaderboardOptions.DefaultDriftMaxScore },
+                // Its one client is this game, whose refreshes follow game time: headless, that runs many times faster
+                // than the wall clock the limits count in, and the game would be turned away by its own service. The
+                // connection limits and the verify queue still bound what it takes on.
+                RateLimits = { Enabled = false },
                 RemoteSite = withSite ? new RemoteSiteOptions
                 {
                     Folder = Path.Combine(dataDir, RemoteSiteConfiguration.FolderName),

@@ -1,6 +1,7 @@
 using System.Text;
 using DriftGame.Desktop.Leaderboard;
 using DriftGame.Platform;
+using DriftGame.Remote;
 using DriftGame.Server.Leaderboard;
 using DriftGame.Server.Remote;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DriftGame.Ads;
 using DriftGame.Platform;
 
 namespace DriftGame.Desktop.Hosting;

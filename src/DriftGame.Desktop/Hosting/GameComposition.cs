@@ -1,8 +1,10 @@
+using DriftGame.Autoplay;
 using DriftGame.Desktop.Debug;
 using DriftGame.Desktop.Input;
 using DriftGame.Desktop.Scripting;
 using DriftGame.Platform;
 using DriftGame.Scenes;
+using DriftGame.Startup;
 
 namespace DriftGame.Desktop.Hosting;
 
@@ -142,7 +144,11 @@ public sealed class GameComposition : IDisposable
         Display.ForegroundChanged += foreground => Log.Info(foreground ? "Window back in the foreground" : "Window in the background");
         // The window chooses its anti-aliasing from the level it opens with, so the player's stored setting holds from
         // the first frame; --quality becomes that setting, or the menu's settings would put the stored one back.
-        if (Options.Quality is int quality) prefs.SetFloat(StartupKeys.GqLevel, quality);
+        if (Options.Quality is int quality)
+        {
+            prefs.SetFloat(StartupKeys.GqLevel, quality);
+            QualityChoice.Of(Runtime).Level = quality;
+        }
         Runtime.Host.Display.QualityLevel = Settings.QualityFor(prefs.GetFloat(StartupKeys.GqLevel));
         GameScenes.RegisterAll(Runtime, boards);
         MaintainerMode.Of(Runtime).Enabled = Options.Maintainer;

@@ -1,3 +1,4 @@
+using DriftGame.Garage;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -63,12 +64,15 @@ public sealed class BarakSecme : Behaviour
     public void bayrakbuyButton()
     {
         var prefs = Runtime.Prefs;
+        int n = prefs.GetInt(GarageKeys.Bayraksecildi);
+        // The buy control stays up until the next frame; a second press in that frame must not charge for a flag
+        // bought already.
+        if (n is >= 1 and <= GarageKeys.FlagCount && prefs.GetInt(GarageKeys.FlagBought(n)) == 1) return;
         if (prefs.GetInt(PrefKeys.Money) < FlagPrice)
         {
             parayokReklamizleKopek?.SetActive(true);
             return;
         }
-        int n = prefs.GetInt(GarageKeys.Bayraksecildi);
         // The buy control only shows for a previewed flag; a stray press with none on preview charges nothing.
         if (n is < 1 or > GarageKeys.FlagCount) return;
         prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) - FlagPrice);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Driving;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using DriftGame.Content.Audio;
 using DriftGame.Content.FreeDrive;
+using DriftGame.Driving;
+using DriftGame.FreeDrive;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
 using DriftGame.Scenes.Parts.FreeDrive;
@@ -121,8 +123,8 @@ public static class FreeDriveScene
         hud.PauseButton.onClick.Add(controls.Pause);
         hud.Resume.onClick.Add(controls.Resume);
         hud.Menu.onClick.Add(controls.BackToMenu);
-        hud.Watch.onClick.Add(sound.buttonClick).Add(offer.watch);
-        hud.CloseOffer.onClick.Add(sound.buttonBack).Add(offer.close);
+        hud.Watch.onClick.Add(sound.buttonClick).Add(offer.Watch);
+        hud.CloseOffer.onClick.Add(sound.buttonBack).Add(offer.Close);
 
         gmObj.AddComponent(new SceneHandle<Built>
         {

@@ -1,3 +1,4 @@
+using DriftGame.Input;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes;

@@ -3,6 +3,11 @@ using DriftGame.Content.Audio;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Language;
 using DriftGame.Content.Levels;
+using DriftGame.Driving;
+using DriftGame.Input;
+using DriftGame.Levels;
+using DriftGame.Menu;
+using DriftGame.Money;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
 

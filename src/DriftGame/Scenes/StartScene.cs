@@ -3,6 +3,7 @@ using DriftGame.Content.Audio;
 using DriftGame.Content.Pictures;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
+using DriftGame.Startup;
 
 namespace DriftGame.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using DriftGame.Ads;
 using DriftGame.Desktop.Hosting;
 using DriftGame.Platform;
 

@@ -1,3 +1,4 @@
+using DriftGame.Driving;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 using DriftGame.Scenes.Parts;

@@ -1,4 +1,6 @@
+using DriftGame.Autoplay;
 using DriftGame.Content.Levels;
+using DriftGame.Driving;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 using DriftGame.Tests.Support;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Autoplay;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 using DriftGame.Tests.Support;

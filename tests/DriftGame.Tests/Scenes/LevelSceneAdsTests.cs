@@ -1,3 +1,4 @@
+using DriftGame.Ads;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 using DriftGame.Tests.Support;

@@ -65,6 +65,8 @@ public class NafoRemoteFirstStartTests
             }
             Assert.Equal(firstTimeGamePlay, prefs.GetInt("firstTimeGamePlay"));
             Assert.Equal(firstTimeGamePlay == 1 ? "Ayşe" : "", prefs.GetString("userName"));
+            // The boards post "nickName", so the first start's name is the one they show.
+            Assert.Equal(firstTimeGamePlay == 1 ? "Ayşe" : "", prefs.GetString("nickName"));
         }
 
         using var next = new RemoteRig(site.Address, prefs: prefs);

@@ -1,3 +1,4 @@
+using DriftGame.Remote;
 using DriftGame.Server.Remote;
 using DriftGame.Tests.Support;
 using Microsoft.AspNetCore.Http;

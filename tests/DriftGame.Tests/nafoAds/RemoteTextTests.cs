@@ -1,3 +1,5 @@
+using DriftGame.Remote;
+
 namespace DriftGame.Tests.NafoAds;
 
 public class RemoteTextTests

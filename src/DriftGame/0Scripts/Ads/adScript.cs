@@ -1,3 +1,4 @@
+using DriftGame.Money;
 using DriftGame.Platform;
 
 namespace DriftGame;

@@ -1,4 +1,6 @@
 using System.Collections;
+using DriftGame.Levels;
+using DriftGame.Money;
 using DriftGame.Platform;
 
 namespace DriftGame;

@@ -1,4 +1,5 @@
 using System.Collections;
+using DriftGame.Levels;
 using DriftGame.Platform;
 
 namespace DriftGame;

@@ -1,3 +1,4 @@
+using DriftGame.Garage;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -28,7 +29,14 @@ public sealed class colorManager : Behaviour
         colorSliders[1].value = prefs.GetFloat(GarageKeys.ColorG(Car));
         colorSliders[2].value = prefs.GetFloat(GarageKeys.ColorB(Car));
         colorSliders[3].value = prefs.GetFloat(GarageKeys.BuyColorTexture(Car));
+        // A slider already at the stored value runs nothing, so black (all three at 0) would never reach the
+        // material; a car whose colour keys exist was painted and gets its colour back.
+        if (IsPainted(prefs, Car)) Paint(Car);
     }
+
+    /// <summary>Whether car c was ever painted: its colour keys exist. Black is a colour too, so the values cannot tell.</summary>
+    public static bool IsPainted(PrefStore prefs, int c) =>
+        prefs.Floats.ContainsKey(GarageKeys.ColorR(c)) || prefs.Floats.ContainsKey(GarageKeys.ColorG(c)) || prefs.Floats.ContainsKey(GarageKeys.ColorB(c));
 
     public void colorChangeR(float x)
     {

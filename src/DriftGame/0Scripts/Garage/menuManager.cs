@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftGame.Garage;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -127,8 +128,23 @@ public sealed class menuManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Moves every card by dx, but no further than puts the first card (sliding right) or the last card (sliding left)
+    /// in the middle of the strip, so a held arrow never pushes the cards off screen. The cards sit on the strip's
+    /// middle, so the middle of a card's offsets is its distance from the strip's middle.
+    /// </summary>
     void Slide(float dx)
     {
+        if (rect.Length == 0) return;
+        float first = float.MaxValue, last = float.MinValue;
+        for (int i = 0; i < rect.Length; i++)
+        {
+            float centre = (rect[i].offsetMin.X + rect[i].offsetMax.X) * 0.5f;
+            first = Math.Min(first, centre);
+            last = Math.Max(last, centre);
+        }
+        dx = dx < 0f ? Math.Max(dx, Math.Min(0f, -last)) : Math.Min(dx, Math.Max(0f, -first));
+        if (dx == 0f) return;
         for (int i = 0; i < rect.Length; i++)
         {
             rect[i].offsetMin.X += dx;

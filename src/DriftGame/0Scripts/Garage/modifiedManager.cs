@@ -1,3 +1,4 @@
+using DriftGame.Garage;
 using DriftGame.Platform;
 
 namespace DriftGame;

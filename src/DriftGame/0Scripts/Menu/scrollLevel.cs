@@ -1,5 +1,6 @@
 using System.Numerics;
 using DriftGame.Platform;
+using DriftGame.Startup;
 
 namespace DriftGame;
 

@@ -1,4 +1,5 @@
 using DriftGame.Platform;
+using DriftGame.Startup;
 
 namespace DriftGame;
 

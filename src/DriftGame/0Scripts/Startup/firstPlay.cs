@@ -1,4 +1,5 @@
 using DriftGame.Platform;
+using DriftGame.Startup;
 
 namespace DriftGame;
 
@@ -19,7 +20,8 @@ public sealed class firstPlay : Behaviour
         prefs.SetFloat(StartupKeys.MusicLevel, 0.5f);
         prefs.SetFloat(StartupKeys.FxLevel, 1.0f);
         prefs.SetInt(PrefKeys.Money, StartupKeys.FirstRunMoney);
-        prefs.SetFloat(StartupKeys.GqLevel, 0.0f);
+        // A quality chosen for this run on the command line wins over the default.
+        prefs.SetFloat(StartupKeys.GqLevel, QualityChoice.Of(Runtime).Level ?? 0.0f);
     }
 
     /// <summary>Bound to the panel's accept control; the panel closes with it.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using DriftGame.Platform;
+using DriftGame.Startup;
 
 namespace DriftGame;
 

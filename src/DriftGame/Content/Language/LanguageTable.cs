@@ -1,3 +1,4 @@
+using DriftGame.Levels;
 using DriftGame.Platform;
 
 namespace DriftGame.Content.Language;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using DriftGame.Ads;
+using DriftGame.Money;
 using DriftGame.Platform;
+using DriftGame.Startup;
 
 namespace DriftGame.Scenes.Parts;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
+using DriftGame.Garage;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 
@@ -320,11 +321,19 @@ public sealed class GarageUi
         susp.maxValue = MaxTravel;
         var suspValue = ValueLabel(chassis, 260);
         susp.onValueChanged.Add(parts.SetSusp).Add(v => suspValue.SetNumber(MathF.Round(v * 100f), " cm"));
-        // Scene positions: the stock chassis, which is what a garage without stored settings leaves on the cars.
-        camber.SetValueWithoutNotify(0f);
-        susp.SetValueWithoutNotify(StockTravel);
-        camberValue.SetNumber(0f, "°");
-        suspValue.SetNumber(MathF.Round(StockTravel * 100f), " cm");
+        // The sliders show what the cars run: the stored chassis, else the stock one (a travel of 0 or below, what a
+        // game that never set one reads, leaves the cars on their stock travel). Moving them here would apply it again.
+        void ShowChassis()
+        {
+            var prefs = runtime.Prefs;
+            float camberNow = prefs.GetFloat(GarageKeys.CamberCount) is var c && float.IsFinite(c) ? Math.Clamp(c, -CamberRange, CamberRange) : 0f;
+            float travelNow = prefs.GetFloat(GarageKeys.SuspCount) is > 0f and var stored ? Math.Clamp(stored, MinTravel, MaxTravel) : StockTravel;
+            camber.SetValueWithoutNotify(camberNow);
+            susp.SetValueWithoutNotify(travelNow);
+            camberValue.SetNumber(MathF.Round(camberNow, 1), "°");
+            suspValue.SetNumber(MathF.Round(travelNow * 100f), " cm");
+        }
+        ShowChassis();
         UiFactory.Label(chassis, "Note", "Camber adds side grip up to about 4°, then loses it. More travel rides higher and softer.", 19,
             Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(24, 320), new Vector2(-24, 400));
 
@@ -399,6 +408,7 @@ public sealed class GarageUi
                 partFit.gameObject.SetActive(false);
             }
             if (s != FlagSection) flags.bayrakbackButton();
+            if (s == ChassisSection) ShowChassis();
             if (s == PaintSection)
             {
                 // The sliders start from their scene positions, so a car with no stored colour keeps its paint.

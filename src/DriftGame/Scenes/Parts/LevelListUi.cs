@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Menu;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes.Parts;

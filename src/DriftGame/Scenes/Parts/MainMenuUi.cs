@@ -1,4 +1,7 @@
 using System.Numerics;
+using DriftGame.Driving;
+using DriftGame.Menu;
+using DriftGame.Money;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes.Parts;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using DriftGame.Content.Audio;
 using DriftGame.Content.Language;
+using DriftGame.Levels;
+using DriftGame.Menu;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes.Parts;

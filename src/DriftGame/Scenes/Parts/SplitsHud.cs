@@ -1,5 +1,6 @@
 using System.Numerics;
 using DriftGame.Content.Cars;
+using DriftGame.Driving;
 using DriftGame.Platform;
 using DriftGame.Replay;
 
@@ -53,7 +54,7 @@ public sealed class SplitsHud
         var toggle = UiFactory.Button(pausePanel, "GhostToggle", "GHOST: ON", new Vector2(0.5f, 0.5f), new Vector2(0, 256), new Vector2(320, 60),
             Palette.Button, out var toggleLabel, 24);
         var ghost = ghostObj.AddComponent(new GhostCar { recorder = recorder, visuals = visuals, toggleLabel = toggleLabel });
-        toggle.onClick.Add(ghost.ghostToggle);
+        toggle.onClick.Add(ghost.GhostToggle);
 
         // The split, under the combo's multiplier.
         var box = UiFactory.Box(drivingUi, "Split", new Vector2(0.5f, 0), new Vector2(0, 176), new Vector2(560, 46));

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using DriftGame.Platform;
+using DriftGame.Remote;
 
 namespace DriftGame;
 

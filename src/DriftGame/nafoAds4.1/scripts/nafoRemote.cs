@@ -1,5 +1,6 @@
 using System.Collections;
 using DriftGame.Platform;
+using DriftGame.Remote;
 
 namespace DriftGame;
 
@@ -94,7 +95,15 @@ public sealed class nafoRemote : Behaviour
 
     public void privacyOpenURL() => RemoteAccess.OpenLink(Runtime, RemoteAccess.Settings(Runtime).TermsUrl);
 
-    public void nameSaveer(string x) => Runtime.Prefs.SetString(RemotePrefKeys.UserName, x ?? "");
+    /// <summary>
+    /// Keeps the name under "userName" as before and under "nickName", the name the boards post and the leaderboard
+    /// screen edits; written to "userName" alone it reached no board.
+    /// </summary>
+    public void nameSaveer(string x)
+    {
+        Runtime.Prefs.SetString(RemotePrefKeys.UserName, x ?? "");
+        Runtime.Prefs.SetString(PrefKeys.NickName, x ?? "");
+    }
 
     public void nameSaverButton()
     {

@@ -1,3 +1,4 @@
+using DriftGame.Money;
 using DriftGame.Platform;
 using DriftGame.Tests.Support;
 

@@ -48,7 +48,7 @@ public class RewardOfferWiringTests
         ads.Prefs.SetInt(adScript.FreeLastMoneyKey, 4321);
         var built = ads.T.Runtime.Scene.FindComponent<SceneHandle<FreeDriveScene.Built>>()!.Value!;
 
-        built.CoinPanel.watch();
+        built.CoinPanel.Watch();
         WatchToTheEnd(ads, () => ads.Prefs.GetInt("money") > 500);
 
         Assert.Equal(500 + 4321, ads.Prefs.GetInt("money"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DriftGame.Content.Levels;
+using DriftGame.Driving;
 
 namespace DriftGame.Tests.Drift;
 

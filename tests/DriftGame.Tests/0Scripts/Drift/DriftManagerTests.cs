@@ -1,3 +1,4 @@
+using DriftGame.Levels;
 using DriftGame.Platform;
 using DriftGame.Tests.Support;
 

@@ -1,4 +1,5 @@
 using DriftGame.Content.Audio;
+using DriftGame.Levels;
 using DriftGame.Platform;
 using DriftGame.Tests.Support;
 

@@ -43,6 +43,22 @@ public class BarakSecmeTests
     }
 
     [Fact]
+    public void Two_buy_presses_in_one_frame_charge_once()
+    {
+        using var rig = new GarageRig(p => p.SetInt("money", 7000));
+        rig.Ui.Customise();
+        rig.Ui.Sections[Scenes.Parts.GarageUi.FlagSection].Click();
+        rig.Ui.FlagThumbnails[2].Click();
+        rig.T.Frames(1);
+        rig.Ui.FlagBuy.Click();
+        rig.Ui.FlagBuy.Click();             // before the next frame swaps the buy control for the fit control
+        rig.T.Frames(1);
+        Assert.Equal(4000, rig.Money);
+        Assert.Equal(1, rig.Int("bayrak3alindi"));
+        Assert.False(rig.Ui.FlagNotEnough.Root.activeSelf);
+    }
+
+    [Fact]
     public void Fitting_leaves_one_flag_fitted_and_the_lower_number_wins_when_two_were_stored()
     {
         using var rig = new GarageRig(p => { p.SetInt("bayrak2takildi", 1); p.SetInt("bayrak7takildi", 1); p.SetInt("bayrak7alindi", 1); });

@@ -29,6 +29,15 @@ public class ColorManagerTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 0f, 0.5f)]
+    public void A_stored_colour_comes_back_at_the_next_start_black_included(float r, float g, float b)
+    {
+        using var rig = new GarageRig(p => { p.SetFloat("colorR0", r); p.SetFloat("colorG0", g); p.SetFloat("colorB0", b); });
+        Assert.Equal(new Color(r, g, b, 1f), rig.Paint[0].color);
+    }
+
+    [Theory]
     [InlineData(5000, true)]
     [InlineData(4999, false)]
     public void A_finish_is_bought_with_exactly_5000(int money, bool bought)

@@ -175,6 +175,28 @@ public class MenuManagerTests
         Assert.Equal(stopped, card.offsetMin.X);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_held_arrow_stops_when_the_last_or_first_card_is_in_the_middle(bool right)
+    {
+        using var rig = new GarageRig();
+        var menu = rig.Ui.Menu;
+        float Centre(int c) => (menu.rect[c].offsetMin.X + menu.rect[c].offsetMax.X) / 2f;
+        float gap = Centre(1) - Centre(0);
+        if (right) menu.rectRight(true);
+        else menu.rectLeft(true);
+        rig.T.Seconds(5);                   // 250 steps of 30: far more than the whole strip
+        Assert.Equal(0f, Centre(right ? menu.rect.Length - 1 : 0), 3);
+        Assert.Equal(gap, Centre(1) - Centre(0), 3);
+        menu.rectRight(false);
+        menu.rectLeft(false);
+        menu.rectLeft(right);               // and back the other way to the other end
+        menu.rectRight(!right);
+        rig.T.Seconds(5);
+        Assert.Equal(0f, Centre(right ? 0 : menu.rect.Length - 1), 3);
+    }
+
     [Fact]
     public void The_money_grant_adds_10000_and_stops_at_the_largest_balance()
     {

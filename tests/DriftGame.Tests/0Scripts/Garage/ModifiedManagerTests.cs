@@ -133,4 +133,29 @@ public class ModifiedManagerTests
         Assert.Equal(0.3f, rig.T.Prefs.GetFloat("suspCount"));
         Assert.All(rig.Controllers, c => Assert.Equal((4f, 4f, 0.3f, 0.3f), (c.FrontCamber, c.RearCamber, c.FrontTravel, c.RearTravel)));
     }
+
+    [Theory]
+    [InlineData(-2.5f, 0.12f, -2.5f, 0.12f, "-2.5°", "12 cm")]
+    [InlineData(3f, 0.3f, 3f, 0.3f, "3°", "30 cm")]
+    // Never set: the stock chassis that the cars keep.
+    [InlineData(null, null, 0f, -1f, "0°", "")]
+    public void The_chassis_sliders_show_the_stored_values_the_cars_run(float? storedCamber, float? storedTravel, float camber, float travel, string camberText, string travelText)
+    {
+        using var rig = new GarageRig(p =>
+        {
+            if (storedCamber is float c) p.SetFloat("camberCount", c);
+            if (storedTravel is float t) p.SetFloat("suspCount", t);
+        });
+        if (travel < 0f) travel = Scenes.Parts.GarageUi.StockTravel;
+        if (travelText.Length == 0) travelText = MathF.Round(travel * 100f) + " cm";
+        rig.Ui.Customise();
+        rig.Ui.Sections[Scenes.Parts.GarageUi.ChassisSection].Click();
+        Assert.Equal(camber, rig.Ui.Camber.value, 4);
+        Assert.Equal(travel, rig.Ui.Suspension.value, 4);
+        var labels = rig.Ui.SectionPanels[Scenes.Parts.GarageUi.ChassisSection].Children
+            .Where(o => o.Name == "Value").Select(o => o.GetComponent<DriftGame.Platform.TextLabel>()!.text).ToArray();
+        Assert.Equal(new[] { camberText, travelText }, labels);
+        // Showing them applied nothing new.
+        Assert.Equal(storedCamber ?? 0f, rig.T.Prefs.GetFloat("camberCount"));
+    }
 }

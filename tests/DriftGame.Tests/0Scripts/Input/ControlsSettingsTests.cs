@@ -1,3 +1,4 @@
+using DriftGame.Input;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
 using DriftGame.Tests.Platform.UI;

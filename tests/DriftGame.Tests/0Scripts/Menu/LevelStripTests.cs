@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Menu;
 using DriftGame.Platform;
 using DriftGame.Tests.Support;
 
@@ -178,12 +179,15 @@ public class LevelStripTests
         Press(GameKeys.Confirm);
         Assert.Equal(new[] { 1 }, r.Played);
 
-        r.Cards[0].Click();
-        r.T.Seconds(2);
-        Assert.Equal(0, r.Scroll.Centred);
-        Assert.Equal(new[] { 1 }, r.Played);
+        // A press on an open card plays it, centred or not.
         r.Cards[0].Click();
         Assert.Equal(new[] { 1, 0 }, r.Played);
+        r.Cards[2].Click();
+        Assert.Equal(new[] { 1, 0, 2 }, r.Played);
+        r.Strip.CardClicked(5);             // locked
+        Assert.Equal(new[] { 1, 0, 2 }, r.Played);
+        r.Strip.MoveTo(0);
+        r.T.Seconds(2);
 
         // Locked cards take no focus and do not play; the wheel still shows them.
         for (int i = 0; i < 3; i++)
@@ -196,6 +200,6 @@ public class LevelStripTests
         r.T.Seconds(2);
         Assert.Equal(3, r.Scroll.Centred);
         r.Strip.PlayCentred();
-        Assert.Equal(new[] { 1, 0 }, r.Played);
+        Assert.Equal(new[] { 1, 0, 2 }, r.Played);
     }
 }

@@ -54,11 +54,11 @@ public class GhostTests
         using var s = new PlaySession(1, null);
         var ghost = s.Runtime.Scene.FindComponent<GhostCar>()!;
         Assert.True(GhostCar.IsOn(s.Runtime.Prefs));
-        ghost.ghostToggle();
+        ghost.GhostToggle();
         Assert.Equal(0, s.Runtime.Prefs.GetInt(GhostCar.PrefKey));
         Assert.False(GhostCar.IsOn(s.Runtime.Prefs));
         Assert.Equal("GHOST: OFF", ghost.toggleLabel!.text);
-        ghost.ghostSet(1);
+        ghost.GhostSet(1);
         Assert.True(GhostCar.IsOn(s.Runtime.Prefs));
     }
 }

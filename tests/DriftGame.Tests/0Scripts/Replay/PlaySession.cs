@@ -1,3 +1,4 @@
+using DriftGame.Autoplay;
 using DriftGame.Content.Levels;
 using DriftGame.Platform;
 using DriftGame.Replay;

@@ -1,4 +1,5 @@
 using DriftGame.Platform;
+using DriftGame.Startup;
 using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Scripts.Startup;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
+using DriftGame.Driving;
+using DriftGame.FreeDrive;
+using DriftGame.Garage;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
 
@@ -74,11 +77,12 @@ public sealed class FreeDriveCars
         for (int w = 0; w < visual.RimRenderers.Length; w++) visual.RimRenderers[w].mesh = visual.Meshes.Rims[rim].Mesh;
     }
 
-    /// <summary>The garage colour of a car; a car never painted (all three parts 0) keeps its stock colour.</summary>
+    /// <summary>The garage colour of a car; a car never painted (no colour keys stored) keeps its stock colour.</summary>
     static Color Paint(PrefStore prefs, int car, Color stock)
     {
-        float r = prefs.GetFloat("colorR" + car), g = prefs.GetFloat("colorG" + car), b = prefs.GetFloat("colorB" + car);
-        return r == 0f && g == 0f && b == 0f ? stock : new Color(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), Math.Clamp(b, 0f, 1f));
+        if (!colorManager.IsPainted(prefs, car)) return stock;
+        float r = prefs.GetFloat(GarageKeys.ColorR(car)), g = prefs.GetFloat(GarageKeys.ColorG(car)), b = prefs.GetFloat(GarageKeys.ColorB(car));
+        return new Color(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), Math.Clamp(b, 0f, 1f));
     }
 
     /// <summary>A ring on the ground and an arrow above it pointing down at the door.</summary>

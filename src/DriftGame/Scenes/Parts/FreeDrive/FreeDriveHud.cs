@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Input;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes.Parts.FreeDrive;

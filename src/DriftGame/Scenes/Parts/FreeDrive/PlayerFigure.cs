@@ -1,5 +1,7 @@
 using System.Numerics;
 using DriftGame.Content.Meshes;
+using DriftGame.Driving;
+using DriftGame.FreeDrive;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes.Parts.FreeDrive;

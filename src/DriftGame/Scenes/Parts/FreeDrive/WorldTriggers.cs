@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftGame.Content.FreeDrive;
 using DriftGame.Content.Meshes;
+using DriftGame.FreeDrive;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes.Parts.FreeDrive;

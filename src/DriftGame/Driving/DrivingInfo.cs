@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+using DriftGame.Content.Levels;
+using DriftGame.Platform;
+
+namespace DriftGame.Driving;
+
+/// <summary>
+/// The driver's gauges during a run: speed and gear, a warning when the car goes against the course, and the side,
+/// turn and distance of the corner ahead. Labels change only when what they show changes, without new strings.
+/// </summary>
+public sealed class DrivingInfo : Behaviour
+{
+    public CarRig? carRig;
+    public TextLabel? speedText;
+    public TextLabel? gearText;
+    public SceneObject? wrongWay;
+    public SceneObject? cornerBox;
+    public TextLabel? cornerArrow;
+    public TextLabel? cornerTurn;
+    public TextLabel? cornerDistance;
+
+    CourseTracker? _tracker;
+    int _trackedLevel = -1;
+    readonly char[] _buf = new char[24];
+
+    public CourseTracker? Tracker => _tracker;
+
+    protected internal override void Update()
+    {
+        var car = carRig?.Current;
+        // Nothing to show while the level list is up.
+        if (car is null || speedText is { gameObject.activeInHierarchy: false }) return;
+        ShowSpeed(car);
+
+        int level = Runtime.Prefs.GetInt(PrefKeys.SelectedLevel);
+        if (level != _trackedLevel && (uint)level < LevelCourses.Count)
+        {
+            _tracker = new CourseTracker(LevelCourses.Get(Runtime, level));
+            _trackedLevel = level;
+        }
+        if (_tracker is null) return;
+
+        var t = car.transform;
+        var v = car.body?.velocity ?? Vector3.Zero;
+        var f = t.Forward;
+        _tracker.Update(new Vector2(t.Position.X, t.Position.Z), new Vector2(v.X, v.Z), new Vector2(f.X, f.Z), Runtime.Time.DeltaTime);
+        wrongWay?.SetActive(_tracker.WrongWay && Runtime.Time.TimeScale > 0f);
+        ShowCorner(_tracker);
+    }
+
+    void ShowSpeed(CarController car)
+    {
+        speedText?.SetNumber((int)MathF.Round(car.speedKmh));
+        if (gearText is null) return;
+        int gear = car.currentGear;
+        if (gear < 0) gearText.SetText("R");
+        else if (gear == 0) gearText.SetText("N");
+        else gearText.SetNumber(gear);
+    }
+
+    void ShowCorner(CourseTracker tracker)
+    {
+        if (cornerBox is null) return;
+        int b = tracker.NextBend;
+        Span<char> buf = _buf;
+        if (b < 0)
+        {
+            cornerArrow?.SetText("▲");
+            cornerTurn?.SetText("FINISH");
+            if (cornerDistance is not null) cornerDistance.SetText(Metres(buf, tracker.DistanceToEnd));
+            return;
+        }
+        var bend = tracker.Bends[b];
+        cornerArrow?.SetText(bend.Side > 0 ? "▶" : "◀");
+        if (cornerTurn is not null)
+        {
+            bend.Degrees.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
+            buf[n++] = '°';
+            ReadOnlySpan<char> side = bend.Side > 0 ? " RIGHT" : " LEFT";
+            side.CopyTo(buf[n..]);
+            cornerTurn.SetText(buf[..(n + side.Length)]);
+        }
+        if (cornerDistance is not null)
+            cornerDistance.SetText(tracker.DistanceToBend <= 0f ? "NOW" : Metres(buf, tracker.DistanceToBend));
+    }
+
+    /// <summary>Distance in steps of 5 m, so the number does not flicker every frame.</summary>
+    static ReadOnlySpan<char> Metres(Span<char> buf, float metres)
+    {
+        int m = (int)MathF.Round(metres / 5f) * 5;
+        m.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
+        buf[n++] = ' ';
+        buf[n++] = 'm';
+        return buf[..n];
+    }
+}

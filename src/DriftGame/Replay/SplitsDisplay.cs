@@ -1,0 +1,59 @@
+using System.Globalization;
+using DriftGame.Platform;
+
+namespace DriftGame.Replay;
+
+/// <summary>
+/// The HUD's drift split: as each corner is left, the points gained there and how that stands against the best
+/// run's same corner, green when ahead of it and red when behind, for a few seconds.
+/// </summary>
+public sealed class SplitsDisplay : Behaviour
+{
+    public const float ShowSeconds = 3f;
+    public static readonly Color Ahead = new(0.16f, 0.86f, 0.42f);
+    public static readonly Color Behind = new(0.95f, 0.25f, 0.25f);
+    public static readonly Color Even = new(0.96f, 0.97f, 1f);
+
+    public RunRecorder? recorder;
+    public TextLabel? label;
+    public SceneObject? box;
+
+    readonly Action _hide;
+
+    public SplitsDisplay() { _hide = Hide; }
+
+    protected internal override void Start()
+    {
+        if (recorder is not null) recorder.SplitPassed += OnSplit;
+        Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (recorder is not null) recorder.SplitPassed -= OnSplit;
+    }
+
+    void OnSplit(int section, int gained, int? best)
+    {
+        if (label is null) return;
+        var inv = CultureInfo.InvariantCulture;
+        string corner = "CORNER " + (section + 1).ToString(inv) + "  +" + gained.ToString(inv);
+        if (recorder?.CurrentSplits is { } splits && (uint)section < (uint)splits.Count && splits.Broke[section]) corner += "  ✕";
+        if (best is { } b)
+        {
+            int delta = gained - b;
+            label.text = corner + "   " + (delta >= 0 ? "+" : "-") + Math.Abs(delta).ToString(inv) + " vs best";
+            label.color = delta > 0 ? Ahead : delta < 0 ? Behind : Even;
+        }
+        else
+        {
+            label.text = corner;
+            label.color = Even;
+        }
+        box?.SetActive(true);
+        CancelInvoke(_hide);
+        Invoke(_hide, ShowSeconds);
+    }
+
+    public void Hide() => box?.SetActive(false);
+}

@@ -14,6 +14,7 @@ public static class CommandLine
         "  --frames N          quit after N frames\n" +
         "  --screenshot FILE   save a PNG of the last frame to FILE\n" +
         "  --headless          no window or sound; fixed 1/60 s frames as fast as possible\n" +
+        "  --audio-out FILE    with --headless: render the game's sound on game time into a WAV file\n" +
         "  --autoplay LEVEL    a built-in driver plays level index LEVEL (0-19) to its end\n" +
         "  --leaderboard URL   base address of the leaderboard service\n" +
         "  --remote URL        base address of the remote-control service\n" +
@@ -84,11 +85,16 @@ public static class CommandLine
             error = "--screenshot needs a window; it cannot be combined with --headless.";
             return Outcome.Error;
         }
+        if (options.AudioOutPath is not null && !options.Headless)
+        {
+            error = "--audio-out renders the sound of a headless run; add --headless (a window plays to the sound device).";
+            return Outcome.Error;
+        }
         return Outcome.Run;
     }
 
     static bool TakesValue(string arg) => arg is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--autoplay" or "--leaderboard" or "--remote" or "--ads" or "--script" or "--window" or "--quality";
+        or "--autoplay" or "--leaderboard" or "--remote" or "--ads" or "--script" or "--window" or "--quality" or "--audio-out";
 
     static bool Apply(GameOptions o, string arg, string value, out string error)
     {
@@ -127,6 +133,15 @@ public static class CommandLine
                     return false;
                 }
                 o.ScreenshotPath = value;
+                return true;
+            case "--audio-out":
+                if (!ValidPath(value)) { error = "--audio-out needs a file path."; return false; }
+                if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                {
+                    error = "--audio-out writes a WAV; give a file name ending in .wav, not '" + value + "'.";
+                    return false;
+                }
+                o.AudioOutPath = value;
                 return true;
             case "--autoplay":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > 19)

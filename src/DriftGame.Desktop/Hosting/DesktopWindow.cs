@@ -125,7 +125,7 @@ public static class DesktopWindow
             if (rt.Overlay.Modal != ducked)
             {
                 ducked = rt.Overlay.Modal;
-                Raylib.SetMasterVolume(ducked ? 0.15f : 1f);
+                audio.MasterVolume = ducked ? 0.15f : 1f;
             }
             long t1 = Stopwatch.GetTimestamp();
 

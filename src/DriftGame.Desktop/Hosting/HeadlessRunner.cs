@@ -26,14 +26,21 @@ public static class HeadlessRunner
         }
 
         using var stop = new StopSignal();
+        GameTimeAudioRender? sound = null;
         try
         {
-            game.Runtime.Audio = new SilentAudioOutput();
+            if (options.AudioOutPath is { } wav)
+            {
+                var output = new MixerAudioOutput(new SoftwareMixer(), game.Log);
+                sound = GameTimeAudioRender.ToWav(output, Path.GetFullPath(wav));
+                game.Runtime.Audio = output;
+            }
+            else game.Runtime.Audio = new SilentAudioOutput();
             game.AttachInput(window: false);
             game.Start();
             long frames = options.Frames > 0 ? options.Frames : options.Bench ? DefaultBenchFrames : -1;
-            if (options.Bench) RunBench(game, frames, stop, console);
-            else RunPlain(game.Runtime, frames, stop);
+            if (options.Bench) RunBench(game, frames, stop, console, sound);
+            else RunPlain(game.Runtime, frames, stop, sound);
             return 0;
         }
         catch (Exception e)
@@ -44,25 +51,27 @@ public static class HeadlessRunner
         finally
         {
             game.Dispose();
+            sound?.Dispose();
         }
     }
 
-    static void RunPlain(Runtime rt, long frames, StopSignal stop)
+    static void RunPlain(Runtime rt, long frames, StopSignal stop, GameTimeAudioRender? sound)
     {
         long done = 0;
         while ((frames < 0 || done < frames) && !rt.QuitRequested && !stop.Requested)
         {
             rt.Step();
+            sound?.Frame(rt.Time.UnscaledDeltaTime);
             done++;
         }
     }
 
-    static void RunBench(GameComposition game, long frames, StopSignal stop, TextWriter console)
+    static void RunBench(GameComposition game, long frames, StopSignal stop, TextWriter console, GameTimeAudioRender? sound)
     {
         var rt = game.Runtime;
         long warm = Math.Min(BenchWarmupFrames, frames / 10);
         long done = 0;
-        while (done < warm && !rt.QuitRequested && !stop.Requested) { rt.Step(); done++; }
+        while (done < warm && !rt.QuitRequested && !stop.Requested) { rt.Step(); sound?.Frame(rt.Time.UnscaledDeltaTime); done++; }
 
         long measured = frames - done;
         var times = new double[(int)Math.Min(measured, 1_000_000)];
@@ -75,6 +84,7 @@ public static class HeadlessRunner
         {
             long t0 = Stopwatch.GetTimestamp();
             rt.Step();
+            sound?.Frame(rt.Time.UnscaledDeltaTime);
             if (n < times.Length) times[n] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             n++;
         }

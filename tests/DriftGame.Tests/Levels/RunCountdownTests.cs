@@ -3,7 +3,7 @@ using DriftGame.Levels;
 using DriftGame.Platform;
 using DriftGame.Tests.Support;
 
-namespace DriftGame.Tests.Scripts.Drift;
+namespace DriftGame.Tests.Levels;
 
 public class RunCountdownTests
 {

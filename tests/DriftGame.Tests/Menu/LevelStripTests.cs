@@ -3,7 +3,7 @@ using DriftGame.Menu;
 using DriftGame.Platform;
 using DriftGame.Tests.Support;
 
-namespace DriftGame.Tests.Scripts.Menu;
+namespace DriftGame.Tests.Menu;
 
 public class LevelStripTests
 {

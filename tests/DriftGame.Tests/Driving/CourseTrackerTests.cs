@@ -2,7 +2,7 @@ using System.Numerics;
 using DriftGame.Content.Levels;
 using DriftGame.Driving;
 
-namespace DriftGame.Tests.Drift;
+namespace DriftGame.Tests.Driving;
 
 public class CourseTrackerTests
 {

@@ -2,7 +2,7 @@ using DriftGame.Platform;
 using DriftGame.Startup;
 using DriftGame.Tests.Support;
 
-namespace DriftGame.Tests.Scripts.Startup;
+namespace DriftGame.Tests.Startup;
 
 public class LoadingProgressTests
 {

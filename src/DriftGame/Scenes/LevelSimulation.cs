@@ -43,11 +43,14 @@ public sealed class LevelSimulation
     public CourseGround CourseGround { get; private set; } = null!;
     public RunRecorder Recorder { get; private set; } = null!;
 
-    /// <summary>The level run alone, for whatever needs a course, a car and the scoring but no interface.</summary>
-    public static IEnumerable<float> Build(Scene scene, Action<LevelSimulation>? built = null)
+    /// <summary>
+    /// The level run alone, for whatever needs a course, a car and the scoring but no interface. With
+    /// <paramref name="onlyLevel"/> only that course is built in full; the others keep their start points and roots.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene, Action<LevelSimulation>? built = null, int onlyLevel = -1)
     {
         var sim = For(scene);
-        foreach (var p in sim.BuildCourses(0f, 0.8f)) yield return p;
+        foreach (var p in sim.BuildCourses(0f, 0.8f, onlyLevel)) yield return p;
         sim.BuildCars(Vector3.Zero, Quaternion.Identity);
         var library = SoundLibrary.For(scene.Runtime);
         sim.BuildManagers(library, musicOnLoad: null);
@@ -62,7 +65,7 @@ public sealed class LevelSimulation
     }
 
     /// <summary>The ground under everything and the courses, each under its root and hidden until its level is played.</summary>
-    public IEnumerable<float> BuildCourses(float progressFrom, float progressTo)
+    public IEnumerable<float> BuildCourses(float progressFrom, float progressTo, int onlyLevel = -1)
     {
         var runtime = _scene.Runtime;
         var ground = _scene.CreateObject("Ground");
@@ -78,7 +81,7 @@ public sealed class LevelSimulation
         for (int i = 0; i < LevelCourses.Count; i++)
         {
             Layouts[i] = LevelCourses.Get(runtime, i);
-            var built = CourseBuilder.Build(_scene, Layouts[i], kit);
+            var built = onlyLevel < 0 || i == onlyLevel ? CourseBuilder.Build(_scene, Layouts[i], kit) : CourseBuilder.Placeholder(_scene, Layouts[i]);
             CourseRoots[i] = built.Root;
             StartPoints[i] = built.StartPoint;
             yield return progressFrom + (progressTo - progressFrom) * (i + 1) / LevelCourses.Count;

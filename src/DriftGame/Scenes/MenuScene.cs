@@ -186,11 +186,12 @@ public static class MenuScene
             foreach (var poor in garage.NotEnoughPanels) ads.Offer(poor.AddOffer("WATCH AD: +$" + adScript.FixedBonus), AdsRig.FixedBonus);
         var settings = menu.GetComponent<Settings>()!;
         var language = menu.GetComponent<Language>()!;
+        var words = LanguageTable.For(scene.Runtime);
         language.Applied += x =>
         {
-            countdown.goText = LanguageTable.Translate("GO!", x);
-            flow.levelWord = LanguageTable.Translate("LEVEL", x);
-            failedInfo.format = LanguageTable.Translate(FailedPanelInfo.DefaultFormat, x);
+            countdown.goText = words.Translate("GO!", x);
+            flow.levelWord = words.Translate("LEVEL", x);
+            failedInfo.format = words.Translate(FailedPanelInfo.DefaultFormat, x);
         };
 
         list.Input.play = flow.Play;

@@ -5,6 +5,7 @@ using DriftGame.Content.Language;
 using DriftGame.Content.Levels;
 using DriftGame.Driving;
 using DriftGame.Input;
+using DriftGame.Interruptions;
 using DriftGame.Levels;
 using DriftGame.Menu;
 using DriftGame.Money;
@@ -38,6 +39,7 @@ public static class MenuScene
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
         public required AdsRig Ads { get; init; }
+        public required InterruptionPump Interruptions { get; init; }
         public required MainMenuUi MainMenuUi { get; init; }
         public required MainMenu MainMenu { get; init; }
         public required Settings Settings { get; init; }
@@ -57,6 +59,8 @@ public static class MenuScene
         var env = scene.Environment;
         // First, so its creation call writes the first-run defaults before anything else starts.
         var fp = scene.CreateObject("firstPlay").AddComponent<firstPlay>();
+        // Early, so adverts and prompts that fall due on the first frames already wait for their moment.
+        var pump = scene.CreateObject("Interruptions").AddComponent(new InterruptionPump());
         env.SkyTop = new Color(0.26f, 0.50f, 0.88f);
         env.SkyHorizon = new Color(0.86f, 0.91f, 0.97f);
         env.FogColor = env.SkyHorizon;
@@ -220,11 +224,20 @@ public static class MenuScene
         var recorder = sim.Recorder;
         SplitsHud.Build(scene, recorder, rig, driving, panels.FinishPanel, pausePanel, board.Verified);
 
+        var ui = runtime.Ui;
+        var listPanel = list.Root.GetComponent<UiPanel>();
+        var notice = ads.NoticePanel;
+        pump.runGoing = () => driving.activeInHierarchy || countdown.IsCounting || panels.FinishPanel.activeInHierarchy
+            || panels.FailedPanel.activeInHierarchy || prefs.GetInt(PrefKeys.LevelActive) == 1;
+        // The main menu or the level strip, with nothing open over it; the garage, settings and the rest are busy.
+        pump.menuCalm = () => !runtime.IsLoadingScene && !ads.LoadingPanel.activeSelf && notice is not { activeSelf: true }
+            && (ui.Focus.TopPanel is null ? menuUi.MainPanel.activeInHierarchy : ReferenceEquals(ui.Focus.TopPanel, listPanel) && list.Root.activeInHierarchy);
+
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
             Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
-            Simulation = sim, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads,
+            Simulation = sim, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

@@ -1,3 +1,4 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 using DriftGame.Replay;
 
@@ -8,7 +9,7 @@ public class ReplayTests
     // jitter: null plays fixed 1/60 s frames (headless); a number varies the frame times like a window with stalls.
     [Theory]
     // controls: the pause panel worked by pointer, by the Esc key, the car put back on the course by button or key, or
-    // an interstitial shown mid-run.
+    // an interstitial falling due mid-run.
     [InlineData(0, 1, null, "")]
     [InlineData(0, 7, 11, "reset button")]
     [InlineData(3, 2, 5, "pause")]
@@ -34,11 +35,15 @@ public class ReplayTests
                 break;
             case "reset button": s.At(12, () => s.Built.TrackReset!.ResetCar()); break;
             case "reset key": s.PressAt(14, GameKeys.Reset); break;
-            // An interstitial holds the game mid-run for as long as it shows; the replay, with no adverts, sees none of it.
+            // An interstitial that falls due mid-run waits for a calm moment of the menu; the run goes on untouched.
             case "advert": s.At(10, () => s.Built.Ads.Placement.ShowInterstitialAd(true)); break;
         }
         Assert.True(s.UntilFinished(), "the run did not reach the gate: " + string.Join(" | ", s.Log.Lines));
-        if (controls == "advert") Assert.Contains("gecisli reklam kapatildi", s.Log.Lines);
+        if (controls == "advert")
+        {
+            Assert.DoesNotContain("Showing interstitial ad.", s.Log.Lines);
+            Assert.True(InterruptionRule.Of(s.Built.Flow.Runtime).IsPending(InterruptionRule.InterstitialKey));
+        }
         var best = s.LastBest!;
         Assert.Equal(s.Built.DriftColliders[0].totalPoint, best.Total);
         Assert.True(best.Total > 0);

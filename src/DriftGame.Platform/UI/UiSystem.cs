@@ -16,6 +16,8 @@ public sealed class UiSystem
     SceneObject? _pressed;
     SceneObject? _hit;
     InputField? _focused;
+    // A field the keys left (Esc, Enter, Tab, an arrow) does not take them again until focus has been elsewhere.
+    InputField? _left;
 
     /// <summary>The element under the pointer this frame, if any; driving input is not taken from clicks on UI.</summary>
     public SceneObject? Hovered => _hover;
@@ -34,7 +36,7 @@ public sealed class UiSystem
     internal void Reset()
     {
         _hover = _pressed = _hit = null;
-        _focused = null;
+        _focused = _left = null;
         _canvases.Clear();
         _holds.Clear();
         Focus.Reset();
@@ -74,7 +76,11 @@ public sealed class UiSystem
 
         if (input.PointerPressed)
         {
-            if (_focused is not null && (target is null || target.GetComponent<InputField>() != _focused)) _focused.EndEdit();
+            if (_focused is not null && (target is null || target.GetComponent<InputField>() != _focused))
+            {
+                _focused.EndEdit();
+                _left = _focused;
+            }
             _pressed = target;
             if (target is not null)
             {
@@ -117,8 +123,18 @@ public sealed class UiSystem
             return;
         }
 
+        // A field that the keys or the pad moved onto takes the keys, as a clicked one does.
+        var keyField = Focus.Focused?.GetComponent<InputField>();
+        if (!ReferenceEquals(keyField, _left)) _left = null;
+        if (_focused is not { isFocused: true } && keyField is { interactable: true } && _left is null && Focus.Visible
+            && !input.PointerPressed && keyField.gameObject.activeInHierarchy)
+        {
+            _focused = keyField;
+            keyField.isFocused = true;
+        }
+        if (_focused is { isFocused: true } editedField) EditText(editedField, ref input);
+        if (_focused is { isFocused: false }) _focused = null;
         bool editing = _focused is { isFocused: true };
-        if (_focused is not null) EditText(_focused, ref input);
         if (Focus.Process(ref input, editing) is { } chosen && chosen.activeInHierarchy) Click(chosen);
 
         Axes.Clear();
@@ -140,23 +156,47 @@ public sealed class UiSystem
             {
                 case Button b: b.Click(); break;
                 case Toggle t when t.interactable: t.isOn = !t.isOn; break;
-                case InputField f when f.interactable: _focused = f; f.isFocused = true; break;
+                case InputField f when f.interactable: _focused = f; _left = null; f.isFocused = true; break;
             }
         }
     }
 
-    static void EditText(InputField field, ref InputSnapshot input)
+    const GameKeys LetterKeys = GameKeys.Up | GameKeys.Down | GameKeys.Left | GameKeys.Right | GameKeys.Interact
+        | GameKeys.Debug1 | GameKeys.Debug2 | GameKeys.Debug3;
+
+    void EditText(InputField field, ref InputSnapshot input)
     {
         if (!field.gameObject.activeInHierarchy) { field.EndEdit(); return; }
-        if (input.Typed is { Length: > 0 } typed) field.text += typed;
+        if (input.Typed is { Length: > 0 } typed)
+        {
+            field.text += typed;
+            // W, A, S, D (and E, the digits) typed a letter: they do not also walk the focus.
+            input.Pressed &= ~LetterKeys;
+        }
         if (input.WasPressed(GameKeys.Backspace) && field.text.Length > 0) field.text = field.text[..^1];
-        if (input.WasPressed(GameKeys.Confirm)) field.EndEdit();
+        bool pad = input.Device == InputDevice.Gamepad;
+        if (input.WasPressed(GameKeys.Confirm))
+        {
+            // Enter ends the entry and moves on to the next control, as Tab does.
+            Leave(field);
+            input.Pressed = (input.Pressed & ~GameKeys.Confirm) | GameKeys.Tab;
+        }
+        else if (input.WasPressed(GameKeys.Tab) || input.WasPressed(GameKeys.Up | GameKeys.Down)
+            || (pad && input.WasPressed(GameKeys.Left | GameKeys.Right)))
+            Leave(field); // the key then moves the focus on
+        else if (!pad) input.Pressed &= ~(GameKeys.Left | GameKeys.Right);
         // Esc leaves the field first; the panel around it closes on the next press.
         if (input.WasPressed(GameKeys.Back))
         {
-            field.EndEdit();
+            Leave(field);
             input.Pressed &= ~GameKeys.Back;
         }
+    }
+
+    void Leave(InputField field)
+    {
+        field.EndEdit();
+        _left = field;
     }
 
     static void Send(SceneObject o, Action<IPointerHandler> call)

@@ -142,6 +142,44 @@ public class UiFocusTests
         Assert.Equal((1, 2), (rig.PanelBacks, rig.Probe.Backs));
     }
 
+    [Theory]
+    // keys after the field has focus from the arrows: what it holds, and where focus is after them
+    [InlineData("w:Up a:Left s:Down d:Right", "wasd", "Field")]      // letters that are also arrows type, they do not move
+    [InlineData("x Down", "x", "Below")]                              // the Down arrow leaves the field
+    [InlineData("x Up", "x", "Above")]
+    [InlineData("x Left Right", "x", "Field")]                         // left and right stay in the line
+    [InlineData("x Tab", "x", "Below")]
+    [InlineData("x Confirm", "x", "Below")]                            // Enter ends the entry and goes on
+    [InlineData("x y Backspace z", "xz", "Field")]
+    public void A_field_the_keys_reach_takes_every_printable_key_until_Tab_Enter_Esc_or_an_arrow_leaves_it(string keys, string text, string focused)
+    {
+        using var rig = new Rig();
+        InputField field = null!;
+        rig.T.Load("ui2", s =>
+        {
+            var canvas = UiFactory.Canvas(s, "Canvas");
+            UiFactory.Button(canvas, "Above", "", Vector2.Zero, new Vector2(300, 100), new Vector2(200, 60), Color.Grey);
+            var f = UiFactory.Box(canvas, "Field", Vector2.Zero, new Vector2(300, 300), new Vector2(200, 60));
+            UiFactory.Image(f, Color.White);
+            field = f.AddComponent(new InputField());
+            UiFactory.Button(canvas, "Below", "", Vector2.Zero, new Vector2(300, 500), new Vector2(200, 60), Color.Grey);
+        });
+        rig.T.Frames(1);
+        rig.Keys("Down Down");
+        rig.T.Frames(1);
+        Assert.Equal("Field", rig.Focused);
+        Assert.True(field.isFocused);
+        foreach (var k in keys.Split(' '))
+        {
+            // "w:Up" is a letter whose key is also a direction, as W is on the keyboard.
+            var parts = k.Split(':');
+            if (parts[0].Length == 1) rig.T.Input.Next.Typed = parts[0];
+            rig.Key(parts.Length > 1 ? Enum.Parse<GameKeys>(parts[1]) : parts[0].Length == 1 ? GameKeys.None : Enum.Parse<GameKeys>(parts[0]));
+        }
+        Assert.Equal((text, focused), (field.text, rig.Focused));
+        Assert.Equal(focused == "Field", field.isFocused);
+    }
+
     [Fact]
     public void Typing_into_a_field_does_not_move_focus()
     {
@@ -157,16 +195,19 @@ public class UiFocusTests
             field = f.AddComponent(new InputField());
         });
         rig.T.Frames(1);
-        rig.Keys("Down Down Confirm");
+        rig.Keys("Down Down");
+        rig.T.Frames(1);
         Assert.True(field.isFocused);
         // W types a letter and is also the key for up; while the field edits it stays a letter.
         rig.T.Input.Next.Typed = "w";
         rig.Key(GameKeys.Up);
         Assert.Equal(("w", "Field"), (field.text, rig.Focused));
-        rig.Key(GameKeys.Confirm);
-        Assert.False(field.isFocused);
 
-        // Enter edits again, and Esc ends the edit without reaching the scene.
+        // Esc ends the edit without reaching the scene, and the field waits for Enter to edit again.
+        rig.Key(GameKeys.Back);
+        Assert.False(field.isFocused);
+        rig.T.Frames(2);
+        Assert.False(field.isFocused);
         rig.Key(GameKeys.Confirm);
         Assert.True(field.isFocused);
         rig.Key(GameKeys.Back);

@@ -142,6 +142,26 @@ public class UiFocusTests
         Assert.Equal((1, 2), (rig.PanelBacks, rig.Probe.Backs));
     }
 
+    [Fact]
+    public void Closing_a_panel_gives_focus_back_to_the_control_under_it_and_a_panel_opened_again_starts_afresh()
+    {
+        using var rig = new Rig();
+        rig.Keys("Down Right Right");
+        Assert.Equal("C", rig.Focused);
+        rig.Panel.SetActive(true);
+        rig.T.Frames(2);
+        rig.Key(GameKeys.Up);
+        Assert.Equal("P1", rig.Focused);
+
+        rig.Key(GameKeys.Back);
+        rig.T.Frames(1);
+        Assert.Equal("C", rig.Focused);
+
+        rig.Panel.SetActive(true);
+        rig.T.Frames(2);
+        Assert.Equal("P2", rig.Focused);
+    }
+
     [Theory]
     // keys after the field has focus from the arrows: what it holds, and where focus is after them
     [InlineData("w:Up a:Left s:Down d:Right", "wasd", "Field")]      // letters that are also arrows type, they do not move

@@ -106,6 +106,15 @@ public sealed class LevelStrip : Behaviour
         return false;
     }
 
+    /// <summary>Centres card i at once, without easing there (for a strip that opens on it).</summary>
+    public void CentreAt(int i)
+    {
+        int n = Count;
+        if (scroll is null || scrollbar is null || n < 2) return;
+        MoveTo(i);
+        scrollbar.value = scroll.scroll_pos;
+    }
+
     /// <summary>Centres card i; the snapping then eases the strip there.</summary>
     public void MoveTo(int i)
     {

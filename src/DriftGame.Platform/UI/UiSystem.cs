@@ -132,9 +132,10 @@ public sealed class UiSystem
             _focused = keyField;
             keyField.isFocused = true;
         }
-        if (_focused is { isFocused: true } editedField) EditText(editedField, ref input);
+        // Enter and Esc end the entry where it is; Tab and the arrows that leave it move the focus on.
+        bool editing = false;
+        if (_focused is { isFocused: true } editedField) editing = !EditText(editedField, ref input);
         if (_focused is { isFocused: false }) _focused = null;
-        bool editing = _focused is { isFocused: true };
         if (Focus.Process(ref input, editing) is { } chosen && chosen.activeInHierarchy) Click(chosen);
 
         Axes.Clear();
@@ -164,9 +165,10 @@ public sealed class UiSystem
     const GameKeys LetterKeys = GameKeys.Up | GameKeys.Down | GameKeys.Left | GameKeys.Right | GameKeys.Interact
         | GameKeys.Debug1 | GameKeys.Debug2 | GameKeys.Debug3;
 
-    void EditText(InputField field, ref InputSnapshot input)
+    /// <returns>true when a key left the field that also moves the focus on</returns>
+    bool EditText(InputField field, ref InputSnapshot input)
     {
-        if (!field.gameObject.activeInHierarchy) { field.EndEdit(); return; }
+        if (!field.gameObject.activeInHierarchy) { field.EndEdit(); return true; }
         if (input.Typed is { Length: > 0 } typed)
         {
             field.text += typed;
@@ -175,22 +177,27 @@ public sealed class UiSystem
         }
         if (input.WasPressed(GameKeys.Backspace) && field.text.Length > 0) field.text = field.text[..^1];
         bool pad = input.Device == InputDevice.Gamepad;
-        if (input.WasPressed(GameKeys.Confirm))
-        {
-            // Enter ends the entry and moves on to the next control, as Tab does.
-            Leave(field);
-            input.Pressed = (input.Pressed & ~GameKeys.Confirm) | GameKeys.Tab;
-        }
-        else if (input.WasPressed(GameKeys.Tab) || input.WasPressed(GameKeys.Up | GameKeys.Down)
-            || (pad && input.WasPressed(GameKeys.Left | GameKeys.Right)))
-            Leave(field); // the key then moves the focus on
-        else if (!pad) input.Pressed &= ~(GameKeys.Left | GameKeys.Right);
         // Esc leaves the field first; the panel around it closes on the next press.
         if (input.WasPressed(GameKeys.Back))
         {
             Leave(field);
             input.Pressed &= ~GameKeys.Back;
+            return false;
         }
+        // Enter ends the entry; the scene still sees it (a form may send on it), the focus stays on the field.
+        if (input.WasPressed(GameKeys.Confirm))
+        {
+            Leave(field);
+            return false;
+        }
+        if (input.WasPressed(GameKeys.Tab) || input.WasPressed(GameKeys.Up | GameKeys.Down)
+            || (pad && input.WasPressed(GameKeys.Left | GameKeys.Right)))
+        {
+            Leave(field);
+            return true;
+        }
+        if (!pad) input.Pressed &= ~(GameKeys.Left | GameKeys.Right);
+        return false;
     }
 
     void Leave(InputField field)

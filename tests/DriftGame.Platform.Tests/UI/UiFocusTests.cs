@@ -157,15 +157,16 @@ public class UiFocusTests
     }
 
     [Theory]
-    // keys after the field has focus from the arrows: what it holds, and where focus is after them
-    [InlineData("w:Up a:Left s:Down d:Right", "wasd", "Field")]      // letters that are also arrows type, they do not move
-    [InlineData("x Down", "x", "Below")]                              // the Down arrow leaves the field
-    [InlineData("x Up", "x", "Above")]
-    [InlineData("x Left Right", "x", "Field")]                         // left and right stay in the line
-    [InlineData("x Tab", "x", "Below")]
-    [InlineData("x Confirm", "x", "Below")]                            // Enter ends the entry and goes on
-    [InlineData("x y Backspace z", "xz", "Field")]
-    public void A_field_the_keys_reach_takes_every_printable_key_until_Tab_Enter_Esc_or_an_arrow_leaves_it(string keys, string text, string focused)
+    // keys after the field has focus from the arrows: what it holds, where focus is after them, still editing
+    [InlineData("w:Up a:Left s:Down d:Right", "wasd", "Field", true)]      // letters that are also arrows type, they do not move
+    [InlineData("x Down", "x", "Below", false)]                            // the Down arrow leaves the field
+    [InlineData("x Up", "x", "Above", false)]
+    [InlineData("x Left Right", "x", "Field", true)]                       // left and right stay in the line
+    [InlineData("x Tab", "x", "Below", false)]
+    [InlineData("x Confirm", "x", "Field", false)]                         // Enter ends the entry where it is
+    [InlineData("x Confirm s:Down", "x", "Below", false)]                  // ... and then the keys walk again
+    [InlineData("x y Backspace z", "xz", "Field", true)]
+    public void A_field_the_keys_reach_takes_every_printable_key_until_Tab_Enter_Esc_or_an_arrow_leaves_it(string keys, string text, string focused, bool editing)
     {
         using var rig = new Rig();
         InputField field = null!;
@@ -190,8 +191,7 @@ public class UiFocusTests
             if (parts[0].Length == 1) rig.T.Input.Next.Typed = parts[0];
             rig.Key(parts.Length > 1 ? Enum.Parse<GameKeys>(parts[1]) : parts[0].Length == 1 ? GameKeys.None : Enum.Parse<GameKeys>(parts[0]));
         }
-        Assert.Equal((text, focused), (field.text, rig.Focused));
-        Assert.Equal(focused == "Field", field.isFocused);
+        Assert.Equal((text, focused, editing), (field.text, rig.Focused, field.isFocused));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Garage;
 using DriftGame.Content.Levels;
 using DriftGame.Driving;
 using DriftGame.Levels;
@@ -112,6 +113,13 @@ public sealed class RunRecorder : Behaviour
             rec.Setup.Add(new(CarSetting.FrontSuspension, car.frontSuspensionDistance));
             rec.Setup.Add(new(CarSetting.RearSuspension, car.rearSuspensionDistance));
         }
+        // Body parts and paint change nothing the physics does; they travel with the run for the checker and a ghost.
+        var prefs = Runtime.Prefs;
+        rec.Setup.Add(new(CarSetting.Spoiler, prefs.GetInt(GarageKeys.SelectedSpoiler(rec.Car))));
+        rec.Setup.Add(new(CarSetting.Hood, prefs.GetInt(GarageKeys.SelectedHood(rec.Car))));
+        rec.Setup.Add(new(CarSetting.Rim, prefs.GetInt(GarageKeys.SelectedRim(rec.Car))));
+        rec.Setup.Add(new(CarSetting.Flag, BarakSecme.FittedFlag(prefs)));
+        rec.Setup.Add(new(CarSetting.Paint, (int)prefs.GetFloat(GarageKeys.BuyColorTexture(rec.Car))));
         // Room for a few minutes at once, so the frames of a run seldom grow the lists.
         rec.Frames.Capacity = 16384;
         _rec = rec;

@@ -6,6 +6,9 @@ namespace DriftGame.Tests.Replay;
 
 public class ReplayTests
 {
+    // What a replay gives is checked here, not how fast: a busy machine must not turn it into a budget refusal.
+    static readonly TimeSpan Roomy = TimeSpan.FromMinutes(5);
+
     // jitter: null plays fixed 1/60 s frames (headless); a number varies the frame times like a window with stalls.
     [Theory]
     // controls: the pause panel worked by pointer, by the Esc key, the car put back on the course by button or key, or
@@ -54,7 +57,9 @@ public class ReplayTests
 
         // Through the file format, as it is kept and sent.
         Assert.True(RunRecordingFormat.TryRead(best.RecordingBytes, out var read, out string error), error);
-        var result = ReplayRunner.Run(read);
+        // The checker's bounds take real runs as they come: uneven frames, stalls, pauses, resets, adverts.
+        Assert.True(RunBounds.Check(read, out string beyond), beyond);
+        var result = ReplayRunner.Run(read, Roomy);
         Assert.True(result.Confirms(read), $"replay: gate {result.ReachedGate} frame {result.GateFrame}/{read.Frames.Count - 1} total {result.Total} vs {read.Total} {result.Failure}");
     }
 
@@ -96,7 +101,10 @@ public class ReplayTests
         Assert.NotSame(first, second);
         Assert.Equal(finished ? RunStartKind.Next : RunStartKind.Repeat, second.Recording.StartKind);
         foreach (var run in new[] { first, second })
-            Assert.True(ReplayRunner.Run(run.Recording).Confirms(run.Recording), "level " + run.Level + " did not replay");
+        {
+            Assert.True(RunBounds.Check(run.Recording, out string beyond), beyond);
+            Assert.True(ReplayRunner.Run(run.Recording, Roomy).Confirms(run.Recording), "level " + run.Level + " did not replay");
+        }
     }
 
     [Fact]
@@ -111,7 +119,7 @@ public class ReplayTests
 
         var claimed = Copy(rec);
         claimed.Total += 1;
-        Assert.False(ReplayRunner.Run(claimed).Confirms(claimed));
+        Assert.False(ReplayRunner.Run(claimed, Roomy).Confirms(claimed));
 
         var steered = Copy(rec);
         for (int i = steered.Frames.Count / 3; i < steered.Frames.Count; i++)
@@ -121,7 +129,7 @@ public class ReplayTests
             f.Throttle = 1f;
             steered.Frames[i] = f;
         }
-        Assert.False(ReplayRunner.Run(steered).Confirms(steered));
+        Assert.False(ReplayRunner.Run(steered, Roomy).Confirms(steered));
     }
 
     static RunRecording Copy(RunRecording r)

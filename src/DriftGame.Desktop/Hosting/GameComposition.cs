@@ -47,6 +47,8 @@ public sealed class GameComposition : IDisposable
         try
         {
             dataDir = options.ResolveDataDir();
+            // Without a home folder the default would be relative, landing wherever the game was started from.
+            if (!Path.IsPathRooted(dataDir)) throw new IOException("there is no home folder to keep it in");
             Directory.CreateDirectory(dataDir);
             ProbeWritable(dataDir);
         }

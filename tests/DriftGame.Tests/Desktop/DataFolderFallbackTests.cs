@@ -3,16 +3,15 @@ namespace DriftGame.Tests.Desktop;
 /// <summary>A player whose home cannot be written still gets a game, told where its progress goes.</summary>
 public class DataFolderFallbackTests
 {
-    [Fact]
-    public void An_unwritable_default_data_folder_falls_back_to_a_temporary_one_and_says_so()
+    [Theory]
+    [InlineData("/proc/drift-game-nowhere", "")]   // nothing can be made under /proc, not even by root
+    [InlineData("", "/proc/drift-game-nowhere")]   // no home at all: the default must not become a relative path
+    public void An_unusable_default_data_folder_falls_back_to_a_temporary_one_and_says_so(string xdgDataHome, string home)
     {
         using var temp = new DesktopTestFolder();
-        var run = DesktopProcess.Run(["--headless", "--frames", "120"], TimeSpan.FromSeconds(120), new Dictionary<string, string>
-        {
-            // Nothing can be made under /proc, not even by root.
-            ["XDG_DATA_HOME"] = "/proc/drift-game-nowhere",
-            ["TMPDIR"] = temp.Path,
-        });
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdgDataHome, ["TMPDIR"] = temp.Path };
+        if (home.Length > 0) environment["HOME"] = home;
+        var run = DesktopProcess.Run(["--headless", "--frames", "120"], TimeSpan.FromSeconds(120), environment);
 
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
         Assert.Contains("The usual data folder cannot be written", run.Output);

@@ -165,8 +165,8 @@ public sealed class UiRenderer : IDisposable
         var handleColor = s.interactable ? SliderHandle : Grey(SliderHandle);
         Raylib.DrawRectangleRounded(track, 1f, 0, ColorBytes.ToRl(SliderTrack));
         if (t > 0f) Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, track.Width * t, track.Height), 1f, 0, ColorBytes.ToRl(fillColor));
-        float radius = MathF.Max(5f, MathF.Min(r.Height * 0.45f, 14f * rect.PixelScale));
-        var center = new Vector2(r.X + r.Width * t, cy);
+        float radius = Slider.KnobRadius(r, rect.PixelScale);
+        var center = new Vector2(Slider.KnobX(r, t), cy);
         Raylib.DrawCircleV(center + new Vector2(0, 1.5f), radius, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)70));
         Raylib.DrawCircleV(center, radius, ColorBytes.ToRl(handleColor));
         if (s.IsDragging) Raylib.DrawCircleLinesV(center, radius, ColorBytes.ToRl(fillColor));

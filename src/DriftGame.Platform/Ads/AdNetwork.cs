@@ -168,6 +168,7 @@ public sealed class AdNetwork
         var rt = RuntimeOrThrow();
         var outcome = Decide(banner.UnitId);
         Interlocked.Increment(ref _loadsInFlight);
+        RefreshBanner(banner);
         // A banner answers to itself, not to a scene: a permanent banner outlives the scene that asked.
         RunLoad(outcome.Latency, () =>
         {

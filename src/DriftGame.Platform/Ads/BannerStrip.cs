@@ -3,8 +3,9 @@ using System.Numerics;
 namespace DriftGame.Platform;
 
 /// <summary>
-/// The strip of a banner on the overlay layer: shown while its banner is loaded and not hidden, and reserving
-/// its height at the top so the scene's UI moves below it. A click opens the advert's page.
+/// The strip of a banner on the overlay layer: its height at the top is reserved from the request on, so the
+/// scene's UI lies below it before the advert arrives; the advert shows once loaded and not hidden. A click opens
+/// the advert's page.
 /// </summary>
 internal static class BannerStrip
 {
@@ -21,16 +22,19 @@ internal static class BannerStrip
             banner.Strip = null;
             return;
         }
-        if (banner.IsLoaded && (banner.Strip is null || !ReferenceEquals(banner.StripCreative, banner.Creative)))
+        if (!banner.IsLoaded && !banner.Requested) return;
+        if (banner.Strip is null || (banner.IsLoaded && !ReferenceEquals(banner.StripCreative, banner.Creative)))
         {
             if (banner.Strip is { } old) overlay.Remove(old);
-            banner.Strip = Build(overlay, network, banner);
-            banner.StripCreative = banner.Creative;
+            banner.Strip = Build(overlay, network, banner, out banner.Band);
+            banner.StripCreative = banner.IsLoaded ? banner.Creative : null;
         }
-        banner.Strip?.SetActive(banner.IsVisible);
+        // The room stays while the banner is wanted; the advert itself shows once it has loaded.
+        banner.Strip.SetActive(!banner.IsHidden);
+        banner.Band?.SetActive(banner.IsLoaded);
     }
 
-    static SceneObject Build(OverlayLayer overlay, AdNetwork network, BannerView banner)
+    static SceneObject Build(OverlayLayer overlay, AdNetwork network, BannerView banner, out SceneObject? bandObject)
     {
         var ad = banner.Creative;
         bool top = banner.Position == AdPosition.Top;
@@ -42,6 +46,7 @@ internal static class BannerStrip
             ? UiFactory.Group(root, "Band", Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, h))
             : UiFactory.Group(root, "Band", new Vector2(0, 1), Vector2.One, new Vector2(0, -h), Vector2.Zero);
         UiFactory.Image(band, Band);
+        bandObject = band;
         var button = band.AddComponent(new Button { targetGraphic = band.GetComponent<UiImage>() });
         button.onClick.Add(() => network.OpenBannerPage(banner));
         var line = UiFactory.Group(band, "Line", top ? new Vector2(0, 1) : Vector2.Zero, top ? Vector2.One : new Vector2(1, 0),

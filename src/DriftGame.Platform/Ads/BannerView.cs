@@ -2,7 +2,8 @@ namespace DriftGame.Platform;
 
 /// <summary>
 /// A strip advert at the top or bottom of the screen. It appears once its load has filled, and stays until it
-/// is hidden or destroyed; scene changes do not touch it. While it shows, the scene's UI keeps that strip free.
+/// is hidden or destroyed; scene changes do not touch it. From its request until it is hidden or destroyed, the
+/// scene's UI keeps that strip free, so the menus do not move when the advert arrives.
 /// </summary>
 public sealed class BannerView : AdHandle
 {
@@ -29,6 +30,9 @@ public sealed class BannerView : AdHandle
     public bool IsVisible => IsLoaded && !IsHidden && !IsDestroyed;
 
     internal bool ImpressionCounted;
+    // Asked for: its room at the top is kept from now on, so nothing moves when the advert arrives.
+    internal bool Requested;
+    internal SceneObject? Band;
     internal long PaidMicros;
     internal SceneObject? Strip;
     internal HouseAd? StripCreative;
@@ -36,6 +40,7 @@ public sealed class BannerView : AdHandle
     public void LoadAd(AdRequest request)
     {
         if (IsDestroyed) return;
+        Requested = true;
         Network.LoadBanner(this, request ?? new AdRequest());
     }
 

@@ -111,6 +111,9 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    /// <summary>A scene is being built to replace the current one.</summary>
+    public bool IsLoadingScene => _pendingLoad is not null;
+
     /// <summary>Builds the scene over the next frames, then switches to it at the end of a frame.</summary>
     public SceneLoad LoadSceneAsync(int buildIndex)
     {

@@ -10,8 +10,6 @@ namespace DriftGame.Platform;
 /// </summary>
 public sealed class UiFocus
 {
-    const float SliderStep = 0.05f;
-
     // Controls of the last layout in draw order, with the innermost panel each sits in.
     readonly List<SceneObject> _controls = new();
     readonly List<ScreenRect> _rects = new();
@@ -167,7 +165,7 @@ public sealed class UiFocus
         }
         if (Focused.GetComponent<Slider>() is { } slider && dir.X != 0f)
         {
-            slider.value += dir.X * SliderStep * (slider.maxValue - slider.minValue);
+            slider.Nudge(dir.X);
             return null;
         }
         int next = tab ? (at + 1) % _scopeIndex.Count : SpatialNavigation.Pick(_scopeRects[at], dir, _scopeRects, at);

@@ -76,11 +76,23 @@ public sealed class UiSystem
         {
             if (_focused is not null && (target is null || target.GetComponent<InputField>() != _focused)) _focused.EndEdit();
             _pressed = target;
-            if (target is not null) Send(target, static h => h.OnPointerDown());
+            if (target is not null)
+            {
+                Send(target, static h => h.OnPointerDown());
+                if (target.GetComponent<Slider>() is { } pressedSlider && target.GetComponent<UiRect>() is { } sliderRect)
+                    pressedSlider.Press(sliderRect, input.Pointer);
+            }
         }
+        else if (_pressed is not null && input.PointerHeld && _pressed.GetComponent<Slider>() is { IsDragging: true } slider
+                 && _pressed.GetComponent<UiRect>() is { } dragRect)
+            slider.DragTo(dragRect, input.Pointer);
 
-        if (_pressed is not null && input.PointerHeld && _pressed.GetComponent<Slider>() is { IsDragging: true } slider)
-            DragSlider(slider, input.Pointer);
+        // The wheel over a slider moves it a stop a notch, and goes no further (no camera zoom, no strip scroll).
+        if (input.Scroll != 0f && !input.PointerHeld && target?.GetComponent<Slider>() is { interactable: true } wheeled)
+        {
+            wheeled.Nudge(input.Scroll);
+            input.Scroll = 0f;
+        }
 
         if (input.PointerReleased || (!input.PointerHeld && _pressed is not null))
         {
@@ -147,13 +159,6 @@ public sealed class UiSystem
         }
     }
 
-    static void DragSlider(Slider s, Vector2 p)
-    {
-        if (s.GetComponent<UiRect>() is not { } r || r.Rect.Width <= 0) return;
-        float t = Math.Clamp((p.X - r.Rect.X) / r.Rect.Width, 0f, 1f);
-        s.value = s.minValue + t * (s.maxValue - s.minValue);
-    }
-
     static void Send(SceneObject o, Action<IPointerHandler> call)
     {
         var comps = o.Components;
@@ -179,7 +184,11 @@ public sealed class UiSystem
         {
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is UiGraphic { raycastTarget: true } g && g.HitTest(rect, p)) { _hit = o; break; }
+            {
+                // A slider catches the pointer over its track and knob whether or not it has a face of its own.
+                if (comps[i] is UiGraphic { raycastTarget: true } g && g.HitTest(rect, p)
+                    || comps[i] is Slider { interactable: true } && Slider.Hits(rect, p)) { _hit = o; break; }
+            }
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) HitWalk(children[i], p);

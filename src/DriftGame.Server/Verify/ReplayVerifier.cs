@@ -66,6 +66,12 @@ internal sealed class ReplayVerifier
             return new VerifyOutcome(false, 0, "the address claims " + claimed + " but the recording claims " + recording.Total);
         }
 
+        // Judged from the bytes alone, before a worker or a place in line is taken.
+        if (!RunBounds.Check(recording, out var beyond))
+        {
+            return new VerifyOutcome(false, 0, "not a real run: " + beyond);
+        }
+
         if (Interlocked.Increment(ref _waiting) > _options.Workers + _options.MaxQueued)
         {
             Interlocked.Decrement(ref _waiting);

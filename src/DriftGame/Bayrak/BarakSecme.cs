@@ -108,10 +108,11 @@ public sealed class BarakSecme : Behaviour
         SetPicture(n);
     }
 
-    // The lowest fitted flag wins should a damaged save hold two.
-    int FittedFlag()
+    int FittedFlag() => FittedFlag(Runtime.Prefs);
+
+    /// <summary>The fitted flag, 1 to 12, or 0 for none; the lowest fitted flag wins should a damaged save hold two.</summary>
+    public static int FittedFlag(PrefStore prefs)
     {
-        var prefs = Runtime.Prefs;
         for (int n = 1; n <= GarageKeys.FlagCount; n++)
             if (prefs.GetInt(GarageKeys.FlagFitted(n)) == 1) return n;
         return 0;

@@ -7,7 +7,8 @@ namespace DriftGame.Driving;
 
 /// <summary>
 /// Puts a car that is hung on a barrier or spun off the road back on the course: at the last point of the
-/// centreline it passed on the road, facing along the course, at rest. The combo in progress is lost; banked points
+/// centreline it passed on the road, and never behind the exit of a corner whose drift split has been shown (a car
+/// that leaves a corner wide, off the road, has still driven it), facing along the course, at rest. The combo in progress is lost; banked points
 /// stay. It costs nothing more than that and the speed: points only come from sliding, so a car at rest has to
 /// build its speed again, which is cost enough, and a reset can never move the car forward along the course.
 /// </summary>
@@ -20,6 +21,10 @@ public sealed class TrackReset : Behaviour
     // further than this is a shortcut across the grass, which does not count as passing the course.
     const int SearchAhead = 6;
 
+    // Corners count as driven this far beside the road too: a car that leaves a corner wide onto the run-off or
+    // into the wall has driven it; one spun far out into a field has not.
+    const float CornerMargin = 10f;
+
     public CarRig? carRig;
     public driftManager? driftManager;
 
@@ -31,6 +36,10 @@ public sealed class TrackReset : Behaviour
 
     int _level = -1;
     int _passed;
+    int[] _exitSamples = Array.Empty<int>();
+    int _nextExit;
+    int _reached;
+    int _floor;
     double _lastReset = double.NegativeInfinity;
     bool _byKey;
 
@@ -41,12 +50,29 @@ public sealed class TrackReset : Behaviour
     public void NewRun()
     {
         _level = -1;
-        _passed = 0;
+        Restart();
         _lastReset = double.NegativeInfinity;
     }
 
-    /// <summary>Index of the centreline sample the car last passed on the road, in the current level.</summary>
-    public int Passed => _passed;
+    void Restart()
+    {
+        _passed = 0;
+        _nextExit = 0;
+        _reached = 0;
+        _floor = 0;
+    }
+
+    /// <summary>
+    /// Index of the centreline sample a reset puts the car on, in the current level: the last one it passed on the
+    /// road, or the exit of the last corner left, whichever is further along.
+    /// </summary>
+    public int Passed => Math.Max(_passed, _floor);
+
+    /// <summary>
+    /// Index of the centreline sample the car has driven to, on the road or beside it: the drift splits are shown as
+    /// it passes each corner's exit, and from then on a reset never puts the car behind that exit.
+    /// </summary>
+    public int Reached => _reached;
 
     protected internal override void FixedUpdate()
     {
@@ -58,13 +84,19 @@ public sealed class TrackReset : Behaviour
         if (level != _level)
         {
             _level = level;
-            _passed = 0;
+            Restart();
+            _exitSamples = Replay.CornerSplits.ExitSamplesOf(course);
         }
         var p = car.transform.Position;
         var flat = new Vector2(p.X, p.Z);
         int nearest = course.Nearest(flat, _passed, SearchAhead);
         if (nearest > _passed && Vector2.Distance(course.Centre[nearest], flat) <= course.Width * 0.5f + RoadMargin)
             _passed = nearest;
+        int beside = course.Nearest(flat, _reached, SearchAhead);
+        if (beside > _reached && Vector2.Distance(course.Centre[beside], flat) <= course.Width * 0.5f + CornerMargin)
+            _reached = beside;
+        while (_nextExit < _exitSamples.Length && _reached >= _exitSamples[_nextExit])
+            _floor = _exitSamples[_nextExit++];
     }
 
     protected internal override void Update()
@@ -85,7 +117,7 @@ public sealed class TrackReset : Behaviour
         if ((uint)level >= (uint)courses.Length) return;
         _lastReset = Runtime.Time.Time;
         var course = courses[level];
-        int at = level == _level ? Math.Clamp(_passed, 0, course.Centre.Length - 2) : 0;
+        int at = level == _level ? Math.Clamp(Passed, 0, course.Centre.Length - 2) : 0;
 
         bool running = car.engineRunning;
         car.TurnOff();

@@ -1,4 +1,5 @@
 using System.Collections;
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 
 namespace DriftGame.Remote;
@@ -26,7 +27,7 @@ public static class RemoteChecks
         var data = RemoteText.Split(request.text);
         keep(data);
         if (!RemoteText.TryReadNumber(data, out int latest)) yield break;
-        if (version < latest) panel?.SetActive(true);
+        if (version < latest) InterruptionRule.Of(owner.Runtime).Prompt("update", () => panel?.SetActive(true));
     }
 
     /// <summary>Runs <paramref name="reached"/> when the visit counter under <paramref name="counterKey"/> is at or above field 0.</summary>
@@ -63,8 +64,13 @@ public static class RemoteChecks
             yield break;
         }
         if (image is not null) image.texture = texture;
-        panel?.SetActive(true);
-        owner.Runtime.Prefs.SetInt(counterKey, 0);
+        // Opening and the counter's restart go together, so a prompt that never got its moment comes again.
+        var prefs = owner.Runtime.Prefs;
+        InterruptionRule.Of(owner.Runtime).Prompt(counterKey, () =>
+        {
+            panel?.SetActive(true);
+            prefs.SetInt(counterKey, 0);
+        });
     }
 
     /// <summary>Adds one visit to a counter.</summary>

@@ -15,13 +15,22 @@ public static class CornerSplits
 
     public static float[] ExitsOf(LevelLayout layout)
     {
-        var exits = new List<float>();
+        var samples = ExitSamplesOf(layout);
+        var exits = new float[samples.Length];
+        for (int i = 0; i < samples.Length; i++) exits[i] = layout.Distance[samples[i]];
+        return exits;
+    }
+
+    /// <summary>The centreline sample at each corner's exit, in course order.</summary>
+    public static int[] ExitSamplesOf(LevelLayout layout)
+    {
+        var exits = new List<int>();
         var k = layout.Curvature;
         for (int i = 0; i < k.Length; i++)
         {
             bool inCorner = k[i] != 0f;
             bool endsHere = inCorner && (i == k.Length - 1 || k[i + 1] != k[i]);
-            if (endsHere) exits.Add(layout.Distance[i]);
+            if (endsHere) exits.Add(i);
         }
         return exits.ToArray();
     }

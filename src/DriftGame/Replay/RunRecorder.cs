@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Garage;
 using DriftGame.Content.Levels;
 using DriftGame.Driving;
 using DriftGame.Levels;
@@ -112,6 +113,13 @@ public sealed class RunRecorder : Behaviour
             rec.Setup.Add(new(CarSetting.FrontSuspension, car.frontSuspensionDistance));
             rec.Setup.Add(new(CarSetting.RearSuspension, car.rearSuspensionDistance));
         }
+        // Body parts and paint change nothing the physics does; they travel with the run for the checker and a ghost.
+        var prefs = Runtime.Prefs;
+        rec.Setup.Add(new(CarSetting.Spoiler, prefs.GetInt(GarageKeys.SelectedSpoiler(rec.Car))));
+        rec.Setup.Add(new(CarSetting.Hood, prefs.GetInt(GarageKeys.SelectedHood(rec.Car))));
+        rec.Setup.Add(new(CarSetting.Rim, prefs.GetInt(GarageKeys.SelectedRim(rec.Car))));
+        rec.Setup.Add(new(CarSetting.Flag, BarakSecme.FittedFlag(prefs)));
+        rec.Setup.Add(new(CarSetting.Paint, (int)prefs.GetFloat(GarageKeys.BuyColorTexture(rec.Car))));
         // Room for a few minutes at once, so the frames of a run seldom grow the lists.
         rec.Frames.Capacity = 16384;
         _rec = rec;
@@ -217,8 +225,9 @@ public sealed class RunRecorder : Behaviour
         if (_rec is null || _splits is null || _splits.Count == 0 || carRig?.Current is not { } car || driftManager is null) return;
         var layout = LevelCourses.Get(Runtime, _rec.Level);
         var p = car.transform.Position;
-        _hint = layout.Nearest(new Vector2(p.X, p.Z), _hint);
-        float along = layout.Distance[_hint];
+        // The reset keeps to the corners shown here, so both go by its reckoning of how far the car has driven.
+        _hint = trackReset is not null ? trackReset.Reached : layout.Nearest(new Vector2(p.X, p.Z), _hint);
+        float along = layout.Distance[Math.Clamp(_hint, 0, layout.Distance.Length - 1)];
         var prefs = Runtime.Prefs;
         bool active = prefs.GetInt(PrefKeys.LevelActive) == 1;
         float combo = driftManager.driftPointInt;

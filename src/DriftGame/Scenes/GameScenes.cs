@@ -12,6 +12,8 @@ public static class GameScenes
     public static void RegisterAll(Runtime runtime, LeaderboardSettings? boards = null)
     {
         runtime.Host.Ads.HouseAds ??= Content.Ads.HouseAds.Catalog();
+        // The translation files are read and checked once, at start, so their faults show in the log at once.
+        Content.Language.LanguageTable.For(runtime);
         var settings = boards ?? LeaderboardSettings.Unconfigured;
         // The on-screen driving controls mean the same in every scene.
         runtime.Ui.InputMap = new DrivingInputMap();

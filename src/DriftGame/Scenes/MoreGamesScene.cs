@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
 
@@ -23,6 +24,12 @@ public static class MoreGamesScene
     {
         scene.Environment.SkyTop = Backdrop;
         scene.Environment.SkyHorizon = Backdrop;
+        // One prompt per visit here too, each over an otherwise empty corner.
+        var runtime = scene.Runtime;
+        scene.CreateObject("Interruptions").AddComponent(new InterruptionPump
+        {
+            menuCalm = () => !runtime.IsLoadingScene && runtime.Ui.Focus.TopPanel is null,
+        });
         var canvas = UiFactory.Canvas(scene, "Canvas");
         var page = UiFactory.Group(canvas, "Page", Vector2.Zero, Vector2.One);
         UiFactory.Image(page, Backdrop, 0f, catchesPointer: false);

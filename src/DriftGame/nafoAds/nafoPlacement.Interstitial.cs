@@ -1,3 +1,4 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -27,10 +28,16 @@ public sealed partial class nafoPlacement
             Log("Interstitial ad loaded with response : " + ad.ResponseDescription);
             _interstitialAd = ad;
             if (showWhenLoaded) ShowInterstitialAd(loadAfter);
+            // One that fell due in the scene before and was never seen there is shown in its place.
+            else if (InterruptionRule.Of(Runtime).TakeOwedInterstitial()) ShowInterstitialAd(true);
         });
     }
 
-    public void ShowInterstitialAd(bool LoadAfter)
+    /// <summary>Shown when the interruption rule allows: never over a run, at a calm moment of the menu.</summary>
+    public void ShowInterstitialAd(bool LoadAfter) =>
+        InterruptionRule.Of(Runtime).Advert(InterruptionRule.InterstitialKey, () => ShowHeldInterstitial(LoadAfter));
+
+    void ShowHeldInterstitial(bool LoadAfter)
     {
         var ad = _interstitialAd;
         if (ad is null || !ad.CanShowAd())

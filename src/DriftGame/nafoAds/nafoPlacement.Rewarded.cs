@@ -1,3 +1,4 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -36,8 +37,11 @@ public sealed partial class nafoPlacement
             Log("Rewarded ad loaded with response : " + ad.ResponseDescription);
             _rewardedAd = ad;
             if (!showWhenLoaded) return;
+            bool waited = RewardedAdLoadingPanel is { activeSelf: true };
             RewardedAdLoadingPanel?.SetActive(false);
-            ShowRewardedAd();
+            // Still on the wait the player asked for: at once. Later, a run started meanwhile is not covered.
+            if (waited || RewardedAdLoadingPanel is null) ShowRewardedAd();
+            else InterruptionRule.Of(Runtime).AskedAdvert(InterruptionRule.RewardedKey, ShowRewardedAd);
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -59,7 +60,8 @@ public sealed class openAppAds : Behaviour
     public void OnAppStateChanged(AdAppState state)
     {
         Runtime.Log.Info("App State changed to : " + state);
-        if (state == AdAppState.Foreground && IsAdAvailable()) ShowAppOpenAd();
+        if (state == AdAppState.Foreground && IsAdAvailable())
+            InterruptionRule.Of(Runtime).Advert(InterruptionRule.AppOpenKey, ShowAppOpenAd);
     }
 
     public void RegisterEventHandlers(AppOpenAd ad)

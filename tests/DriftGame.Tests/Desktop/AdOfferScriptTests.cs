@@ -17,19 +17,16 @@ public class AdOfferScriptTests
         throw new FileNotFoundException("tools/scripts/" + name + " is not above the test folder");
     }
 
+    // A fresh data folder, as the README runs them: the first start's privacy panel is in the way and the scripts
+    // deal with it; every press must find its control.
     static PrefStore Run(string script, params string[] extra)
     {
         using var dir = new DesktopTestFolder();
-        var log = new GameLog();
-        var (store, persistence) = PrefStorage.Open(dir.Path, log);
-        store.SetInt("money", 15000);
-        // The first start (privacy and name panels, which cover the menu) is behind this player.
-        store.SetInt("firstTimeGamePlay", 1);
-        persistence.Close(store);
         string[] args = ["--headless", "--seed", "3", "--data-dir", dir.Path, "--ads", "fill=1,latency=0.2-0.5,watch=auto", "--script", Script(script), .. extra];
         var run = DesktopProcess.Run(args, Timeout);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
         Assert.Contains("Script finished", run.Output);
+        Assert.DoesNotContain("[error] Script line", run.Output);
         return PrefStorage.Load(dir.Path, new GameLog()).Store;
     }
 

@@ -91,6 +91,10 @@ public class HeadlessRunTests
         var (store, persistence) = PrefStorage.Open(dir.Path, new GameLog());
         // The third start of the level list shows an interstitial.
         store.SetInt("GecisliReklamSayac", 2);
+        // Past the first start, so the menu is free and the advert gets its moment.
+        store.SetInt("skipIntro", 1);
+        store.SetInt("firstPlay", 1);
+        store.SetInt("firstTimeGamePlay", 1);
         persistence.Close(store);
 
         var run = DesktopProcess.Run(["--headless", "--frames", "900", "--ads", "fill=1,latency=0.1-0.2", "--data-dir", dir.Path], Timeout);

@@ -32,9 +32,8 @@ public class KeyboardOnlyScenarioTests
         Assert.DoesNotContain(lines, l => l.Trim() is { Length: > 0 } t && t[0] != '#'
             && !t.StartsWith("hold ", StringComparison.Ordinal) && !t.StartsWith("wait", StringComparison.Ordinal) && t != "quit");
 
+        // A fresh store, as the README runs it: the privacy and name panels come first.
         using var t = new TestRuntime(seed: 1);
-        // Past the first start, whose privacy panel would take the keys.
-        t.Prefs.SetInt("firstTimeGamePlay", 1);
         GameScenes.RegisterAll(t.Runtime);
         var keys = new ScriptKeyboard();
         var runner = new ScriptRunner(ScenarioScript.Parse(lines), keys, new DesktopInput(keyboard: keys, devices: false),

@@ -1,5 +1,6 @@
 using DriftGame.Desktop.Hosting;
 using DriftGame.Platform;
+using DriftGame.Scenes;
 
 namespace DriftGame.Tests.Desktop;
 
@@ -26,14 +27,22 @@ public class RemoteStartTests
         string rateUs = dir.File(Path.Combine("remote-site", "remoteControl", "games", GameRelease.RemoteName, "android", "rateUs.php"));
         File.WriteAllText(rateUs, File.ReadAllText(rateUs).Replace("3,", "1,", StringComparison.Ordinal));
 
-        var second = Start(dir.Path, remote => remote.newGameImage!.texture is not null, remote =>
+        // Both the rate-us prompt and the new-game promotion fall due at this visit; once the welcome is accepted the
+        // menu is calm and one of them opens, the other keeps its count for a later visit.
+        bool rateFirst = false;
+        var second = Start(dir.Path, remote =>
+        {
+            var built = remote.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
+            if (built.FirstRunUi.Panel.activeSelf) built.FirstRunUi.Accept.Click();
+            return remote.rateuspanel!.activeSelf || remote.newGamePanel!.activeSelf;
+        }, remote =>
         {
             Assert.False(remote.privacyPanel!.activeSelf);
-            Assert.True(remote.rateuspanel!.activeSelf);
-            Assert.True(remote.newGamePanel!.activeSelf);
+            rateFirst = remote.rateuspanel!.activeSelf;
+            Assert.NotEqual(rateFirst, remote.newGamePanel!.activeSelf);
             Assert.NotNull(remote.newGameImage!.texture);
         });
-        Assert.Equal((1, 0, 0, 2), second);
+        Assert.Equal((1, rateFirst ? 0 : 2, rateFirst ? 2 : 0, 2), second);
         Assert.Equal("Ali", PrefStorage.Load(dir.Path, new GameLog()).Store.GetString("userName"));
     }
 

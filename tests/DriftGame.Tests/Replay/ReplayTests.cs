@@ -1,3 +1,4 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 using DriftGame.Replay;
 
@@ -5,10 +6,13 @@ namespace DriftGame.Tests.Replay;
 
 public class ReplayTests
 {
+    // What a replay gives is checked here, not how fast: a busy machine must not turn it into a budget refusal.
+    static readonly TimeSpan Roomy = TimeSpan.FromMinutes(5);
+
     // jitter: null plays fixed 1/60 s frames (headless); a number varies the frame times like a window with stalls.
     [Theory]
     // controls: the pause panel worked by pointer, by the Esc key, the car put back on the course by button or key, or
-    // an interstitial shown mid-run.
+    // an interstitial falling due mid-run.
     [InlineData(0, 1, null, "")]
     [InlineData(0, 7, 11, "reset button")]
     [InlineData(3, 2, 5, "pause")]
@@ -34,11 +38,15 @@ public class ReplayTests
                 break;
             case "reset button": s.At(12, () => s.Built.TrackReset!.ResetCar()); break;
             case "reset key": s.PressAt(14, GameKeys.Reset); break;
-            // An interstitial holds the game mid-run for as long as it shows; the replay, with no adverts, sees none of it.
+            // An interstitial that falls due mid-run waits for a calm moment of the menu; the run goes on untouched.
             case "advert": s.At(10, () => s.Built.Ads.Placement.ShowInterstitialAd(true)); break;
         }
         Assert.True(s.UntilFinished(), "the run did not reach the gate: " + string.Join(" | ", s.Log.Lines));
-        if (controls == "advert") Assert.Contains("gecisli reklam kapatildi", s.Log.Lines);
+        if (controls == "advert")
+        {
+            Assert.DoesNotContain("Showing interstitial ad.", s.Log.Lines);
+            Assert.True(InterruptionRule.Of(s.Built.Flow.Runtime).IsPending(InterruptionRule.InterstitialKey));
+        }
         var best = s.LastBest!;
         Assert.Equal(s.Built.DriftColliders[0].totalPoint, best.Total);
         Assert.True(best.Total > 0);
@@ -49,7 +57,9 @@ public class ReplayTests
 
         // Through the file format, as it is kept and sent.
         Assert.True(RunRecordingFormat.TryRead(best.RecordingBytes, out var read, out string error), error);
-        var result = ReplayRunner.Run(read);
+        // The checker's bounds take real runs as they come: uneven frames, stalls, pauses, resets, adverts.
+        Assert.True(RunBounds.Check(read, out string beyond), beyond);
+        var result = ReplayRunner.Run(read, Roomy);
         Assert.True(result.Confirms(read), $"replay: gate {result.ReachedGate} frame {result.GateFrame}/{read.Frames.Count - 1} total {result.Total} vs {read.Total} {result.Failure}");
     }
 
@@ -91,7 +101,10 @@ public class ReplayTests
         Assert.NotSame(first, second);
         Assert.Equal(finished ? RunStartKind.Next : RunStartKind.Repeat, second.Recording.StartKind);
         foreach (var run in new[] { first, second })
-            Assert.True(ReplayRunner.Run(run.Recording).Confirms(run.Recording), "level " + run.Level + " did not replay");
+        {
+            Assert.True(RunBounds.Check(run.Recording, out string beyond), beyond);
+            Assert.True(ReplayRunner.Run(run.Recording, Roomy).Confirms(run.Recording), "level " + run.Level + " did not replay");
+        }
     }
 
     [Fact]
@@ -106,7 +119,7 @@ public class ReplayTests
 
         var claimed = Copy(rec);
         claimed.Total += 1;
-        Assert.False(ReplayRunner.Run(claimed).Confirms(claimed));
+        Assert.False(ReplayRunner.Run(claimed, Roomy).Confirms(claimed));
 
         var steered = Copy(rec);
         for (int i = steered.Frames.Count / 3; i < steered.Frames.Count; i++)
@@ -116,7 +129,7 @@ public class ReplayTests
             f.Throttle = 1f;
             steered.Frames[i] = f;
         }
-        Assert.False(ReplayRunner.Run(steered).Confirms(steered));
+        Assert.False(ReplayRunner.Run(steered, Roomy).Confirms(steered));
     }
 
     static RunRecording Copy(RunRecording r)

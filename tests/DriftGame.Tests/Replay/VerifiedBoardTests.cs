@@ -40,6 +40,8 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
             Time = { WriteCode = "time-write-0123456789", ReadCode = "time-read-0123456789" },
             Verified = { WriteCode = VerifiedWrite, ReadCode = VerifiedRead },
             RateLimits = { Enabled = false },
+            // Verdicts, not speed: a busy machine must not turn a replay into a budget refusal.
+            Verify = { TimeBudget = TimeSpan.FromMinutes(5) },
             ConfigureLogging = _ => { },
         };
         adjust(options);
@@ -97,14 +99,31 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
         Assert.Equal("Ayse|" + rec.Total + "\n", await Board());
     }
 
-    public static TheoryData<string> Tampering => new() { "total", "input", "frames cut", "address total" };
+    // change, and how the answer starts: the replay's own verdict, or a refusal before any replay.
+    public static TheoryData<string, string> Tampering => new()
+    {
+        { "total", "Refused: the replay scored " },
+        { "input", "Refused: the replay " },
+        { "frames cut", "Refused: the replay did not reach the gate" },
+        { "address total", "Refused: the address claims " },
+        { "camber within the garage", "Refused: the replay " },
+        { "camber beyond the garage", "Refused: not a real run: camber 15° is outside the garage's ±6°" },
+        { "slow motion", "Refused: the replay " },
+        { "one long frame repeated", "Refused: not a real run: 120000 frames, more than a real run of level 0 holds" },
+    };
 
     [Theory]
     [MemberData(nameof(Tampering))]
-    public async Task A_tampered_recording_is_refused_with_the_reason_and_stores_nothing(string change)
+    public async Task A_tampered_recording_is_refused_with_the_reason_and_stores_nothing(string change, string answerStart)
     {
         Assert.True(RunRecordingFormat.TryRead(RunRecordingFormat.Write(Real.Value), out var rec, out _));
         int claimed = rec.Total;
+        void SetCamber(float degrees)
+        {
+            rec.Setup.RemoveAll(p => p.Key is CarSetting.FrontCamber or CarSetting.RearCamber);
+            rec.Setup.Add(new(CarSetting.FrontCamber, degrees));
+            rec.Setup.Add(new(CarSetting.RearCamber, degrees));
+        }
         switch (change)
         {
             case "total": rec.Total += 500; claimed = rec.Total; break;
@@ -118,10 +137,20 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
                 break;
             case "frames cut": rec.Frames.RemoveRange(rec.Frames.Count / 2, rec.Frames.Count / 2); break;
             case "address total": claimed += 1; break;
+            case "camber within the garage": SetCamber(4f); break;
+            case "camber beyond the garage": SetCamber(15f); break;
+            case "slow motion":
+                for (int i = 0; i < rec.Frames.Count; i++) rec.Frames[i] = rec.Frames[i] with { Dt = rec.Frames[i].Dt / 2 };
+                break;
+            case "one long frame repeated":
+                var first = rec.Frames[0] with { Dt = RunRecordingFormat.MaxFrameSeconds };
+                rec.Frames.Clear();
+                for (int i = 0; i < RunRecording.MaxFrames; i++) rec.Frames.Add(first);
+                break;
         }
         var answer = await Post(RunRecordingFormat.Write(rec), claimed);
         Assert.Equal((HttpStatusCode)422, answer.StatusCode);
-        Assert.StartsWith("Refused: ", await answer.Content.ReadAsStringAsync());
+        Assert.StartsWith(answerStart, await answer.Content.ReadAsStringAsync());
         Assert.Equal("", await Board());
     }
 

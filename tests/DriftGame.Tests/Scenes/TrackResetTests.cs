@@ -63,6 +63,43 @@ public class TrackResetTests
         Assert.True(MathF.Abs(MathF.IEEERemainder(heading - course.HeadingAt(passed), MathF.Tau)) < 0.05f, "not facing the course");
     }
 
+    // Leaving a corner wide, off the road, still drives it: once its split is on the screen a reset never puts the
+    // car back before its exit.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(15, 0)]
+    [InlineData(15, 2)]
+    public void A_reset_never_takes_back_a_corner_whose_split_was_shown(int level, int corner)
+    {
+        var (t, b) = StartLevel(level);
+        using var _ = t;
+        var course = LevelCourses.Get(t.Runtime, level);
+        var car = b.Rig.Current!;
+        var recorder = t.Runtime.Scene.FindComponent<DriftGame.Replay.RunRecorder>()!;
+        var shown = new List<int>();
+        recorder.SplitPassed += (section, _, _) => shown.Add(section);
+        int exit = DriftGame.Replay.CornerSplits.ExitSamplesOf(course)[corner];
+        DriveAlong(t, car, course, exit - 8);
+        float wide = course.Width * 0.5f + 4f;
+        for (int i = exit - 8; i <= exit + 6; i++)
+        {
+            var c = course.Centre[i];
+            float h = course.HeadingAt(i);
+            var side = new Vector2(MathF.Cos(h), -MathF.Sin(h)) * wide;
+            car.transform.Position = new Vector3(c.X + side.X, 0.55f, c.Y + side.Y);
+            t.Runtime.Step();
+        }
+        Assert.Contains(corner, shown);
+        t.Frames(2);
+
+        b.TrackReset!.ResetCar();
+        t.Frames(1);
+
+        Assert.InRange(b.TrackReset.Passed, exit, exit + 6);
+        var at = course.Centre[b.TrackReset.Passed];
+        Assert.True(Vector2.Distance(at, new Vector2(car.transform.Position.X, car.transform.Position.Z)) < 1f, "not on the course");
+    }
+
     [Fact]
     public void A_shortcut_across_the_grass_does_not_move_the_reset_point_on()
     {

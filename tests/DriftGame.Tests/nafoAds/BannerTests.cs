@@ -91,4 +91,27 @@ public class BannerTests
         Assert.Empty(rig.Lines);
         Assert.False(rig.P.bannerView!.IsVisible);
     }
+
+    [Fact]
+    public void The_banners_room_is_kept_from_its_request_so_nothing_moves_when_it_arrives()
+    {
+        using var rig = new PlacementRig(holdLoads: true);
+        var ui = rig.A.T.Runtime.Ui;
+        rig.P.ShowBannerAd();
+        rig.A.T.Frames(1);
+        float room = ui.ReservedTop;
+        Assert.True(room > 0);
+        Assert.False(rig.P.bannerView!.IsVisible);
+
+        rig.A.Release();
+        rig.A.Settle();
+        rig.A.T.Frames(1);
+        Assert.True(rig.P.bannerView!.IsVisible);
+        Assert.Equal(room, ui.ReservedTop);
+
+        // Hidden while driving: the room goes with it.
+        rig.P.HideBannerAd();
+        rig.A.T.Frames(1);
+        Assert.Equal(0f, ui.ReservedTop);
+    }
 }

@@ -1,3 +1,4 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 using DriftGame.Scenes.Parts;
@@ -45,6 +46,8 @@ sealed class RemoteRig : IDisposable
     {
         T.Runtime.LoadSceneNow(T.Runtime.FindScene(MoreGamesScene.Name)!);
         Settle();
+        // The corner keeps the interruption rule: what fell due shows once the corner has been calm a moment.
+        T.Frames((int)(InterruptionRule.Settle * 60) + 10);
         return T.Runtime.Scene.FindComponent<SceneHandle<MoreGamesScene.Built>>()!.Value!;
     }
 

@@ -9,7 +9,7 @@ namespace DriftGame.Tests.NafoAds;
 public class StandalonePanelTests
 {
     [Fact]
-    public async Task The_more_games_corner_shows_both_promotions_with_pictures_and_counts_one_visit_each()
+    public async Task The_more_games_corner_shows_one_promotion_per_visit_and_the_other_at_the_next_visit()
     {
         await using var site = await RemoteSite.StartAsync();
         using var rig = new RemoteRig(site.Address);
@@ -17,25 +17,29 @@ public class StandalonePanelTests
 
         var corner = rig.VisitCorner();
 
-        Assert.True(corner.Panels.MoreGamesPanel.activeSelf);
-        Assert.True(corner.Panels.NewGamePanel.activeSelf);
-        Assert.Equal(SitePictures.Height, corner.Panels.MoreGamesImage.texture!.Height);
-        Assert.NotNull(corner.Panels.NewGameImage.texture);
+        // Both fell due (threshold 1); whichever came first is shown and restarts its count, the other waits.
+        bool moreFirst = corner.Panels.MoreGamesPanel.activeSelf;
+        Assert.NotEqual(moreFirst, corner.Panels.NewGamePanel.activeSelf);
+        Assert.Equal(SitePictures.Height, (moreFirst ? corner.Panels.MoreGamesImage : corner.Panels.NewGameImage).texture!.Height);
         Assert.False(corner.Panels.UpdatePanel.activeSelf);
         Assert.False(corner.Panels.RateUsPanel.activeSelf);
         Assert.False(corner.Panels.PrivacyPanel.activeSelf);
-        Assert.Equal(0, rig.Counter("moreGamesCounter"));
-        Assert.Equal(0, rig.Counter("newGamesCounter"));
+        Assert.Equal(moreFirst ? 0 : 1, rig.Counter("moreGamesCounter"));
+        Assert.Equal(moreFirst ? 1 : 0, rig.Counter("newGamesCounter"));
         Assert.Equal(1, rig.Counter("rateUsCounter"));
         Assert.Equal(new[] { "1", "1", "1" }, rig.Log.Lines.Where(l => l == "1"));
 
-        corner.Panels.NewGameButton.Click();
-        corner.Panels.MoreGamesButton.Click();
-        Assert.True(corner.Panels.NewGamePanel.activeSelf);
-        Assert.True(corner.Panels.MoreGamesPanel.activeSelf);
-        Assert.Equal(new[] { site.Address + "pages/new-game.html", site.Address + "pages/more-games.html" }, rig.Shell.Opened);
+        (moreFirst ? corner.Panels.MoreGamesButton : corner.Panels.NewGameButton).Click();
+        Assert.True((moreFirst ? corner.Panels.MoreGamesPanel : corner.Panels.NewGamePanel).activeSelf);
+        Assert.Equal(new[] { site.Address + (moreFirst ? "pages/more-games.html" : "pages/new-game.html") }, rig.Shell.Opened);
 
-        corner.Back.Click();
+        // The next visit brings the one that waited, ahead of the one just shown.
+        var again = rig.VisitCorner();
+        Assert.Equal(moreFirst, again.Panels.NewGamePanel.activeSelf);
+        Assert.NotEqual(moreFirst, again.Panels.MoreGamesPanel.activeSelf);
+        Assert.Equal(0, rig.Counter("moreGamesCounter") * rig.Counter("newGamesCounter"));
+
+        again.Back.Click();
         Assert.True(rig.T.Until(() => rig.T.Runtime.Scene.Name == MenuScene.Name, 30));
     }
 
@@ -123,6 +127,9 @@ public class StandalonePanelTests
     {
         await using var site = await RemoteSite.StartAsync();
         site.Write("remoteControl/rateUs/drift-game-android.php", "1,{site}/pages/rate.html");
+        // The promotions stay quiet, so the one prompt of the visit is the rate-us panel.
+        site.Write("remoteControl/newGames/android.php", "99,{site}/pages/new-game.html,{site}/remoteControl/images/newGame.png");
+        site.Write("remoteControl/moreGames/" + GameRelease.StoreCode + "android.php", "99,{site}/pages/more-games.html,{site}/remoteControl/images/moreGames.png");
         using var rig = new RemoteRig(site.Address);
         rig.Prefs.SetInt("firstTimeGamePlay", 1);
 

@@ -1,3 +1,4 @@
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -13,7 +14,10 @@ public sealed class adNotice : Behaviour
 
     protected internal override void Start() => InvokeRepeating(adWarnEvent, Period, Period);
 
-    public void adWarnEvent()
+    /// <summary>Falls due every period; the notice and its advert come at the next moment the rule allows.</summary>
+    public void adWarnEvent() => InterruptionRule.Of(Runtime).Advert(InterruptionRule.AdBreakKey, Announce);
+
+    void Announce()
     {
         adNoticee?.SetActive(true);
         Invoke(showAdTimer, Warning);

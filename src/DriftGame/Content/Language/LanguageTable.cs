@@ -1,125 +1,94 @@
-using DriftGame.Levels;
+using System.Globalization;
 using DriftGame.Platform;
 
 namespace DriftGame.Content.Language;
 
 /// <summary>
-/// The interface's words in English, Turkish and Spanish. Builders write the English word on a label; the menu
-/// scene then collects every label that shows one of these words and makes the language strings for
-/// <see cref="DriftGame.Language"/>, one piece per label in the same order. No text may hold a comma.
+/// The interface's words in every language, read from the translation files (<see cref="LanguageFiles"/>).
+/// Builders write the English word on a label; the menu scene then collects every label that shows one of these
+/// words and makes the language strings for <see cref="DriftGame.Language"/>, one piece per label in the same
+/// order. Texts made in code (formats, corner calls) ask <see cref="Translate"/> with their English.
 /// </summary>
-public static class LanguageTable
+public sealed class LanguageTable
 {
     public const int English = 0;
     public const int Turkish = 1;
     public const int Spanish = 2;
 
-    /// <summary>Each language's name in itself, as its button shows it.</summary>
-    public static readonly string[] Names = { "ENGLISH", "TÜRKÇE", "ESPAÑOL" };
+    /// <summary>The runtime's table, read from the files beside the program the first time a scene asks.</summary>
+    public static readonly RunAsset<LanguageTable> Asset = new("language table", r => LanguageFiles.Load(LanguageFiles.DefaultFolder, r.Log));
 
-    public static int Count => Names.Length;
+    public static LanguageTable For(Runtime runtime) => runtime.Assets.Get(Asset);
 
-    static readonly string[][] Words =
+    readonly string[] _keys;
+    readonly string[] _english;
+    readonly string[][] _texts;
+    readonly Dictionary<string, int> _byEnglish = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _byKey = new(StringComparer.Ordinal);
+
+    internal LanguageTable(string[] keys, string[] english, LanguageInfo[] languages, string[][] texts)
     {
-        // Main menu
-        new[] { "PLAY", "OYNA", "JUGAR" },
-        new[] { "GARAGE", "GARAJ", "GARAJE" },
-        new[] { "FREE DRIVE", "SERBEST SÜRÜŞ", "CONDUCCIÓN LIBRE" },
-        new[] { "LEADERBOARD", "SKOR TABLOSU", "CLASIFICACIÓN" },
-        new[] { "SETTINGS", "AYARLAR", "AJUSTES" },
-        new[] { "BACK", "GERİ", "VOLVER" },
-        new[] { "Slide sideways to score. Hold the drift to build a combo.", "Puan için yan kay. Kombo için drifti sürdür.", "Derrapa de lado para puntuar. Mantén el derrape para sumar combos." },
-        // Settings
-        new[] { "VEHICLE SOUND", "ARAÇ SESİ", "SONIDO DEL COCHE" },
-        new[] { "MUSIC", "MÜZİK", "MÚSICA" },
-        new[] { "EFFECTS", "EFEKTLER", "EFECTOS" },
-        new[] { "GRAPHICS", "GRAFİK", "GRÁFICOS" },
-        new[] { "LANGUAGE", "DİL", "IDIOMA" },
-        new[] { "LOW", "DÜŞÜK", "BAJA" },
-        new[] { "MEDIUM", "ORTA", "MEDIA" },
-        new[] { "HIGH", "YÜKSEK", "ALTA" },
-        new[] { "ULTRA", "ULTRA", "ULTRA" },
-        new[] { "CLOSE", "KAPAT", "CERRAR" },
-        // First run
-        new[] { "WELCOME", "HOŞ GELDİN", "BIENVENIDO" },
-        new[] { "Twenty drift levels wait for you. Earn money with every slide and spend it on cars and paint in the garage.",
-                "Yirmi drift bölümü seni bekliyor. Her kaymada para kazan ve garajda araba ve boyaya harca.",
-                "Te esperan veinte niveles de derrape. Gana dinero en cada derrape y gástalo en coches y pintura en el garaje." },
-        new[] { "STARTING BALANCE", "BAŞLANGIÇ PARASI", "SALDO INICIAL" },
-        new[] { "LET'S DRIFT", "HADİ DRIFT", "A DERRAPAR" },
-        // Level strip
-        new[] { "DRIFT LEVELS", "DRIFT BÖLÜMLERİ", "NIVELES DE DERRAPE" },
-        new[] { "BEST", "EN İYİ", "RÉCORD" },
-        new[] { "LOCKED", "KİLİTLİ", "BLOQUEADO" },
-        new[] { "LEVEL", "BÖLÜM", "NIVEL" },
-        new[] { "PLAY LEVEL", "BÖLÜMÜ OYNA", "JUGAR NIVEL" },
-        // Run: HUD, pause and end panels
-        new[] { "TARGET", "HEDEF", "OBJETIVO" },
-        new[] { "SCORE", "PUAN", "PUNTOS" },
-        new[] { "PAUSED", "DURAKLATILDI", "EN PAUSA" },
-        new[] { "RESUME", "DEVAM", "SEGUIR" },
-        new[] { "RESTART", "YENİDEN", "REINICIAR" },
-        new[] { "LEVELS", "BÖLÜMLER", "NIVELES" },
-        new[] { "LEVEL COMPLETE", "BÖLÜM TAMAM", "NIVEL SUPERADO" },
-        new[] { "TOTAL", "TOPLAM", "TOTAL" },
-        new[] { "REWARD", "ÖDÜL", "PREMIO" },
-        new[] { "NEXT LEVEL", "SONRAKİ", "SIGUIENTE" },
-        new[] { "TARGET MISSED", "HEDEF KAÇTI", "OBJETIVO FALLADO" },
-        new[] { "TRY AGAIN", "TEKRAR DENE", "REINTENTAR" },
-        new[] { "WATCH AD: 2x REWARD", "REKLAM İZLE: 2x ÖDÜL", "VER ANUNCIO: PREMIO x2" },
-        new[] { "WATCH AD: SKIP LEVEL", "REKLAM İZLE: BÖLÜMÜ GEÇ", "VER ANUNCIO: SALTAR NIVEL" },
-        new[] { "GO!", "BAŞLA!", "¡YA!" },
-        new[] { FailedPanelInfo.DefaultFormat, "Puanın {0} / {1}", "Hiciste {0} de {1}" },
-        new[] { "BRAKE", "FREN", "FRENO" },
-        new[] { "HAND", "EL", "MANO" },
-        new[] { "GAS", "GAZ", "GAS" },
-        new[] { "RESET", "SIFIRLA", "A PISTA" },
-        new[] { "CONTROLS", "KONTROLLER", "CONTROLES" },
-        new[] { "RESET TO DEFAULTS", "VARSAYILAN", "RESTABLECER" },
-        new[] { "GOT IT", "TAMAM", "ENTENDIDO" },
-        new[] { "GEAR", "VİTES", "MARCHA" },
-        new[] { "WRONG WAY", "TERS YÖN", "¡AL REVÉS!" },
-        new[] { "KEY", "TUŞ", "TECLA" },
-        new[] { "PAD", "PAD", "MANDO" },
-        new[] { "MORE GAMES", "DİĞER OYUNLAR", "MÁS JUEGOS" },
-        // Leaderboard
-        new[] { "DRIFT", "DRIFT", "DERRAPE" },
-        new[] { "NICKNAME", "TAKMA AD", "APODO" },
-        new[] { "Enter your name", "Adını yaz", "Escribe tu nombre" },
-    };
-
-    static readonly Dictionary<string, int> ByEnglish = MakeIndex();
-
-    static Dictionary<string, int> MakeIndex()
-    {
-        var map = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < Words.Length; i++)
+        _keys = keys;
+        _english = english;
+        Languages = languages;
+        _texts = texts;
+        for (int i = 0; i < keys.Length; i++)
         {
-            foreach (var w in Words[i])
-                if (w.Contains(',')) throw new InvalidOperationException("A language text holds a comma: " + w);
-            map.Add(Words[i][English], i);
+            _byKey[keys[i]] = i;
+            _byEnglish[english[i]] = i;
         }
-        return map;
+        var names = new string[languages.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = languages[i].Name;
+        Names = names;
     }
 
-    public static bool Knows(string english) => ByEnglish.ContainsKey(english);
+    /// <summary>English alone, the labels keeping the words their builders gave them.</summary>
+    public static LanguageTable EnglishOnly() =>
+        new(Array.Empty<string>(), Array.Empty<string>(), new[] { LanguageInfo.BuiltInEnglish }, new[] { Array.Empty<string>() });
+
+    public IReadOnlyList<LanguageInfo> Languages { get; }
+
+    /// <summary>Each language's name in itself, as its button shows it.</summary>
+    public IReadOnlyList<string> Names { get; }
+
+    public int Count => Languages.Count;
+
+    /// <summary>The keys of the English file, in file order.</summary>
+    public IReadOnlyList<string> Keys => _keys;
+
+    public bool Knows(string english) => _byEnglish.ContainsKey(english);
+
+    public bool HasKey(string key) => _byKey.ContainsKey(key);
+
+    public string EnglishOf(string key) => _byKey.TryGetValue(key, out int i) ? _english[i] : key;
 
     /// <summary>The word in that language; the English itself when the word or language is unknown.</summary>
-    public static string Translate(string english, int language)
+    public string Translate(string english, int language)
     {
-        if (!ByEnglish.TryGetValue(english, out int i) || (uint)language >= (uint)Count) return english;
-        return Words[i][language];
+        if (!_byEnglish.TryGetValue(english, out int i) || (uint)language >= (uint)Count) return english;
+        return _texts[language][i];
     }
 
+    /// <summary>The text of a key in that language; the key itself when the files lack it, so the gap shows.</summary>
+    public string Text(string key, int language)
+    {
+        if (!_byKey.TryGetValue(key, out int i)) return key;
+        return (uint)language < (uint)Count ? _texts[language][i] : _english[i];
+    }
+
+    /// <summary>How that language writes numbers with a fraction (its decimal mark).</summary>
+    public NumberFormatInfo Numbers(int language) =>
+        (uint)language < (uint)Count ? Languages[language].Numbers : NumberFormatInfo.InvariantInfo;
+
     /// <summary>Every label under <paramref name="root"/> (hidden ones too) that shows a known English word, in tree order.</summary>
-    public static TextLabel[] Collect(SceneObject root)
+    public TextLabel[] Collect(SceneObject root)
     {
         var found = new List<TextLabel>();
         Walk(root, found);
         return found.ToArray();
     }
 
-    static void Walk(SceneObject o, List<TextLabel> found)
+    void Walk(SceneObject o, List<TextLabel> found)
     {
         var label = o.GetComponent<TextLabel>();
         if (label is not null && Knows(label.text)) found.Add(label);
@@ -127,7 +96,7 @@ public static class LanguageTable
     }
 
     /// <summary>One comma-separated string per language, piece i the translation of label i's English word.</summary>
-    public static string[] Strings(TextLabel[] labels)
+    public string[] Strings(TextLabel[] labels)
     {
         var result = new string[Count];
         var pieces = new string[labels.Length];

@@ -61,8 +61,9 @@ public static class MenuWiring
         if (controls.pausePanel is { } pausePanel) AddSettingsToPause(pausePanel, menu);
         ui.HangGarage();
 
-        var texts = LanguageTable.Collect(canvas);
-        var language = obj.AddComponent(new Language { texts = texts, languages = LanguageTable.Strings(texts) });
+        var table = LanguageTable.For(canvas.Scene.Runtime);
+        var texts = table.Collect(canvas);
+        var language = obj.AddComponent(new Language { texts = texts, languages = table.Strings(texts) });
         for (int i = 0; i < settingsUi.LanguageButtons.Length; i++)
         {
             int x = i;

@@ -32,7 +32,7 @@ public sealed class SettingsPanelUi
             UiFactory.Label(card, name + "Caption", caption, 24, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(0, 0), new Vector2(48, y - 24), new Vector2(330, y + 24)).bold = true;
             var o = UiFactory.Group(card, name, new Vector2(0, 0), new Vector2(1, 0), new Vector2(350, y - 22), new Vector2(-56, y + 22));
             var s = o.AddComponent(new Slider { minValue = min, maxValue = max, step = step });
-            y += 78f;
+            y += 70f;
             return s;
         }
         var vehicle = Row("rccVolume", "VEHICLE SOUND", AudioMixer.SilentDecibels, 0f, 0f);
@@ -41,7 +41,7 @@ public sealed class SettingsPanelUi
         var gq = Row("gqVolume", "GRAPHICS", 0f, 1.5f, 0.5f);
         // One name under each of the four stops of the graphics slider.
         string[] levels = { "LOW", "MEDIUM", "HIGH", "ULTRA" };
-        float barLeft = 350f, barWidth = 820f - 350f - 56f, tickY = y - 78f + 26f;
+        float barLeft = 350f, barWidth = 820f - 350f - 56f, tickY = y - 70f + 26f;
         for (int i = 0; i < levels.Length; i++)
         {
             float x = barLeft + barWidth * i / 3f;
@@ -50,11 +50,13 @@ public sealed class SettingsPanelUi
         }
         y += 18f;
         UiFactory.Label(card, "LanguageCaption", "LANGUAGE", 24, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(0, 0), new Vector2(48, y - 24), new Vector2(330, y + 24)).bold = true;
-        var languageButtons = new Button[LanguageTable.Count];
+        // Three languages to a row; each translation file adds one.
+        var table = LanguageTable.For(canvas.Scene.Runtime);
+        var languageButtons = new Button[table.Count];
         for (int i = 0; i < languageButtons.Length; i++)
         {
-            float x = 350f + 72f + i * 140f;
-            languageButtons[i] = UiFactory.Button(card, "Language" + i, LanguageTable.Names[i], new Vector2(0, 0), new Vector2(x, y), new Vector2(132, 52), Palette.Button, 20);
+            float x = 350f + 72f + i % 3 * 140f;
+            languageButtons[i] = UiFactory.Button(card, "Language" + i, table.Names[i], new Vector2(0, 0), new Vector2(x, y + i / 3 * 58f), new Vector2(132, 52), Palette.Button, 20);
         }
         var close = UiFactory.Button(card, "Close", "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(260, 66), Palette.Accent, 28);
         panel.SetActive(false);

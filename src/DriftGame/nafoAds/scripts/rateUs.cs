@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 using DriftGame.Remote;
 
@@ -56,9 +57,9 @@ public sealed class rateUs : Behaviour
 
     IEnumerator checkLink() => RemoteChecks.Threshold(this, link, "null", data => rateUsData = data, RemotePrefKeys.RateUsCounter, Open);
 
-    void Open()
+    void Open() => InterruptionRule.Of(Runtime).Prompt(RemotePrefKeys.RateUsCounter, () =>
     {
         rateuspanel?.SetActive(true);
         Runtime.Prefs.SetInt(RemotePrefKeys.RateUsCounter, 0);
-    }
+    });
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using DriftGame.Interruptions;
 using DriftGame.Platform;
 using DriftGame.Remote;
 
@@ -163,9 +164,9 @@ public sealed class nafoRemote : Behaviour
     IEnumerator moreGamesImageDownload() =>
         RemoteChecks.Picture(this, moreGamesData, moreGamesImage, moreGamesPanel, RemotePrefKeys.MoreGamesCounter);
 
-    void OpenRateUs()
+    void OpenRateUs() => InterruptionRule.Of(Runtime).Prompt(RemotePrefKeys.RateUsCounter, () =>
     {
         rateuspanel?.SetActive(true);
         Runtime.Prefs.SetInt(RemotePrefKeys.RateUsCounter, 0);
-    }
+    });
 }

@@ -86,17 +86,18 @@ public class FirstPlayAndLanguageTests
     public void Every_language_has_a_text_for_every_word_without_commas()
     {
         using var t = new TestRuntime();
+        var table = LanguageTable.For(t.Runtime);
         TextLabel[] labels = Array.Empty<TextLabel>();
         t.Load("menu", s =>
         {
             var root = s.CreateObject("root");
             foreach (var w in new[] { "PLAY", "BEST", "BEST", "DRIFT GAME", "SETTINGS" })
                 s.CreateObject(w, root).AddComponent(new TextLabel { text = w });
-            labels = LanguageTable.Collect(root);
+            labels = table.Collect(root);
         });
         Assert.Equal(4, labels.Length);
-        var strings = LanguageTable.Strings(labels);
-        Assert.Equal(LanguageTable.Count, strings.Length);
+        var strings = table.Strings(labels);
+        Assert.Equal(table.Count, strings.Length);
         Assert.Equal("OYNA,EN İYİ,EN İYİ,AYARLAR", strings[LanguageTable.Turkish]);
         foreach (var s in strings) Assert.Equal(labels.Length, s.Split(',').Length);
     }

@@ -11,6 +11,8 @@ public class UiSystemTests
         public readonly TestRuntime T = new();
         public Button Button = null!, Covered = null!;
         public Slider Slider = null!;
+        // No face of its own, in half steps, like the graphics quality control.
+        public Slider Bare = null!;
         public InputField Field = null!;
         public int Clicks, CoveredClicks;
         public readonly List<float> SliderValues = new();
@@ -34,6 +36,9 @@ public class UiSystemTests
                 Slider = sl.AddComponent(new Slider { minValue = 0, maxValue = 10, wholeNumbers = true });
                 Slider.onValueChanged.Add(SliderValues.Add);
 
+                var bare = UiFactory.Box(canvas, "Bare", Vector2.Zero, new Vector2(700, 300), new Vector2(200, 30));
+                Bare = bare.AddComponent(new Slider { minValue = 0, maxValue = 1.5f, step = 0.5f });
+
                 var f = UiFactory.Box(canvas, "Field", Vector2.Zero, new Vector2(300, 400), new Vector2(300, 50));
                 UiFactory.Image(f, Color.White);
                 Field = f.AddComponent(new InputField { characterLimit = 6 });
@@ -43,6 +48,7 @@ public class UiSystemTests
         }
 
         public void Press(float x, float y) => Pointer(x, y, held: true, pressed: true);
+        public void Drag(float x, float y) => Pointer(x, y, held: true);
         public void Release(float x, float y) => Pointer(x, y, held: false, released: true);
 
         void Pointer(float x, float y, bool held, bool pressed = false, bool released = false)
@@ -137,5 +143,63 @@ public class UiSystemTests
         rig.T.Frames(1);
         Assert.Equal(new[] { "Deniz" }, rig.Edits);
         Assert.False(rig.Field.isFocused);
+    }
+
+    // The bare slider spans x 600..800 (0 to 1.5 in half steps); its knob hangs 13.5 px past each end.
+    [Theory]
+    [InlineData(600f, 0f)]
+    [InlineData(590f, 0f)]     // on the knob's overhang at the left end
+    [InlineData(666f, 0.5f)]
+    [InlineData(740f, 1f)]
+    [InlineData(812f, 1.5f)]   // past the right end, on the knob's overhang
+    public void A_click_anywhere_on_a_bare_track_sets_the_value_under_it(float x, float expected)
+    {
+        using var rig = new Rig();
+        rig.Bare.SetValueWithoutNotify(1f);
+        rig.Click(x, 300);
+        Assert.Equal(expected, rig.Bare.value);
+    }
+
+    [Fact]
+    public void A_press_on_the_knob_takes_hold_without_a_jump_and_the_value_follows_the_drag()
+    {
+        using var rig = new Rig();
+        rig.Slider.SetValueWithoutNotify(5);   // knob centre at x 700
+        rig.Press(709, 100);                   // right of the knob's centre: still 5
+        Assert.Empty(rig.SliderValues);
+        rig.Drag(749, 100);                    // 40 px = 2 steps
+        rig.Drag(1200, 100);                   // far past the end
+        rig.Release(1200, 100);
+        rig.Drag(620, 100);                    // no longer held: no effect
+        Assert.Equal(new[] { 7f, 10f }, rig.SliderValues);
+    }
+
+    [Fact]
+    public void The_wheel_and_the_arrow_keys_move_a_slider_by_one_stop_even_in_half_steps()
+    {
+        using var rig = new Rig();
+        rig.T.Input.Next.Pointer = new Vector2(700, 300);
+        rig.T.Input.Next.Scroll = 1f;
+        rig.T.Frames(1);
+        Assert.Equal(0.5f, rig.Bare.value);
+        rig.T.Input.Next.Pointer = new Vector2(700, 300);
+        rig.T.Input.Next.Scroll = -1f;
+        rig.T.Frames(1);
+        Assert.Equal(0f, rig.Bare.value);
+        rig.T.Input.Next.Scroll = 0f;
+
+        rig.T.Runtime.Ui.Focus.Focus(rig.Bare.gameObject);
+        foreach (var key in new[] { GameKeys.Right, GameKeys.Right, GameKeys.Right, GameKeys.Right, GameKeys.Left })
+        {
+            rig.T.Input.Next.Pointer = new Vector2(700, 300);
+            rig.T.Input.Next.Pressed = key;
+            rig.T.Frames(1);
+        }
+        Assert.Equal(1f, rig.Bare.value);      // three stops up to the top, one back
+        rig.T.Runtime.Ui.Focus.Focus(rig.Slider.gameObject);
+        rig.T.Input.Next.Pointer = new Vector2(700, 300);
+        rig.T.Input.Next.Pressed = GameKeys.Right;
+        rig.T.Frames(1);
+        Assert.Equal(1f, rig.Slider.value);    // whole numbers: 5 % of 10 would round back to 0
     }
 }

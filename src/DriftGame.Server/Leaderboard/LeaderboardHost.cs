@@ -49,6 +49,12 @@ public sealed class LeaderboardHost : IAsyncDisposable
 
     public long ShedConnections => _gate.Shed;
 
+    /// <summary>Connections of the heaviest holder closed so far to let a lighter client in while the gate was full.</summary>
+    public long ConnectionsClosedToMakeRoom => _gate.MadeRoom;
+
+    /// <summary>Connections closed so far for sending no complete request within the header timeout.</summary>
+    public long ConnectionsTimedOut => _gate.TimedOut;
+
     /// <summary>Scheme, host and port followed by "/lb/", e.g. "http://127.0.0.1:40123/lb/"; clients append a code.</summary>
     public string BaseAddress { get; }
 
@@ -136,13 +142,21 @@ public sealed class LeaderboardHost : IAsyncDisposable
             var endpoint = new LeaderboardEndpoint(boards, store, names, options.MaxRowsPerRead, logger, verify);
             parts.Store = store;
             parts.Verifier = verifier;
+            ServiceMetrics? metrics = null;
             if (operationsAddress is not null)
             {
-                var metrics = new ServiceMetrics();
+                metrics = new ServiceMetrics();
                 metrics.Observe(gate, verifier);
                 if (verifier is not null) verifier.Finished = metrics.Check;
                 endpoint.StorageFailed = metrics.StorageError;
+                // The operators' listener answers first and alone: it is outside the gate and the boards' pipeline.
                 OperationsEndpoints.Map(app, parts, metrics);
+            }
+
+            // First, so every request counts as one before anything can answer it.
+            app.Use(ConnectionGate.MarkRequestAsync);
+            if (metrics is not null)
+            {
                 app.Use(metrics.CountAsync);
             }
 

@@ -36,6 +36,7 @@ public static class MenuScene
         public TrackReset? TrackReset { get; init; }
         public required RunCountdown Countdown { get; init; }
         public required EndPanels Panels { get; init; }
+        public required PausePanelUi Pause { get; init; }
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
         public required AdsRig Ads { get; init; }
@@ -48,6 +49,8 @@ public static class MenuScene
         public required firstPlay FirstPlay { get; init; }
         public required FirstRunPanelUi FirstRunUi { get; init; }
         public DrivingInfo? Info { get; init; }
+        /// <summary>The level run inside the scene, as the replay checker builds it alone.</summary>
+        public required LevelSimulation Simulation { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
@@ -64,34 +67,16 @@ public static class MenuScene
         env.FogColor = env.SkyHorizon;
         env.FogDistance = 520f;
 
-        var ground = scene.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(2400, -1f, 1800);
-        ground.AddComponent(new BoxCollider { size = new Vector3(8000, 2f, 8000) });
-        CarVisual.Ground(scene, 8000f, new Color(0.40f, 0.58f, 0.32f), new Vector3(2400, 0, 1800));
-        yield return 0.05f;
+        // The level run is built in steps between the interface's own parts, in the order the scene always had.
+        var sim = LevelSimulation.For(scene);
+        foreach (var p in sim.BuildCourses(0.05f, 0.55f)) yield return p;
 
-        // Courses.
-        var kit = new CourseBuilder.Kit(Content.Textures.TextureLibrary.For(runtime).Checker) { Drawn = !runtime.Host.DrawsNothing };
-        var courseRoots = new SceneObject[LevelCourses.Count];
-        var layouts = new LevelLayout[LevelCourses.Count];
-        var starts = new SceneObject[LevelCourses.Count];
-        for (int i = 0; i < LevelCourses.Count; i++)
-        {
-            layouts[i] = LevelCourses.Get(runtime, i);
-            var built = CourseBuilder.Build(scene, layouts[i], kit);
-            courseRoots[i] = built.Root;
-            starts[i] = built.StartPoint;
-            yield return 0.05f + 0.5f * (i + 1) / LevelCourses.Count;
-        }
-
-        // The player's cars; only the selected one is in the world.
         // The cars wait in the showroom; playing a level puts the chosen one on its start.
-        var rig = CarRig.Build(scene, Showroom.CarPosition, Showroom.CarRotation, prefs.GetInt(PrefKeys.SelectedCar));
+        sim.BuildCars(Showroom.CarPosition, Showroom.CarRotation);
+        var rig = sim.Rig;
         var carObjects = rig.cars;
         var controllers = rig.controllers;
-        var colliders = new driftCollider[carObjects.Length];
-        for (int c = 0; c < carObjects.Length; c++) colliders[c] = carObjects[c].AddComponent<driftCollider>();
-        rig.driftColliders = colliders;
+        var colliders = rig.driftColliders;
         yield return 0.65f;
 
         var showroom = Showroom.Build(scene);
@@ -103,12 +88,13 @@ public static class MenuScene
 
         // Behaviours of the scene.
         var library = SoundLibrary.For(runtime);
-        var sound = SoundManager.CreateIn(scene, library, library.MenuMusic);
-        var gmObj = scene.CreateObject("GameManager");
-        var gm = gmObj.AddComponent<GameManager>();
-        var dm = scene.CreateObject("driftManager").AddComponent<driftManager>();
-        var lm = scene.CreateObject("levelManager").AddComponent<levelManager>();
-        var bm = lm.gameObject.AddComponent<buttonManager>();
+        sim.BuildManagers(library, library.MenuMusic);
+        var sound = sim.Sound;
+        var gmObj = sim.GameManagerObject;
+        var gm = sim.GameManager;
+        var dm = sim.DriftManager;
+        var lm = sim.LevelManager;
+        var bm = sim.ButtonManager;
 
         // Interface.
         var canvas = UiFactory.Canvas(scene, "Canvas");
@@ -122,12 +108,14 @@ public static class MenuScene
         var driving = UiFactory.Group(canvas, "DrivingUi", Vector2.Zero, Vector2.One);
         var hud = DriftHud.Build(driving);
         hud.Wire(dm);
-        DrivingButtons(driving);
-        var pauseButton = UiFactory.Button(driving, "PauseButton", "II", new Vector2(1, 0), new Vector2(-56, 52), new Vector2(68, 68), Palette.PanelMid, 30);
-        var resetButton = UiFactory.Button(driving, "ResetButton", "RESET", new Vector2(1, 0), new Vector2(-166, 52), new Vector2(130, 68), Palette.PanelMid, 24);
+        // What goes while an end panel is up; the target and score box stays.
+        var drivingControls = UiFactory.Group(driving, "DrivingControls", Vector2.Zero, Vector2.One);
+        DrivingButtons(drivingControls);
+        var pauseButton = UiFactory.Button(drivingControls, "PauseButton", "II", new Vector2(1, 0), new Vector2(-56, 52), new Vector2(68, 68), Palette.PanelMid, 30);
+        var resetButton = UiFactory.Button(drivingControls, "ResetButton", "RESET", new Vector2(1, 0), new Vector2(-166, 52), new Vector2(130, 68), Palette.PanelMid, 24);
         // While driving the arrows steer; they must not also walk the on-screen buttons.
         driving.AddComponent(new UiFocusIgnore());
-        var info = DrivingInfoHud.Build(driving, gmObj, rig);
+        var info = DrivingInfoHud.Build(drivingControls, gmObj, rig);
         driving.SetActive(false);
 
         var countdownLabel = UiFactory.Label(canvas, "Countdown", "", 140, Palette.Text, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -160), new Vector2(300, 60));
@@ -136,7 +124,8 @@ public static class MenuScene
         countdownLabel.gameObject.SetActive(false);
 
         var panels = EndPanels.Build(canvas);
-        var pausePanel = PausePanel(canvas, out var resume, out var restart, out var levels, out var controlsButton);
+        var pause = PausePanelUi.Build(canvas);
+        var pausePanel = pause.Panel;
         var controlsPage = ControlsPage.Build(canvas, gmObj, sound);
         var board = LeaderboardScreen.Build(canvas, boards, gm);
         gm.highScores = board.HighScores;
@@ -146,7 +135,7 @@ public static class MenuScene
 
         // Adverts: a banner over the level list (hidden while driving), an interstitial on every third visit and
         // after the notice every 295 s, the app-open advert on coming back to the window, and the end-panel offers.
-        var balance = AdsRig.BalanceRow(panels.FinishPanel, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 392), new Vector2(0, 420));
+        var balance = AdsRig.BalanceRow(panels.BalanceSlot, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var ads = AdsRig.Add(scene, canvas, new AdsRig.Settings
         {
             LoadBanner = true, LoadInterstitial = true, LoadRewarded = true, LoadInterstitialRewarded = true,
@@ -157,16 +146,11 @@ public static class MenuScene
         // Wiring, as a scene editor would hold it.
         bm.objectsClose2 = new[] { list.Root, menuUi.Root, showroom.Camera };
         bm.objectsOpen2 = new[] { driving };
-        lm.buttonManager = bm;
-        lm.gameManager = gm;
-        lm.cars = carObjects;
-        lm.carControllers = controllers;
+        sim.WireLevels();
         lm.levelButton = list.Buttons;
         lm.LevelLocks = list.Locks;
         lm.levelScore = list.Scores;
         lm.levelStars = list.StarLabels;
-        lm.levelStartPoints = starts;
-        lm.levelObjects = courseRoots;
 
         dm.reklamButonları = new[] { panels.Ad2x.gameObject, panels.SkipOffer.gameObject };
         foreach (var dc in colliders)
@@ -178,10 +162,6 @@ public static class MenuScene
             dc.nextButton = panels.NextButton.gameObject;
             dc.ad2x = panels.Ad2x.gameObject;
             dc.failedSkipOffer = panels.SkipOffer.gameObject;
-            dc.soundManager = sound;
-            dc.levelManager = lm;
-            dc.driftManager = dm;
-            dc.cars = controllers;
             dc.scoreText = panels.ScoreText;
             dc.moneyText = panels.MoneyText;
             dc.starsText = panels.StarsText;
@@ -191,31 +171,24 @@ public static class MenuScene
         rig.Select(rig.Selected);
 
         var cues = CueLibrary.For(runtime);
-        var countdown = gmObj.AddComponent(new RunCountdown
-        {
-            label = countdownLabel, driftManager = dm, cars = controllers, cueSource = sound.audioSource, countClip = cues.CountBeep, goClip = cues.CountGo,
-        });
-        var controls = gmObj.AddComponent(new LevelSceneControls
-        {
-            gameManager = gm, driftManager = dm, pausePanel = pausePanel, pauseButton = pauseButton.gameObject,
-            drivingUi = driving, endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, soundManager = sound,
-        });
-        ControlsHintUi.Build(canvas, gmObj, driving, new[] { panels.FinishPanel, panels.FailedPanel });
-        var flow = gmObj.AddComponent(new LevelFlow
-        {
-            levelManager = lm, driftManager = dm, carRig = rig, countdown = countdown, controls = controls, soundManager = sound,
-            gameManager = gm, finishPanel = panels.FinishPanel, failedPanel = panels.FailedPanel, levelName = hud.LevelName,
-            // Leaving a run goes back through the start scene's loading screen (the intro is not shown again).
-            menuBuildIndex = StartScene.BuildIndex,
-        });
-
-        var trackReset = gmObj.AddComponent(new TrackReset { carRig = rig, driftManager = dm, courses = layouts });
-        var courseGround = gmObj.AddComponent(new CourseGround { courses = layouts });
-        foreach (var controller in controllers) controller.surfaces = courseGround.surface;
+        sim.BuildRunBehaviours(cues, StartScene.BuildIndex,
+            () => ControlsHintUi.Build(canvas, gmObj, driving, new[] { panels.FinishPanel, panels.FailedPanel }));
+        var countdown = sim.Countdown;
+        countdown.label = countdownLabel;
+        var controls = sim.Controls;
+        controls.pausePanel = pausePanel;
+        controls.pauseButton = pauseButton.gameObject;
+        controls.drivingUi = driving;
+        controls.endPanels = new[] { panels.FinishPanel, panels.FailedPanel };
+        var flow = sim.Flow;
+        flow.finishPanel = panels.FinishPanel;
+        flow.failedPanel = panels.FailedPanel;
+        flow.levelName = hud.LevelName;
+        var trackReset = sim.TrackReset;
         resetButton.onClick.Add(trackReset.ResetCar);
 
         menuUi.Rig = rig;
-        var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, firstRun, fp, controls, sound, rig.mixer, cues);
+        var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, pause, firstRun, fp, controls, sound, rig.mixer, cues);
         // Every not-enough panel of the garage offers the money advert, which pays the fixed bonus (adReward0).
         if (scene.FindComponent<SceneHandle<GarageUi>>()?.Value is { } garage)
             foreach (var poor in garage.NotEnoughPanels) ads.Offer(poor.AddOffer("WATCH AD: +$" + adScript.FixedBonus), AdsRig.FixedBonus);
@@ -242,19 +215,19 @@ public static class MenuScene
         ads.Placement.rewardedAdRewards[AdsRig.SkipLevel].Add(flow.Placed);
         flow.onPlay.Add(() => ads.Script.bannerSettings(1));
         pauseButton.onClick.Add(controls.Pause);
-        resume.onClick.Add(controls.Resume);
-        restart.onClick.Add(flow.Restart);
-        levels.onClick.Add(flow.BackToLevels);
-        controlsButton.onClick.Add(controlsPage.Open);
-        PanelBack.Register(pausePanel, resume);
+        pause.Bind(controls, flow, controlsPage.Open);
         PanelBack.Register(board.Panel, board.CloseButton, board.DriftTab);
         PanelBack.Register(panels.FinishPanel, panels.MenuFromFinish, panels.NextButton);
         PanelBack.Register(panels.FailedPanel, panels.MenuFromFailed, panels.RepeatButton);
 
-        // Each run finds its own way along the course, whatever the last run on the same level passed.
-        flow.RunStarting += (_, _) => trackReset.NewRun();
-        var recorder = gmObj.AddComponent(new Replay.RunRecorder { flow = flow, controls = controls, driftManager = dm, carRig = rig, trackReset = trackReset });
-        SplitsHud.Build(scene, recorder, rig, driving, panels.FinishPanel, pausePanel, board.Verified);
+        sim.AddRecorder();
+        var recorder = sim.Recorder;
+        SplitsHud.Build(scene, recorder, rig, drivingControls, panels.CornerSlot, pause, board.Verified);
+        gmObj.AddComponent(new EndOfRunHud
+        {
+            endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, drivingControls = drivingControls,
+            targetLabel = hud.TargetScore, scoreLabel = hud.YourScore, carRig = rig,
+        });
 
         var ui = runtime.Ui;
         var listPanel = list.Root.GetComponent<UiPanel>();
@@ -268,8 +241,8 @@ public static class MenuScene
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
-            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
-            MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
+            Panels = panels, Pause = pause, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
+            Simulation = sim, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;
@@ -292,21 +265,5 @@ public static class MenuScene
         o.AddComponent(new HoldButton { axis = axis, value = value });
         var label = UiFactory.Label(o, "Text", text, 24, new Color(1, 1, 1, 0.8f));
         label.bold = true;
-    }
-
-    static SceneObject PausePanel(SceneObject canvas, out Button resume, out Button restart, out Button levels, out Button controls)
-    {
-        var dim = UiFactory.Group(canvas, "PausePanel", Vector2.Zero, Vector2.One);
-        UiFactory.Image(dim, new Color(0, 0, 0, 0.55f), 0f);
-        var card = UiFactory.Box(dim, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 506));
-        UiFactory.Image(card, Palette.PanelDark, 0.12f);
-        var title = UiFactory.Label(card, "Title", "PAUSED", 46, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 24), new Vector2(0, 92));
-        title.bold = true;
-        resume = UiFactory.Button(card, "Resume", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(320, 70), Palette.Good, 28);
-        restart = UiFactory.Button(card, "Restart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 236), new Vector2(320, 70), Palette.Accent, 28);
-        levels = UiFactory.Button(card, "Levels", "LEVELS", new Vector2(0.5f, 0), new Vector2(0, 322), new Vector2(320, 70), Palette.Button, 28);
-        controls = UiFactory.Button(card, "Controls", "CONTROLS", new Vector2(0.5f, 0), new Vector2(0, 408), new Vector2(320, 70), Palette.PanelMid, 28);
-        dim.SetActive(false);
-        return dim;
     }
 }

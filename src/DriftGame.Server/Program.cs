@@ -55,7 +55,8 @@ internal static class Program
         {
             host = await LeaderboardHost.StartAsync(options, stop.Token).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException or SqliteException or Npgsql.NpgsqlException)
+        // A damaged database (InvalidDataException) is named in one line like every other reason, never a stack.
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException or SqliteException or Npgsql.NpgsqlException)
         {
             await Console.Error.WriteLineAsync("Leaderboard could not start: " + e.Message).ConfigureAwait(false);
             return 1;

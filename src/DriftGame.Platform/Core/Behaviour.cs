@@ -11,6 +11,7 @@ public abstract class Behaviour : Component
     bool _enabled = true;
 
     internal bool Started;
+    internal bool StartQueued;
     internal bool Enabled_ => _enabled;
 
     public bool enabled

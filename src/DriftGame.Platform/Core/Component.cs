@@ -19,6 +19,9 @@ public abstract class Component
     /// <summary>Object is active in a running scene and the activation call has run.</summary>
     internal bool Active;
 
+    /// <summary>Its object has been removed; the scene's lists drop it when they are next compacted.</summary>
+    internal bool Removed;
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
     /// <summary>Called once when the object enters a running scene (after the scene builder set its fields).</summary>

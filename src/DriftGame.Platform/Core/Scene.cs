@@ -49,8 +49,16 @@ public sealed class Scene
     public IReadOnlyList<Component> AllComponents => _components;
 
     internal int NextObjectId() => _nextId++;
+
+    long _moves;
+
+    /// <summary>Counts writes to transforms (see <see cref="Transform.MovedAt"/>).</summary>
+    internal long Moves => _moves;
+    internal long NextMove() => ++_moves;
     internal void AddRoot(SceneObject o) => _roots.Add(o);
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    // A removed root leaves the list when the removal pass compacts it, not by a scan of its own.
+    bool _rootsRemoved;
     internal void Register(SceneObject o) => _objects.Add(o);
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -83,20 +91,22 @@ public sealed class Scene
     public T? FindComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].gameObject.IsRemoved) return t;
+            if (_components[i] is T t && !_components[i].Removed && !_components[i].gameObject.IsRemoved) return t;
         return null;
     }
 
     public void FindComponents<T>(List<T> into) where T : class
     {
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].gameObject.IsRemoved) into.Add(t);
+            if (_components[i] is T t && !_components[i].Removed && !_components[i].gameObject.IsRemoved) into.Add(t);
     }
 
     /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
     public void Remove(SceneObject o)
     {
-        if (!o.IsRemoved && !_removals.Contains(o)) _removals.Add(o);
+        if (o.IsRemoved || o.RemovalQueued) return;
+        o.RemovalQueued = true;
+        _removals.Add(o);
     }
 
     internal void OnComponentAdded(Component c)
@@ -137,7 +147,9 @@ public sealed class Scene
 
     internal void QueueStart(Behaviour b)
     {
-        if (!b.Started && !_startQueue.Contains(b)) _startQueue.Add(b);
+        if (b.Started || b.StartQueued) return;
+        b.StartQueued = true;
+        _startQueue.Add(b);
     }
 
     /// <summary>Runs creation calls of everything the builder made, in creation order, then opens the scene.</summary>
@@ -187,7 +199,11 @@ public sealed class Scene
         }
         int w = 0;
         for (int i = 0; i < _startQueue.Count; i++)
-            if (!_startQueue[i].Started) _startQueue[w++] = _startQueue[i];
+        {
+            var b = _startQueue[i];
+            if (!b.Started && !b.Removed) _startQueue[w++] = b;
+            else b.StartQueued = false;
+        }
         if (w < _startQueue.Count) _startQueue.RemoveRange(w, _startQueue.Count - w);
     }
 
@@ -214,34 +230,55 @@ public sealed class Scene
         catch (Exception e) { Runtime.Log.Fault(b.GetType().Name + " on " + b.gameObject.Name, e); }
     }
 
+    // Removal marks what goes and then compacts each list once, so closing a scene of thousands of objects is
+    // linear rather than a scan of every list per object.
     internal void RunRemovals()
     {
-        for (int i = 0; i < _removals.Count; i++) RemoveNow(_removals[i]);
+        if (_removals.Count == 0) return;
+        for (int i = 0; i < _removals.Count; i++)
+        {
+            var o = _removals[i];
+            o.RemovalQueued = false;
+            RemoveNow(o, detach: true);
+        }
         _removals.Clear();
+        Compact();
     }
 
-    void RemoveNow(SceneObject o)
+    void RemoveNow(SceneObject o, bool detach)
     {
         if (o.IsRemoved) return;
-        for (int i = o.Children.Count - 1; i >= 0; i--) RemoveNow(o.Children[i]);
+        var children = o.Children;
+        for (int i = children.Count - 1; i >= 0; i--) RemoveNow(children[i], detach: false);
+        // Children go with their parent, which forgets them all at once.
+        o.ClearChildren();
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i].Created) comps[i].OnRemoved();
-            _components.Remove(comps[i]);
-            if (comps[i] is Behaviour b)
-            {
-                _behaviours.Remove(b);
-                _startQueue.Remove(b);
-                _updaters.Remove(b);
-                _lateUpdaters.Remove(b);
-                _fixedUpdaters.Remove(b);
-            }
+            comps[i].Removed = true;
         }
         o.IsRemoved = true;
-        o.DetachFromParent();
-        _objects.Remove(o);
+        if (!detach) return;
+        if (o.Parent is not null) o.DetachFromParent();
+        else _rootsRemoved = true;
+    }
+
+    void Compact()
+    {
+        _components.RemoveAll(static c => c.Removed);
+        _behaviours.RemoveAll(static b => b.Removed);
+        _updaters.RemoveAll(static b => b.Removed);
+        _lateUpdaters.RemoveAll(static b => b.Removed);
+        _fixedUpdaters.RemoveAll(static b => b.Removed);
+        _startQueue.RemoveAll(static b => b.Removed);
+        _objects.RemoveAll(static o => o.IsRemoved);
+        if (_rootsRemoved)
+        {
+            _rootsRemoved = false;
+            _roots.RemoveAll(static o => o.IsRemoved);
+        }
     }
 
     /// <summary>Ends the scene: removal calls for every object, routines and delayed runs dropped.</summary>

@@ -35,6 +35,7 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
     internal int Id { get; }
     public bool IsRemoved { get; internal set; }
+    internal bool RemovalQueued;
 
     public bool activeSelf => _activeSelf;
 
@@ -106,6 +107,8 @@ public sealed class SceneObject
         if (Parent is not null) Parent._children.Remove(this); else Scene.RemoveRoot(this);
         Parent = parent;
         if (parent is not null) parent._children.Add(this); else Scene.AddRoot(this);
+        // A new parent moves the object in the world even where its local pose stays.
+        Transform.Touch();
         if (keepWorld)
         {
             Transform.Position = pos;
@@ -124,6 +127,8 @@ public sealed class SceneObject
         }
         return null;
     }
+
+    internal void ClearChildren() => _children.Clear();
 
     internal void DetachFromParent()
     {

@@ -10,9 +10,54 @@ public sealed class Transform
     public SceneObject Owner { get; }
     public Transform? Parent => Owner.Parent?.Transform;
 
-    public Vector3 LocalPosition;
-    public Quaternion LocalRotation = Quaternion.Identity;
-    public Vector3 LocalScale = Vector3.One;
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Touch(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; Touch(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Touch(); }
+    }
+
+    /// <summary>
+    /// When this transform was last written, in the scene's count of transform writes. Physics re-reads the pose of
+    /// a body only when this, or its parents', has moved on since it last looked.
+    /// </summary>
+    internal long MovedAt { get; private set; }
+
+    /// <summary>A dynamic body's own step written back: not a move by code, so it does not count as one.</summary>
+    internal void SetLocalPoseFromPhysics(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+    }
+
+    internal void Touch() => MovedAt = Owner.Scene.NextMove();
+
+    /// <summary>The latest write to this transform or any of its parents.</summary>
+    internal long MovedAtInHierarchy
+    {
+        get
+        {
+            long at = MovedAt;
+            for (var p = Owner.Parent; p is not null; p = p.Parent)
+                if (p.Transform.MovedAt > at) at = p.Transform.MovedAt;
+            return at;
+        }
+    }
 
     public Vector3 Position
     {

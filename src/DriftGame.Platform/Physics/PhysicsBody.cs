@@ -42,6 +42,9 @@ internal sealed class PhysicsBody
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation = Quaternion.Identity;
 
+    /// <summary>The scene's count of transform writes when this body last compared itself with its transform; -1 before.</summary>
+    public long SyncedAt = -1;
+
     public bool MassDirty;
     public bool Subscribed;
     public bool Removed;

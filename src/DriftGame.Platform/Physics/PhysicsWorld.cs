@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
     bool _rayHitsTriggers;
 
     bool _structureDirty;
+    long _movesAtSync = -1;
     bool _stepping;
     bool _disposed;
     int _nextColliderId = 1;
@@ -346,13 +347,29 @@ public sealed class PhysicsWorld : IPhysicsWorld
         return ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
     }
 
+    // Static and dynamic bodies are compared with their transforms only when code has written a transform since the
+    // last step (that body's or one of its parents'); kinematic ones travel every step, and triggers carried by a
+    // body follow it every step, since physics moving their carrier is not a write by code.
     void SyncBodiesFromTransforms(float dt)
     {
         float invDt = 1f / dt;
+        long moves = _scene.Moves;
+        bool anyMoved = moves != _movesAtSync;
+        _movesAtSync = moves;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             var rb = b.Rb;
+            if (rb is null ? b.MovedBy is null : !rb.isKinematic)
+            {
+                bool unmoved = b.SyncedAt >= 0 && (!anyMoved || b.Owner.Transform.MovedAtInHierarchy <= b.SyncedAt);
+                if (unmoved)
+                {
+                    rb?.ApplyPendingImpulses();
+                    continue;
+                }
+                b.SyncedAt = moves;
+            }
             PoseMath.WorldPose(b.Owner.Transform, out var p, out var r);
             if (rb is null)
             {
@@ -413,8 +430,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             if (!b.Jb.IsActive) continue;
             if (t.Parent is null)
             {
-                t.LocalPosition = p;
-                t.LocalRotation = r;
+                t.SetLocalPoseFromPhysics(p, r);
             }
             else
             {

@@ -49,6 +49,12 @@ public sealed class LeaderboardHost : IAsyncDisposable
 
     public long ShedConnections => _gate.Shed;
 
+    /// <summary>Connections of the heaviest holder closed so far to let a lighter client in while the gate was full.</summary>
+    public long ConnectionsClosedToMakeRoom => _gate.MadeRoom;
+
+    /// <summary>Connections closed so far for sending no complete request within the header timeout.</summary>
+    public long ConnectionsTimedOut => _gate.TimedOut;
+
     /// <summary>Scheme, host and port followed by "/lb/", e.g. "http://127.0.0.1:40123/lb/"; clients append a code.</summary>
     public string BaseAddress { get; }
 
@@ -116,6 +122,8 @@ public sealed class LeaderboardHost : IAsyncDisposable
                 ? new Verify.VerifyEndpoint(boards, store, names, new Verify.ReplayVerifier(options.Verify), logger)
                 : null;
             var endpoint = new LeaderboardEndpoint(boards, store, names, options.MaxRowsPerRead, logger, verify);
+            // First, so every request counts as one before anything can answer it.
+            app.Use(ConnectionGate.MarkRequestAsync);
             app.Use(endpoint.GuardAsync);
             app.Use(LeaderboardEndpoint.ParseTargetAsync);
             app.UseRateLimiter();

@@ -115,7 +115,9 @@ internal sealed class SqliteScoreStore : IScoreStore
             var check = ScalarText(setup, "PRAGMA quick_check(1)");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
-                throw new InvalidDataException($"The leaderboard database {fullPath} is damaged ({check}); move it aside or restore a copy.");
+                // SQLite's report runs over several lines; the message is one.
+                var report = (check ?? "no answer").ReplaceLineEndings(" ").Replace("*** in database main *** ", "", StringComparison.Ordinal);
+                throw new InvalidDataException($"The leaderboard database {fullPath} is damaged ({report}); move it aside or restore a copy.");
             }
 
             var wal = string.Equals(ScalarText(setup, "PRAGMA journal_mode = WAL"), "wal", StringComparison.OrdinalIgnoreCase);

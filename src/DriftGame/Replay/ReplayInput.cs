@@ -10,9 +10,9 @@ namespace DriftGame.Replay;
 public sealed class ReplayInput : IInputSource
 {
     readonly RunRecording _recording;
-    readonly MenuScene.Built _scene;
+    readonly LevelSimulation _scene;
 
-    public ReplayInput(RunRecording recording, MenuScene.Built scene)
+    public ReplayInput(RunRecording recording, LevelSimulation scene)
     {
         _recording = recording;
         _scene = scene;

@@ -16,7 +16,7 @@ public static class ReplayRunner
     public const long DefaultMemoryBudget = 1L << 30;
 
     public static ReplayResult Run(RunRecording recording, TimeSpan? timeBudget = null, long memoryBudget = DefaultMemoryBudget,
-        CancellationToken cancellationToken = default, Action<MenuScene.Built, int>? afterFrame = null)
+        CancellationToken cancellationToken = default, Action<LevelSimulation, int>? afterFrame = null)
     {
         var budget = timeBudget ?? DefaultTimeBudget;
         var started = Stopwatch.GetTimestamp();
@@ -31,9 +31,10 @@ public static class ReplayRunner
         using var runtime = new Runtime(clock, prefs, recording.Seed);
         // A replay shows no adverts: the frames an advert held were recorded without game time.
         runtime.Host = new HostServices { DrawsNothing = true, Ads = new AdNetwork(new AdNetworkSettings { FillRate = 0 }) };
-        runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, LeaderboardSettings.Unconfigured)));
-        var built = runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()?.Value
-            ?? throw new InvalidOperationException("The level scene did not build.");
+        // The run alone: courses, cars, scoring, level ends and flow, with no interface around them.
+        LevelSimulation? sim = null;
+        runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => LevelSimulation.Build(s, x => sim = x, recording.Level)));
+        var built = sim ?? throw new InvalidOperationException("The level scene did not build.");
 
         bool ended = false;
         int total = 0, gateFrame = -1, frame = -1;
@@ -78,7 +79,7 @@ public static class ReplayRunner
 
     static ReplayResult Stopped(int frame, string why) => new(false, 0, -1, frame, why);
 
-    static void ApplySetup(RunRecording r, MenuScene.Built built)
+    static void ApplySetup(RunRecording r, LevelSimulation built)
     {
         if ((uint)r.Car >= (uint)built.Cars.Length) return;
         var car = built.Cars[r.Car];

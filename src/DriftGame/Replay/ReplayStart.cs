@@ -7,14 +7,14 @@ namespace DriftGame.Replay;
 public sealed class ReplayStart : Behaviour
 {
     public RunRecording? recording;
-    public MenuScene.Built? scene;
+    public LevelSimulation? scene;
 
     protected internal override void Start()
     {
         if (recording is not null && scene is not null) Begin(recording, scene);
     }
 
-    public static void Begin(RunRecording recording, MenuScene.Built scene)
+    public static void Begin(RunRecording recording, LevelSimulation scene)
     {
         switch (recording.StartKind)
         {

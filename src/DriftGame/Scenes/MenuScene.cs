@@ -48,6 +48,8 @@ public static class MenuScene
         public required firstPlay FirstPlay { get; init; }
         public required FirstRunPanelUi FirstRunUi { get; init; }
         public DrivingInfo? Info { get; init; }
+        /// <summary>The level run inside the scene, as the replay checker builds it alone.</summary>
+        public required LevelSimulation Simulation { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
@@ -64,34 +66,16 @@ public static class MenuScene
         env.FogColor = env.SkyHorizon;
         env.FogDistance = 520f;
 
-        var ground = scene.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(2400, -1f, 1800);
-        ground.AddComponent(new BoxCollider { size = new Vector3(8000, 2f, 8000) });
-        CarVisual.Ground(scene, 8000f, new Color(0.40f, 0.58f, 0.32f), new Vector3(2400, 0, 1800));
-        yield return 0.05f;
+        // The level run is built in steps between the interface's own parts, in the order the scene always had.
+        var sim = LevelSimulation.For(scene);
+        foreach (var p in sim.BuildCourses(0.05f, 0.55f)) yield return p;
 
-        // Courses.
-        var kit = new CourseBuilder.Kit(Content.Textures.TextureLibrary.For(runtime).Checker) { Drawn = !runtime.Host.DrawsNothing };
-        var courseRoots = new SceneObject[LevelCourses.Count];
-        var layouts = new LevelLayout[LevelCourses.Count];
-        var starts = new SceneObject[LevelCourses.Count];
-        for (int i = 0; i < LevelCourses.Count; i++)
-        {
-            layouts[i] = LevelCourses.Get(runtime, i);
-            var built = CourseBuilder.Build(scene, layouts[i], kit);
-            courseRoots[i] = built.Root;
-            starts[i] = built.StartPoint;
-            yield return 0.05f + 0.5f * (i + 1) / LevelCourses.Count;
-        }
-
-        // The player's cars; only the selected one is in the world.
         // The cars wait in the showroom; playing a level puts the chosen one on its start.
-        var rig = CarRig.Build(scene, Showroom.CarPosition, Showroom.CarRotation, prefs.GetInt(PrefKeys.SelectedCar));
+        sim.BuildCars(Showroom.CarPosition, Showroom.CarRotation);
+        var rig = sim.Rig;
         var carObjects = rig.cars;
         var controllers = rig.controllers;
-        var colliders = new driftCollider[carObjects.Length];
-        for (int c = 0; c < carObjects.Length; c++) colliders[c] = carObjects[c].AddComponent<driftCollider>();
-        rig.driftColliders = colliders;
+        var colliders = rig.driftColliders;
         yield return 0.65f;
 
         var showroom = Showroom.Build(scene);
@@ -103,12 +87,13 @@ public static class MenuScene
 
         // Behaviours of the scene.
         var library = SoundLibrary.For(runtime);
-        var sound = SoundManager.CreateIn(scene, library, library.MenuMusic);
-        var gmObj = scene.CreateObject("GameManager");
-        var gm = gmObj.AddComponent<GameManager>();
-        var dm = scene.CreateObject("driftManager").AddComponent<driftManager>();
-        var lm = scene.CreateObject("levelManager").AddComponent<levelManager>();
-        var bm = lm.gameObject.AddComponent<buttonManager>();
+        sim.BuildManagers(library, library.MenuMusic);
+        var sound = sim.Sound;
+        var gmObj = sim.GameManagerObject;
+        var gm = sim.GameManager;
+        var dm = sim.DriftManager;
+        var lm = sim.LevelManager;
+        var bm = sim.ButtonManager;
 
         // Interface.
         var canvas = UiFactory.Canvas(scene, "Canvas");
@@ -158,16 +143,11 @@ public static class MenuScene
         // Wiring, as a scene editor would hold it.
         bm.objectsClose2 = new[] { list.Root, menuUi.Root, showroom.Camera };
         bm.objectsOpen2 = new[] { driving };
-        lm.buttonManager = bm;
-        lm.gameManager = gm;
-        lm.cars = carObjects;
-        lm.carControllers = controllers;
+        sim.WireLevels();
         lm.levelButton = list.Buttons;
         lm.LevelLocks = list.Locks;
         lm.levelScore = list.Scores;
         lm.levelStars = list.StarLabels;
-        lm.levelStartPoints = starts;
-        lm.levelObjects = courseRoots;
 
         dm.reklamButonları = new[] { panels.Ad2x.gameObject, panels.SkipOffer.gameObject };
         foreach (var dc in colliders)
@@ -179,10 +159,6 @@ public static class MenuScene
             dc.nextButton = panels.NextButton.gameObject;
             dc.ad2x = panels.Ad2x.gameObject;
             dc.failedSkipOffer = panels.SkipOffer.gameObject;
-            dc.soundManager = sound;
-            dc.levelManager = lm;
-            dc.driftManager = dm;
-            dc.cars = controllers;
             dc.scoreText = panels.ScoreText;
             dc.moneyText = panels.MoneyText;
             dc.starsText = panels.StarsText;
@@ -192,27 +168,20 @@ public static class MenuScene
         rig.Select(rig.Selected);
 
         var cues = CueLibrary.For(runtime);
-        var countdown = gmObj.AddComponent(new RunCountdown
-        {
-            label = countdownLabel, driftManager = dm, cars = controllers, cueSource = sound.audioSource, countClip = cues.CountBeep, goClip = cues.CountGo,
-        });
-        var controls = gmObj.AddComponent(new LevelSceneControls
-        {
-            gameManager = gm, driftManager = dm, pausePanel = pausePanel, pauseButton = pauseButton.gameObject,
-            drivingUi = driving, endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, soundManager = sound,
-        });
-        ControlsHintUi.Build(canvas, gmObj, driving, new[] { panels.FinishPanel, panels.FailedPanel });
-        var flow = gmObj.AddComponent(new LevelFlow
-        {
-            levelManager = lm, driftManager = dm, carRig = rig, countdown = countdown, controls = controls, soundManager = sound,
-            gameManager = gm, finishPanel = panels.FinishPanel, failedPanel = panels.FailedPanel, levelName = hud.LevelName,
-            // Leaving a run goes back through the start scene's loading screen (the intro is not shown again).
-            menuBuildIndex = StartScene.BuildIndex,
-        });
-
-        var trackReset = gmObj.AddComponent(new TrackReset { carRig = rig, driftManager = dm, courses = layouts });
-        var courseGround = gmObj.AddComponent(new CourseGround { courses = layouts });
-        foreach (var controller in controllers) controller.surfaces = courseGround.surface;
+        sim.BuildRunBehaviours(cues, StartScene.BuildIndex,
+            () => ControlsHintUi.Build(canvas, gmObj, driving, new[] { panels.FinishPanel, panels.FailedPanel }));
+        var countdown = sim.Countdown;
+        countdown.label = countdownLabel;
+        var controls = sim.Controls;
+        controls.pausePanel = pausePanel;
+        controls.pauseButton = pauseButton.gameObject;
+        controls.drivingUi = driving;
+        controls.endPanels = new[] { panels.FinishPanel, panels.FailedPanel };
+        var flow = sim.Flow;
+        flow.finishPanel = panels.FinishPanel;
+        flow.failedPanel = panels.FailedPanel;
+        flow.levelName = hud.LevelName;
+        var trackReset = sim.TrackReset;
         resetButton.onClick.Add(trackReset.ResetCar);
 
         menuUi.Rig = rig;
@@ -252,9 +221,8 @@ public static class MenuScene
         PanelBack.Register(panels.FinishPanel, panels.MenuFromFinish, panels.NextButton);
         PanelBack.Register(panels.FailedPanel, panels.MenuFromFailed, panels.RepeatButton);
 
-        // Each run finds its own way along the course, whatever the last run on the same level passed.
-        flow.RunStarting += (_, _) => trackReset.NewRun();
-        var recorder = gmObj.AddComponent(new Replay.RunRecorder { flow = flow, controls = controls, driftManager = dm, carRig = rig, trackReset = trackReset });
+        sim.AddRecorder();
+        var recorder = sim.Recorder;
         SplitsHud.Build(scene, recorder, rig, driving, panels.FinishPanel, pausePanel, board.Verified);
 
         var ui = runtime.Ui;
@@ -270,7 +238,7 @@ public static class MenuScene
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
             Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
-            MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
+            Simulation = sim, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

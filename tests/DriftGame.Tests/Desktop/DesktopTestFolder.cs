@@ -1,22 +1,6 @@
+using DriftGame.Tests.Support;
+
 namespace DriftGame.Tests.Desktop;
 
-/// <summary>A fresh temporary folder per test, removed afterwards.</summary>
-public sealed class DesktopTestFolder : IDisposable
-{
-    public DesktopTestFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "drift-desktop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
-
-    public string Path { get; }
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
-}
+/// <summary>The desktop tests' name for a fresh temporary folder, removed afterwards.</summary>
+public sealed class DesktopTestFolder : TestFolder;

@@ -1,7 +1,6 @@
 using DriftGame.Input;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
-using DriftGame.Tests.Platform.UI;
 using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Input;
@@ -12,13 +11,13 @@ public class ControlsSettingsTests
     {
         public readonly TestRuntime T = new();
         public ControlsSettings Page = null!;
-        public UiFocusTests.BackProbe Probe = null!;
+        public BackProbe Probe = null!;
 
         public Rig()
         {
             T.Load("controls", s =>
             {
-                Probe = s.CreateObject("probe").AddComponent(new UiFocusTests.BackProbe());
+                Probe = s.CreateObject("probe").AddComponent(new BackProbe());
                 Page = ControlsPage.Build(UiFactory.Canvas(s, "Canvas"), s.CreateObject("behaviours"), null);
             });
             Page.Open();

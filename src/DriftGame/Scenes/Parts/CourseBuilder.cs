@@ -18,24 +18,43 @@ public static class CourseBuilder
     /// <summary>Meshes and materials every course shares.</summary>
     public sealed class Kit
     {
-        public Mesh Cone { get; } = PropMeshes.TrafficCone();
-        public Mesh ArrowRight { get; } = PropMeshes.ArrowSign(1);
-        public Mesh ArrowLeft { get; } = PropMeshes.ArrowSign(-1);
-        public Mesh Barrier { get; } = PropMeshes.BarrierBlock(BarrierLength, 3);
-        public Mesh TyreStack { get; } = PropMeshes.TyreStack();
-        public Mesh[] Trees { get; } = { PropMeshes.Tree(7f, false, 1), PropMeshes.Tree(6f, true, 2), PropMeshes.Tree(9f, false, 3) };
-        public Mesh ConeFar { get; } = PropFarMeshes.TrafficCone();
-        public Mesh ArrowFar { get; } = PropFarMeshes.ArrowSign();
-        public Mesh BarrierFar { get; } = PropFarMeshes.BarrierBlock(BarrierLength);
-        public Mesh TyreStackFar { get; } = PropFarMeshes.TyreStack();
-        public Mesh[] TreesFar { get; } = { PropFarMeshes.Tree(7f, false, 1), PropFarMeshes.Tree(6f, true, 2), PropFarMeshes.Tree(9f, false, 3) };
-        public Material Surface { get; } = new("Course surface", Color.White);
-        public Material Props { get; } = new("Course props", Color.White);
-        public Material Shadow { get; } = ShadowMeshes.Material(0.5f);
-        public Mesh ConeShadow { get; } = ShadowMeshes.Blob(1.0f, 1.0f, "cone shadow");
-        public Mesh TyreShadow { get; } = ShadowMeshes.Blob(1.6f, 1.6f, "tyre shadow");
-        public Mesh BarrierShadow { get; } = ShadowMeshes.Blob(BarrierLength + 0.8f, 1.3f, "barrier shadow");
-        public Mesh TreeShadow { get; } = ShadowMeshes.Blob(4.5f, 4.5f, "tree shadow");
+        // Made when a course first uses them, so a host that draws nothing never makes them.
+        Mesh? _cone;
+        public Mesh Cone => _cone ??= PropMeshes.TrafficCone();
+        Mesh? _arrowRight;
+        public Mesh ArrowRight => _arrowRight ??= PropMeshes.ArrowSign(1);
+        Mesh? _arrowLeft;
+        public Mesh ArrowLeft => _arrowLeft ??= PropMeshes.ArrowSign(-1);
+        Mesh? _barrier;
+        public Mesh Barrier => _barrier ??= PropMeshes.BarrierBlock(BarrierLength, 3);
+        Mesh? _tyreStack;
+        public Mesh TyreStack => _tyreStack ??= PropMeshes.TyreStack();
+        Mesh[]? _trees;
+        public Mesh[] Trees => _trees ??= new Mesh[] { PropMeshes.Tree(7f, false, 1), PropMeshes.Tree(6f, true, 2), PropMeshes.Tree(9f, false, 3) };
+        Mesh? _coneFar;
+        public Mesh ConeFar => _coneFar ??= PropFarMeshes.TrafficCone();
+        Mesh? _arrowFar;
+        public Mesh ArrowFar => _arrowFar ??= PropFarMeshes.ArrowSign();
+        Mesh? _barrierFar;
+        public Mesh BarrierFar => _barrierFar ??= PropFarMeshes.BarrierBlock(BarrierLength);
+        Mesh? _tyreStackFar;
+        public Mesh TyreStackFar => _tyreStackFar ??= PropFarMeshes.TyreStack();
+        Mesh[]? _treesFar;
+        public Mesh[] TreesFar => _treesFar ??= new Mesh[] { PropFarMeshes.Tree(7f, false, 1), PropFarMeshes.Tree(6f, true, 2), PropFarMeshes.Tree(9f, false, 3) };
+        Material? _surface;
+        public Material Surface => _surface ??= new("Course surface", Color.White);
+        Material? _props;
+        public Material Props => _props ??= new("Course props", Color.White);
+        Material? _shadow;
+        public Material Shadow => _shadow ??= ShadowMeshes.Material(0.5f);
+        Mesh? _coneShadow;
+        public Mesh ConeShadow => _coneShadow ??= ShadowMeshes.Blob(1.0f, 1.0f, "cone shadow");
+        Mesh? _tyreShadow;
+        public Mesh TyreShadow => _tyreShadow ??= ShadowMeshes.Blob(1.6f, 1.6f, "tyre shadow");
+        Mesh? _barrierShadow;
+        public Mesh BarrierShadow => _barrierShadow ??= ShadowMeshes.Blob(BarrierLength + 0.8f, 1.3f, "barrier shadow");
+        Mesh? _treeShadow;
+        public Mesh TreeShadow => _treeShadow ??= ShadowMeshes.Blob(4.5f, 4.5f, "tree shadow");
         public Material Banner { get; }
         public Material Line { get; }
 
@@ -57,6 +76,27 @@ public static class CourseBuilder
     public const float StartHeight = 0.55f;
     // Props within this many metres of the camera keep their full detail.
     const float PropFarDistance = 45f;
+
+    /// <summary>
+    /// A course that a run alone will never drive: its hidden root and its start point, so that the level list's
+    /// arrays keep their places, without its colliders, gate or meshes.
+    /// </summary>
+    public static Built Placeholder(Scene scene, LevelLayout c)
+    {
+        var root = scene.CreateObject("Level " + c.Level + " course");
+        var start = StartPoint(scene, c);
+        root.SetActive(false);
+        return new Built(root, start, root);
+    }
+
+    static SceneObject StartPoint(Scene scene, LevelLayout c)
+    {
+        var start = scene.CreateObject("Start " + c.Level);
+        int s = Math.Min(4, c.Centre.Length - 1);
+        start.Transform.Position = new Vector3(c.Centre[s].X, StartHeight, c.Centre[s].Y);
+        start.Transform.LocalEulerAngles = new Vector3(0, c.HeadingAt(s) * 180f / MathF.PI, 0);
+        return start;
+    }
 
     public static Built Build(Scene scene, LevelLayout c, Kit kit)
     {
@@ -96,10 +136,7 @@ public static class CourseBuilder
         }
         var gate = FinishGate(scene, root, kit, c);
 
-        var start = scene.CreateObject("Start " + c.Level);
-        int s = Math.Min(4, c.Centre.Length - 1);
-        start.Transform.Position = new Vector3(c.Centre[s].X, StartHeight, c.Centre[s].Y);
-        start.Transform.LocalEulerAngles = new Vector3(0, c.HeadingAt(s) * 180f / MathF.PI, 0);
+        var start = StartPoint(scene, c);
 
         root.SetActive(false);
         return new Built(root, start, gate);

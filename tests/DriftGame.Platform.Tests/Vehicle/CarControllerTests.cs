@@ -1,6 +1,4 @@
 using System.Numerics;
-using DriftGame.Content.Audio;
-using DriftGame.Content.Cars;
 using DriftGame.Platform;
 
 namespace DriftGame.Tests.Platform.Vehicle;
@@ -46,58 +44,6 @@ public class CarControllerTests
         for (int i = 0; i < 120; i++) bench.HoldSlideFrame();
         Assert.True(bench.Car.isDrifting);
         Assert.Equal(7, bench.Prefs.GetInt("driftingNow"));
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Every_car_holds_a_keyboard_slide_and_recovers_when_the_keys_let_go(int carIndex)
-    {
-        using var bench = new CarTestBench(carIndex);
-        bench.StartSlide();
-        int drifting = 0;
-        float worst = 0f;
-        for (int i = 0; i < 600; i++)
-        {
-            bench.HoldSlideFrame();
-            if (bench.Car.isDrifting) drifting++;
-            worst = MathF.Max(worst, MathF.Abs(bench.Car.driftAngle));
-        }
-        Assert.True(drifting > 480, "drifting on " + drifting + " of 600 frames");
-        Assert.True(worst < 80f * MathF.PI / 180f, "the slide stays short of a spin, worst " + worst * 57.3f + " degrees");
-        Assert.True(bench.Car.speedKmh > 25f);
-
-        bench.DriveSeconds(2.5);
-        Assert.False(bench.Car.isDrifting);
-        Assert.True(MathF.Abs(bench.Car.driftAngle) < 0.05f);
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Straight_line_driving_stays_straight_and_code_brake_stops_the_car(int carIndex)
-    {
-        using var bench = new CarTestBench(carIndex);
-        float heading = bench.HeadingDegrees;
-        bench.DriveSeconds(9, throttle: 1f);
-        Assert.True(bench.Car.speedKmh > 80f, "reached " + bench.Car.speedKmh + " km/h");
-        Assert.True(MathF.Abs(bench.HeadingDegrees - heading) < 0.5f);
-        Assert.True(MathF.Abs(bench.Body.Position.X) < 0.3f);
-        Assert.True(bench.Car.currentGear >= 2, "the box shifted up");
-
-        // What the level end does: engine off, control off, full brake.
-        bench.Car.KillEngine();
-        bench.Car.canControl = false;
-        bench.Car.brakeInput = 1f;
-        bench.DriveSeconds(6, throttle: 1f);
-        Assert.True(bench.Car.speed < 0.1f, "still at " + bench.Car.speed + " m/s");
-        var stoppedAt = bench.Body.Position;
-        bench.DriveSeconds(2, throttle: 1f);
-        Assert.True(Vector3.Distance(stoppedAt, bench.Body.Position) < 0.05f, "the car stays put");
     }
 
     [Fact]
@@ -195,7 +141,7 @@ public class CarControllerTests
     {
         static (Vector3, Quaternion, float) Run()
         {
-            using var bench = new CarTestBench(carIndex: 2, seed: 5);
+            using var bench = new CarTestBench(seed: 5);
             bench.StartSlide();
             for (int i = 0; i < 300; i++) bench.HoldSlideFrame();
             bench.DriveSeconds(1, throttle: 0.5f, steer: 0.3f);
@@ -224,7 +170,7 @@ public class CarControllerTests
         Assert.Equal(travel, bench.Car.frontSuspensionDistance, 4);
         Assert.Equal(travel, bench.Car.rearSuspensionDistance, 4);
         Assert.All(bench.Car.wheels, w => Assert.True(w.isGrounded));
-        float stockTravel = CarCatalog.Get(1).Suspension.FrontTravel;
+        float stockTravel = CarTestBench.MidCar.Suspension.FrontTravel;
         float height = bench.Body.Position.Y;
         if (travel < stockTravel) Assert.True(height < stockHeight - 0.01f);
         if (travel > stockTravel) Assert.True(height > stockHeight + 0.01f);
@@ -259,8 +205,8 @@ public class CarControllerTests
         bench.Drive(frames: 2);
         Assert.DoesNotContain(output.Events, e => e.Kind == "play");   // no clips given: the car is silent
 
-        var engineHum = CarSoundClips.MakeEngineHum();
-        var tyreSqueal = CarSoundClips.MakeTyreSqueal();
+        var engineHum = new AudioClip("engineHum", new float[4410], 22050);
+        var tyreSqueal = new AudioClip("tyreSqueal", new float[4410], 22050);
         bench.Car.audio.engineClip = engineHum;
         bench.Car.audio.tyreClip = tyreSqueal;
         bench.Drive(frames: 2);

@@ -235,6 +235,49 @@ public class PhysicsWorldTests
         Assert.Equal(5f, box.Transform.Position.Z, 2);
         Assert.Equal(0.5f, box.Transform.Position.Y, 1);
     }
+    // Bodies are compared with their transforms only after code writes one, so every kind of write must count:
+    // the object's own pose, a parent's pose, and a new parent.
+    [Theory]
+    [InlineData("own position")]
+    [InlineData("parent position")]
+    [InlineData("parent rotation")]
+    [InlineData("new parent")]
+    public void A_static_collider_moved_by_code_is_hit_where_it_now_is(string how)
+    {
+        using var t = new TestRuntime();
+        SceneObject? root = null, wall = null, other = null;
+        var scene = t.Load("moved", s =>
+        {
+            root = s.CreateObject("root");
+            other = s.CreateObject("other");
+            other.Transform.LocalPosition = new Vector3(0, 0, 20);
+            wall = s.CreateObject("wall", root);
+            wall.Transform.LocalPosition = new Vector3(0, 0, 10);
+            wall.AddComponent(new BoxCollider { size = new Vector3(4, 4, 1) });
+        });
+        var world = PhysicsWorld.Of(scene);
+        t.Frames(3);
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var before));
+        Assert.Equal(9.5f, before.distance, 2);
+
+        switch (how)
+        {
+            case "own position": wall!.Transform.LocalPosition = new Vector3(0, 0, 30); break;
+            case "parent position": root!.Transform.LocalPosition = new Vector3(0, 0, 20); break;
+            case "parent rotation": root!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); break;
+            case "new parent": wall!.SetParent(other, keepWorld: false); break;
+        }
+        t.Frames(3);
+        float expected = how == "parent rotation" ? -1f : 29.5f;
+        bool hit = world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var after);
+        if (expected < 0) Assert.False(hit, "the wall turned behind the ray's start, yet was hit at " + after.distance);
+        else
+        {
+            Assert.True(hit);
+            Assert.Equal(expected, after.distance, 2);
+        }
+    }
+
     [Theory]
     [InlineData(ForceMode.Impulse, 10f, 5f)]
     [InlineData(ForceMode.VelocityChange, 3f, 3f)]

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using DriftGame.Platform;
 using DriftGame.Server.Remote;
 
-namespace DriftGame.Tests.Platform.Web;
+namespace DriftGame.Tests.Remote;
 
 /// <summary>Downloaded bytes are checked on size and header before the decoder sees them.</summary>
 public class PictureDecoderTests

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using DriftGame.Platform;
 using DriftGame.Tests.Support;
+using Microsoft.AspNetCore.Http;
 
 namespace DriftGame.Tests.Platform.Web;
 
@@ -10,10 +11,10 @@ public class NetworkReachabilityTests
     [Fact]
     public async Task A_site_is_reachable_only_when_its_host_resolves_and_its_port_answers()
     {
-        await using var site = await RemoteSite.StartAsync();
+        await using var site = await ScriptedWebServer.StartAsync(c => c.Response.WriteAsync("ok"));
         int closedPort = ClosedPort();
 
-        Assert.True(NetworkReachability.ForAddress(site.Address).Check());
+        Assert.True(NetworkReachability.ForAddress(site.BaseAddress).Check());
         Assert.False(NetworkReachability.ForAddress("http://127.0.0.1:" + closedPort + "/").Check());
         Assert.False(NetworkReachability.ForAddress("http://no-such-host.invalid/").Check());
         Assert.False(NetworkReachability.ForAddress("ftp://127.0.0.1/").Check());

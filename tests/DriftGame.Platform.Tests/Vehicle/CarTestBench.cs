@@ -1,5 +1,4 @@
 using System.Numerics;
-using DriftGame.Content.Cars;
 using DriftGame.Platform;
 using DriftGame.Tests.Support;
 
@@ -8,7 +7,27 @@ namespace DriftGame.Tests.Platform.Vehicle;
 /// <summary>A car on a large flat ground in a headless runtime, with helpers to drive it by a script of inputs.</summary>
 internal sealed class CarTestBench : IDisposable
 {
-    public CarTestBench(int carIndex = 1, int seed = 1, bool startEngine = true, Action<Scene>? extra = null)
+    /// <summary>A mid-weight rear-drive car with wide rear tyres and enough torque to spin them in second gear.</summary>
+    public static readonly CarTuning MidCar = new()
+    {
+        Name = "midCar",
+        Mass = 1220f,
+        BodySize = new Vector3(1.76f, 0.62f, 4.30f),
+        Wheelbase = 2.55f,
+        FrontWeight = 0.53f,
+        Engine = new EngineTuning
+        {
+            TorqueCurve = new[]
+            {
+                new Vector2(0f, 119.25f), new Vector2(1000f, 164.3f), new Vector2(3000f, 233.2f),
+                new Vector2(4800f, 265f), new Vector2(6200f, 246.45f), new Vector2(7800f, 196.1f),
+            },
+        },
+        Tyres = new TyreTuning { FrontGrip = 1.04f, RearGrip = 1.19f },
+    };
+
+    /// <param name="tuning">the car to drive; <see cref="MidCar"/> unless given</param>
+    public CarTestBench(CarTuning? tuning = null, int seed = 1, bool startEngine = true, Action<Scene>? extra = null)
     {
         Test = new TestRuntime(seed: seed);
         Test.Load("carTest", s =>
@@ -19,7 +38,7 @@ internal sealed class CarTestBench : IDisposable
             var obj = s.CreateObject("car");
             obj.Tag = "Player";
             obj.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
-            Car = CarController.AddTo(obj, CarCatalog.Get(carIndex));
+            Car = CarController.AddTo(obj, tuning ?? MidCar);
             extra?.Invoke(s);
         });
         if (startEngine) Car.StartEngineInstant();

@@ -6,12 +6,6 @@ namespace DriftGame.Tests.Platform.UI;
 
 public class UiFocusTests
 {
-    public sealed class BackProbe : Behaviour
-    {
-        public int Backs;
-        protected internal override void Update() { if (Runtime.Input.WasPressed(GameKeys.Back)) Backs++; }
-    }
-
     /// <summary>
     /// A 3×2 grid A B C / D E F (E not usable), a wide button W under it, a driving group whose button must never
     /// take focus, and a panel P with two buttons that opens on demand.

@@ -1,5 +1,5 @@
 using DriftGame.Platform;
-using DriftGame.Tests.Desktop;
+using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Platform.Core;
 
@@ -12,7 +12,7 @@ public class RotatingFileLogSinkTests
     [InlineData(2, new[] { "game.log", "game.log.1", "game.log.2" })]
     public void The_file_rotates_at_its_limit_keeping_the_newest_lines_and_only_the_kept_old_files(int kept, string[] files)
     {
-        using var dir = new DesktopTestFolder();
+        using var dir = new TestFolder();
         string path = dir.File("game.log");
         using (var sink = new RotatingFileLogSink(path, maxBytes: 1000, keptFiles: kept))
         {
@@ -33,7 +33,7 @@ public class RotatingFileLogSinkTests
     [Fact]
     public void A_file_left_over_its_limit_by_an_earlier_run_is_rotated_on_open_and_appended_to_otherwise()
     {
-        using var dir = new DesktopTestFolder();
+        using var dir = new TestFolder();
         string path = dir.File("game.log");
         File.WriteAllText(path, "[info] small earlier run\n");
         using (var sink = new RotatingFileLogSink(path, maxBytes: 1000)) sink.Write(LogLevel.Error, "second run");

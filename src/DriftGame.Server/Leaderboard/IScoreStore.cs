@@ -24,6 +24,9 @@ internal interface IScoreStore : IDisposable
     /// </summary>
     Task<RenameOutcome> RenameAsync(string oldName, string newName, byte[] key, CancellationToken cancellationToken);
 
+    /// <summary>Null while the storage answers and holds the schema this build writes; otherwise what is wrong.</summary>
+    Task<string?> CheckAsync(CancellationToken cancellationToken);
+
     /// <summary>What is served, for the start-up line; never a password.</summary>
     string Description { get; }
 

@@ -102,6 +102,7 @@ public sealed class GarageUi
 
     public void LeaveCustomise()
     {
+        Paint.finishBack();
         Flags.bayrakbackButton();
         Parts.modifBackButton();
         ShowMain();
@@ -408,6 +409,7 @@ public sealed class GarageUi
                 partFit.gameObject.SetActive(false);
             }
             if (s != FlagSection) flags.bayrakbackButton();
+            if (s != PaintSection) paint.finishBack();
             if (s == ChassisSection) ShowChassis();
             if (s == PaintSection)
             {

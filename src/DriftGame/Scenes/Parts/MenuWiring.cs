@@ -20,7 +20,7 @@ public static class MenuWiring
         var obj = canvas.Scene.CreateObject("MainMenu");
         var menu = obj.AddComponent(new MainMenu
         {
-            cameraLerp = ui.Showroom.CameraLerp, soundManager = sound, mainPanel = ui.MainPanel, levelStrip = list.Root,
+            cameraLerp = ui.Showroom.CameraLerp, soundManager = sound, mainPanel = ui.MainPanel, levelStrip = list.Root, strip = list.Input,
             garageRoot = ui.GarageRoot, leaderboard = board.Panel, settingsPanel = settingsUi.Panel, menuOnly = new[] { ui.MoneyBar },
             freeDriveLoading = FreeDriveLoadingScene.BuildIndex, pauseControls = controls,
         });

@@ -26,7 +26,7 @@ public sealed class VerifiedBoard : Behaviour
     /// <summary>Signs posts; without one nothing is sent for checking (the built-in driver has none).</summary>
     public PlayerKey? player;
 
-    /// <summary>Shows the picked level ("LEVEL 5 · VERIFIED").</summary>
+    /// <summary>Shows the picked level ("LEVEL 5"), in the title's place while the tab is open.</summary>
     public TextLabel? levelLabel;
 
     /// <summary>The level strip, whose centred level the board shows when its tab opens.</summary>
@@ -60,12 +60,12 @@ public sealed class VerifiedBoard : Behaviour
     void Placeholders()
     {
         for (int i = 0; i < rows.Length; i++)
-            if (rows[i] is { } row) row.text = (i + 1).ToString(CultureInfo.InvariantCulture) + (IsConfigured ? ". Fetching..." : ". —");
+            if (rows[i] is { } row) row.text = Runtime.Words[(i + 1).ToString(CultureInfo.InvariantCulture) + (IsConfigured ? ". Fetching..." : ". —")];
     }
 
     void ShowCaption()
     {
-        if (levelLabel is not null) levelLabel.text = "LEVEL " + (Level + 1).ToString(CultureInfo.InvariantCulture) + " · VERIFIED";
+        if (levelLabel is not null) levelLabel.text = Runtime.Words["LEVEL " + (Level + 1).ToString(CultureInfo.InvariantCulture)];
     }
 
     /// <summary>The strip's centred level, else the level last played.</summary>

@@ -6,6 +6,7 @@ using DriftGame.Content.Levels;
 using DriftGame.Driving;
 using DriftGame.Input;
 using DriftGame.Interruptions;
+using DriftGame.Leaderboard;
 using DriftGame.Levels;
 using DriftGame.Menu;
 using DriftGame.Money;

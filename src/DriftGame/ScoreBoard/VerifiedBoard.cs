@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
 

@@ -64,7 +64,7 @@ public static class DesktopWindow
             audio = new DesktopAudioOutput(log);
             rt.Audio = audio;
             game.AttachInput(window: true);
-            renderer = new FrameRenderer(log, followFrameTime: !options.FixedViewScale);
+            renderer = new FrameRenderer(log, followFrameTime: !options.FixedViewScale, DriftGame.Content.Language.LanguageTable.For(rt).AllTexts());
             game.Start();
             exitCode = Loop(game, options, audio, renderer, stop);
         }

@@ -2,6 +2,7 @@ using DriftGame.Autoplay;
 using DriftGame.Desktop.Debug;
 using DriftGame.Desktop.Input;
 using DriftGame.Desktop.Scripting;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 using DriftGame.Startup;

@@ -22,10 +22,11 @@ public sealed class FrameRenderer : IDisposable
     long _frame;
 
     /// <param name="followFrameTime">The 3D view's scale follows the frame rate; false keeps each level's fixed scale.</param>
-    public FrameRenderer(GameLog log, bool followFrameTime = true)
+    /// <param name="texts">every text the interface may show (the translations), whose letters the fonts must hold</param>
+    public FrameRenderer(GameLog log, bool followFrameTime = true, IEnumerable<string>? texts = null)
     {
         _log = log;
-        _fonts = new FontSet(log);
+        _fonts = new FontSet(log, texts);
         _scene = new SceneRenderer(log, _textures, _targets);
         _ui = new UiRenderer(_textures, new TextPainter(_fonts, log), _targets);
         _post = new PostShader();

@@ -188,13 +188,16 @@ public static class MenuScene
         resetButton.onClick.Add(trackReset.ResetCar);
 
         menuUi.Rig = rig;
+        var toast = ToastUi.Build(scene);
+        menuUi.Toast = toast;
         var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, pause, firstRun, fp, controls, sound, rig.mixer, cues);
         // Every not-enough panel of the garage offers the money advert, which pays the fixed bonus (adReward0).
-        if (scene.FindComponent<SceneHandle<GarageUi>>()?.Value is { } garage)
+        if (menuUi.Garage is { } garage)
             foreach (var poor in garage.NotEnoughPanels) ads.Offer(poor.AddOffer("WATCH AD: +$" + adScript.FixedBonus), AdsRig.FixedBonus);
         var settings = menu.GetComponent<Settings>()!;
         var language = menu.GetComponent<Language>()!;
         var words = LanguageTable.For(scene.Runtime);
+        toast.language = language;
         language.Applied += x =>
         {
             countdown.goText = words.Translate("GO!", x);

@@ -55,6 +55,7 @@ public sealed class GarageUi
     public NotEnoughPanel[] NotEnoughPanels => new[] { CarNotEnough, PaintNotEnough, PartNotEnough, FlagNotEnough };
 
     public static readonly string[] SectionNames = { "PAINT", "SPOILER", "HOOD", "RIMS", "FLAGS", "CHASSIS" };
+    static readonly string[] SectionObjectNames = { "SectionPaint", "SectionSpoiler", "SectionHood", "SectionRims", "SectionFlags", "SectionChassis" };
     public const int PaintSection = 0, SpoilerSection = 1, HoodSection = 2, RimSection = 3, FlagSection = 4, ChassisSection = 5;
 
     /// <summary>Opens the garage at the car choice: cards marked, customise panels closed.</summary>
@@ -220,7 +221,8 @@ public sealed class GarageUi
                 new AnimatorKey(0.2f, 1.08f, new Vector2(8 + 4 * i, 0)), new AnimatorKey(0.36f, 1f, Vector2.Zero),
             }, "Idle"), animatorManager.ClickTrigger);
             slots[i].AddState(new AnimatorState("Idle", 0f, Array.Empty<AnimatorKey>()));
-            var face = UiFactory.Group(slot, "Button", Vector2.Zero, Vector2.One);
+            // Named for its section, so a scenario can press it ("SectionRims").
+            var face = UiFactory.Group(slot, SectionObjectNames[i], Vector2.Zero, Vector2.One);
             var img = face.AddComponent(new UiImage { texture = slant, color = i == 0 ? Palette.Accent : Palette.Button });
             var b = face.AddComponent(new Button { targetGraphic = img });
             var zone = face.AddComponent<buttonHitZone>();
@@ -240,7 +242,7 @@ public sealed class GarageUi
         for (int i = 0; i < panels.Length; i++)
         {
             panels[i] = UiFactory.Group(column, SectionNames[i] + "Panel", Vector2.Zero, Vector2.One);
-            UiFactory.Image(panels[i], Palette.PanelDark, 0.08f);
+            UiFactory.Image(panels[i], Palette.Card, 0.08f);
             var head = UiFactory.Label(panels[i], "Title", SectionNames[i], 34, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(1, 0), new Vector2(24, 12), new Vector2(0, 62));
             head.bold = true;
         }

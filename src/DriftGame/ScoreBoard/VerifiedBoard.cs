@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
 
@@ -34,7 +35,7 @@ public sealed class VerifiedBoard : Behaviour
     protected internal override void Start()
     {
         for (int i = 0; i < rows.Length; i++)
-            if (rows[i] is { } row) row.text = (i + 1).ToString(CultureInfo.InvariantCulture) + (IsConfigured ? ". Fetching..." : ". —");
+            if (rows[i] is { } row) row.text = Runtime.Words[(i + 1).ToString(CultureInfo.InvariantCulture) + (IsConfigured ? ". Fetching..." : ". —")];
         if (IsConfigured) StartCoroutine(Refresh());
     }
 

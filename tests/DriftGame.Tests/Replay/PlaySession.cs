@@ -1,5 +1,6 @@
 using DriftGame.Autoplay;
 using DriftGame.Content.Levels;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
 using DriftGame.Scenes;

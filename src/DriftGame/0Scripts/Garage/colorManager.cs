@@ -1,4 +1,5 @@
 using DriftGame.Garage;
+using DriftGame.Money;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -28,7 +29,12 @@ public sealed class colorManager : Behaviour
         colorSliders[0].value = prefs.GetFloat(GarageKeys.ColorR(Car));
         colorSliders[1].value = prefs.GetFloat(GarageKeys.ColorG(Car));
         colorSliders[2].value = prefs.GetFloat(GarageKeys.ColorB(Car));
-        colorSliders[3].value = prefs.GetFloat(GarageKeys.BuyColorTexture(Car));
+        float bought = prefs.GetFloat(GarageKeys.BuyColorTexture(Car));
+        bool same = colorSliders[3].value == bought;
+        colorSliders[3].value = bought;
+        // A slider already at that value runs nothing, and the car, "colorTexture" and the buy control would stay
+        // with whatever was shown before (another car's finish, a preview): the panel follows the car on show.
+        if (same) detailMat(bought);
         // A slider already at the stored value runs nothing, so black (all three at 0) would never reach the
         // material; a car whose colour keys exist was painted and gets its colour back.
         if (IsPainted(prefs, Car)) Paint(Car);
@@ -75,17 +81,29 @@ public sealed class colorManager : Behaviour
         else buyButton?.SetActive(true);
     }
 
+    /// <summary>
+    /// Leaving the paint panel drops a finish that was only previewed: the car on show gets its bought one back, so
+    /// what the car wears is what the panel shows when it opens again.
+    /// </summary>
+    public void finishBack()
+    {
+        float bought = Runtime.Prefs.GetFloat(GarageKeys.BuyColorTexture(Car));
+        if (colorSliders.Length > 3) colorSliders[3].SetValueWithoutNotify(bought);
+        detailMat(bought);
+    }
+
     public void buyTexture()
     {
         var prefs = Runtime.Prefs;
         // The buy control shows for the car's bought finish too; buying it again would only take the money.
         if ((int)prefs.GetFloat(GarageKeys.ColorTexture) == (int)prefs.GetFloat(GarageKeys.BuyColorTexture(Car))) return;
-        if (prefs.GetInt(PrefKeys.Money) < TexturePrice)
+        var wallet = Wallet.Of(Runtime);
+        if (!wallet.Covers(TexturePrice))
         {
             notEnuffPanel?.SetActive(true);
             return;
         }
-        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) - TexturePrice);
+        wallet.TrySpend(TexturePrice);
         prefs.SetFloat(GarageKeys.BuyColorTexture(Car), prefs.GetFloat(GarageKeys.ColorTexture));
     }
 

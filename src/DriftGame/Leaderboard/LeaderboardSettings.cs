@@ -1,4 +1,4 @@
-namespace DriftGame.Platform;
+namespace DriftGame.Leaderboard;
 
 /// <summary>
 /// Where the online boards live and the codes that open them: element 0 is the drift board, element 1 the time

@@ -1,4 +1,3 @@
-using DriftGame.Content.Language;
 using DriftGame.Platform;
 
 namespace DriftGame.Menu;
@@ -14,8 +13,6 @@ public sealed class Toast : Behaviour
 
     public SceneObject? box;
     public TextLabel? label;
-    public Language? language;
-    public LanguageTable? words;
     float _left;
 
     /// <summary>The message on show, or null.</summary>
@@ -26,7 +23,7 @@ public sealed class Toast : Behaviour
     public void Show(string english, float seconds)
     {
         if (label is null || box is null) return;
-        label.text = words is not null && words.Knows(english) && language is not null ? words.Translate(english, language.Current) : english;
+        label.text = Runtime.Words[english];
         box.SetActive(true);
         _left = seconds;
     }

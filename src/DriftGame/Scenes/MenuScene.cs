@@ -206,7 +206,6 @@ public static class MenuScene
         var settings = menu.GetComponent<Settings>()!;
         var language = menu.GetComponent<Language>()!;
         var words = LanguageTable.For(scene.Runtime);
-        toast.language = language;
         language.Applied += x =>
         {
             countdown.goText = words.Translate("GO!", x);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DriftGame.Content.Language;
 using DriftGame.Menu;
 using DriftGame.Platform;
 
@@ -18,6 +17,6 @@ public static class ToastUi
         var label = UiFactory.Label(box, "Text", "", 24, Palette.Text);
         label.bold = true;
         box.SetActive(false);
-        return canvas.AddComponent(new Toast { box = box, label = label, words = LanguageTable.For(scene.Runtime) });
+        return canvas.AddComponent(new Toast { box = box, label = label });
     }
 }

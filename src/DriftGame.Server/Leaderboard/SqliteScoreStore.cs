@@ -168,6 +168,15 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public string Description => "SQLite database " + _path;
 
+    public Task<string?> CheckAsync(CancellationToken cancellationToken)
+    {
+        CheckFile(failOnChange: false);
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
+        return Task.FromResult(version == SchemaVersion ? null : (string?)("schema " + version + ", this build writes " + SchemaVersion));
+    }
+
     private List<ScoreRow> ReadPage(string board, long start, int count)
     {
         var rows = new List<ScoreRow>(Math.Min(count, 128));

@@ -72,7 +72,7 @@ public static class PngDataBound
                 if (total > limit) return false;
             }
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             // Damaged: the decoder says so in its own words.
         }

@@ -1,3 +1,5 @@
+using DriftGame.Platform;
+
 namespace DriftGame.Leaderboard;
 
 /// <summary>
@@ -35,6 +37,9 @@ public sealed class LeaderboardSettings
 
     /// <summary>The board of totals the service checked by replaying their runs; null where the service has none.</summary>
     public VerifiedBoardCodes? Verified { get; init; }
+
+    /// <summary>Signs verified posts; without one (the built-in driver, a test) nothing is sent for checking.</summary>
+    public PlayerKey? Player { get; init; }
 
     public bool IsConfigured
     {

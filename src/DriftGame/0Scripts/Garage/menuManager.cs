@@ -1,4 +1,6 @@
 using System.Globalization;
+using DriftGame.Content;
+using DriftGame.Content.Cars;
 using DriftGame.Garage;
 using DriftGame.Money;
 using DriftGame.Platform;
@@ -12,8 +14,8 @@ namespace DriftGame;
 /// </summary>
 public sealed class menuManager : Behaviour
 {
-    /// <summary>Prices by car index; car 0 is free and always owned.</summary>
-    public static readonly int[] Prices = { 0, 50000, 75000, 100000 };
+    /// <summary>Prices by car index, from the cars' definitions; car 0 is free and always owned.</summary>
+    public static readonly int[] Prices = CarCatalog.Prices();
     public const int MoneyGrant = 10000;
     /// <summary>Reference pixels the card strip moves per physics step while an arrow is held.</summary>
     public const float SlideStep = 30f;
@@ -72,10 +74,11 @@ public sealed class menuManager : Behaviour
     {
         var prefs = Runtime.Prefs;
         int looked = prefs.GetInt(GarageKeys.LookedCar);
-        if (looked <= 0 || looked >= Prices.Length) return;
+        var cars = GameContent.Of(Runtime).Cars;
+        if (looked <= 0 || looked >= cars.Count) return;
         // The buy control stays up until the next car change; a second press must not charge for a car owned already.
         if (prefs.GetInt(GarageKeys.CarBuy(looked)) == 1) return;
-        int price = Prices[looked];
+        int price = cars[looked].Price;
         var wallet = Wallet.Of(Runtime);
         if (!wallet.Covers(price))
         {

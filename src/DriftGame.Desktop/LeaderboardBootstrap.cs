@@ -123,7 +123,7 @@ public static class LeaderboardBootstrap
             return (new LeaderboardSettings(host.BaseAddress, codes.Write, codes.Read) { Verified = verified }, remote, host);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException
-            or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+            or InvalidOperationException or InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
         {
             // The game runs on without its boards; every exchange then logs one failure line.
             log.Error("The local leaderboard could not start: " + e.Message);

@@ -17,6 +17,7 @@ public static class Program
                 Console.Error.WriteLine("Try --help for the list of options.");
                 return 2;
         }
+        if (options.IconPath is { } icon) return IconFile.Write(icon, Console.Error);
         // A bench measures the simulation alone, so it never opens a window.
         return options.Headless || options.Bench
             ? HeadlessRunner.Run(options, Console.Out)

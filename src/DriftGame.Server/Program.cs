@@ -11,6 +11,7 @@ namespace DriftGame.Server;
 internal static class Program
 {
     private const int DefaultPort = 5080;
+    private const int DefaultOperationsPort = 5081;
 
     public static async Task<int> Main(string[] args)
     {
@@ -25,6 +26,9 @@ internal static class Program
             Port = DefaultPort,
             DatabasePath = Path.Combine(DefaultDataFolder(), "leaderboard", LeaderboardConfiguration.DatabaseFileName),
         };
+        // On its own the service is an operator's: health and metrics on loopback, and a stop long enough for a check.
+        options.Operations.Port = DefaultOperationsPort;
+        options.Operations.DrainTimeout = options.Verify.TimeBudget + TimeSpan.FromSeconds(5);
         string codeFile;
         bool codesFromFile;
         try
@@ -55,34 +59,42 @@ internal static class Program
         {
             host = await LeaderboardHost.StartAsync(options, stop.Token).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException or SqliteException or Npgsql.NpgsqlException)
+        // A damaged database (InvalidDataException) is named in one line like every other reason, never a stack.
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException or SqliteException or Npgsql.NpgsqlException)
         {
             await Console.Error.WriteLineAsync("Leaderboard could not start: " + e.Message).ConfigureAwait(false);
             return 1;
         }
 
+        // With JSON logs, standard output carries log lines only, so a collector can parse every line of it.
+        var console = options.Operations.JsonLogs ? Console.Error : Console.Out;
         await using (host.ConfigureAwait(false))
         {
             // Only read codes are shown; write codes stay in configuration or the owner-only file.
-            Console.WriteLine("Leaderboard base address: " + host.BaseAddress);
-            if (options.RemoteSite is { } site)
+            console.WriteLine("Leaderboard base address: " + host.BaseAddress);
+            if (host.OperationsAddress.Length > 0)
             {
-                Console.WriteLine("Remote-control site: " + host.SiteAddress + " (files in " + Path.GetFullPath(site.Folder) + ")");
+                console.WriteLine("Operations: " + host.OperationsAddress + " (/health/live, /health/ready, /metrics)");
             }
 
-            Console.WriteLine("drift board read code: " + options.Drift.ReadCode);
-            Console.WriteLine("time board read code: " + options.Time.ReadCode);
-            Console.WriteLine(codesFromFile
+            if (options.RemoteSite is { } site)
+            {
+                console.WriteLine("Remote-control site: " + host.SiteAddress + " (files in " + Path.GetFullPath(site.Folder) + ")");
+            }
+
+            console.WriteLine("drift board read code: " + options.Drift.ReadCode);
+            console.WriteLine("time board read code: " + options.Time.ReadCode);
+            console.WriteLine(codesFromFile
                 ? "Codes not set in configuration are kept in " + codeFile + " (readable by its owner only)"
                 : "All codes come from configuration");
-            Console.WriteLine("Press Ctrl+C to stop.");
+            console.WriteLine("Press Ctrl+C to stop.");
             try
             {
                 await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
-                Console.WriteLine("Stopping leaderboard.");
+                console.WriteLine("Stopping leaderboard.");
             }
         }
 

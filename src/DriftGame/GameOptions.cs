@@ -9,6 +9,8 @@ public sealed class GameOptions
     public long Frames { get; set; } = -1;
     public string? ScreenshotPath { get; set; }
     public bool Headless { get; set; }
+    /// <summary>--write-icon: write the game's icon to this PNG and quit, for installers.</summary>
+    public string? IconPath { get; set; }
     /// <summary>--audio-out: a headless run renders its mix on game time into this WAV file.</summary>
     public string? AudioOutPath { get; set; }
     public int AutoplayLevel { get; set; } = -1;

@@ -20,24 +20,23 @@ public static class AdUnitSettingsFile
     public static IReadOnlyDictionary<string, string> Load(string dataDir, GameLog log)
     {
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return None;
-        byte[] bytes;
-        try
+        // Read like the save file: a pipe here would hang the start, /dev/zero would never end.
+        var file = BoundedFile.Read(path, MaxBytes);
+        switch (file.Status)
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxBytes)
-            {
+            case BoundedFileStatus.Missing:
+                return None;
+            case BoundedFileStatus.TooLarge:
                 log.Error(FileName + " is larger than " + MaxBytes / 1024 + " KB; using the built-in ad units");
                 return None;
-            }
-            bytes = File.ReadAllBytes(path);
+            case BoundedFileStatus.Unreadable:
+                log.Error("Cannot read " + FileName + ": " + file.Error + "; using the built-in ad units");
+                return None;
+            case BoundedFileStatus.NotRegular:
+                log.Error(path + " is ignored: " + file.Describe(MaxBytes) + "; using the built-in ad units");
+                return None;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error("Cannot read " + FileName + ": " + e.Message + "; using the built-in ad units");
-            return None;
-        }
-        return Parse(bytes, log);
+        return Parse(file.Bytes, log);
     }
 
     public static IReadOnlyDictionary<string, string> Parse(ReadOnlySpan<byte> json, GameLog log)
@@ -66,8 +65,14 @@ public static class AdUnitSettingsFile
                 log.Error(FileName + " must hold one JSON object; using the built-in ad units");
                 return settings;
             }
+            var twice = new HashSet<string>(StringComparer.Ordinal);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (!seen.Add(p.Name) && Known.Contains(p.Name) && twice.Add(p.Name))
+                    log.Error(FileName + ": '" + p.Name + "' is set more than once; keeping its default");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                if (twice.Contains(p.Name)) continue;
                 if (!Known.Contains(p.Name))
                 {
                     log.Error(FileName + ": unknown setting '" + Printable(p.Name) + "' ignored");

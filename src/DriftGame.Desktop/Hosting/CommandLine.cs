@@ -25,6 +25,7 @@ public static class CommandLine
         "  --fullscreen        start full screen (F11 switches)\n" +
         "  --quality LEVEL     graphics quality level to start at, 0 (fastest) to 3 (best)\n" +
         "  --maintainer        show maintainer controls (the garage's money grant)\n" +
+        "  --write-icon FILE   write the game's icon as a PNG (for a desktop entry) and quit\n" +
         "  --help              show this text";
 
     public enum Outcome { Run, Help, Error }
@@ -94,7 +95,7 @@ public static class CommandLine
     }
 
     static bool TakesValue(string arg) => arg is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--autoplay" or "--leaderboard" or "--remote" or "--ads" or "--script" or "--window" or "--quality" or "--audio-out";
+        or "--autoplay" or "--leaderboard" or "--remote" or "--ads" or "--script" or "--window" or "--quality" or "--audio-out" or "--write-icon";
 
     static bool Apply(GameOptions o, string arg, string value, out string error)
     {
@@ -142,6 +143,14 @@ public static class CommandLine
                     return false;
                 }
                 o.AudioOutPath = value;
+                return true;
+            case "--write-icon":
+                if (!ValidPath(value) || !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    error = "--write-icon writes a PNG; give a file name ending in .png, not '" + value + "'.";
+                    return false;
+                }
+                o.IconPath = value;
                 return true;
             case "--autoplay":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > 19)

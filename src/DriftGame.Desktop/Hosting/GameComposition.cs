@@ -43,14 +43,31 @@ public sealed class GameComposition : IDisposable
     public static GameComposition Create(GameOptions options, IFrameClock clock, TextWriter console)
     {
         string dataDir;
+        string? fellBack = null;
         try
         {
             dataDir = options.ResolveDataDir();
+            // Without a home folder the default would be relative, landing wherever the game was started from.
+            if (!Path.IsPathRooted(dataDir)) throw new IOException("there is no home folder to keep it in");
             Directory.CreateDirectory(dataDir);
+            ProbeWritable(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new StartupException("Cannot use the data folder: " + e.Message, 1);
+            // A folder the player named is theirs to fix; the default one failing (a read-only home, a kiosk account)
+            // must not keep the game from starting, so it plays from a folder of its own under the temporary folder.
+            if (!string.IsNullOrEmpty(options.DataDir)) throw new StartupException("Cannot use the data folder: " + e.Message, 1);
+            fellBack = e.Message;
+            dataDir = Path.Combine(Path.GetTempPath(), "drift-game-" + Environment.UserName);
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                ProbeWritable(dataDir);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                throw new StartupException("Cannot use the data folder: " + e.Message + "; nor " + dataDir + ": " + again.Message, 1);
+            }
         }
 
         var log = new GameLog();
@@ -58,6 +75,8 @@ public sealed class GameComposition : IDisposable
         try
         {
             game.AttachLogSinks(console);
+            if (fellBack is not null)
+                log.Error("The usual data folder cannot be written (" + fellBack + "); this run keeps its progress in " + dataDir);
             game.LoadScript();
             game.Build(clock);
             return game;
@@ -67,6 +86,13 @@ public sealed class GameComposition : IDisposable
             game.Dispose();
             throw;
         }
+    }
+
+    static void ProbeWritable(string folder)
+    {
+        string probe = Path.Combine(folder, ".write-test-" + Environment.ProcessId);
+        File.WriteAllBytes(probe, []);
+        File.Delete(probe);
     }
 
     void AttachLogSinks(TextWriter console)

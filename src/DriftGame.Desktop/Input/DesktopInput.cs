@@ -168,13 +168,13 @@ public sealed class DesktopInput : IInputSource
                 string name = b.Key(action, slot);
                 var key = KeyboardKey.Null;
                 if (name.Length > 0 && !ScriptKeys.TryParse(name, out key))
-                    runtime.Log.Error("Unknown key '" + name + "' bound to " + action + "; that slot does nothing");
+                    runtime.Log.Error("Unknown key '" + LogText.Escape(name) + "' bound to " + action + "; that slot does nothing");
                 _boundKeys[(int)action * InputBindings.KeySlots + slot] = key;
             }
             string pad = b.Pad(action);
             int button = PadButton(pad);
             if (pad.Length > 0 && button < 0)
-                runtime.Log.Error("Unknown pad button '" + pad + "' bound to " + action + "; use one of " + string.Join(", ", InputBindings.PadButtons));
+                runtime.Log.Error("Unknown pad button '" + LogText.Escape(pad) + "' bound to " + action + "; use one of " + string.Join(", ", InputBindings.PadButtons));
             _boundPads[(int)action] = button;
         }
         return b;

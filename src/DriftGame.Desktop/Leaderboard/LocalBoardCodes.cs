@@ -23,32 +23,60 @@ public static class LocalBoardCodes
         var stored = Load(path, log);
         var codes = new BoardCodes(new string[2], new string[2]);
         bool complete = stored is not null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < 2; i++)
         {
             var entry = stored?[Labels[i]] as JsonObject;
             codes.Write[i] = TextOf(entry?["writeCode"]);
             codes.Read[i] = TextOf(entry?["readCode"]);
-            complete &= Usable(codes.Write[i]) && Usable(codes.Read[i]);
+            // A code used twice would let one board's code work on another, so both of such a pair are made again.
+            if (!Usable(codes.Write[i]) || !Usable(codes.Read[i]) || !seen.Add(codes.Write[i]) || !seen.Add(codes.Read[i]))
+            {
+                codes.Write[i] = codes.Read[i] = "";
+                complete = false;
+            }
         }
         if (complete)
         {
             OwnerOnlyJsonFile.TightenPermissions(path);
             return codes;
         }
+        if (stored is not null)
+        {
+            // Well-formed but not what this game writes: kept for its owner to look at, like a damaged file.
+            string aside = JsonObjectFile.SetAside(path);
+            log.Error("The local leaderboard's code file " + path + " was unusable (" + Unusable(stored) + "); it was kept as " + aside + " and new codes were made");
+        }
 
         // Only this game writes to its own boards, so fresh codes lock nobody out; the scores stay in the database.
         var fresh = new JsonObject();
         for (int i = 0; i < 2; i++)
         {
-            if (!Usable(codes.Write[i]) || !Usable(codes.Read[i]))
+            if (codes.Write[i].Length == 0)
             {
-                codes.Write[i] = BoardOptions.GenerateCode();
-                codes.Read[i] = BoardOptions.GenerateCode();
+                do codes.Write[i] = BoardOptions.GenerateCode(); while (!seen.Add(codes.Write[i]));
+                do codes.Read[i] = BoardOptions.GenerateCode(); while (!seen.Add(codes.Read[i]));
             }
             fresh[Labels[i]] = new JsonObject { ["writeCode"] = codes.Write[i], ["readCode"] = codes.Read[i] };
         }
         OwnerOnlyJsonFile.Save(path, fresh);
         return codes;
+    }
+
+    /// <summary>Why a file that parsed is still no use, for the log line; never the codes themselves.</summary>
+    static string Unusable(JsonObject stored)
+    {
+        foreach (var label in Labels)
+        {
+            if (stored[label] is not JsonObject entry) return "no \"" + label + "\" entry with writeCode and readCode";
+            foreach (var name in new[] { "writeCode", "readCode" })
+            {
+                string code = TextOf(entry[name]);
+                if (code.Length == 0) return label + "." + name + " is missing or not a string";
+                if (!Usable(code)) return label + "." + name + " needs 16 or more letters, digits, '-' or '_'";
+            }
+        }
+        return "two of its codes are the same";
     }
 
     static bool Usable(string code) => code.Length >= 16 && LeaderboardSettings.IsValidCode(code);

@@ -18,23 +18,17 @@ public static class JsonObjectFile
     {
         content = null;
         problem = null;
-        var kind = PathKind.Of(path);
-        if (kind == PathKindValue.Missing) return true;
-        if (kind != PathKindValue.RegularFile)
+        var file = BoundedFile.Read(path, (int)Math.Min(maxBytes, int.MaxValue));
+        if (file.Status == BoundedFileStatus.Missing) return true;
+        if (!file.IsRead)
         {
-            problem = "it is " + PathKind.Describe(kind);
+            problem = file.Status == BoundedFileStatus.Unreadable ? "it cannot be read (" + file.Error + ")" : file.Describe(maxBytes);
             return false;
         }
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > maxBytes)
-            {
-                problem = "it is larger than " + maxBytes + " bytes";
-                return false;
-            }
             // Parsed as a document first: that is where duplicate keys and depth are checked, all at once.
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), Strict);
+            using var document = JsonDocument.Parse(file.Bytes, Strict);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = "it does not hold a JSON object";
@@ -47,7 +41,7 @@ public static class JsonObjectFile
             _ = content!.Count;
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             content = null;
             problem = "it cannot be read (" + (e is JsonException ? "not valid JSON, or a key written twice"

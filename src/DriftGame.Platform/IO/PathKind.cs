@@ -7,6 +7,7 @@ namespace DriftGame.Platform;
 public static class PathKind
 {
     const int AtFdCwd = -100;
+    const int EmptyPath = 0x1000;
     const uint StatxType = 0x1;
     const uint StatxIno = 0x100;
     const int ModeOffset = 28;
@@ -31,15 +32,42 @@ public static class PathKind
             {
                 return Portable(path);
             }
-            int type = BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask;
-            return type switch
-            {
-                RegularType => PathKindValue.RegularFile,
-                DirectoryType => PathKindValue.Directory,
-                _ => PathKindValue.Other,
-            };
+            return KindOf(buffer);
         }
         return Portable(path);
+    }
+
+    static PathKindValue KindOf(byte[] statx) => (BitConverter.ToUInt16(statx, ModeOffset) & TypeMask) switch
+    {
+        RegularType => PathKindValue.RegularFile,
+        DirectoryType => PathKindValue.Directory,
+        _ => PathKindValue.Other,
+    };
+
+    /// <summary>What an open file is; checked on the file itself, so a rename since the path was looked at cannot fool it.</summary>
+    public static PathKindValue OfOpen(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        if (OperatingSystem.IsLinux())
+        {
+            var buffer = new byte[256];
+            bool added = false;
+            try
+            {
+                handle.DangerousAddRef(ref added);
+                if (Statx((int)handle.DangerousGetHandle(), "", EmptyPath, StatxType, buffer) != 0) return PathKindValue.Other;
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                return PathKindValue.RegularFile;
+            }
+            finally
+            {
+                if (added) handle.DangerousRelease();
+            }
+            return KindOf(buffer);
+        }
+        return PathKindValue.RegularFile;
     }
 
     /// <summary>

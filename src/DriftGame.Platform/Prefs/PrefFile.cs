@@ -11,35 +11,16 @@ public static class PrefFile
 
     public static PrefFileRead Read(string path, int maxBytes)
     {
-        byte[] data;
         // Opening a pipe would block the start for good, and a folder can never be read as a file.
-        var kind = PathKind.Of(path);
-        if (kind == PathKindValue.Missing) return PrefFileRead.Missing();
-        if (kind != PathKindValue.RegularFile) return PrefFileRead.Damaged("it is " + PathKind.Describe(kind));
-        try
+        var file = BoundedFile.Read(path, maxBytes);
+        switch (file.Status)
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read,
-                FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
-            long length = stream.Length;
-            if (length > maxBytes) return PrefFileRead.Damaged("larger than " + maxBytes + " bytes");
-            data = new byte[length];
-            int read = 0;
-            while (read < data.Length)
-            {
-                int n = stream.Read(data, read, data.Length - read);
-                if (n == 0) break;
-                read += n;
-            }
-            if (read < data.Length) Array.Resize(ref data, read);
+            case BoundedFileStatus.Missing: return PrefFileRead.Missing();
+            case BoundedFileStatus.NotRegular: return PrefFileRead.Damaged(file.Describe(maxBytes));
+            case BoundedFileStatus.TooLarge: return PrefFileRead.Damaged("larger than " + maxBytes + " bytes");
+            case BoundedFileStatus.Unreadable: return PrefFileRead.Damaged("unreadable: " + file.Error);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return PrefFileRead.Missing();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return PrefFileRead.Damaged("unreadable: " + e.Message);
-        }
+        byte[] data = file.Bytes;
 
         var content = new PrefFileContent();
         return PrefFileReader.TryRead(data, content, out string problem)

@@ -171,6 +171,5 @@ public static class PrefFileReader
         reader.Skip();
     }
 
-    static string Quote(string name) =>
-        "\"" + (name.Length > MaxNameInMessage ? name[..MaxNameInMessage] + "..." : name) + "\"";
+    static string Quote(string name) => "\"" + LogText.Escape(name, MaxNameInMessage) + "\"";
 }

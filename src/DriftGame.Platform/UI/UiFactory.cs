@@ -60,4 +60,56 @@ public static class UiFactory
     public static Button Button(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position,
         Vector2 size, Color face, float fontSize = 26f) =>
         Button(parent, name, text, anchor, position, size, face, out _, fontSize);
+
+    // ---- layouts: rows, columns and stacks whose children say their size ----
+
+    /// <summary>A row, column or stack filling its parent (or its slot in the parent's layout).</summary>
+    public static SceneObject Layout(SceneObject parent, string name, LayoutKind kind, float spacing = 0f,
+        UiPadding padding = default, LayoutAlign align = LayoutAlign.Fill, LayoutAlign justify = LayoutAlign.Start)
+    {
+        var o = Group(parent, name, Vector2.Zero, Vector2.One);
+        o.AddComponent(new UiLayout { kind = kind, spacing = spacing, padding = padding, align = align, justify = justify });
+        return o;
+    }
+
+    public static SceneObject Row(SceneObject parent, string name, float spacing = 0f, UiPadding padding = default,
+        LayoutAlign align = LayoutAlign.Fill, LayoutAlign justify = LayoutAlign.Start) =>
+        Layout(parent, name, LayoutKind.Row, spacing, padding, align, justify);
+
+    public static SceneObject Column(SceneObject parent, string name, float spacing = 0f, UiPadding padding = default,
+        LayoutAlign align = LayoutAlign.Fill, LayoutAlign justify = LayoutAlign.Start) =>
+        Layout(parent, name, LayoutKind.Column, spacing, padding, align, justify);
+
+    /// <summary>Gives an element its size in its parent's layout (0 across fills the line; grow shares the rest).</summary>
+    public static SceneObject Sized(SceneObject o, float width, float height, float grow = 0f, LayoutAlign? align = null)
+    {
+        var item = o.GetComponent<UiLayoutItem>() ?? o.AddComponent(new UiLayoutItem());
+        item.width = width;
+        item.height = height;
+        item.grow = grow;
+        item.align = align;
+        return o;
+    }
+
+    /// <summary>An empty element of a layout: a sub-row, a spacer, a box for a picture.</summary>
+    public static SceneObject Cell(SceneObject layout, string name, float width, float height, float grow = 0f, LayoutAlign? align = null) =>
+        Sized(Group(layout, name, Vector2.Zero, Vector2.One), width, height, grow, align);
+
+    /// <summary>A label in a layout, as tall (in a column) or wide (in a row) as given.</summary>
+    public static TextLabel Label(SceneObject layout, string name, string text, float size, Color color, float width, float height,
+        TextAlign align = TextAlign.Center, float grow = 0f)
+    {
+        var label = Label(layout, name, text, size, color, align);
+        Sized(label.gameObject, width, height, grow);
+        return label;
+    }
+
+    /// <summary>A rounded button in a layout.</summary>
+    public static Button Button(SceneObject layout, string name, string text, float width, float height, Color face,
+        float fontSize = 26f, float grow = 0f, LayoutAlign? align = null)
+    {
+        var b = Button(layout, name, text, Vector2.Zero, Vector2.Zero, new Vector2(width, height), face, out _, fontSize);
+        Sized(b.gameObject, width, height, grow, align);
+        return b;
+    }
 }

@@ -302,6 +302,7 @@ public sealed class UiSystem
         var children = o.Children;
         // Children shrink and grow with a scaled parent, so a panel popping in keeps its layout.
         float childScale = scale * own;
+        if (o.GetComponent<UiLayout>() is { } layout && childScale > 0f) layout.Arrange(rect.Width / childScale, rect.Height / childScale);
         float childTurn = TurnAboutScreenAxis(o.Transform.LocalRotation);
         for (int i = 0; i < children.Count; i++) LayoutWalk(children[i], rect, childScale, childTurn);
         _walkPanel = panelBefore;

@@ -6,13 +6,16 @@ public sealed class ConnectionLimitOptions
     /// <summary>Open connections in all; kept well under the process's file limit, which the game shares.</summary>
     public int MaxTotal { get; set; } = 1024;
 
-    /// <summary>Open connections of one client address (an IPv6 client counts as its /64).</summary>
-    public int MaxPerClient { get; set; } = 256;
+    /// <summary>
+    /// Open connections of one client address (an IPv6 client counts as its /64): a small share of the total, so a
+    /// few addresses cannot fill it. Past the total, lighter clients still get in at the heaviest holder's expense.
+    /// </summary>
+    public int MaxPerClient { get; set; } = 64;
 
-    /// <summary>A connection that sends no complete request header within this is closed.</summary>
+    /// <summary>A connection that has not sent a complete request header this long after it opened is closed.</summary>
     public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>An idle kept-alive connection is closed after this.</summary>
+    /// <summary>An idle kept-alive connection is closed this long after its last answer.</summary>
     public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>Shed connections are summed up in one log line at most this often.</summary>

@@ -12,6 +12,9 @@ internal interface IScoreStore : IDisposable
     /// <summary>Rows best first; equal scores in the order they were reached.</summary>
     Task<List<ScoreRow>> ReadPageAsync(string board, long start, int count, CancellationToken cancellationToken);
 
+    /// <summary>Null while the storage answers and holds the schema this build writes; otherwise what is wrong.</summary>
+    Task<string?> CheckAsync(CancellationToken cancellationToken);
+
     /// <summary>What is served, for the start-up line; never a password.</summary>
     string Description { get; }
 

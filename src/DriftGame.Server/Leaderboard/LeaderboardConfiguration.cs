@@ -22,6 +22,7 @@ public static class LeaderboardConfiguration
         section.GetSection("Boards:time").Bind(options.Time);
         section.GetSection("Boards:verified").Bind(options.Verified);
         section.GetSection("Verify").Bind(options.Verify);
+        section.GetSection("Operations").Bind(options.Operations);
 
         var dataDir = section["DataDir"];
         if (string.IsNullOrWhiteSpace(section[nameof(LeaderboardOptions.DatabasePath)]) && !string.IsNullOrWhiteSpace(dataDir))

@@ -40,6 +40,9 @@ internal sealed class LeaderboardEndpoint
         return next(context);
     }
 
+    /// <summary>Told of each request the storage failed, for the service's metrics.</summary>
+    public Action? StorageFailed { get; set; }
+
     /// <summary>Turns failures into plain answers, so no exception text or address reaches the client or the log.</summary>
     public async Task GuardAsync(HttpContext context, RequestDelegate next)
     {
@@ -54,6 +57,7 @@ internal sealed class LeaderboardEndpoint
         catch (Exception e) when (e is SqliteException or StorageUnavailableException or Npgsql.NpgsqlException)
         {
             LeaderboardLog.StorageFailed(_logger, e.Message);
+            StorageFailed?.Invoke();
             await TryAnswerAsync(context, StatusCodes.Status503ServiceUnavailable, "Storage unavailable\n").ConfigureAwait(false);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.RateLimiting;
+using DriftGame.Server.Operations;
 using DriftGame.Server.Remote;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -22,16 +23,15 @@ namespace DriftGame.Server.Leaderboard;
 /// </summary>
 public sealed class LeaderboardHost : IAsyncDisposable
 {
-    private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(5);
-
     private readonly WebApplication _app;
     private readonly IScoreStore _store;
     private readonly PartitionedRateLimiter<HttpContext> _limiter;
     private readonly ConnectionGate _gate;
     private int _stopped;
 
-    private LeaderboardHost(WebApplication app, IScoreStore store, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, int port, string baseAddress, string siteAddress)
+    private LeaderboardHost(WebApplication app, IScoreStore store, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, int port, string baseAddress, string siteAddress, string operationsAddress)
     {
+        OperationsAddress = operationsAddress;
         _app = app;
         _store = store;
         _limiter = limiter;
@@ -49,11 +49,20 @@ public sealed class LeaderboardHost : IAsyncDisposable
 
     public long ShedConnections => _gate.Shed;
 
+    /// <summary>Connections of the heaviest holder closed so far to let a lighter client in while the gate was full.</summary>
+    public long ConnectionsClosedToMakeRoom => _gate.MadeRoom;
+
+    /// <summary>Connections closed so far for sending no complete request within the header timeout.</summary>
+    public long ConnectionsTimedOut => _gate.TimedOut;
+
     /// <summary>Scheme, host and port followed by "/lb/", e.g. "http://127.0.0.1:40123/lb/"; clients append a code.</summary>
     public string BaseAddress { get; }
 
     /// <summary>Scheme, host and port followed by "/", where the remote-control site answers; empty when it is not served.</summary>
     public string SiteAddress { get; }
+
+    /// <summary>"http://host:port" of the operations listener (health, readiness, metrics); empty when none is served.</summary>
+    public string OperationsAddress { get; }
 
     /// <summary>Opens the database, binds the listener and starts answering; throws <see cref="ArgumentException"/> for bad options.</summary>
     public static async Task<LeaderboardHost> StartAsync(LeaderboardOptions options, CancellationToken cancellationToken = default)
@@ -93,6 +102,21 @@ public sealed class LeaderboardHost : IAsyncDisposable
             ArgumentException.ThrowIfNullOrWhiteSpace(options.DatabasePath, nameof(options));
         }
 
+        ArgumentNullException.ThrowIfNull(options.Operations);
+        IPAddress? operationsAddress = null;
+        if (options.Operations.Port >= 0)
+        {
+            if (!IPAddress.TryParse(options.Operations.ListenAddress, out operationsAddress))
+            {
+                throw new ArgumentException($"Operations listen address '{options.Operations.ListenAddress}' is not an IP address.", nameof(options));
+            }
+
+            if (options.Operations.Port > IPEndPoint.MaxPort || (options.Operations.Port != 0 && options.Operations.Port == options.Port))
+            {
+                throw new ArgumentException($"Operations port {options.Operations.Port} is out of range or the boards' own.", nameof(options));
+            }
+        }
+
         ArgumentNullException.ThrowIfNull(options.RateLimits);
         var names = new NameCleaner(options.MaxNameLength, options.EmptyName);
         var limiter = ClientRateLimiter.Create(options.RateLimits);
@@ -107,15 +131,35 @@ public sealed class LeaderboardHost : IAsyncDisposable
         WebApplication? app = null;
         try
         {
-            app = Build(options, address, limiter, gate);
+            var parts = new OperationsParts();
+            app = Build(options, address, operationsAddress, limiter, gate, parts);
             store = await opening.ConfigureAwait(false);
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("DriftGame.Server.Leaderboard");
             gate.Logger = logger;
             store.Warning += warning => LeaderboardLog.StorageWarning(logger, warning);
-            var verify = boards.Boards.Any(b => b.Label == BoardDirectory.VerifiedLabel)
-                ? new Verify.VerifyEndpoint(boards, store, names, new Verify.ReplayVerifier(options.Verify), logger)
-                : null;
+            var verifier = boards.Boards.Any(b => b.Label == BoardDirectory.VerifiedLabel) ? new Verify.ReplayVerifier(options.Verify) : null;
+            var verify = verifier is null ? null : new Verify.VerifyEndpoint(boards, store, names, verifier, logger);
             var endpoint = new LeaderboardEndpoint(boards, store, names, options.MaxRowsPerRead, logger, verify);
+            parts.Store = store;
+            parts.Verifier = verifier;
+            ServiceMetrics? metrics = null;
+            if (operationsAddress is not null)
+            {
+                metrics = new ServiceMetrics();
+                metrics.Observe(gate, verifier);
+                if (verifier is not null) verifier.Finished = metrics.Check;
+                endpoint.StorageFailed = metrics.StorageError;
+                // The operators' listener answers first and alone: it is outside the gate and the boards' pipeline.
+                OperationsEndpoints.Map(app, parts, metrics);
+            }
+
+            // First, so every request counts as one before anything can answer it.
+            app.Use(ConnectionGate.MarkRequestAsync);
+            if (metrics is not null)
+            {
+                app.Use(metrics.CountAsync);
+            }
+
             app.Use(endpoint.GuardAsync);
             app.Use(LeaderboardEndpoint.ParseTargetAsync);
             app.UseRateLimiter();
@@ -127,12 +171,20 @@ public sealed class LeaderboardHost : IAsyncDisposable
             app.Run(endpoint.HandleAsync);
 
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
-            var port = BoundPort(app);
+            var port = BoundPort(app, address, options.Port, exclude: -1);
             var root = "http://" + HostText(address) + ":" + port.ToString(CultureInfo.InvariantCulture) + "/";
             var baseAddress = root + "lb/";
+            var operationsRoot = "";
+            if (operationsAddress is not null)
+            {
+                parts.Port = BoundPort(app, operationsAddress, options.Operations.Port, exclude: port);
+                operationsRoot = "http://" + HostText(operationsAddress) + ":" + parts.Port.ToString(CultureInfo.InvariantCulture);
+                LeaderboardLog.OperationsServing(logger, operationsRoot);
+            }
+
             LeaderboardLog.Serving(logger, baseAddress, store.Description);
             WarnAboutSetup(logger, boards, store);
-            return new LeaderboardHost(app, store, limiter, gate, port, baseAddress, options.RemoteSite is null ? "" : root);
+            return new LeaderboardHost(app, store, limiter, gate, port, baseAddress, options.RemoteSite is null ? "" : root, operationsRoot);
         }
         catch
         {
@@ -189,7 +241,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(LeaderboardOptions options, IPAddress address, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate)
+    private static WebApplication Build(LeaderboardOptions options, IPAddress address, IPAddress? operationsAddress, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, OperationsParts parts)
     {
         // The empty builder reads no files or environment, which keeps start-up inside a game's loading time.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -210,13 +262,30 @@ public sealed class LeaderboardHost : IAsyncDisposable
                 listen.Protocols = HttpProtocols.Http1;
                 listen.Use(gate.Middleware);
             });
+            if (operationsAddress is not null)
+            {
+                // The operators' listener: outside the gate and the boards' address space, on loopback unless configured.
+                kestrel.Listen(operationsAddress, options.Operations.Port, listen => listen.Protocols = HttpProtocols.Http1);
+            }
         });
         builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
-        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
+        // A stop lets requests in flight, and the checks they wait on, finish within this bound.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = options.Operations.DrainTimeout);
+        if (operationsAddress is not null)
+        {
+            OperationsEndpoints.AddHealthChecks(builder.Services, parts);
+        }
 
         if (options.ConfigureLogging is null)
         {
-            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+            if (options.Operations.JsonLogs)
+            {
+                builder.Logging.AddJsonConsole(json => json.IncludeScopes = false);
+            }
+            else
+            {
+                builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+            }
         }
         else
         {
@@ -251,12 +320,19 @@ public sealed class LeaderboardHost : IAsyncDisposable
         return new ValueTask(LeaderboardEndpoint.AnswerAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, "Too many requests\n"));
     }
 
-    private static int BoundPort(WebApplication app)
+    // With two listeners the addresses come back in no promised order; the asked port, else the one not taken, is ours.
+    private static int BoundPort(WebApplication app, IPAddress address, int asked, int exclude)
     {
+        if (asked > 0)
+        {
+            return asked;
+        }
+
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         foreach (var bound in addresses ?? [])
         {
-            if (Uri.TryCreate(bound, UriKind.Absolute, out var uri))
+            if (Uri.TryCreate(bound, UriKind.Absolute, out var uri) && uri.Port != exclude && IPAddress.TryParse(uri.Host.Trim('[', ']'), out var host)
+                && (host.Equals(address) || address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any)))
             {
                 return uri.Port;
             }

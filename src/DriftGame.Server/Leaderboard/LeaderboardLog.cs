@@ -40,4 +40,7 @@ internal static partial class LeaderboardLog
 
     [LoggerMessage(12, LogLevel.Warning, "Leaderboard storage: {Warning}")]
     public static partial void StorageWarning(ILogger logger, string warning);
+
+    [LoggerMessage(13, LogLevel.Information, "Operations listener at {Address}: health, readiness and metrics")]
+    public static partial void OperationsServing(ILogger logger, string address);
 }

@@ -57,6 +57,9 @@ public sealed class LeaderboardOptions
     /// <summary>The remote-control site served beside the boards (every address outside "/lb/"); null serves none.</summary>
     public RemoteSiteOptions? RemoteSite { get; set; }
 
+    /// <summary>Health, readiness, metrics and log format for operators; served on a listener of their own.</summary>
+    public Operations.OperationsOptions Operations { get; set; } = new();
+
     /// <summary>Adds log providers (and levels); without it the host logs to the console.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 }

@@ -138,6 +138,13 @@ internal sealed class PostgresScoreStore : IScoreStore
         return rows;
     }
 
+    public async Task<string?> CheckAsync(CancellationToken cancellationToken)
+    {
+        await using var command = _source.CreateCommand("SELECT max(version) FROM leaderboard_schema");
+        var stored = await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
+        return stored is int version && version == SchemaVersion ? null : "schema " + (stored ?? "missing") + ", this build writes " + SchemaVersion;
+    }
+
     public void Dispose() => _source.Dispose();
 
     private static async Task ExecuteAsync(NpgsqlConnection connection, string sql, CancellationToken cancellationToken)

@@ -110,7 +110,9 @@ internal sealed class SqliteScoreStore : IScoreStore
             var check = ScalarText(setup, "PRAGMA quick_check(1)");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
-                throw new InvalidDataException($"The leaderboard database {fullPath} is damaged ({check}); move it aside or restore a copy.");
+                // SQLite's report runs over several lines; the message is one.
+                var report = (check ?? "no answer").ReplaceLineEndings(" ").Replace("*** in database main *** ", "", StringComparison.Ordinal);
+                throw new InvalidDataException($"The leaderboard database {fullPath} is damaged ({report}); move it aside or restore a copy.");
             }
 
             var wal = string.Equals(ScalarText(setup, "PRAGMA journal_mode = WAL"), "wal", StringComparison.OrdinalIgnoreCase);
@@ -165,6 +167,15 @@ internal sealed class SqliteScoreStore : IScoreStore
         Task.FromResult(ReadPage(board, start, count));
 
     public string Description => "SQLite database " + _path;
+
+    public Task<string?> CheckAsync(CancellationToken cancellationToken)
+    {
+        CheckFile(failOnChange: false);
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
+        return Task.FromResult(version == SchemaVersion ? null : (string?)("schema " + version + ", this build writes " + SchemaVersion));
+    }
 
     private List<ScoreRow> ReadPage(string board, long start, int count)
     {

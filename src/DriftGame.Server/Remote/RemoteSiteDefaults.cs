@@ -80,7 +80,8 @@ internal static class RemoteSiteDefaults
         foreach (var (relative, content) in Files(options))
         {
             var path = Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar));
-            if (File.Exists(path))
+            // Anything in the place (a folder or pipe too) is the operator's; serving it is refused with a log line.
+            if (DriftGame.Platform.PathKind.Of(path) != DriftGame.Platform.PathKindValue.Missing)
             {
                 continue;
             }

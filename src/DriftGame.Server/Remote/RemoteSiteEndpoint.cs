@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
 using System.Text;
+using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
@@ -39,14 +40,15 @@ internal sealed class RemoteSiteEndpoint
             return;
         }
 
-        if (!HttpMethods.IsGet(context.Request.Method))
+        // Methods are case-sensitive, as on the boards: "get" is an unknown method, not GET.
+        if (!string.Equals(context.Request.Method, HttpMethods.Get, StringComparison.Ordinal))
         {
             context.Response.Headers.Allow = "GET";
             await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status405MethodNotAllowed, "Only GET is served\n").ConfigureAwait(false);
             return;
         }
 
-        var bytes = SitePath.TryResolve(_root, path, out var file, out var contentType) ? await ReadAsync(file, context.RequestAborted).ConfigureAwait(false) : null;
+        var bytes = SitePath.TryResolve(_root, path, out var file, out var contentType) ? Read(file) : null;
         if (bytes is null)
         {
             await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status404NotFound, "Not found\n").ConfigureAwait(false);
@@ -68,30 +70,27 @@ internal sealed class RemoteSiteEndpoint
         await response.Body.WriteAsync(bytes, context.RequestAborted).ConfigureAwait(false);
     }
 
-    private async Task<byte[]?> ReadAsync(string file, CancellationToken token)
+    // Bounded and never blocking on the open: a pipe or device put in the folder gets 404 and a log line, not a
+    // request thread that waits for ever.
+    private byte[]? Read(string file)
     {
-        try
+        var read = BoundedFile.Read(file, _maxFileBytes);
+        switch (read.Status)
         {
-            await using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 16 * 1024, useAsync: true);
-            if (stream.Length > _maxFileBytes)
-            {
+            case BoundedFileStatus.Read:
+                return read.Bytes;
+            case BoundedFileStatus.TooLarge:
                 RemoteSiteLog.FileTooLarge(_logger, Path.GetFileName(file), _maxFileBytes);
                 return null;
-            }
-
-            var bytes = new byte[stream.Length];
-            await stream.ReadExactlyAsync(bytes, token).ConfigureAwait(false);
-            return bytes;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or EndOfStreamException)
-        {
-            // Removed or cut short while being read: as good as missing.
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            RemoteSiteLog.FileUnreadable(_logger, Path.GetFileName(file), e.GetType().Name);
-            return null;
+            case BoundedFileStatus.NotRegular:
+                RemoteSiteLog.NotRegularFile(_logger, Path.GetFileName(file), PathKind.Describe(read.Kind));
+                return null;
+            case BoundedFileStatus.Unreadable:
+                RemoteSiteLog.FileUnreadable(_logger, Path.GetFileName(file), read.Error);
+                return null;
+            default:
+                // Removed while being looked at: as good as missing.
+                return null;
         }
     }
 

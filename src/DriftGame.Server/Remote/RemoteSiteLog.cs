@@ -16,4 +16,7 @@ internal static partial class RemoteSiteLog
 
     [LoggerMessage(104, LogLevel.Warning, "Remote-control file {File} could not be read ({Error})")]
     public static partial void FileUnreadable(ILogger logger, string file, string error);
+
+    [LoggerMessage(105, LogLevel.Warning, "Remote-control file {File} is {Kind} and is not served")]
+    public static partial void NotRegularFile(ILogger logger, string file, string kind);
 }

@@ -29,6 +29,11 @@ internal static class LoadMeasurement
             Console.WriteLine($"start-up: first {cold.TotalMilliseconds:F1} ms, second {warm.TotalMilliseconds:F1} ms (StartAsync, in-process)");
 
             var failures = await MeasureAsync("sqlite", Options(Path.Combine(folder.FullName, "load.db")), 1, clients, seconds).ConfigureAwait(false);
+            // The metrics' cost per request: the same load with the operations listener counting it, side by side.
+            var counted = Options(Path.Combine(folder.FullName, "load-metrics.db"));
+            counted.Operations.Port = 0;
+            failures += await MeasureAsync("sqlite, with metrics", counted, 1, clients, seconds).ConfigureAwait(false);
+            failures += await MeasureAsync("sqlite, again without", Options(Path.Combine(folder.FullName, "load-again.db")), 1, clients, seconds).ConfigureAwait(false);
 
             // With a PostgreSQL server named by the usual setting, the same load on a throwaway database of its own,
             // by one instance and then by two instances sharing it.

@@ -11,6 +11,9 @@ internal sealed class ReplayVerifier
     private readonly VerifyOptions _options;
     private readonly SemaphoreSlim _workers;
     private int _waiting;
+    private int _running;
+    private long _allBusySince;
+    private long _lastFinished = Environment.TickCount64;
 
     public ReplayVerifier(VerifyOptions options)
     {
@@ -26,7 +29,32 @@ internal sealed class ReplayVerifier
 
     public int MaxBytes => Math.Min(_options.MaxBytes, RunRecordingFormat.MaxBytes);
 
+    /// <summary>Told of every check's outcome and its seconds, for the service's metrics.</summary>
+    public Action<VerifyOutcome, double>? Finished { get; set; }
+
+    /// <summary>Checks running or waiting for a worker.</summary>
+    public int InLine => Volatile.Read(ref _waiting);
+
+    /// <summary>Every worker busy, and none has finished, for more than twice the time budget.</summary>
+    public bool Stuck
+    {
+        get
+        {
+            if (Volatile.Read(ref _running) < _options.Workers) return false;
+            long since = Math.Max(Interlocked.Read(ref _allBusySince), Interlocked.Read(ref _lastFinished));
+            return Environment.TickCount64 - since > 2 * (long)_options.TimeBudget.TotalMilliseconds;
+        }
+    }
+
     public async Task<VerifyOutcome> VerifyAsync(byte[] data, int claimed, CancellationToken cancellationToken)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var outcome = await CheckAsync(data, claimed, cancellationToken).ConfigureAwait(false);
+        Finished?.Invoke(outcome, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
+        return outcome;
+    }
+
+    private async Task<VerifyOutcome> CheckAsync(byte[] data, int claimed, CancellationToken cancellationToken)
     {
         if (!RunRecordingFormat.TryRead(data, out var recording, out var error))
         {
@@ -53,6 +81,7 @@ internal sealed class ReplayVerifier
         try
         {
             await _workers.WaitAsync(cancellationToken).ConfigureAwait(false);
+            if (Interlocked.Increment(ref _running) >= _options.Workers) Interlocked.Exchange(ref _allBusySince, Environment.TickCount64);
             try
             {
                 // A thread of its own: a replay is seconds of CPU work that must not hold a pool thread.
@@ -63,6 +92,8 @@ internal sealed class ReplayVerifier
             }
             finally
             {
+                Interlocked.Exchange(ref _lastFinished, Environment.TickCount64);
+                Interlocked.Decrement(ref _running);
                 _workers.Release();
             }
         }

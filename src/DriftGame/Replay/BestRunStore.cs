@@ -36,20 +36,15 @@ public sealed class BestRunStore
         string path = PathOf(level);
         try
         {
-            var kind = PathKind.Of(path);
-            if (kind == PathKindValue.Missing) return null;
-            if (kind != PathKindValue.RegularFile)
+            var file = BoundedFile.Read(path, BestRunFile.MaxBytes);
+            switch (file.Status)
             {
-                SetAside(path, "is not a file");
-                return null;
+                case BoundedFileStatus.Missing: return null;
+                case BoundedFileStatus.NotRegular: SetAside(path, "is not a file"); return null;
+                case BoundedFileStatus.TooLarge: SetAside(path, "is larger than a best run can be"); return null;
+                case BoundedFileStatus.Unreadable: _log.Error("Cannot read the best run " + path + ": " + file.Error); return null;
             }
-            var info = new FileInfo(path);
-            if (info.Length > BestRunFile.MaxBytes)
-            {
-                SetAside(path, "is larger than a best run can be");
-                return null;
-            }
-            var bytes = File.ReadAllBytes(path);
+            var bytes = file.Bytes;
             if (!BestRunFile.TryRead(bytes, out var run, out string why) || run!.Level != level)
             {
                 SetAside(path, run is null ? why : "holds another level's run");

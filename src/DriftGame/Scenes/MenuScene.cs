@@ -36,6 +36,7 @@ public static class MenuScene
         public TrackReset? TrackReset { get; init; }
         public required RunCountdown Countdown { get; init; }
         public required EndPanels Panels { get; init; }
+        public required PausePanelUi Pause { get; init; }
         public required LevelListUi List { get; init; }
         public required LevelSceneControls Controls { get; init; }
         public required AdsRig Ads { get; init; }
@@ -107,12 +108,14 @@ public static class MenuScene
         var driving = UiFactory.Group(canvas, "DrivingUi", Vector2.Zero, Vector2.One);
         var hud = DriftHud.Build(driving);
         hud.Wire(dm);
-        DrivingButtons(driving);
-        var pauseButton = UiFactory.Button(driving, "PauseButton", "II", new Vector2(1, 0), new Vector2(-56, 52), new Vector2(68, 68), Palette.PanelMid, 30);
-        var resetButton = UiFactory.Button(driving, "ResetButton", "RESET", new Vector2(1, 0), new Vector2(-166, 52), new Vector2(130, 68), Palette.PanelMid, 24);
+        // What goes while an end panel is up; the target and score box stays.
+        var drivingControls = UiFactory.Group(driving, "DrivingControls", Vector2.Zero, Vector2.One);
+        DrivingButtons(drivingControls);
+        var pauseButton = UiFactory.Button(drivingControls, "PauseButton", "II", new Vector2(1, 0), new Vector2(-56, 52), new Vector2(68, 68), Palette.PanelMid, 30);
+        var resetButton = UiFactory.Button(drivingControls, "ResetButton", "RESET", new Vector2(1, 0), new Vector2(-166, 52), new Vector2(130, 68), Palette.PanelMid, 24);
         // While driving the arrows steer; they must not also walk the on-screen buttons.
         driving.AddComponent(new UiFocusIgnore());
-        var info = DrivingInfoHud.Build(driving, gmObj, rig);
+        var info = DrivingInfoHud.Build(drivingControls, gmObj, rig);
         driving.SetActive(false);
 
         var countdownLabel = UiFactory.Label(canvas, "Countdown", "", 140, Palette.Text, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -160), new Vector2(300, 60));
@@ -121,7 +124,8 @@ public static class MenuScene
         countdownLabel.gameObject.SetActive(false);
 
         var panels = EndPanels.Build(canvas);
-        var pausePanel = PausePanel(canvas, out var resume, out var restart, out var levels, out var controlsButton);
+        var pause = PausePanelUi.Build(canvas);
+        var pausePanel = pause.Panel;
         var controlsPage = ControlsPage.Build(canvas, gmObj, sound);
         var board = LeaderboardScreen.Build(canvas, boards, gm);
         gm.highScores = board.HighScores;
@@ -131,7 +135,7 @@ public static class MenuScene
 
         // Adverts: a banner over the level list (hidden while driving), an interstitial on every third visit and
         // after the notice every 295 s, the app-open advert on coming back to the window, and the end-panel offers.
-        var balance = AdsRig.BalanceRow(panels.FinishPanel, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 392), new Vector2(0, 420));
+        var balance = AdsRig.BalanceRow(panels.BalanceSlot, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var ads = AdsRig.Add(scene, canvas, new AdsRig.Settings
         {
             LoadBanner = true, LoadInterstitial = true, LoadRewarded = true, LoadInterstitialRewarded = true,
@@ -184,7 +188,7 @@ public static class MenuScene
         resetButton.onClick.Add(trackReset.ResetCar);
 
         menuUi.Rig = rig;
-        var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, firstRun, fp, controls, sound, rig.mixer, cues);
+        var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, pause, firstRun, fp, controls, sound, rig.mixer, cues);
         // Every not-enough panel of the garage offers the money advert, which pays the fixed bonus (adReward0).
         if (scene.FindComponent<SceneHandle<GarageUi>>()?.Value is { } garage)
             foreach (var poor in garage.NotEnoughPanels) ads.Offer(poor.AddOffer("WATCH AD: +$" + adScript.FixedBonus), AdsRig.FixedBonus);
@@ -211,18 +215,19 @@ public static class MenuScene
         ads.Placement.rewardedAdRewards[AdsRig.SkipLevel].Add(flow.Placed);
         flow.onPlay.Add(() => ads.Script.bannerSettings(1));
         pauseButton.onClick.Add(controls.Pause);
-        resume.onClick.Add(controls.Resume);
-        restart.onClick.Add(flow.Restart);
-        levels.onClick.Add(flow.BackToLevels);
-        controlsButton.onClick.Add(controlsPage.Open);
-        PanelBack.Register(pausePanel, resume);
+        pause.Bind(controls, flow, controlsPage.Open);
         PanelBack.Register(board.Panel, board.CloseButton, board.DriftTab);
         PanelBack.Register(panels.FinishPanel, panels.MenuFromFinish, panels.NextButton);
         PanelBack.Register(panels.FailedPanel, panels.MenuFromFailed, panels.RepeatButton);
 
         sim.AddRecorder();
         var recorder = sim.Recorder;
-        SplitsHud.Build(scene, recorder, rig, driving, panels.FinishPanel, pausePanel, board.Verified);
+        SplitsHud.Build(scene, recorder, rig, drivingControls, panels.CornerSlot, pause, board.Verified);
+        gmObj.AddComponent(new EndOfRunHud
+        {
+            endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, drivingControls = drivingControls,
+            targetLabel = hud.TargetScore, scoreLabel = hud.YourScore, carRig = rig,
+        });
 
         var ui = runtime.Ui;
         var listPanel = list.Root.GetComponent<UiPanel>();
@@ -236,7 +241,7 @@ public static class MenuScene
         var builtInfo = new Built
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
-            Panels = panels, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
+            Panels = panels, Pause = pause, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
             Simulation = sim, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
@@ -260,21 +265,5 @@ public static class MenuScene
         o.AddComponent(new HoldButton { axis = axis, value = value });
         var label = UiFactory.Label(o, "Text", text, 24, new Color(1, 1, 1, 0.8f));
         label.bold = true;
-    }
-
-    static SceneObject PausePanel(SceneObject canvas, out Button resume, out Button restart, out Button levels, out Button controls)
-    {
-        var dim = UiFactory.Group(canvas, "PausePanel", Vector2.Zero, Vector2.One);
-        UiFactory.Image(dim, new Color(0, 0, 0, 0.55f), 0f);
-        var card = UiFactory.Box(dim, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 506));
-        UiFactory.Image(card, Palette.PanelDark, 0.12f);
-        var title = UiFactory.Label(card, "Title", "PAUSED", 46, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 24), new Vector2(0, 92));
-        title.bold = true;
-        resume = UiFactory.Button(card, "Resume", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(320, 70), Palette.Good, 28);
-        restart = UiFactory.Button(card, "Restart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 236), new Vector2(320, 70), Palette.Accent, 28);
-        levels = UiFactory.Button(card, "Levels", "LEVELS", new Vector2(0.5f, 0), new Vector2(0, 322), new Vector2(320, 70), Palette.Button, 28);
-        controls = UiFactory.Button(card, "Controls", "CONTROLS", new Vector2(0.5f, 0), new Vector2(0, 408), new Vector2(320, 70), Palette.PanelMid, 28);
-        dim.SetActive(false);
-        return dim;
     }
 }

@@ -70,6 +70,128 @@ public class ConnectionFloodTests
         Assert.Equal(0, read);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("GET /lb/" + BoardServer.DriftRead + "/pipe/0/10 HTTP/1.1\r\nHost: x\r\n")]
+    public async Task A_connection_without_a_complete_request_is_closed_at_the_header_timeout_not_the_keep_alive_one(string sent)
+    {
+        await using var server = await BoardServer.StartAsync(o =>
+            o.Connections = new() { RequestHeadersTimeout = TimeSpan.FromSeconds(1), KeepAliveTimeout = TimeSpan.FromMinutes(5) });
+        using var silent = new TcpClient();
+        await silent.ConnectAsync(IPAddress.Loopback, server.Host.Port);
+        await silent.GetStream().WriteAsync(System.Text.Encoding.ASCII.GetBytes(sent));
+
+        // A connection that did send its request is kept alive past the header timeout and answers again.
+        using var kept = new TcpClient();
+        await kept.ConnectAsync(IPAddress.Loopback, server.Host.Port);
+        var request = System.Text.Encoding.ASCII.GetBytes("GET /lb/" + BoardServer.DriftRead + "/pipe/0/10 HTTP/1.1\r\nHost: x\r\n\r\n");
+        await kept.GetStream().WriteAsync(request);
+        Assert.StartsWith("HTTP/1.1 200", await ReadSomeAsync(kept));
+
+        // The service hangs up; a request cut short may first get its error answer.
+        var answer = await ReadToEndAsync(silent, TimeSpan.FromSeconds(20));
+        Assert.True(answer.Length == 0 || answer.StartsWith("HTTP/1.1 4", StringComparison.Ordinal), answer);
+
+        await kept.GetStream().WriteAsync(request);
+        Assert.StartsWith("HTTP/1.1 200", await ReadSomeAsync(kept));
+        Assert.Equal(1, server.Host.ConnectionsTimedOut);
+    }
+
+    [Fact]
+    public async Task A_flood_from_several_addresses_fills_the_total_exactly_and_the_holders_are_evened_out_for_newcomers()
+    {
+        await using var server = await BoardServer.StartAsync(o =>
+            o.Connections = new() { MaxTotal = 60, MaxPerClient = 25, ShedLogInterval = TimeSpan.FromHours(1) });
+        var flood = new Dictionary<string, List<TcpClient>>();
+        try
+        {
+            var attempts = 0;
+            foreach (var address in new[] { "127.0.0.2", "127.0.0.3", "127.0.0.4" })
+            {
+                flood[address] = [];
+                for (var i = 0; i < 40; i++)
+                {
+                    var client = new TcpClient(new IPEndPoint(IPAddress.Parse(address), 0));
+                    flood[address].Add(client);
+                    try
+                    {
+                        await client.ConnectAsync(IPAddress.Loopback, server.Host.Port);
+                    }
+                    catch (SocketException)
+                    {
+                        // Reset during the handshake: shed.
+                    }
+                }
+
+                // Every connection let in either still holds its place or gave it up to a lighter client.
+                attempts += 40;
+                await WaitUntilAsync(() => server.Host.OpenConnections + server.Host.ConnectionsClosedToMakeRoom + server.Host.ShedConnections == attempts);
+            }
+
+            Assert.Equal(60, server.Host.OpenConnections);
+            await Task.Delay(300);
+            Assert.Equal([20, 20, 20], flood.Values.Select(HeldCount).Order().ToArray());
+
+            // Full, and the newcomer would be one of the heaviest holders: it is shed, nobody is closed for it.
+            var shed = server.Host.ShedConnections;
+            using (var heavy = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0)))
+            {
+                try
+                {
+                    await heavy.ConnectAsync(IPAddress.Loopback, server.Host.Port);
+                }
+                catch (SocketException)
+                {
+                    // Reset during the handshake: shed.
+                }
+
+                await WaitUntilAsync(() => server.Host.ShedConnections == shed + 1);
+            }
+
+            Assert.Equal(60, server.Host.OpenConnections);
+
+            // A client that holds nothing still gets its answer while the gate is full.
+            Assert.Equal(200, (await SendFromAsync(IPAddress.Parse("127.0.0.5"), server.Host.Port, "/lb/" + BoardServer.DriftRead + "/pipe/0/10")).Status);
+            // Ten places went from the two heavy holders to the third address, one to the reader.
+            Assert.Equal(11, server.Host.ConnectionsClosedToMakeRoom);
+        }
+        finally
+        {
+            foreach (var client in flood.Values.SelectMany(c => c))
+            {
+                client.Dispose();
+            }
+        }
+
+        await WaitUntilAsync(() => server.Host.OpenConnections == 0);
+    }
+
+    // A socket the service still holds has nothing to read; one it closed reads end-of-stream at once.
+    private static int HeldCount(List<TcpClient> clients) =>
+        clients.Count(c => c.Connected && !(c.Client.Poll(0, SelectMode.SelectRead) && c.Client.Available == 0));
+
+    private static async Task<string> ReadToEndAsync(TcpClient client, TimeSpan within)
+    {
+        using var timeout = new CancellationTokenSource(within);
+        var received = new System.Text.StringBuilder();
+        var buffer = new byte[4096];
+        int read;
+        while ((read = await client.GetStream().ReadAsync(buffer, timeout.Token)) > 0)
+        {
+            received.Append(System.Text.Encoding.ASCII.GetString(buffer, 0, read));
+        }
+
+        return received.ToString();
+    }
+
+    private static async Task<string> ReadSomeAsync(TcpClient client)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        var buffer = new byte[4096];
+        var read = await client.GetStream().ReadAsync(buffer, timeout.Token);
+        return System.Text.Encoding.ASCII.GetString(buffer, 0, read);
+    }
+
     private static async Task<RawAnswer> SendFromAsync(IPAddress local, int port, string target)
     {
         using var client = new TcpClient(new IPEndPoint(local, 0));

@@ -102,7 +102,8 @@ public class StorageContractTests
         Assert.Equal(["Deniz|700"], await RowsAsync(http, again));
     }
 
-    private static HttpClient Client() => new(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(20) };
+    // A few connections per client, as a well-behaved one keeps; past its share the service sheds the rest.
+    private static HttpClient Client() => new(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 16 }) { Timeout = TimeSpan.FromSeconds(20) };
 
     private static async Task<HttpStatusCode> AddAsync(HttpClient http, LeaderboardHost host, string name, int score)
     {

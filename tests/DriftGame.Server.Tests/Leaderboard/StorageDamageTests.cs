@@ -65,6 +65,7 @@ public class StorageDamageTests
     [InlineData("garbage")]
     [InlineData("folder")]
     [InlineData("truncated")]
+    [InlineData("page damaged under the service")]
     public async Task A_damaged_database_is_refused_at_start_and_left_as_it_was(string damage)
     {
         var folder = Directory.CreateTempSubdirectory("leaderboard-damage-");
@@ -95,6 +96,9 @@ public class StorageDamageTests
                     before = bytes[..(bytes.Length / 2)];
                     await File.WriteAllBytesAsync(path, before);
                     break;
+                case "page damaged under the service":
+                    before = await DamageAPageUnderTheServiceAsync(folder, path);
+                    break;
             }
 
             var error = await Assert.ThrowsAnyAsync<InvalidDataException>(() => LeaderboardHost.StartAsync(BoardServer.NewOptions(path)));
@@ -109,6 +113,84 @@ public class StorageDamageTests
             SqliteConnection.ClearAllPools();
             folder.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public async Task The_stand_alone_service_names_a_damaged_database_in_one_line_at_its_next_start()
+    {
+        var folder = Directory.CreateTempSubdirectory("leaderboard-damage-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "boards.db");
+            await DamageAPageUnderTheServiceAsync(folder, path);
+
+            var info = new System.Diagnostics.ProcessStartInfo(DotnetHost())
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "DriftGame.Server.dll"), "--Leaderboard:DatabasePath=" + path, "--Leaderboard:Port=0", "--Leaderboard:RemoteSite:Enabled=false" })
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            info.Environment["XDG_DATA_HOME"] = folder.FullName;
+            using var server = System.Diagnostics.Process.Start(info)!;
+            var output = server.StandardOutput.ReadToEndAsync();
+            var errors = server.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await server.WaitForExitAsync(timeout.Token);
+
+            Assert.Equal(1, server.ExitCode);
+            var message = (await errors).Trim();
+            Assert.StartsWith("Leaderboard could not start: ", message, StringComparison.Ordinal);
+            Assert.Contains(path, message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', message);
+            Assert.DoesNotContain("Unhandled exception", await output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Fills a database through the service, then hits one of its pages while the service runs; the file as left.</summary>
+    private static async Task<byte[]> DamageAPageUnderTheServiceAsync(DirectoryInfo folder, string path)
+    {
+        var running = await BoardServer.StartAsync(folder: folder);
+        for (var i = 0; i < 300; i++)
+        {
+            await running.AddAsync("player" + i, i);
+        }
+
+        // The service has written its pages back to the file; then a disk fault or a stray write hits one of them
+        // while the service still has the file open.
+        WalCheckpoint(path);
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+        {
+            file.Position = 4096;
+            file.Write(Enumerable.Repeat((byte)0xA5, 4096).ToArray());
+        }
+
+        await running.StopKeepingDataAsync();
+        return await File.ReadAllBytesAsync(path);
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+
+    private static void WalCheckpoint(string path)
+    {
+        using var connection = new SqliteConnection("Data Source=" + path + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        command.ExecuteNonQuery();
     }
 
     private static void Checkpoint(string path)

@@ -1,6 +1,7 @@
 using System.Net;
 using DriftGame.Server.Remote;
 using DriftGame.Server.Tests.Support;
+using Microsoft.Extensions.Logging;
 
 namespace DriftGame.Server.Tests.Remote;
 
@@ -127,5 +128,55 @@ public class RemoteSiteTests
         }
 
         Assert.Equal([200, 200, 429, 429], statuses);
+    }
+
+    [Theory]
+    [InlineData("get")]
+    [InlineData("Get")]
+    [InlineData("gEt")]
+    [InlineData("HEAD")]
+    public async Task Methods_are_case_sensitive_on_the_site_as_on_the_boards(string method)
+    {
+        await using var server = await SiteServer.StartAsync();
+        var answer = await server.RawAsync("/terms-conditions.html", method);
+        Assert.Equal(405, answer.Status);
+        Assert.Equal(405, (await server.RawAsync("/lb/" + BoardServer.DriftRead + "/pipe/0/10", method)).Status);
+    }
+
+    public static TheoryData<string> OddSiteFiles => new() { "fifo", "folder", "zero" };
+
+    [Theory]
+    [MemberData(nameof(OddSiteFiles))]
+    public async Task A_site_file_that_is_no_regular_file_gets_404_and_a_log_line_and_holds_no_request(string kind)
+    {
+        var log = new CapturedLog();
+        var folder = Directory.CreateTempSubdirectory("remote-site-test-");
+        await (await SiteServer.StartAsync(folder)).StopKeepingDataAsync();
+
+        // Put in place while the service is stopped, so the next start must also leave it alone.
+        var file = Path.Combine(folder.FullName, "site", "remoteControl", "other", "androidnewGame.php");
+        File.Delete(file);
+        switch (kind)
+        {
+            case "fifo": using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", file)) await mkfifo.WaitForExitAsync(); break;
+            case "folder": Directory.CreateDirectory(file); break;
+            case "zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
+        }
+
+        await using var server = await SiteServer.StartAsync(folder, o =>
+        {
+            o.RateLimits = new() { Enabled = false };
+            o.ConfigureLogging = logging => logging.AddProvider(log).SetMinimumLevel(LogLevel.Information);
+        });
+
+        // Many at once: each must answer, none may keep a request thread waiting on the file.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 48).Select(_ => server.RawAsync("/remoteControl/other/androidnewGame.php")));
+        Assert.All(answers, answer => Assert.Equal(404, answer.Status));
+        Assert.Equal(200, (await server.RawAsync("/lb/" + BoardServer.DriftRead + "/pipe/0/10")).Status);
+        Assert.Equal(200, (await server.RawAsync("/remoteControl/other/androidmoreGames.php")).Status);
+        if (kind == "fifo")
+        {
+            Assert.Contains(log.Lines, line => line.Contains("androidnewGame.php", StringComparison.Ordinal) && line.Contains("not served", StringComparison.Ordinal));
+        }
     }
 }

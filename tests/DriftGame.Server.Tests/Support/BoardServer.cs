@@ -19,7 +19,8 @@ internal sealed class BoardServer : IAsyncDisposable
         Host = host;
         _folder = folder;
         Options = options;
-        Http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(10) };
+        // A well-behaved client keeps to a few connections; past the per-client share the service sheds the rest.
+        Http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 16 }) { Timeout = TimeSpan.FromSeconds(10) };
     }
 
     public LeaderboardHost Host { get; }

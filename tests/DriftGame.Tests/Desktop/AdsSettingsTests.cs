@@ -87,4 +87,47 @@ public class AdsSettingsTests
         }
         finally { dir.Delete(true); }
     }
+
+    public static TheoryData<string> OddFiles => new() { "fifo", "folder", "zero", "urandom" };
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public async Task A_unit_file_that_is_no_regular_file_is_named_and_ignored_without_hanging(string kind)
+    {
+        var dir = Directory.CreateTempSubdirectory("drift-ads-");
+        try
+        {
+            string path = Path.Combine(dir.FullName, "ads.json");
+            switch (kind)
+            {
+                case "fifo": using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) await mkfifo.WaitForExitAsync(); break;
+                case "folder": Directory.CreateDirectory(path); break;
+                case "zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "urandom": File.CreateSymbolicLink(path, "/dev/urandom"); break;
+            }
+            var log = new GameLog();
+            var sink = new MemoryLogSink();
+            log.AddSink(sink);
+
+            // Bounded, so a reader that blocks on the pipe or reads the device for ever fails instead of hanging the run.
+            var loading = Task.Run(() => AdUnitSettingsFile.Load(dir.FullName, log));
+            Assert.Same(loading, await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(20))));
+
+            Assert.Empty(await loading);
+            Assert.Contains(path, Assert.Single(sink.Errors));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_key_written_twice_keeps_its_default_and_is_named_while_the_others_apply()
+    {
+        var log = new GameLog();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var json = """{ "bannerAndroid": "first/banner", "rewardedAndroid": "mine/rewarded", "bannerAndroid": "second/banner" }""";
+        var s = AdUnitSettings.From(AdUnitSettingsFile.Parse(Encoding.UTF8.GetBytes(json), log));
+        Assert.Equal((AdUnitSettings.Default.BannerAndroid, "mine/rewarded"), (s.BannerAndroid, s.RewardedAndroid));
+        Assert.Contains("'bannerAndroid'", Assert.Single(sink.Errors));
+    }
 }

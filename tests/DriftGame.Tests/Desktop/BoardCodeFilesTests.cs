@@ -11,7 +11,7 @@ public sealed class BoardCodeFilesTests : IDisposable
 
     public void Dispose() => _folder.Delete(recursive: true);
 
-    public static TheoryData<string> Damage => new() { "duplicate", "broken", "array", "folder", "fifo", "deep" };
+    public static TheoryData<string> Damage => new() { "duplicate", "broken", "array", "folder", "fifo", "deep", "zero" };
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -49,6 +49,44 @@ public sealed class BoardCodeFilesTests : IDisposable
         Assert.Contains(sink.Lines, line => line.Contains(path + " is ignored", StringComparison.Ordinal));
     }
 
+    const string A = "aaaaaaaaaaaaaaaaaaaa", B = "bbbbbbbbbbbbbbbbbbbb", C = "cccccccccccccccccccc", D = "dddddddddddddddddddd";
+
+    public static TheoryData<string, string, bool> Unusable => new()
+    {
+        // file content, reason in the log, whether the drift board's codes are good and stay
+        { "{ \"drift\": { \"writeCode\": \"" + A + "\", \"readCode\": \"" + B + "\" }, \"time\": { \"writeCode\": \"" + C + "\", \"readCode\": \"has space in it, refused\" } }", "time.readCode", true },
+        { "{ \"drift\": { \"writeCode\": \"" + A + "\", \"readCode\": \"" + B + "\" }, \"time\": { \"writeCode\": \"" + A + "\", \"readCode\": \"" + D + "\" } }", "the same", true },
+        { "{ \"drift\": { \"writeCode\": \"" + A + "\", \"readCode\": \"" + A + "\" }, \"time\": { \"writeCode\": \"" + C + "\", \"readCode\": \"" + D + "\" } }", "the same", false },
+        { "{ \"boards\": [\"" + A + "\", \"" + B + "\"] }", "no \"drift\" entry", false },
+        { "{ \"drift\": \"" + A + "\", \"time\": 12 }", "no \"drift\" entry", false },
+        { "{}", "no \"drift\" entry", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_well_formed_but_unusable_local_code_file_is_kept_aside_with_a_log_line(string content, string reason, bool driftStays)
+    {
+        var path = Path.Combine(_folder.FullName, LocalBoardCodes.FileName);
+        File.WriteAllText(path, content);
+        var log = new GameLog();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+
+        var codes = LocalBoardCodes.LoadOrCreate(_folder.FullName, log);
+
+        var all = codes.Write.Concat(codes.Read).ToArray();
+        Assert.All(all, code => Assert.True(code.Length >= 16 && LeaderboardSettings.IsValidCode(code)));
+        Assert.Equal(4, all.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(driftStays, (codes.Write[0], codes.Read[0]) == (A, B));
+        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+        var line = Assert.Single(sink.Errors);
+        Assert.Contains(path, line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        // The new file is used as it is from then on, without another word.
+        Assert.Equal(codes.Write, LocalBoardCodes.LoadOrCreate(_folder.FullName, log).Write);
+        Assert.Single(sink.Errors);
+    }
+
     internal static void Make(string path, string damage, string duplicate)
     {
         switch (damage)
@@ -61,6 +99,7 @@ public sealed class BoardCodeFilesTests : IDisposable
             case "fifo":
                 using (var mkfifo = Process.Start("mkfifo", path)) mkfifo.WaitForExit();
                 break;
+            case "zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
         }
     }
 }

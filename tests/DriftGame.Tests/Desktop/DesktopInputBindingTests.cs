@@ -79,6 +79,27 @@ public class DesktopInputBindingTests
         Assert.Equal(["Unknown key 'Warp9' bound to Throttle; that slot does nothing"], t.Log.Errors);
     }
 
+    [Theory]
+    // a hand-edited name, what its log line shows in its place
+    [InlineData("bind_throttle", "Up\0Down", @"'Up\u0000Down'")]
+    [InlineData("bind2_brake", "A\nfake line: all saves lost", @"'A\nfake line: all saves lost'")]
+    [InlineData("bind_steerleft", "\u202Eevil", @"'\u202eevil'")]
+    [InlineData("bindpad_handbrake", "LB\r\u200B", @"'LB\r\u200b'")]
+    [InlineData("bind_throttle", "long", "… (100000 characters)' bound to Throttle")]
+    public void Unknown_names_from_the_save_are_logged_escaped_and_cut(string key, string name, string shown)
+    {
+        var prefs = new PrefStore();
+        prefs.SetString(key, name == "long" ? new string('x', 100_000) : name);
+        using var t = new TestRuntime(prefs: prefs);
+        var keys = new ScriptKeyboard();
+        var input = new DesktopInput(keyboard: keys, devices: false);
+        Read(t, input, keys);
+        var line = Assert.Single(t.Log.Errors);
+        Assert.Contains(shown, line, StringComparison.Ordinal);
+        Assert.True(line.Length < 300, "a line of " + line.Length + " characters");
+        Assert.DoesNotContain(line, c => char.IsControl(c) || c is '\u202E' or '\u200B');
+    }
+
     [Fact]
     public void While_a_page_waits_for_a_key_the_input_names_it()
     {

@@ -45,7 +45,8 @@ public static class DesktopProcess
             : MissingXvfb.Skip;
     }
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout) => Start("dotnet", Prepend(ProgramPath, args), timeout);
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null) =>
+        Start("dotnet", Prepend(ProgramPath, args), timeout, environment);
 
     /// <summary>Runs the program on a virtual display, 1280x720 unless <paramref name="screen"/> says otherwise.</summary>
     public static Result RunOnVirtualDisplay(string xvfbRun, IEnumerable<string> args, TimeSpan timeout, string screen = "1280x720")
@@ -62,7 +63,7 @@ public static class DesktopProcess
         return list;
     }
 
-    static Result Start(string file, IEnumerable<string> args, TimeSpan timeout)
+    static Result Start(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         Assert.True(File.Exists(ProgramPath), "the desktop program is not built beside the tests: " + ProgramPath);
         var psi = new ProcessStartInfo(file)
@@ -75,6 +76,7 @@ public static class DesktopProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The game's own data folder must never be touched by tests, even if an argument were missing.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "drift-game-tests-xdg");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
 
         var output = new StringBuilder();
         var errors = new StringBuilder();

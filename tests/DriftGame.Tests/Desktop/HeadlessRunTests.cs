@@ -30,6 +30,29 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_board_database_damaged_since_the_last_run_is_named_in_the_log_and_the_game_plays_on()
+    {
+        using var dir = new DesktopTestFolder();
+        var first = DesktopProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path], Timeout);
+        Assert.True(first.ExitCode == 0, "exit code " + first.ExitCode + "\n" + first.Output + first.Errors);
+        string database = dir.File("leaderboard.db");
+        // One page of the boards' table overwritten, as a disk fault would leave it.
+        using (var file = new FileStream(database, FileMode.Open, FileAccess.Write))
+        {
+            file.Position = 4096;
+            file.Write(Enumerable.Repeat((byte)0xA5, 4096).ToArray());
+        }
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path], Timeout);
+
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
+        Assert.DoesNotContain("Unhandled exception", run.Output + run.Errors);
+        string gameLog = File.ReadAllText(dir.File("game.log"));
+        Assert.Contains("[error] The local leaderboard could not start: The leaderboard database " + database + " is damaged", gameLog);
+        Assert.Contains("Drift Game stopped", gameLog);
+    }
+
+    [Fact]
     public void The_ads_option_and_the_unit_file_reach_the_level_scene()
     {
         using var dir = new DesktopTestFolder();

@@ -103,9 +103,11 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
     public static TheoryData<string, string> Tampering => new()
     {
         { "total", "Refused: the replay scored " },
+        { "total lowered", "Refused: the replay scored " },
         { "input", "Refused: the replay " },
         { "frames cut", "Refused: the replay did not reach the gate" },
         { "address total", "Refused: the address claims " },
+        { "address total lowered", "Refused: the address claims " },
         { "camber within the garage", "Refused: the replay " },
         { "camber beyond the garage", "Refused: not a real run: camber 15° is outside the garage's ±6°" },
         { "slow motion", "Refused: the replay " },
@@ -127,6 +129,8 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
         switch (change)
         {
             case "total": rec.Total += 500; claimed = rec.Total; break;
+            // A claim below the replayed total is as false as one above it.
+            case "total lowered": rec.Total -= 500; claimed = rec.Total; break;
             case "input":
                 for (int i = rec.Frames.Count / 2; i < rec.Frames.Count; i++)
                 {
@@ -137,6 +141,7 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
                 break;
             case "frames cut": rec.Frames.RemoveRange(rec.Frames.Count / 2, rec.Frames.Count / 2); break;
             case "address total": claimed += 1; break;
+            case "address total lowered": claimed -= 1; break;
             case "camber within the garage": SetCamber(4f); break;
             case "camber beyond the garage": SetCamber(15f); break;
             case "slow motion":

@@ -80,6 +80,38 @@ public class LevelFlowTests
         Assert.Equal("You scored " + earned + " of 1000", b.Panels.FailedScore.text);
     }
 
+    // won: the run reaches level 2's target of 5000 (finish panel, then NEXT LEVEL), else it falls short (failed panel, TRY AGAIN).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_end_panel_hides_the_driving_controls_and_keeps_the_target_and_total_in_their_box(bool won)
+    {
+        var (t, b) = Open(p => p.SetInt("FinishedLevel", 3));
+        using var _ = t;
+        b.Flow.Play(2);
+        t.Seconds(CountIn);
+        var controls = t.Runtime.Scene.Find("DrivingControls")!;
+        var reset = t.Runtime.Scene.Find("ResetButton")!;
+        Assert.True(reset.activeInHierarchy);
+        t.Prefs.SetInt("availableYourPoint", won ? 6000 : 4000);
+        b.DriftColliders[0].EndRun();
+        t.Seconds(1);
+        Assert.True((won ? b.Panels.FinishPanel : b.Panels.FailedPanel).activeSelf);
+        Assert.False(controls.activeSelf);
+        Assert.False(reset.activeInHierarchy);
+        var target = b.DriftManager.targetScore!;
+        var score = b.DriftManager.yourScore!;
+        Assert.True(target.gameObject.activeInHierarchy);
+        Assert.Equal(("5000", won ? "6000" : "4000"), (target.text, score.text));
+
+        (won ? b.Panels.NextButton : b.Panels.RepeatButton).Click();
+        t.Frames(2);
+        Assert.True(controls.activeSelf);
+        // The next run's own target, not what the end panel left.
+        Assert.Equal((won ? 7000 : 5000).ToString(), target.text);
+        Assert.Equal("0", score.text);
+    }
+
     [Theory]
     [InlineData("restart")]
     [InlineData("levels")]

@@ -124,11 +124,8 @@ public class MainMenuTests
         t.Seconds(1);
         b.Controls.Pause();
         var pause = b.Controls.pausePanel!;
-        Button? settingsButton = null;
-        foreach (var card in pause.Children)
-            foreach (var child in card.Children)
-                if (child.Name == "Settings") settingsButton = child.GetComponent<Button>();
-        settingsButton!.Click();
+        Assert.Same(pause, b.Pause.Panel);
+        b.Pause.Settings.Click();
         Assert.True(b.SettingsUi.Panel.activeSelf);
         Assert.True(b.Controls.IsPaused);
         b.SettingsUi.Music.value = 0.25f;
@@ -140,7 +137,7 @@ public class MainMenuTests
         Assert.False(b.SettingsUi.Panel.activeSelf);
         Assert.True(pause.activeSelf);
         Assert.Equal(0f, t.Runtime.Time.TimeScale);
-        settingsButton.Click();
+        b.Pause.Settings.Click();
         b.SettingsUi.CloseButton.Click();
         Assert.False(b.SettingsUi.Panel.activeSelf);
         Assert.True(b.Controls.IsPaused);

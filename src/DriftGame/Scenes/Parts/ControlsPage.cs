@@ -18,7 +18,7 @@ public static class ControlsPage
         var dim = UiFactory.Group(canvas, "ControlsPage", Vector2.Zero, Vector2.One);
         UiFactory.Image(dim, new Color(0, 0, 0, 0.6f));
         var card = UiFactory.Box(dim, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
-        UiFactory.Image(card, Palette.PanelDark, 0.08f);
+        UiFactory.Image(card, Palette.Card, 0.08f);
         var title = UiFactory.Label(card, "Title", "CONTROLS", 40, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 14), new Vector2(0, 70));
         title.bold = true;
 

@@ -1,11 +1,17 @@
-using System.Numerics;
 using DriftGame.Platform;
+using V = System.Numerics.Vector2;
 
 namespace DriftGame.Scenes.Parts;
 
-/// <summary>The finish panel (total, reward, stars, next, double reward) and the failed panel (repeat, skip offer).</summary>
+/// <summary>
+/// The finish panel (total, reward, stars, double reward, balance, levels and next, with the room for the table of
+/// corners beside its card) and the failed panel (score against the target, skip offer, levels and repeat). Each
+/// panel is a centred row of opaque cards laid out in columns, so nothing overlaps at any window size.
+/// </summary>
 public sealed class EndPanels
 {
+    const float CardWidth = 620f, CornerWidth = 300f;
+
     public required SceneObject FinishPanel { get; init; }
     public required TextLabel ScoreText { get; init; }
     public required TextLabel MoneyText { get; init; }
@@ -14,6 +20,10 @@ public sealed class EndPanels
     public required Button MenuFromFinish { get; init; }
     public required Button Ad2x { get; init; }
     public required TextLabel FinishMoney { get; init; }
+    /// <summary>The row of the finish card where the balance goes.</summary>
+    public required SceneObject BalanceSlot { get; init; }
+    /// <summary>Beside the finish card, for the table of corners.</summary>
+    public required SceneObject CornerSlot { get; init; }
 
     public required SceneObject FailedPanel { get; init; }
     public required TextLabel FailedScore { get; init; }
@@ -23,42 +33,75 @@ public sealed class EndPanels
 
     public static EndPanels Build(SceneObject canvas)
     {
-        var center = new Vector2(0.5f, 0.5f);
-
-        var finish = UiFactory.Box(canvas, "finishPanel", center, Vector2.Zero, new Vector2(620, 520));
-        UiFactory.Image(finish, Palette.PanelDark, 0.12f);
-        finish.AddComponent(new Animator { triggerOnEnable = "Show" }).AddClip("Show", new Animator.Clip(0.25f, 0.85f, 1f));
-        var ft = UiFactory.Label(finish, "Title", "LEVEL COMPLETE", 44, Palette.Good, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 22), new Vector2(0, 84));
-        ft.bold = true;
-        var stars = UiFactory.Label(finish, "starsText", "", 72, Palette.Gold, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 92), new Vector2(0, 176));
-        UiFactory.Label(finish, "ScoreCaption", "TOTAL", 20, Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(0, 216));
-        var score = UiFactory.Label(finish, "scoreText", "", 44, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0, 216), new Vector2(0, 270));
-        score.bold = true;
-        UiFactory.Label(finish, "MoneyCaption", "REWARD", 20, Palette.TextDim, TextAlign.Center, new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0, 190), new Vector2(0, 216));
-        var money = UiFactory.Label(finish, "moneyText", "", 44, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0, 216), new Vector2(0, 270));
-        money.bold = true;
-        var ad2x = UiFactory.Button(finish, "ad2x", "WATCH AD: 2x REWARD", new Vector2(0.5f, 0), new Vector2(0, 318), new Vector2(440, 64), Palette.Ad, 24);
-        var finishMoney = UiFactory.Label(finish, "finishMoney", "", 28, Palette.Gold, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 352), new Vector2(0, 392));
-        var next = UiFactory.Button(finish, "nextButton", "NEXT LEVEL", new Vector2(0.5f, 1), new Vector2(110, -62), new Vector2(260, 76), Palette.Good, 28);
-        var menu1 = UiFactory.Button(finish, "MenuButton", "LEVELS", new Vector2(0.5f, 1), new Vector2(-160, -62), new Vector2(220, 76), Palette.Button, 26);
+        var finish = Panel(canvas, "finishPanel");
+        var card = Card(finish, 540);
+        var column = UiFactory.Column(card, "Rows", spacing: 8f, padding: new UiPadding(24, 22, 24, 24), align: LayoutAlign.Center);
+        UiFactory.Label(column, "Title", "LEVEL COMPLETE", 44, Palette.Good, 0, 62).bold = true;
+        var stars = UiFactory.Label(column, "starsText", "", 72, Palette.Gold, 0, 76);
+        var figures = UiFactory.Row(column, "Figures");
+        UiFactory.Sized(figures, 0, 84);
+        var score = Figure(figures, "Score", "TOTAL", "scoreText", Palette.Text);
+        var money = Figure(figures, "Money", "REWARD", "moneyText", Palette.Gold);
+        var ad2x = UiFactory.Button(column, "ad2x", "WATCH AD: 2x REWARD", 440, 64, Palette.Ad, 24);
+        var finishMoney = UiFactory.Label(column, "finishMoney", "", 28, Palette.Gold, 0, 36);
+        var balance = UiFactory.Cell(column, "BalanceSlot", 0, 28);
+        UiFactory.Cell(column, "Space", 0, 0, grow: 1f);
+        var finishButtons = ButtonRow(column);
+        var menu1 = UiFactory.Button(finishButtons, "MenuButton", "LEVELS", 220, 76, Palette.Button, 26);
+        var next = UiFactory.Button(finishButtons, "nextButton", "NEXT LEVEL", 260, 76, Palette.Good, 28);
+        var corners = UiFactory.Cell(finish, "CornerSlot", CornerWidth, 540);
         finish.SetActive(false);
 
-        var failed = UiFactory.Box(canvas, "failedPanel", center, Vector2.Zero, new Vector2(620, 470));
-        UiFactory.Image(failed, Palette.PanelDark, 0.12f);
-        failed.AddComponent(new Animator { triggerOnEnable = "Show" }).AddClip("Show", new Animator.Clip(0.25f, 0.85f, 1f));
-        var fl = UiFactory.Label(failed, "Title", "TARGET MISSED", 44, Palette.Bad, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 26), new Vector2(0, 90));
-        fl.bold = true;
-        var failedScore = UiFactory.Label(failed, "FailedScore", "", 28, Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 100), new Vector2(0, 150));
-        var skip = UiFactory.Button(failed, "SkipOffer", "WATCH AD: SKIP LEVEL", new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(440, 64), Palette.Ad, 24);
-        var repeat = UiFactory.Button(failed, "RepeatButton", "TRY AGAIN", new Vector2(0.5f, 1), new Vector2(110, -62), new Vector2(260, 76), Palette.Accent, 28);
-        var menu2 = UiFactory.Button(failed, "MenuButton", "LEVELS", new Vector2(0.5f, 1), new Vector2(-160, -62), new Vector2(220, 76), Palette.Button, 26);
+        var failed = Panel(canvas, "failedPanel");
+        var failedCard = Card(failed, 470);
+        var failedColumn = UiFactory.Column(failedCard, "Rows", spacing: 10f, padding: new UiPadding(24, 26, 24, 24), align: LayoutAlign.Center);
+        UiFactory.Label(failedColumn, "Title", "TARGET MISSED", 44, Palette.Bad, 0, 64).bold = true;
+        var failedScore = UiFactory.Label(failedColumn, "FailedScore", "", 28, Palette.TextDim, 0, 50);
+        UiFactory.Cell(failedColumn, "Space", 0, 0, grow: 1f);
+        var skip = UiFactory.Button(failedColumn, "SkipOffer", "WATCH AD: SKIP LEVEL", 440, 64, Palette.Ad, 24);
+        UiFactory.Cell(failedColumn, "Space", 0, 0, grow: 1f);
+        var failedButtons = ButtonRow(failedColumn);
+        var menu2 = UiFactory.Button(failedButtons, "MenuButton", "LEVELS", 220, 76, Palette.Button, 26);
+        var repeat = UiFactory.Button(failedButtons, "RepeatButton", "TRY AGAIN", 260, 76, Palette.Accent, 28);
         failed.SetActive(false);
 
         return new EndPanels
         {
             FinishPanel = finish, ScoreText = score, MoneyText = money, StarsText = stars, NextButton = next,
-            MenuFromFinish = menu1, Ad2x = ad2x, FinishMoney = finishMoney,
+            MenuFromFinish = menu1, Ad2x = ad2x, FinishMoney = finishMoney, BalanceSlot = balance, CornerSlot = corners,
             FailedPanel = failed, FailedScore = failedScore, RepeatButton = repeat, MenuFromFailed = menu2, SkipOffer = skip,
         };
+    }
+
+    // A panel is the whole screen with its cards in a centred row; it pops in around the screen's middle.
+    static SceneObject Panel(SceneObject canvas, string name)
+    {
+        var panel = UiFactory.Row(canvas, name, spacing: 20f, align: LayoutAlign.Center, justify: LayoutAlign.Center);
+        panel.AddComponent(new Animator { triggerOnEnable = "Show" }).AddClip("Show", new Animator.Clip(0.25f, 0.85f, 1f));
+        return panel;
+    }
+
+    static SceneObject Card(SceneObject panel, float height)
+    {
+        var card = UiFactory.Cell(panel, "Card", CardWidth, height);
+        UiFactory.Image(card, Palette.Card, 0.12f);
+        return card;
+    }
+
+    static TextLabel Figure(SceneObject row, string name, string caption, string valueName, Color color)
+    {
+        var column = UiFactory.Column(row, name);
+        UiFactory.Sized(column, 0, 0, grow: 1f);
+        UiFactory.Label(column, name + "Caption", caption, 20, Palette.TextDim, 0, 26);
+        var value = UiFactory.Label(column, valueName, "", 44, color, 0, 54);
+        value.bold = true;
+        return value;
+    }
+
+    static SceneObject ButtonRow(SceneObject column)
+    {
+        var row = UiFactory.Row(column, "Buttons", spacing: 30f, justify: LayoutAlign.Center);
+        UiFactory.Sized(row, 0, 76);
+        return row;
     }
 }

@@ -5,6 +5,8 @@ namespace DriftGame.Scenes.Parts;
 /// <summary>The colours of the game's interface, in one place so screens look like one game.</summary>
 public static class Palette
 {
+    /// <summary>The face of a panel's card: opaque, so nothing under it shows through.</summary>
+    public static readonly Color Card = new(0.075f, 0.085f, 0.12f, 1f);
     public static readonly Color PanelDark = new(0.06f, 0.07f, 0.10f, 0.86f);
     public static readonly Color PanelMid = new(0.12f, 0.14f, 0.19f, 0.92f);
     public static readonly Color HudBack = new(0.05f, 0.06f, 0.09f, 0.55f);

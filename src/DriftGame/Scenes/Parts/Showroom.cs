@@ -32,7 +32,8 @@ public sealed class Showroom
     {
         (new(-3.6f, 1.7f, 7.2f), new(2.4f, 0.7f, 0f)),
         (new(3.6f, 1.5f, 4.6f), new(0f, 0.5f, 0f)),
-        (new(0f, 3.4f, -5f), new(0f, 0f, -40f)),
+        // The level strip: past the garage sign, which a nearer eye sees as a blurred wall of chevrons.
+        (new(0f, 3.2f, -9.5f), new(0f, 1.2f, -40f)),
         (new(-2f, 2.6f, 8f), new(-25f, 2.6f, -40f)),
         (new(-8f, 4.5f, 3f), new(0f, 0.5f, 0f)),
     };

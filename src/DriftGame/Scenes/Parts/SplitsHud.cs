@@ -22,8 +22,9 @@ public sealed class SplitsHud
     public required CornerTable Table { get; init; }
     public required Button GhostToggle { get; init; }
 
-    public static SplitsHud Build(Scene scene, RunRecorder recorder, CarRig rig, SceneObject drivingUi, SceneObject finishPanel,
-        SceneObject pausePanel, VerifiedBoard? verified)
+    /// <param name="cornerSlot">the room beside the finish card that the table of corners fills</param>
+    public static SplitsHud Build(Scene scene, RunRecorder recorder, CarRig rig, SceneObject drivingUi, SceneObject cornerSlot,
+        PausePanelUi pause, VerifiedBoard? verified)
     {
         // The ghost: see-through bodies without colliders, placed from the best run's poses.
         var ghostObj = scene.CreateObject("Ghost");
@@ -51,9 +52,8 @@ public sealed class SplitsHud
             visuals[c] = v;
         }
 
-        var toggle = UiFactory.Button(pausePanel, "GhostToggle", "GHOST: ON", new Vector2(0.5f, 0.5f), new Vector2(0, 256), new Vector2(320, 60),
-            Palette.Button, out var toggleLabel, 24);
-        var ghost = ghostObj.AddComponent(new GhostCar { recorder = recorder, visuals = visuals, toggleLabel = toggleLabel });
+        var toggle = pause.Ghost;
+        var ghost = ghostObj.AddComponent(new GhostCar { recorder = recorder, visuals = visuals, toggleLabel = pause.GhostLabel });
         toggle.onClick.Add(ghost.GhostToggle);
 
         // The split, under the combo's multiplier.
@@ -65,9 +65,9 @@ public sealed class SplitsHud
         // On an object that is always active, so it hears every split.
         var splits = recorder.gameObject.AddComponent(new SplitsDisplay { recorder = recorder, label = label, box = box });
 
-        // The table of corners, to the right of the finish panel.
-        var card = UiFactory.Box(finishPanel, "CornerTable", new Vector2(1, 0.5f), new Vector2(176, 0), new Vector2(320, 520));
-        UiFactory.Image(card, Palette.PanelDark, 0.12f);
+        // The table of corners, beside the finish card.
+        var card = UiFactory.Group(cornerSlot, "CornerTable", Vector2.Zero, Vector2.One);
+        UiFactory.Image(card, Palette.Card, 0.12f);
         var title = UiFactory.Label(card, "Title", "CORNERS", 20, Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 10), new Vector2(0, 40));
         title.bold = true;
         var rows = new TextLabel[TableRows];

@@ -28,17 +28,30 @@ public class AdScriptTests
     }
 
     [Theory]
-    // selected reward, stored money, freeLastMoney, money after
-    [InlineData(0, 0, 0, 10000)]
-    [InlineData(1, 500, 4321, 4821)]
-    [InlineData(7, 500, 4321, 500)]
-    [InlineData(-1, 500, 4321, 500)]
-    public void Earn_reward_dispatches_on_the_selected_reward(int selected, int money, int pickUp, int after)
+    // selected reward, stored money, freeLastMoney, last2xmoney, money after, FinishedLevel after (level 4 is played),
+    // balance label after
+    [InlineData(0, 0, 0, 0, 10000, 4, "10000")]
+    [InlineData(1, 500, 4321, 3000, 4821, 4, "4821")]
+    // The level reward once more; no level is skipped.
+    [InlineData(2, 500, 4321, 3000, 3500, 4, "3500")]
+    // The failed level is skipped: play goes on with level 5, the one after it opens too, no money is paid.
+    [InlineData(3, 500, 4321, 3000, 500, 6, "500")]
+    [InlineData(7, 500, 4321, 3000, 500, 4, "")]
+    [InlineData(-1, 500, 4321, 3000, 500, 4, "")]
+    public void Earn_reward_dispatches_on_the_selected_reward(int selected, int money, int pickUp, int last2x, int after, int finishedAfter, string label)
     {
-        using var rig = new Rig(p => { p.SetInt("selectedReward", selected); p.SetInt("money", money); p.SetInt("freeLastMoney", pickUp); });
+        using var rig = new Rig(p =>
+        {
+            p.SetInt("selectedReward", selected);
+            p.SetInt("money", money);
+            p.SetInt("freeLastMoney", pickUp);
+            p.SetInt("last2xmoney", last2x);
+            p.SetInt("selectedLevel", 4);
+            p.SetInt("FinishedLevel", 4);
+        });
         rig.Script.earnReward();
-        Assert.Equal(after, rig.Prefs.GetInt("money"));
-        Assert.Equal(after == money ? "" : after.ToString(), rig.Balance.text);
+        Assert.Equal((after, finishedAfter), (rig.Prefs.GetInt("money"), rig.Prefs.GetInt("FinishedLevel")));
+        Assert.Equal(label, rig.Balance.text);
     }
 
     [Fact]

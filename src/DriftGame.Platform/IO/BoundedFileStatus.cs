@@ -1,0 +1,3 @@
+namespace DriftGame.Platform;
+
+public enum BoundedFileStatus { Read, Missing, NotRegular, TooLarge, Unreadable }

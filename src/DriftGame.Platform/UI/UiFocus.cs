@@ -25,6 +25,11 @@ public sealed class UiFocus
     // Focus was put on the scope's default, not chosen by the player.
     bool _picked;
     Vector2 _lastPointer;
+    // The control each recent scope had focused, so closing a panel goes back to the control that opened it.
+    const int Remembered = 8;
+    readonly UiPanel?[] _memoryScope = new UiPanel?[Remembered];
+    readonly SceneObject?[] _memoryControl = new SceneObject?[Remembered];
+    int _memoryNext;
 
     /// <summary>The control that has focus, if any; it stays while the mark is hidden.</summary>
     public SceneObject? Focused { get; private set; }
@@ -55,6 +60,9 @@ public sealed class UiFocus
         _controls.Clear(); _rects.Clear(); _panelOf.Clear();
         _top = _lastScope = null;
         _scopeSeen = false;
+        Array.Clear(_memoryScope);
+        Array.Clear(_memoryControl);
+        _memoryNext = 0;
         _picked = false;
         Suspended = false;
         Focused = null;
@@ -120,6 +128,16 @@ public sealed class UiFocus
             _scopeIndex.Add(i);
         }
         bool scopeChanged = !_scopeSeen || !ReferenceEquals(scope, _lastScope);
+        if (scopeChanged && _scopeSeen)
+        {
+            // A panel opened over the last scope: that scope keeps its control for when the panel closes. A scope
+            // that closed forgets it, so opening it again starts on its first control.
+            if (_lastScope is null || _lastScope.gameObject.activeInHierarchy)
+            {
+                if (Focused is not null && !_picked) Remember(_lastScope, Focused);
+            }
+            else Forget(_lastScope);
+        }
         _lastScope = scope;
         _scopeSeen = true;
 
@@ -128,8 +146,17 @@ public sealed class UiFocus
         {
             // A panel opened from the keys takes focus at once, so Enter works without a first arrow press. Until
             // the player moves, the pick follows the default: controls of a new screen may turn usable a frame late.
-            Focused = wasKeys ? Default(scope) : null;
-            _picked = Focused is not null;
+            var recalled = scopeChanged ? Recall(scope) : null;
+            if (recalled is not null)
+            {
+                Focused = recalled;
+                _picked = false;
+            }
+            else
+            {
+                Focused = wasKeys ? Default(scope) : null;
+                _picked = Focused is not null;
+            }
             at = IndexInScope(Focused);
         }
         Visible = _keys && Focused is not null;
@@ -181,6 +208,35 @@ public sealed class UiFocus
         if (input.WasPressed(GameKeys.Left)) return new Vector2(-1, 0);
         if (input.WasPressed(GameKeys.Right)) return new Vector2(1, 0);
         return Vector2.Zero;
+    }
+
+    void Remember(UiPanel? scope, SceneObject control)
+    {
+        for (int i = 0; i < Remembered; i++)
+        {
+            if (_memoryControl[i] is null || !ReferenceEquals(_memoryScope[i], scope)) continue;
+            _memoryControl[i] = control;
+            return;
+        }
+        _memoryScope[_memoryNext] = scope;
+        _memoryControl[_memoryNext] = control;
+        _memoryNext = (_memoryNext + 1) % Remembered;
+    }
+
+    void Forget(UiPanel scope)
+    {
+        for (int i = 0; i < Remembered; i++)
+            if (ReferenceEquals(_memoryScope[i], scope)) _memoryControl[i] = null;
+    }
+
+    SceneObject? Recall(UiPanel? scope)
+    {
+        for (int i = 0; i < Remembered; i++)
+        {
+            if (_memoryControl[i] is not { } c || !ReferenceEquals(_memoryScope[i], scope)) continue;
+            return IndexInScope(c) >= 0 && c.activeInHierarchy ? c : null;
+        }
+        return null;
     }
 
     int IndexInScope(SceneObject? o)

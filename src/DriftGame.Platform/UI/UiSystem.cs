@@ -16,6 +16,8 @@ public sealed class UiSystem
     SceneObject? _pressed;
     SceneObject? _hit;
     InputField? _focused;
+    // A field the keys left (Esc, Enter, Tab, an arrow) does not take them again until focus has been elsewhere.
+    InputField? _left;
 
     /// <summary>The element under the pointer this frame, if any; driving input is not taken from clicks on UI.</summary>
     public SceneObject? Hovered => _hover;
@@ -34,7 +36,7 @@ public sealed class UiSystem
     internal void Reset()
     {
         _hover = _pressed = _hit = null;
-        _focused = null;
+        _focused = _left = null;
         _canvases.Clear();
         _holds.Clear();
         Focus.Reset();
@@ -74,7 +76,11 @@ public sealed class UiSystem
 
         if (input.PointerPressed)
         {
-            if (_focused is not null && (target is null || target.GetComponent<InputField>() != _focused)) _focused.EndEdit();
+            if (_focused is not null && (target is null || target.GetComponent<InputField>() != _focused))
+            {
+                _focused.EndEdit();
+                _left = _focused;
+            }
             _pressed = target;
             if (target is not null)
             {
@@ -117,8 +123,19 @@ public sealed class UiSystem
             return;
         }
 
-        bool editing = _focused is { isFocused: true };
-        if (_focused is not null) EditText(_focused, ref input);
+        // A field that the keys or the pad moved onto takes the keys, as a clicked one does.
+        var keyField = Focus.Focused?.GetComponent<InputField>();
+        if (!ReferenceEquals(keyField, _left)) _left = null;
+        if (_focused is not { isFocused: true } && keyField is { interactable: true } && _left is null && Focus.Visible
+            && !input.PointerPressed && keyField.gameObject.activeInHierarchy)
+        {
+            _focused = keyField;
+            keyField.isFocused = true;
+        }
+        // Enter and Esc end the entry where it is; Tab and the arrows that leave it move the focus on.
+        bool editing = false;
+        if (_focused is { isFocused: true } editedField) editing = !EditText(editedField, ref input);
+        if (_focused is { isFocused: false }) _focused = null;
         if (Focus.Process(ref input, editing) is { } chosen && chosen.activeInHierarchy) Click(chosen);
 
         Axes.Clear();
@@ -140,23 +157,53 @@ public sealed class UiSystem
             {
                 case Button b: b.Click(); break;
                 case Toggle t when t.interactable: t.isOn = !t.isOn; break;
-                case InputField f when f.interactable: _focused = f; f.isFocused = true; break;
+                case InputField f when f.interactable: _focused = f; _left = null; f.isFocused = true; break;
             }
         }
     }
 
-    static void EditText(InputField field, ref InputSnapshot input)
+    const GameKeys LetterKeys = GameKeys.Up | GameKeys.Down | GameKeys.Left | GameKeys.Right | GameKeys.Interact
+        | GameKeys.Debug1 | GameKeys.Debug2 | GameKeys.Debug3;
+
+    /// <returns>true when a key left the field that also moves the focus on</returns>
+    bool EditText(InputField field, ref InputSnapshot input)
     {
-        if (!field.gameObject.activeInHierarchy) { field.EndEdit(); return; }
-        if (input.Typed is { Length: > 0 } typed) field.text += typed;
+        if (!field.gameObject.activeInHierarchy) { field.EndEdit(); return true; }
+        if (input.Typed is { Length: > 0 } typed)
+        {
+            field.text += typed;
+            // W, A, S, D (and E, the digits) typed a letter: they do not also walk the focus.
+            input.Pressed &= ~LetterKeys;
+        }
         if (input.WasPressed(GameKeys.Backspace) && field.text.Length > 0) field.text = field.text[..^1];
-        if (input.WasPressed(GameKeys.Confirm)) field.EndEdit();
+        bool pad = input.Device == InputDevice.Gamepad;
         // Esc leaves the field first; the panel around it closes on the next press.
         if (input.WasPressed(GameKeys.Back))
         {
-            field.EndEdit();
+            Leave(field);
             input.Pressed &= ~GameKeys.Back;
+            return false;
         }
+        // Enter ends the entry; the scene still sees it (a form may send on it), the focus stays on the field.
+        if (input.WasPressed(GameKeys.Confirm))
+        {
+            Leave(field);
+            return false;
+        }
+        if (input.WasPressed(GameKeys.Tab) || input.WasPressed(GameKeys.Up | GameKeys.Down)
+            || (pad && input.WasPressed(GameKeys.Left | GameKeys.Right)))
+        {
+            Leave(field);
+            return true;
+        }
+        if (!pad) input.Pressed &= ~(GameKeys.Left | GameKeys.Right);
+        return false;
+    }
+
+    void Leave(InputField field)
+    {
+        field.EndEdit();
+        _left = field;
     }
 
     static void Send(SceneObject o, Action<IPointerHandler> call)

@@ -1,5 +1,6 @@
 using DriftGame.Content.Levels;
 using DriftGame.Driving;
+using DriftGame.Menu;
 using DriftGame.Platform;
 
 namespace DriftGame.Levels;
@@ -105,6 +106,7 @@ public sealed class LevelFlow : Behaviour
             car.brakeInput = 1f;
         }
         soundManager?.buttonBack();
+        StripReturn.Of(Runtime).Ask(Runtime.Prefs.GetInt(PrefKeys.SelectedLevel));
         Runtime.LoadSceneAsync(menuBuildIndex);
     }
 

@@ -79,6 +79,13 @@ public sealed class LevelStrip : Behaviour
     {
         var focus = Runtime.Ui.Focus;
         var focused = focus.Focused;
+        // Left and right walk the cards only: past the last open card (or the first) focus stays on it rather
+        // than jumping to whatever control lies that way.
+        if (Runtime.Input.WasPressed(GameKeys.Left | GameKeys.Right) && IsCard(_followed) && !IsCard(focused))
+        {
+            focus.Focus(_followed);
+            focused = _followed;
+        }
         bool shown = focus.Visible && !_focusShown;
         _focusShown = focus.Visible;
         if (!ReferenceEquals(focused, _followed) || shown)
@@ -89,6 +96,23 @@ public sealed class LevelStrip : Behaviour
         }
         int c = scroll?.Centred ?? -1;
         if (panel is not null && (uint)c < (uint)cards.Length) panel.firstSelected = cards[c].gameObject;
+    }
+
+    bool IsCard(SceneObject? o)
+    {
+        if (o is null) return false;
+        for (int i = 0; i < cards.Length; i++)
+            if (ReferenceEquals(cards[i].gameObject, o)) return true;
+        return false;
+    }
+
+    /// <summary>Centres card i at once, without easing there (for a strip that opens on it).</summary>
+    public void CentreAt(int i)
+    {
+        int n = Count;
+        if (scroll is null || scrollbar is null || n < 2) return;
+        MoveTo(i);
+        scrollbar.value = scroll.scroll_pos;
     }
 
     /// <summary>Centres card i; the snapping then eases the strip there.</summary>

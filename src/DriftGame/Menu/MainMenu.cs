@@ -19,6 +19,8 @@ public sealed class MainMenu : Behaviour
     public SoundManager? soundManager;
     public SceneObject? mainPanel;
     public SceneObject? levelStrip;
+    /// <summary>The strip's behaviour, which centres a card.</summary>
+    public LevelStrip? strip;
     public SceneObject? garageRoot;
     public SceneObject? leaderboard;
     public SceneObject? settingsPanel;
@@ -35,7 +37,17 @@ public sealed class MainMenu : Behaviour
     /// <summary>Set while the settings panel is open from somewhere else (the pause panel), which it returns to.</summary>
     SceneObject? _settingsReturn;
 
-    protected internal override void Start() => Show(null, MenuView);
+    protected internal override void Start()
+    {
+        // Back from a run: the strip again, with the level just played in the middle.
+        int level = StripReturn.Of(Runtime).Take();
+        if (level >= 0 && levelStrip is not null)
+        {
+            Show(levelStrip, LevelsView);
+            strip?.CentreAt(level);
+        }
+        else Show(null, MenuView);
+    }
 
     public void Levels() => Enter(levelStrip, LevelsView);
     public void Garage() => Enter(garageRoot, GarageView);

@@ -123,6 +123,9 @@ public static class FreeDriveScene
         hud.PauseButton.onClick.Add(controls.Pause);
         hud.Resume.onClick.Add(controls.Resume);
         hud.Menu.onClick.Add(controls.BackToMenu);
+        // Keys and pads: both panels take focus and answer Esc (resume, or close the offer).
+        PanelBack.Register(hud.PausePanel, hud.Resume);
+        PanelBack.Register(hud.CoinPanel, hud.CloseOffer, hud.Watch);
         hud.Watch.onClick.Add(sound.buttonClick).Add(offer.Watch);
         hud.CloseOffer.onClick.Add(sound.buttonBack).Add(offer.Close);
 
@@ -134,6 +137,7 @@ public static class FreeDriveScene
                 MiniMap = mini, CoinPanel = offer, Money = money, Screens = screens, Props = props, Chunks = mapBuilder.Chunks,
             },
         });
+        SceneLanguage.Attach(scene);
         yield return 1f;
     }
 }

@@ -34,7 +34,7 @@ public sealed class VerifiedBoard : Behaviour
     protected internal override void Start()
     {
         for (int i = 0; i < rows.Length; i++)
-            if (rows[i] is { } row) row.text = (i + 1).ToString(CultureInfo.InvariantCulture) + (IsConfigured ? ". Fetching..." : ". —");
+            if (rows[i] is { } row) row.text = Runtime.Words[(i + 1).ToString(CultureInfo.InvariantCulture) + (IsConfigured ? ". Fetching..." : ". —")];
         if (IsConfigured) StartCoroutine(Refresh());
     }
 

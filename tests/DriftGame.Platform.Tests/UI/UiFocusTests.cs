@@ -137,6 +137,64 @@ public class UiFocusTests
     }
 
     [Fact]
+    public void Closing_a_panel_gives_focus_back_to_the_control_under_it_and_a_panel_opened_again_starts_afresh()
+    {
+        using var rig = new Rig();
+        rig.Keys("Down Right Right");
+        Assert.Equal("C", rig.Focused);
+        rig.Panel.SetActive(true);
+        rig.T.Frames(2);
+        rig.Key(GameKeys.Up);
+        Assert.Equal("P1", rig.Focused);
+
+        rig.Key(GameKeys.Back);
+        rig.T.Frames(1);
+        Assert.Equal("C", rig.Focused);
+
+        rig.Panel.SetActive(true);
+        rig.T.Frames(2);
+        Assert.Equal("P2", rig.Focused);
+    }
+
+    [Theory]
+    // keys after the field has focus from the arrows: what it holds, where focus is after them, still editing
+    [InlineData("w:Up a:Left s:Down d:Right", "wasd", "Field", true)]      // letters that are also arrows type, they do not move
+    [InlineData("x Down", "x", "Below", false)]                            // the Down arrow leaves the field
+    [InlineData("x Up", "x", "Above", false)]
+    [InlineData("x Left Right", "x", "Field", true)]                       // left and right stay in the line
+    [InlineData("x Tab", "x", "Below", false)]
+    [InlineData("x Confirm", "x", "Field", false)]                         // Enter ends the entry where it is
+    [InlineData("x Confirm s:Down", "x", "Below", false)]                  // ... and then the keys walk again
+    [InlineData("x y Backspace z", "xz", "Field", true)]
+    public void A_field_the_keys_reach_takes_every_printable_key_until_Tab_Enter_Esc_or_an_arrow_leaves_it(string keys, string text, string focused, bool editing)
+    {
+        using var rig = new Rig();
+        InputField field = null!;
+        rig.T.Load("ui2", s =>
+        {
+            var canvas = UiFactory.Canvas(s, "Canvas");
+            UiFactory.Button(canvas, "Above", "", Vector2.Zero, new Vector2(300, 100), new Vector2(200, 60), Color.Grey);
+            var f = UiFactory.Box(canvas, "Field", Vector2.Zero, new Vector2(300, 300), new Vector2(200, 60));
+            UiFactory.Image(f, Color.White);
+            field = f.AddComponent(new InputField());
+            UiFactory.Button(canvas, "Below", "", Vector2.Zero, new Vector2(300, 500), new Vector2(200, 60), Color.Grey);
+        });
+        rig.T.Frames(1);
+        rig.Keys("Down Down");
+        rig.T.Frames(1);
+        Assert.Equal("Field", rig.Focused);
+        Assert.True(field.isFocused);
+        foreach (var k in keys.Split(' '))
+        {
+            // "w:Up" is a letter whose key is also a direction, as W is on the keyboard.
+            var parts = k.Split(':');
+            if (parts[0].Length == 1) rig.T.Input.Next.Typed = parts[0];
+            rig.Key(parts.Length > 1 ? Enum.Parse<GameKeys>(parts[1]) : parts[0].Length == 1 ? GameKeys.None : Enum.Parse<GameKeys>(parts[0]));
+        }
+        Assert.Equal((text, focused, editing), (field.text, rig.Focused, field.isFocused));
+    }
+
+    [Fact]
     public void Typing_into_a_field_does_not_move_focus()
     {
         using var rig = new Rig();
@@ -151,16 +209,19 @@ public class UiFocusTests
             field = f.AddComponent(new InputField());
         });
         rig.T.Frames(1);
-        rig.Keys("Down Down Confirm");
+        rig.Keys("Down Down");
+        rig.T.Frames(1);
         Assert.True(field.isFocused);
         // W types a letter and is also the key for up; while the field edits it stays a letter.
         rig.T.Input.Next.Typed = "w";
         rig.Key(GameKeys.Up);
         Assert.Equal(("w", "Field"), (field.text, rig.Focused));
-        rig.Key(GameKeys.Confirm);
-        Assert.False(field.isFocused);
 
-        // Enter edits again, and Esc ends the edit without reaching the scene.
+        // Esc ends the edit without reaching the scene, and the field waits for Enter to edit again.
+        rig.Key(GameKeys.Back);
+        Assert.False(field.isFocused);
+        rig.T.Frames(2);
+        Assert.False(field.isFocused);
         rig.Key(GameKeys.Confirm);
         Assert.True(field.isFocused);
         rig.Key(GameKeys.Back);

@@ -61,7 +61,12 @@ public class KeyboardOnlyScenarioTests
         // which then opens the menu scene again.
         Assert.Equal("list > countdown > driving > paused > countdown > driving > paused > driving > new scene > new scene > list",
             string.Join(" > ", states));
-        // Back to the list goes through the start scene and reloads the menu scene with the progress kept.
+        // Back to the list goes through the start scene and reloads the menu scene with the progress kept, and the
+        // strip opens at once with the level just played in the middle.
         Assert.Equal(3, scenes.Count);
+        var built = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
+        Assert.True(built.List.Root.activeInHierarchy);
+        Assert.False(built.MainMenuUi.MainPanel.activeInHierarchy);
+        Assert.Equal(0, built.List.Input.scroll!.Centred);
     }
 }

@@ -18,7 +18,7 @@ public class LevelStripTests
         public Button[] Cards = null!;
         public readonly List<int> Played = new();
 
-        public Rig(int count = 20, int unlocked = 20)
+        public Rig(int count = 20, int unlocked = 20, bool advertButton = false)
         {
             T.Runtime.Audio = Audio;
             T.Load("menu", s =>
@@ -33,6 +33,8 @@ public class LevelStripTests
                     UiFactory.Image(card, Color.White);
                     Cards[i] = card.AddComponent(new Button { interactable = i < unlocked });
                 }
+                // The level list's rewarded-advert button sits top right, beyond the open cards.
+                if (advertButton) UiFactory.Button(canvas, "Advert", "AD", new Vector2(1, 0), new Vector2(-150, 44), new Vector2(220, 70), Color.Grey);
                 var barObj = UiFactory.Box(canvas, "Bar", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 30));
                 Bar = barObj.AddComponent(new Slider());
                 Tick = content.AddComponent(new AudioSource { clip = new AudioClip("tick", new float[10], 44100) });
@@ -147,6 +149,27 @@ public class LevelStripTests
         r.T.Seconds(3);
         Assert.Equal(3, r.Scroll.Centred);
         Assert.Empty(r.Played);
+    }
+
+    [Fact]
+    public void Right_at_the_last_open_card_keeps_the_focus_there_and_left_walks_back()
+    {
+        using var r = new Rig(unlocked: 2, advertButton: true);
+        var input = r.T.Input;
+        void Press(GameKeys k)
+        {
+            input.Next.Pressed = k;
+            r.T.Frames(1);
+        }
+        Press(GameKeys.Right);          // shows the focus on the first card
+        Press(GameKeys.Right);
+        Press(GameKeys.Right);
+        Press(GameKeys.Right);
+        r.T.Frames(1);
+        Assert.Equal("Level1", r.T.Runtime.Ui.Focus.Focused?.Name);
+        Press(GameKeys.Left);
+        r.T.Frames(1);
+        Assert.Equal("Level0", r.T.Runtime.Ui.Focus.Focused?.Name);
     }
 
     [Fact]

@@ -9,10 +9,11 @@ namespace DriftGame.Tests.PlayThrough;
 
 public class FreeDriveSceneTests
 {
-    static (TestRuntime, FreeDriveScene.Built) Open(int selectedCar = 0)
+    static (TestRuntime, FreeDriveScene.Built) Open(int selectedCar = 0, Action<PrefStore>? stored = null)
     {
         var t = new TestRuntime(seed: 3);
         t.Prefs.SetInt("selectedCar", selectedCar);
+        stored?.Invoke(t.Prefs);
         GameScenes.RegisterAll(t.Runtime);
         t.Runtime.LoadSceneNow(t.Runtime.FindScene("freeDrive")!);
         t.Frames(2);
@@ -44,6 +45,39 @@ public class FreeDriveSceneTests
         var camPos = b.MiniMap.transform.Position;
         Assert.Equal((carPos.X, carPos.Z), (camPos.X, camPos.Z));
         Assert.Equal(150f, camPos.Y);
+    }
+
+    // The garage says its flag and chassis are for all cars: free drive drives the car of the levels.
+    [Theory]
+    [InlineData(4, -3f, 0.25f, 0.25f)]
+    [InlineData(0, 2f, 0f, -1f)]
+    public void The_free_drive_car_has_the_garages_flag_and_chassis(int flag, float camber, float travel, float expectedTravel)
+    {
+        var (t, b) = Open(1, p =>
+        {
+            if (flag != 0) p.SetInt("bayrak" + flag + "takildi", 1);
+            p.SetFloat("camberCount", camber);
+            p.SetFloat("suspCount", travel);
+        });
+        using var _ = t;
+        var car = b.Cars.Controllers[1];
+        Assert.Equal((camber, camber), (car.frontCamber, car.rearCamber));
+        float stock = DriftGame.Content.Cars.CarCatalog.Get(1).Suspension.FrontTravel;
+        Assert.Equal(expectedTravel < 0 ? stock : expectedTravel, car.frontSuspensionDistance, 4);
+        var flagObject = Descendants(b.Cars.Cars[1]).FirstOrDefault(o => o.Name == "Flag");
+        Assert.NotNull(flagObject);
+        Assert.Equal(flag != 0, flagObject!.activeInHierarchy);
+        if (flag != 0)
+            Assert.Equal(DriftGame.Content.Textures.FlagTextures.Picture(flag).Name, Scenes.Parts.CarBodyParts.FlagMaterial(t.Runtime).mainTexture!.Name);
+    }
+
+    static IEnumerable<SceneObject> Descendants(SceneObject o)
+    {
+        foreach (var c in o.Children)
+        {
+            yield return c;
+            foreach (var d in Descendants(c)) yield return d;
+        }
     }
 
     [Fact]

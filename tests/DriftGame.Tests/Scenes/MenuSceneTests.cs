@@ -41,13 +41,13 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void Back_to_levels_reopens_the_scene_through_the_loading_screen_with_the_new_progress_and_the_run_discarded()
+    public void Back_to_levels_reopens_the_scene_through_the_loading_screen_on_the_strip_centred_on_the_level_with_the_run_discarded()
     {
         var (t, b) = Open();
         using var _ = t;
         t.Prefs.SetInt("skipIntro", 1);
         t.Prefs.SetInt("FinishedLevel", 2);
-        b.Flow.Play(0);
+        b.Flow.Play(2);
         t.Seconds(3);
         b.Controls.Pause();
         b.Flow.BackToLevels();
@@ -58,9 +58,10 @@ public class MenuSceneTests
         var fresh = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
         Assert.Equal(1f, t.Runtime.Time.TimeScale);
         Assert.Equal(0, t.Prefs.GetInt("levelActive"));
-        Assert.True(fresh.MainMenuUi.MainPanel.activeSelf);
-        fresh.MainMenuUi.PlayButton.Click();
+        // Straight back on the strip, not the main menu, with the level just played in the middle.
+        Assert.False(fresh.MainMenuUi.MainPanel.activeSelf);
         Assert.True(fresh.List.Root.activeSelf);
+        Assert.Equal(2, fresh.List.Input.scroll!.Centred);
         Assert.True(fresh.List.Buttons[2].interactable);
         Assert.False(fresh.List.Buttons[3].interactable);
     }

@@ -28,7 +28,12 @@ public sealed class colorManager : Behaviour
         colorSliders[0].value = prefs.GetFloat(GarageKeys.ColorR(Car));
         colorSliders[1].value = prefs.GetFloat(GarageKeys.ColorG(Car));
         colorSliders[2].value = prefs.GetFloat(GarageKeys.ColorB(Car));
-        colorSliders[3].value = prefs.GetFloat(GarageKeys.BuyColorTexture(Car));
+        float bought = prefs.GetFloat(GarageKeys.BuyColorTexture(Car));
+        bool same = colorSliders[3].value == bought;
+        colorSliders[3].value = bought;
+        // A slider already at that value runs nothing, and the car, "colorTexture" and the buy control would stay
+        // with whatever was shown before (another car's finish, a preview): the panel follows the car on show.
+        if (same) detailMat(bought);
         // A slider already at the stored value runs nothing, so black (all three at 0) would never reach the
         // material; a car whose colour keys exist was painted and gets its colour back.
         if (IsPainted(prefs, Car)) Paint(Car);
@@ -73,6 +78,17 @@ public sealed class colorManager : Behaviour
             buyButton?.SetActive(false);
         }
         else buyButton?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Leaving the paint panel drops a finish that was only previewed: the car on show gets its bought one back, so
+    /// what the car wears is what the panel shows when it opens again.
+    /// </summary>
+    public void finishBack()
+    {
+        float bought = Runtime.Prefs.GetFloat(GarageKeys.BuyColorTexture(Car));
+        if (colorSliders.Length > 3) colorSliders[3].SetValueWithoutNotify(bought);
+        detailMat(bought);
     }
 
     public void buyTexture()

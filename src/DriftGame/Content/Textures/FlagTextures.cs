@@ -25,6 +25,9 @@ public static class FlagTextures
         return flags;
     }
 
+    /// <summary>The picture of flag 1 to 12 alone, for a scene that shows the fitted flag but sells none.</summary>
+    public static Texture2D Picture(int flag) => Paint(Math.Clamp(flag - 1, 0, Names.Length - 1));
+
     static Texture2D Paint(int index)
     {
         var t = new Texture2D(Width, Height, "flag " + Names[index]);

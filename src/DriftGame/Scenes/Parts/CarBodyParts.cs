@@ -43,14 +43,21 @@ public sealed class CarBodyParts
         for (int i = 0; i < rims.Length; i++)
             if (rims[i] is null) throw new InvalidOperationException(meshes.Name + " needs " + modified.RimStride + " rim designs for the stride");
 
-        var flag = scene.CreateObject("Flag", visual.Root);
-        flag.Transform.LocalPosition = meshes.FlagMount;
-        Add(flag, "Pole", PoleMesh.Value, new Material("Flag pole", Color.White));
-        Add(flag, "Cloth", ClothMesh.Value, FlagMaterial(scene.Runtime)).castShadow = false;
-
+        var flag = AddFlag(visual);
         var car = visual.Root.Parent ?? visual.Root;
         var switcher = car.AddComponent(new modified { spoilers = visual.SpoilerObjects, hoods = visual.HoodObjects, rims = rims });
         return new CarBodyParts { Switcher = switcher, Flag = flag };
+    }
+
+    /// <summary>The flag (pole and cloth in the run's flag material) on the car's rear deck, shown.</summary>
+    public static SceneObject AddFlag(CarVisual visual)
+    {
+        var scene = visual.Root.Scene;
+        var flag = scene.CreateObject("Flag", visual.Root);
+        flag.Transform.LocalPosition = visual.Meshes.FlagMount;
+        Add(flag, "Pole", PoleMesh.Value, new Material("Flag pole", Color.White));
+        Add(flag, "Cloth", ClothMesh.Value, FlagMaterial(scene.Runtime)).castShadow = false;
+        return flag;
     }
 
     // Flag meshes are the same on every car and in every scene.

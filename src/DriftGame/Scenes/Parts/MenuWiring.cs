@@ -20,7 +20,7 @@ public static class MenuWiring
         var obj = canvas.Scene.CreateObject("MainMenu");
         var menu = obj.AddComponent(new MainMenu
         {
-            cameraLerp = ui.Showroom.CameraLerp, soundManager = sound, mainPanel = ui.MainPanel, levelStrip = list.Root,
+            cameraLerp = ui.Showroom.CameraLerp, soundManager = sound, mainPanel = ui.MainPanel, levelStrip = list.Root, strip = list.Input,
             garageRoot = ui.GarageRoot, leaderboard = board.Panel, settingsPanel = settingsUi.Panel, menuOnly = new[] { ui.MoneyBar },
             freeDriveLoading = FreeDriveLoadingScene.BuildIndex, pauseControls = controls,
         });
@@ -50,9 +50,7 @@ public static class MenuWiring
         pause.Settings.onClick.Add(() => menu.SettingsFrom(pause.Panel));
         ui.HangGarage();
 
-        var table = LanguageTable.For(canvas.Scene.Runtime);
-        var texts = table.Collect(canvas);
-        var language = obj.AddComponent(new Language { texts = texts, languages = table.Strings(texts) });
+        var language = SceneLanguage.Attach(canvas.Scene, obj);
         settingsUi.BindLanguage(language, sound);
         return menu;
     }

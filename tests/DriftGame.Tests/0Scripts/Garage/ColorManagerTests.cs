@@ -37,6 +37,50 @@ public class ColorManagerTests
         Assert.Equal(new Color(r, g, b, 1f), rig.Paint[0].color);
     }
 
+    // Car 0 wears a bought finish; car 1, owned, has none. Its panel must say so and sell nothing on its behalf.
+    [Fact]
+    public void The_paint_panel_follows_the_car_on_show_and_sells_no_finish_it_does_not_show()
+    {
+        using var rig = new GarageRig(p => { p.SetInt("money", 20000); p.SetInt("car1Buy", 1); p.SetFloat("buyColorTexture0", 2f); });
+        var ui = rig.Ui;
+        ui.Customise();
+        Assert.True(ui.TextureBuy.gameObject.activeSelf);
+        ui.LeaveCustomise();
+        ui.Menu.carChange(1);
+        ui.Customise();
+
+        Assert.Equal(0f, ui.Paint.colorSliders[3].value);
+        Assert.False(ui.TextureBuy.gameObject.activeSelf);
+        Assert.Same(ui.Paint.texture[0], rig.Paint[1].mainTexture);
+        ui.Paint.buyTexture();              // a press that reached it all the same
+        Assert.Equal(20000, rig.Money);
+        Assert.Equal(0f, rig.T.Prefs.GetFloat("buyColorTexture1"));
+        Assert.Same(ui.Paint.texture[2], rig.Paint[0].mainTexture);
+    }
+
+    // A finish tried on and not bought comes off when the panel is left, so the panel and the car agree on reopening.
+    [Theory]
+    [InlineData("leave")]
+    [InlineData("section")]
+    public void An_unbought_finish_comes_off_when_the_paint_panel_is_left(string how)
+    {
+        using var rig = new GarageRig(p => { p.SetInt("money", 20000); p.SetFloat("buyColorTexture0", 1f); });
+        var ui = rig.Ui;
+        ui.Customise();
+        ui.Paint.colorSliders[3].value = 3f;
+        Assert.Same(ui.Paint.texture[3], rig.Paint[0].mainTexture);
+        if (how == "leave") ui.LeaveCustomise();
+        else ui.Sections[Scenes.Parts.GarageUi.SpoilerSection].Click();
+
+        Assert.Same(ui.Paint.texture[1], rig.Paint[0].mainTexture);
+        if (how == "leave") ui.Customise();
+        else ui.Sections[Scenes.Parts.GarageUi.PaintSection].Click();
+        Assert.Equal(1f, ui.Paint.colorSliders[3].value);
+        Assert.Same(ui.Paint.texture[1], rig.Paint[0].mainTexture);
+        Assert.Equal(1f, rig.T.Prefs.GetFloat("colorTexture"));
+        Assert.Equal(20000, rig.Money);
+    }
+
     [Theory]
     [InlineData(5000, true)]
     [InlineData(4999, false)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
+using DriftGame.Content.Textures;
 using DriftGame.Driving;
 using DriftGame.FreeDrive;
 using DriftGame.Garage;
@@ -36,12 +37,16 @@ public sealed class FreeDriveCars
         var markMesh = DoorMarkMesh();
         var markMat = new Material("Door mark", Color.White) { Unlit = true };
         var arrow = MapArrow();
+        int fittedFlag = FittedFlag(prefs);
+        if (fittedFlag != 0) CarBodyParts.FlagMaterial(scene.Runtime).mainTexture = FlagTextures.Picture(fittedFlag);
         for (int c = 0; c < count; c++)
         {
             var car = rig.cars[c];
             // Not "Player": in free drive that tag belongs to the walking character, whom the doors look for.
             car.Tag = CarTag;
             FitGarageLook(rig.visuals[c], prefs, c);
+            CarBodyParts.AddFlag(rig.visuals[c]).SetActive(fittedFlag != 0);
+            FitChassis(rig.controllers[c], prefs);
 
             float side = -(CarCatalog.Get(c).BodySize.X / 2 + 0.6f);
             var doorTrigger = scene.CreateObject("Door", car);
@@ -75,6 +80,29 @@ public sealed class FreeDriveCars
         for (int i = 0; i < visual.HoodObjects.Length; i++) visual.HoodObjects[i].SetActive(i == hood);
         int rim = Math.Clamp(prefs.GetInt(car + "selectedRim"), 0, visual.Meshes.Rims.Length - 1);
         for (int w = 0; w < visual.RimRenderers.Length; w++) visual.RimRenderers[w].mesh = visual.Meshes.Rims[rim].Mesh;
+    }
+
+    /// <summary>The flag fitted in the garage, 1 to 12, or 0; the lowest wins should a damaged save hold two.</summary>
+    static int FittedFlag(PrefStore prefs)
+    {
+        for (int n = 1; n <= GarageKeys.FlagCount; n++)
+            if (prefs.GetInt(GarageKeys.FlagFitted(n)) == 1) return n;
+        return 0;
+    }
+
+    /// <summary>
+    /// The garage's camber and travel, which are for all cars and the levels run on: a travel of 0 or below is what a
+    /// game that never set one reads, and it leaves the car on its stock travel, as in the garage.
+    /// </summary>
+    static void FitChassis(CarController car, PrefStore prefs)
+    {
+        float camber = prefs.GetFloat(GarageKeys.CamberCount);
+        car.SetFrontCamber(camber);
+        car.SetRearCamber(camber);
+        float travel = prefs.GetFloat(GarageKeys.SuspCount);
+        if (!(travel > 0f)) return;
+        car.SetFrontSuspensionDistance(travel);
+        car.SetRearSuspensionDistance(travel);
     }
 
     /// <summary>The garage colour of a car; a car never painted (no colour keys stored) keeps its stock colour.</summary>

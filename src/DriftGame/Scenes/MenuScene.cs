@@ -6,6 +6,7 @@ using DriftGame.Content.Levels;
 using DriftGame.Driving;
 using DriftGame.Input;
 using DriftGame.Interruptions;
+using DriftGame.Leaderboard;
 using DriftGame.Levels;
 using DriftGame.Menu;
 using DriftGame.Money;
@@ -128,6 +129,7 @@ public static class MenuScene
         var pausePanel = pause.Panel;
         var controlsPage = ControlsPage.Build(canvas, gmObj, sound);
         var board = LeaderboardScreen.Build(canvas, boards, gm);
+        if (board.Verified is { } verifiedBoard) verifiedBoard.strip = list.Scroll;
         gm.highScores = board.HighScores;
         var settingsUi = SettingsPanelUi.Build(canvas);
         var firstRun = FirstRunPanelUi.Build(canvas);

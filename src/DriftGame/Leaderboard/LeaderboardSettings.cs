@@ -1,3 +1,5 @@
+using DriftGame.Platform;
+
 namespace DriftGame.Leaderboard;
 
 /// <summary>

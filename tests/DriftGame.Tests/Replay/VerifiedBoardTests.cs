@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
 using DriftGame.Server.Leaderboard;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using DriftGame.Notices;
 using DriftGame.Platform;
 using DriftGame.Replay;
 
@@ -72,6 +73,8 @@ public sealed class VerifiedBoard : Behaviour
         else
         {
             Runtime.Log.Info("Error uploading" + request.error + (LastAnswer.Length > 0 ? " (" + LastAnswer + ")" : ""));
+            // The service looked at the run and turned it down: the player hears of it, not only the log.
+            if (LastAnswer.StartsWith("Refused", StringComparison.Ordinal)) Toast.Of(Runtime).Show("toast.run-refused");
         }
     }
 

@@ -3,6 +3,7 @@ using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
 using DriftGame.Garage;
+using DriftGame.Notices;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 
@@ -451,10 +452,23 @@ public sealed class GarageUi
     {
         int before = runtime.Prefs.GetInt(PrefKeys.Money);
         buy();
-        if (runtime.Prefs.GetInt(PrefKeys.Money) >= before) return;
+        if (runtime.Prefs.GetInt(PrefKeys.Money) >= before)
+        {
+            // Short of money the not-enough panel says so; anything else refused is said here.
+            if (!AnyNotEnoughShown(runtime)) Toast.Of(runtime).Show("toast.nothing-bought");
+            return;
+        }
         sound.buttonBuy();
         bought?.Invoke();
     };
+
+    static bool AnyNotEnoughShown(Runtime runtime)
+    {
+        if (runtime.Scene.FindComponent<SceneHandle<GarageUi>>()?.Value is not { } ui) return false;
+        foreach (var panel in ui.NotEnoughPanels)
+            if (panel.Root.activeInHierarchy) return true;
+        return false;
+    }
 
     static int FittedFlagTile(PrefStore prefs)
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DriftGame.Desktop.Leaderboard;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
 using DriftGame.Server.Remote;

@@ -10,6 +10,8 @@ public static class PrefKeys
     public const string SelectedCar = "selectedCar";
     public const string SelectedLevel = "selectedLevel";
     public const string NickName = "nickName";
+    /// <summary>The name the service registered to this player's key by the last confirmed verified post.</summary>
+    public const string VerifiedName = "verifiedName";
 
     public const string DriftingNow = "driftingNow";
     public const string LevelActive = "levelActive";

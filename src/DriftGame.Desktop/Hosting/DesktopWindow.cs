@@ -65,7 +65,7 @@ public static class DesktopWindow
             audio = new DesktopAudioOutput(log);
             rt.Audio = audio;
             game.AttachInput(window: true);
-            renderer = new FrameRenderer(log, antiAlias);
+            renderer = new FrameRenderer(log, antiAlias, DriftGame.Content.Language.LanguageTable.For(rt).AllTexts());
             game.Start();
             exitCode = Loop(game, options, audio, renderer, stop);
         }

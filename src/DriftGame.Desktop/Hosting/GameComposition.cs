@@ -2,6 +2,7 @@ using DriftGame.Autoplay;
 using DriftGame.Desktop.Debug;
 using DriftGame.Desktop.Input;
 using DriftGame.Desktop.Scripting;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 using DriftGame.Startup;
@@ -209,7 +210,11 @@ public sealed class GameComposition : IDisposable
         _remote = remote;
         _leaderboardHost = host;
         Log.Info("Leaderboard ready in " + sw.ElapsedMilliseconds + " ms");
-        return settings;
+        // The player's key is made on the first start; the built-in driver's runs are nobody's, so it signs nothing.
+        PlayerKey? player = null;
+        if (Options.AutoplayLevel >= 0) Log.Info("Autoplay: runs are not sent to the verified board");
+        else player = PlayerKey.LoadOrCreate(DataDir, Log);
+        return new LeaderboardSettings(settings.BaseUrl, settings.PrivateCodes, settings.PublicCodes) { Verified = settings.Verified, Player = player };
     }
 
     /// <summary>Opens the start scene; the host has set audio and input by now, so sounds on awake reach the device.</summary>

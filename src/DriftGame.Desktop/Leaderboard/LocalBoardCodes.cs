@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
 using DriftGame.Server.Standalone;

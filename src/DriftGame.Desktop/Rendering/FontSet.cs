@@ -36,12 +36,12 @@ public sealed class FontSet : IDisposable
     readonly Font[] _bold = new Font[Sizes.Length];
     readonly HashSet<int> _codepoints;
 
-    public FontSet(GameLog log)
+    public FontSet(GameLog log, IEnumerable<string>? texts = null)
     {
-        var codepoints = Codepoints();
+        var codepoints = Codepoints(texts);
         _codepoints = new HashSet<int>(codepoints);
-        string? regular = Find(RegularCandidates, "DejaVu Sans");
-        string? bold = Find(BoldCandidates, "DejaVu Sans:bold");
+        string? regular = RegularFace();
+        string? bold = BoldFace();
         if (regular is null)
         {
             log.Info("No TrueType font found (DejaVu Sans); text uses the built-in font");
@@ -84,8 +84,11 @@ public sealed class FontSet : IDisposable
         return font;
     }
 
-    /// <summary>Printable ASCII and Latin-1, Turkish letters and the symbols the game's texts use.</summary>
-    public static int[] Codepoints()
+    /// <summary>
+    /// Printable ASCII and Latin-1, Turkish letters, the symbols the game's texts use and every character of
+    /// <paramref name="texts"/> (the translations: a new language brings its letters along).
+    /// </summary>
+    public static int[] Codepoints(IEnumerable<string>? texts = null)
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
@@ -101,8 +104,20 @@ public sealed class FontSet : IDisposable
             0x2665, 0x266A, 0x2713, 0x2714, 0x2715, 0x2716, 0x2717,
         };
         list.AddRange(extra);
+        var set = new HashSet<int>(list);
+        foreach (var text in texts ?? Array.Empty<string>())
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+                if (cp >= 32 && set.Add(cp)) list.Add(cp);
+            }
         return list.ToArray();
     }
+
+    /// <summary>The regular and bold face files the UI uses, null where the machine has none.</summary>
+    public static string? RegularFace() => Find(RegularCandidates, "DejaVu Sans");
+    public static string? BoldFace() => Find(BoldCandidates, "DejaVu Sans:bold");
 
     static string? Find(string[] candidates, string pattern)
     {

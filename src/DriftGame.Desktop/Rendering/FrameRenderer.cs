@@ -19,11 +19,12 @@ public sealed class FrameRenderer : IDisposable
     long _frame;
 
     /// <param name="windowAntiAlias">Whether the window was opened with multisampling, which cannot change later.</param>
-    public FrameRenderer(GameLog log, bool windowAntiAlias = true)
+    /// <param name="texts">every text the interface may show (the translations), whose letters the fonts must hold</param>
+    public FrameRenderer(GameLog log, bool windowAntiAlias = true, IEnumerable<string>? texts = null)
     {
         _log = log;
         _windowAntiAlias = windowAntiAlias;
-        _fonts = new FontSet(log);
+        _fonts = new FontSet(log, texts);
         _scene = new SceneRenderer(log, _textures, _targets);
         _ui = new UiRenderer(_textures, new TextPainter(_fonts, log), _targets);
     }

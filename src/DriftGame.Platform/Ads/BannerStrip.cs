@@ -40,6 +40,7 @@ internal static class BannerStrip
         bool top = banner.Position == AdPosition.Top;
         float h = banner.Size.Height;
         var root = overlay.CreateCanvas("Banner " + banner.UnitId, 50);
+        var w = overlay.Scene.Runtime.Words;
         if (top) root.GetComponent<Canvas>()!.reserveTop = h;
 
         var band = top
@@ -59,15 +60,15 @@ internal static class BannerStrip
         else UiFactory.Image(pic, ad.Accent, 0.2f, catchesPointer: false);
         var badge = UiFactory.Box(box, "Badge", new Vector2(0, 0), new Vector2(h + 22, 14), new Vector2(36, 20));
         UiFactory.Image(badge, Badge, 0.3f, catchesPointer: false);
-        UiFactory.Label(badge, "Text", "AD", 13, new Color(0.08f, 0.08f, 0.1f)).bold = true;
-        var title = UiFactory.Label(box, "Title", ad.Title, 24, Color.Lerp(ad.Accent, Ink, 0.4f), TextAlign.Left,
+        UiFactory.Label(badge, "Text", w["AD"], 13, new Color(0.08f, 0.08f, 0.1f)).bold = true;
+        var title = UiFactory.Label(box, "Title", w[ad.Title], 24, Color.Lerp(ad.Accent, Ink, 0.4f), TextAlign.Left,
             Vector2.Zero, new Vector2(0.72f, 0.55f), new Vector2(h + 46, 2), Vector2.Zero);
         title.bold = true;
-        UiFactory.Label(box, "Tagline", ad.Tagline, 17, InkDim, TextAlign.Left, new Vector2(0, 0.55f), new Vector2(0.72f, 1),
+        UiFactory.Label(box, "Tagline", w[ad.Tagline], 17, InkDim, TextAlign.Left, new Vector2(0, 0.55f), new Vector2(0.72f, 1),
             new Vector2(h + 4, 0), new Vector2(0, -4));
         var cta = UiFactory.Box(box, "CallToAction", new Vector2(1, 0.5f), new Vector2(-92, 0), new Vector2(170, h - 18));
         UiFactory.Image(cta, ad.Accent, 0.4f, catchesPointer: false);
-        UiFactory.Label(cta, "Text", ad.CallToAction, 18, Ink).bold = true;
+        UiFactory.Label(cta, "Text", w[ad.CallToAction], 18, Ink).bold = true;
         return root;
     }
 }

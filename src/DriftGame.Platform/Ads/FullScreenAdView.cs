@@ -52,6 +52,7 @@ internal sealed class FullScreenAdView : Behaviour
 
     void Build(SceneObject root, HouseAd ad)
     {
+        var w = root.Scene.Runtime.Words;
         var center = new Vector2(0.5f, 0.5f);
         var dim = UiFactory.Group(root, "Dim", Vector2.Zero, Vector2.One);
         UiFactory.Image(dim, Dim);
@@ -64,25 +65,25 @@ internal sealed class FullScreenAdView : Behaviour
         else
         {
             UiFactory.Image(picture, ad.Accent, 0.1f);
-            var initial = UiFactory.Label(picture, "Initial", ad.Title.Length > 0 ? ad.Title[..1] : "?", 220, Ink);
+            var initial = UiFactory.Label(picture, "Initial", w[ad.Title].Length > 0 ? w[ad.Title][..1] : "?", 220, Ink);
             initial.bold = true;
         }
 
         var badge = UiFactory.Box(card, "Badge", Vector2.Zero, new Vector2(58, 36), new Vector2(64, 34));
         UiFactory.Image(badge, Badge, 0.3f, catchesPointer: false);
-        UiFactory.Label(badge, "Text", "AD", 20, new Color(0.08f, 0.08f, 0.1f)).bold = true;
+        UiFactory.Label(badge, "Text", w["AD"], 20, new Color(0.08f, 0.08f, 0.1f)).bold = true;
 
-        string heading = _format == AdFormat.AppOpen ? "WELCOME BACK" : _rewarded ? "REWARDED AD" : "SPONSORED";
+        string heading = w[_format == AdFormat.AppOpen ? "WELCOME BACK" : _rewarded ? "REWARDED AD" : "SPONSORED"];
         UiFactory.Label(card, "Heading", heading, 22, InkDim, TextAlign.Left, new Vector2(0.46f, 0), new Vector2(1, 0), new Vector2(0, 96), new Vector2(-30, 126));
-        var title = UiFactory.Label(card, "Title", ad.Title, 50, Color.Lerp(ad.Accent, Ink, 0.35f), TextAlign.Left, new Vector2(0.46f, 0), new Vector2(1, 0), new Vector2(0, 130), new Vector2(-30, 200));
+        var title = UiFactory.Label(card, "Title", w[ad.Title], 50, Color.Lerp(ad.Accent, Ink, 0.35f), TextAlign.Left, new Vector2(0.46f, 0), new Vector2(1, 0), new Vector2(0, 130), new Vector2(-30, 200));
         title.bold = true;
-        UiFactory.Label(card, "Tagline", ad.Tagline, 26, Ink, TextAlign.Left, new Vector2(0.46f, 0), new Vector2(1, 0), new Vector2(0, 206), new Vector2(-30, 300));
+        UiFactory.Label(card, "Tagline", w[ad.Tagline], 26, Ink, TextAlign.Left, new Vector2(0.46f, 0), new Vector2(1, 0), new Vector2(0, 206), new Vector2(-30, 300));
         _status = UiFactory.Label(card, "Status", "", 22, InkDim, TextAlign.Left, new Vector2(0.46f, 0), new Vector2(1, 0), new Vector2(0, 300), new Vector2(-30, 340));
-        var cta = UiFactory.Button(card, "CallToAction", ad.CallToAction, new Vector2(0.46f, 0), new Vector2(150, 400), new Vector2(300, 70), ad.Accent, 26);
+        var cta = UiFactory.Button(card, "CallToAction", w[ad.CallToAction], new Vector2(0.46f, 0), new Vector2(150, 400), new Vector2(300, 70), ad.Accent, 26);
         cta.onClick.Add(OnCallToAction);
 
         _countdown = UiFactory.Label(card, "Countdown", "", 22, InkDim, TextAlign.Right, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-420, 14), new Vector2(-196, 58));
-        _close = UiFactory.Button(card, "Close", _rewarded ? "SKIP" : "CLOSE", new Vector2(1, 0), new Vector2(-96, 36), new Vector2(160, 48), CloseFace, out _closeText, 22);
+        _close = UiFactory.Button(card, "Close", w[_rewarded ? "SKIP" : "CLOSE"], new Vector2(1, 0), new Vector2(-96, 36), new Vector2(160, 48), CloseFace, out _closeText, 22);
         _close.onClick.Add(Close);
 
         var track = UiFactory.Group(card, "Track", new Vector2(0, 1), new Vector2(1, 1), new Vector2(30, -34), new Vector2(-30, -22));
@@ -122,22 +123,23 @@ internal sealed class FullScreenAdView : Behaviour
         int secs = (int)MathF.Ceiling(Remaining);
         if (secs == _shownSeconds) return;
         _shownSeconds = secs;
+        var w = Runtime.Words;
         if (_rewarded)
         {
             if (_earned)
             {
                 _countdown.text = "";
-                _status.text = "Reward earned!";
-                _closeText.text = "CLOSE";
+                _status.text = w["Reward earned!"];
+                _closeText.text = w["CLOSE"];
             }
             else
             {
-                _countdown.text = "Reward in " + secs;
-                _status.text = "Watch to the end to get your reward.";
+                _countdown.text = string.Format(w.Numbers, w["Reward in {0}"], secs);
+                _status.text = w["Watch to the end to get your reward."];
             }
             return;
         }
-        _countdown.text = secs > 0 ? "Close in " + secs : "";
+        _countdown.text = secs > 0 ? string.Format(w.Numbers, w["Close in {0}"], secs) : "";
         _close.gameObject.SetActive(secs <= 0);
     }
 

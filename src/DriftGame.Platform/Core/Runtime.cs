@@ -55,6 +55,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The UI layer above every scene's UI (adverts); it outlives scene changes.</summary>
     public OverlayLayer Overlay { get; }
 
+    /// <summary>The player's words for texts made in code; the game sets its translations here at start.</summary>
+    public IWords Words { get; set; } = EnglishWords.Instance;
+
     /// <summary>Generated content shared by every scene of this runtime.</summary>
     public RunAssets Assets { get; }
     public PrefStore Prefs { get; }

@@ -6,8 +6,8 @@ namespace DriftGame.Platform;
 /// <summary>
 /// A raycast car on the object's rigid body: four sprung wheels with a combined-slip tyre model, rear-wheel
 /// drive through an automatic gearbox, brakes, a handbrake that locks the rear wheels, and speed-sensitive
-/// steering with counter-steer help for keyboards. Every physics step the driven car writes its drift signal:
-/// <see cref="driftSignalKey"/> = 1 while the rear-right tyre's slip angle is above <see cref="DriftSlipThreshold"/>.
+/// steering with counter-steer help for keyboards. Every physics step the driven car sends its drift signal to
+/// <see cref="driftSignal"/>: drifting while the rear-right tyre's slip angle is above <see cref="DriftSlipThreshold"/>.
 /// Turned off, the car stands parked on its wheels and ignores everything else.
 /// </summary>
 public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepper
@@ -49,7 +49,9 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
 
     /// <summary>Grip and drag of the ground by position; without one, everywhere is road.</summary>
     public ISurfaceMap? surfaces;
-    public string driftSignalKey = "driftingNow";
+
+    /// <summary>Where the drift signal goes; without one it goes nowhere.</summary>
+    public IDriftSignal? driftSignal;
 
     /// <summary>Wheel models to move with the wheels (children of the car object): front left, front right, rear left, rear right.</summary>
     public readonly SceneObject?[] wheelModels = new SceneObject?[4];
@@ -133,8 +135,11 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
 
     public Rigidbody? body => _rb;
 
-    /// <summary>Makes a car on an object: rigid body, body box and controller, all from the tuning.</summary>
-    public static CarController AddTo(SceneObject car, CarTuning tuning)
+    /// <summary>
+    /// Makes a car on an object: rigid body, body box and controller, all from the tuning. The drift signal is
+    /// given here so that it also hears the reset of the car's first enabling.
+    /// </summary>
+    public static CarController AddTo(SceneObject car, CarTuning tuning, IDriftSignal? driftSignal = null)
     {
         var rb = car.GetComponent<Rigidbody>() ?? car.AddComponent(new Rigidbody());
         ConfigureBody(rb, tuning);
@@ -142,7 +147,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         bool own = box is null;
         if (box is null) box = car.AddComponent(new BoxCollider());
         ShapeBox(box, tuning);
-        var controller = car.AddComponent(new CarController());
+        var controller = car.AddComponent(new CarController { driftSignal = driftSignal });
         if (own) controller._ownBox = box;
         controller.tuning = tuning;
         return controller;
@@ -599,9 +604,9 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
 
     void WriteDriftSignal(bool drifting)
     {
-        if (!writesDriftSignal) return;
+        if (!writesDriftSignal || driftSignal is null) return;
         var c = gameObject;
         if (c.IsRemoved || c.Scene.IsClosed) return;
-        Runtime.Prefs.SetInt(driftSignalKey, drifting ? 1 : 0);
+        driftSignal.Write(drifting);
     }
 }

@@ -56,11 +56,15 @@ public sealed class WebClient : IDisposable
     /// </summary>
     public WebRequest Post(Behaviour owner, string url, byte[] body) => Send(owner.Scene, url, WebBodyKind.Text, body);
 
-    WebRequest Send(Scene scene, string url, WebBodyKind kind, byte[]? body = null)
+    /// <summary>A POST as above that also sends <paramref name="headers"/> (a signature, say).</summary>
+    public WebRequest Post(Behaviour owner, string url, byte[] body, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Send(owner.Scene, url, WebBodyKind.Text, body, headers);
+
+    WebRequest Send(Scene scene, string url, WebBodyKind kind, byte[]? body = null, IReadOnlyList<KeyValuePair<string, string>>? headers = null)
     {
         if (_disposed) return WebRequest.Failed(scene, "Web service stopped");
         if (!TryMakeAddress(url, out var address)) return WebRequest.Failed(scene, "Invalid address");
-        var request = new WebRequest(scene, kind) { PostBody = body };
+        var request = new WebRequest(scene, kind) { PostBody = body, PostHeaders = headers };
         lock (_inFlight) _inFlight.Add(request);
         // Off the main thread from the first step: proxy discovery and name lookups may block.
         _ = Task.Run(() => RunAsync(request, address));
@@ -94,7 +98,7 @@ public sealed class WebClient : IDisposable
             deadline.CancelAfter(Options.Timeout);
             try
             {
-                outcome = await FetchAsync(address, request.Kind, request.PostBody, deadline.Token).ConfigureAwait(false);
+                outcome = await FetchAsync(address, request.Kind, request.PostBody, request.PostHeaders, deadline.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -125,9 +129,11 @@ public sealed class WebClient : IDisposable
         request.Abandon.Dispose();
     }
 
-    async Task<Outcome> FetchAsync(Uri address, WebBodyKind kind, byte[]? postBody, CancellationToken token)
+    async Task<Outcome> FetchAsync(Uri address, WebBodyKind kind, byte[]? postBody, IReadOnlyList<KeyValuePair<string, string>>? headers, CancellationToken token)
     {
         using var message = new HttpRequestMessage(postBody is null ? HttpMethod.Get : HttpMethod.Post, address);
+        if (headers is not null)
+            foreach (var (name, value) in headers) message.Headers.TryAddWithoutValidation(name, value);
         if (postBody is not null)
         {
             message.Content = new ByteArrayContent(postBody);

@@ -25,6 +25,7 @@ public sealed class WebRequest : IRoutineWait
 
     /// <summary>The body of a POST; null for a GET.</summary>
     internal byte[]? PostBody { get; init; }
+    internal IReadOnlyList<KeyValuePair<string, string>>? PostHeaders { get; init; }
     internal CancellationTokenSource Abandon { get; } = new();
 
     public WebBodyKind Kind { get; }

@@ -10,6 +10,9 @@ internal sealed class BoardDirectory
     public const string TimeLabel = "time";
     public const string VerifiedLabel = "verified";
 
+    /// <summary>Each level's verified board is stored as "verified/" and the level; "verified" alone holds rows of before.</summary>
+    public static string VerifiedLevelLabel(int level) => VerifiedLabel + "/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private readonly Board[] _boards;
 
     private BoardDirectory(Board[] boards) => _boards = boards;

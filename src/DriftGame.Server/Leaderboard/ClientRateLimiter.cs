@@ -28,7 +28,7 @@ internal static class ClientRateLimiter
                 return RateLimitPartition.GetNoLimiter(key);
             }
 
-            return RateLimitPartition.GetSlidingWindowLimiter(key, _ => kind == RequestKind.Add ? adds : kind == RequestKind.Verify ? verifies : reads);
+            return RateLimitPartition.GetSlidingWindowLimiter(key, _ => kind == RequestKind.Add ? adds : kind is RequestKind.Verify or RequestKind.Rename ? verifies : reads);
         });
     }
 

@@ -12,6 +12,18 @@ internal interface IScoreStore : IDisposable
     /// <summary>Rows best first; equal scores in the order they were reached.</summary>
     Task<List<ScoreRow>> ReadPageAsync(string board, long start, int count, CancellationToken cancellationToken);
 
+    /// <summary>The player key a name is registered to, or null while it is free.</summary>
+    Task<byte[]?> NameKeyAsync(string name, CancellationToken cancellationToken);
+
+    /// <summary>Registers a free name to <paramref name="key"/>; the key the name is registered to afterwards.</summary>
+    Task<byte[]> ClaimNameAsync(string name, byte[] key, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Moves a name registered to <paramref name="key"/> to a name that is free or already its own, with its rows on
+    /// the verified boards (keeping the better row where both names have one); the old name is free afterwards.
+    /// </summary>
+    Task<RenameOutcome> RenameAsync(string oldName, string newName, byte[] key, CancellationToken cancellationToken);
+
     /// <summary>Null while the storage answers and holds the schema this build writes; otherwise what is wrong.</summary>
     Task<string?> CheckAsync(CancellationToken cancellationToken);
 

@@ -75,14 +75,14 @@ internal sealed class LeaderboardEndpoint
             return AnswerAsync(context, StatusCodes.Status404NotFound, "Not found\n");
         }
 
-        if (request.Kind == RequestKind.Verify)
+        if (request.Kind is RequestKind.Verify or RequestKind.Rename)
         {
             if (_verify is null)
             {
                 return AnswerAsync(context, StatusCodes.Status404NotFound, "Not found\n");
             }
 
-            return _verify.HandleAsync(context, request);
+            return request.Kind == RequestKind.Verify ? _verify.HandleAsync(context, request) : _verify.RenameAsync(context, request);
         }
 
         // Methods are case-sensitive: "get" is an unknown method, not GET.
@@ -155,7 +155,21 @@ internal sealed class LeaderboardEndpoint
             return;
         }
 
-        var rows = await _store.ReadPageAsync(board.Label, start, (int)Math.Min(count, _maxRows), context.RequestAborted).ConfigureAwait(false);
+        var label = board.Label;
+        if (request.Level is not null)
+        {
+            // Only the verified board is kept per level.
+            if (board.Label != BoardDirectory.VerifiedLabel || !SegmentDecoder.TryDecode(request.Level, out var levelText)
+                || !TryParseWhole(levelText, out var level) || level < 0 || level >= DriftGame.Content.Levels.LevelCourses.Count)
+            {
+                await AnswerAsync(context, StatusCodes.Status404NotFound, "No such level board\n").ConfigureAwait(false);
+                return;
+            }
+
+            label = BoardDirectory.VerifiedLevelLabel((int)level);
+        }
+
+        var rows = await _store.ReadPageAsync(label, start, (int)Math.Min(count, _maxRows), context.RequestAborted).ConfigureAwait(false);
         var body = new StringBuilder(rows.Count * 24);
         foreach (var row in rows)
         {

@@ -31,6 +31,9 @@ internal sealed class NameCleaner
     /// <summary>True where normalisation really happens; without ICU (invariant globalisation) it leaves text as it is.</summary>
     public static bool NormalizesNames { get; } = "e\u0301".Normalize(NormalizationForm.FormC) == "\u00e9";
 
+    /// <summary>True for the name every player without a nickname is stored under.</summary>
+    public bool IsEmptyName(string cleaned) => string.Equals(cleaned, _emptyName, StringComparison.Ordinal);
+
     public string Clean(string name)
     {
         var text = CleanText(name);

@@ -26,6 +26,11 @@ internal sealed class PostgresScoreStore : IScoreStore
             PRIMARY KEY (board, name)
         );
         CREATE INDEX IF NOT EXISTS best_scores_rank ON best_scores (board, score DESC, reached);
+        CREATE TABLE IF NOT EXISTS name_keys (
+            name TEXT NOT NULL PRIMARY KEY,
+            key BYTEA NOT NULL,
+            claimed_at TIMESTAMPTZ NOT NULL
+        );
         """;
 
     private const string UpsertSql = """
@@ -115,6 +120,102 @@ internal sealed class PostgresScoreStore : IScoreStore
         command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = score });
         // The statement is its own transaction: committed, hence durable, before it returns.
         return await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false) > 0;
+    }
+
+    public async Task<byte[]?> NameKeyAsync(string name, CancellationToken cancellationToken)
+    {
+        await using var command = _source.CreateCommand("SELECT key FROM name_keys WHERE name = $1");
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) as byte[];
+    }
+
+    public async Task<byte[]> ClaimNameAsync(string name, byte[] key, CancellationToken cancellationToken)
+    {
+        // One statement: of two instances claiming one name at once, exactly one key wins and both see which.
+        await using var command = _source.CreateCommand("""
+            WITH claimed AS (
+                INSERT INTO name_keys (name, key, claimed_at) VALUES ($1, $2, now())
+                ON CONFLICT (name) DO NOTHING RETURNING key)
+            SELECT key FROM claimed UNION ALL SELECT key FROM name_keys WHERE name = $1 LIMIT 1
+            """);
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        command.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = key });
+        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) as byte[] ?? key;
+    }
+
+    public async Task<RenameOutcome> RenameAsync(string oldName, string newName, byte[] key, CancellationToken cancellationToken)
+    {
+        await using var connection = await _source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        byte[]? oldKey = null, newKey = null;
+        await using (var select = new NpgsqlCommand("SELECT name, key FROM name_keys WHERE name = $1 OR name = $2 ORDER BY name FOR UPDATE", connection, transaction))
+        {
+            select.Parameters.Add(new NpgsqlParameter<string> { TypedValue = oldName });
+            select.Parameters.Add(new NpgsqlParameter<string> { TypedValue = newName });
+            await using var reader = await select.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+            while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+            {
+                var found = (byte[])reader.GetValue(1);
+                if (reader.GetString(0) == oldName)
+                {
+                    oldKey = found;
+                }
+
+                if (reader.GetString(0) == newName)
+                {
+                    newKey = found;
+                }
+            }
+        }
+
+        if (oldKey is null || !oldKey.AsSpan().SequenceEqual(key))
+        {
+            return RenameOutcome.NotOwner;
+        }
+
+        if (newKey is not null && !newKey.AsSpan().SequenceEqual(key))
+        {
+            return RenameOutcome.Taken;
+        }
+
+        if (!string.Equals(oldName, newName, StringComparison.Ordinal))
+        {
+            await using var batch = new NpgsqlBatch(connection, transaction)
+            {
+                BatchCommands =
+                {
+                    Command("""
+                        INSERT INTO best_scores (board, name, score, reached, updated_at)
+                            SELECT board, $2, score, reached, updated_at FROM best_scores
+                            WHERE name = $1 AND (board = 'verified' OR board LIKE 'verified/%')
+                        ON CONFLICT (board, name) DO UPDATE
+                            SET score = excluded.score, reached = excluded.reached, updated_at = excluded.updated_at
+                            WHERE excluded.score > best_scores.score
+                        """, oldName, newName),
+                    Command("DELETE FROM best_scores WHERE name = $1 AND (board = 'verified' OR board LIKE 'verified/%')", oldName),
+                    Command("DELETE FROM name_keys WHERE name = $1", oldName),
+                },
+            };
+            var claim = new NpgsqlBatchCommand("INSERT INTO name_keys (name, key, claimed_at) VALUES ($1, $2, now()) ON CONFLICT (name) DO NOTHING");
+            claim.Parameters.Add(new NpgsqlParameter<string> { TypedValue = newName });
+            claim.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = key });
+            batch.BatchCommands.Add(claim);
+            await batch.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        }
+
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return RenameOutcome.Renamed;
+    }
+
+    private static NpgsqlBatchCommand Command(string sql, params string[] values)
+    {
+        var command = new NpgsqlBatchCommand(sql);
+        foreach (var value in values)
+        {
+            command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = value });
+        }
+
+        return command;
     }
 
     public async Task<List<ScoreRow>> ReadPageAsync(string board, long start, int count, CancellationToken cancellationToken)

@@ -7,4 +7,5 @@ internal enum RequestKind
     Add,
     Read,
     Verify,
+    Rename,
 }

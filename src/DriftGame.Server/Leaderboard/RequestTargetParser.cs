@@ -31,16 +31,26 @@ internal static class RequestTargetParser
             target = target[..queryStart];
         }
 
-        Span<Range> pieces = stackalloc Range[SegmentCount + 1];
-        if (target.Split(pieces, '/') != SegmentCount || !target[pieces[0]].IsEmpty || !target[pieces[1]].SequenceEqual("lb"))
+        Span<Range> pieces = stackalloc Range[SegmentCount + 2];
+        var count = target.Split(pieces, '/');
+        if (count is < SegmentCount or > SegmentCount + 1 || !target[pieces[0]].IsEmpty || !target[pieces[1]].SequenceEqual("lb"))
         {
             return LeaderboardRequest.Unknown;
         }
 
         var action = target[pieces[3]];
+        if (count == SegmentCount + 1)
+        {
+            // One level's verified board: /lb/{code}/level/{n}/{start}/{count}.
+            return action.SequenceEqual("level")
+                ? new LeaderboardRequest(RequestKind.Read, target[pieces[2]].ToString(), target[pieces[5]].ToString(), target[pieces[6]].ToString(), target[pieces[4]].ToString())
+                : LeaderboardRequest.Unknown;
+        }
+
         var kind = action.SequenceEqual("add") ? RequestKind.Add
             : action.SequenceEqual("pipe") ? RequestKind.Read
             : action.SequenceEqual("verify") ? RequestKind.Verify
+            : action.SequenceEqual("rename") ? RequestKind.Rename
             : RequestKind.Other;
         if (kind == RequestKind.Other)
         {

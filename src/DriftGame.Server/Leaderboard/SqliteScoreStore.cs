@@ -26,6 +26,11 @@ internal sealed class SqliteScoreStore : IScoreStore
         ) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS best_scores_rank ON best_scores (board, score DESC, reached);
         CREATE INDEX IF NOT EXISTS best_scores_reached ON best_scores (reached);
+        CREATE TABLE IF NOT EXISTS name_keys (
+            name TEXT NOT NULL PRIMARY KEY,
+            key BLOB NOT NULL,
+            claimed_at INTEGER NOT NULL
+        ) WITHOUT ROWID;
         """;
 
     private const string UpsertSql = """
@@ -160,6 +165,112 @@ internal sealed class SqliteScoreStore : IScoreStore
         {
             _writeGate.Release();
         }
+    }
+
+    public Task<byte[]?> NameKeyAsync(string name, CancellationToken cancellationToken)
+    {
+        CheckFile(failOnChange: false);
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        return Task.FromResult(KeyOf(connection, name));
+    }
+
+    public async Task<byte[]> ClaimNameAsync(string name, byte[] key, CancellationToken cancellationToken)
+    {
+        await _writeGate.WaitAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            CheckFile(failOnChange: false);
+            Upsert();
+            var writer = _writer!;
+            using (var insert = writer.CreateCommand())
+            {
+                insert.CommandText = "INSERT INTO name_keys (name, key, claimed_at) VALUES ($name, $key, $now) ON CONFLICT (name) DO NOTHING";
+                insert.Parameters.AddWithValue("$name", name);
+                insert.Parameters.AddWithValue("$key", key);
+                insert.Parameters.AddWithValue("$now", _clock.GetUtcNow().ToUnixTimeSeconds());
+                insert.ExecuteNonQuery();
+            }
+
+            var owner = KeyOf(writer, name) ?? key;
+            CheckFile(failOnChange: true);
+            return owner;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    public async Task<RenameOutcome> RenameAsync(string oldName, string newName, byte[] key, CancellationToken cancellationToken)
+    {
+        await _writeGate.WaitAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            CheckFile(failOnChange: false);
+            Upsert();
+            var writer = _writer!;
+            Execute(writer, "BEGIN IMMEDIATE");
+            var outcome = RenameOutcome.Renamed;
+            try
+            {
+                var oldKey = KeyOf(writer, oldName);
+                var newKey = KeyOf(writer, newName);
+                if (oldKey is null || !oldKey.AsSpan().SequenceEqual(key))
+                {
+                    outcome = RenameOutcome.NotOwner;
+                }
+                else if (newKey is not null && !newKey.AsSpan().SequenceEqual(key))
+                {
+                    outcome = RenameOutcome.Taken;
+                }
+                else if (!string.Equals(oldName, newName, StringComparison.Ordinal))
+                {
+                    using var move = writer.CreateCommand();
+                    move.CommandText = RenameSql;
+                    move.Parameters.AddWithValue("$old", oldName);
+                    move.Parameters.AddWithValue("$new", newName);
+                    move.Parameters.AddWithValue("$key", key);
+                    move.Parameters.AddWithValue("$now", _clock.GetUtcNow().ToUnixTimeSeconds());
+                    move.ExecuteNonQuery();
+                }
+
+                Execute(writer, "COMMIT");
+            }
+            catch
+            {
+                Execute(writer, "ROLLBACK");
+                throw;
+            }
+
+            CheckFile(failOnChange: true);
+            return outcome;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    // The verified boards are "verified" and "verified/<level>"; a renamed name's rows there move with it.
+    private const string RenameSql = """
+        INSERT INTO best_scores (board, name, score, reached, updated_at)
+            SELECT board, $new, score, reached, updated_at FROM best_scores
+            WHERE name = $old AND (board = 'verified' OR board LIKE 'verified/%')
+        ON CONFLICT (board, name) DO UPDATE
+            SET score = excluded.score, reached = excluded.reached, updated_at = excluded.updated_at
+            WHERE excluded.score > best_scores.score;
+        DELETE FROM best_scores WHERE name = $old AND (board = 'verified' OR board LIKE 'verified/%');
+        DELETE FROM name_keys WHERE name = $old;
+        INSERT INTO name_keys (name, key, claimed_at) VALUES ($new, $key, $now) ON CONFLICT (name) DO NOTHING;
+        """;
+
+    private static byte[]? KeyOf(SqliteConnection connection, string name)
+    {
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key FROM name_keys WHERE name = $name";
+        select.Parameters.AddWithValue("$name", name);
+        return select.ExecuteScalar() as byte[];
     }
 
     /// <summary>Rows best first; equal scores in the order they were reached.</summary>

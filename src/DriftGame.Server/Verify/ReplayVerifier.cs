@@ -125,6 +125,6 @@ internal sealed class ReplayVerifier
             return new VerifyOutcome(false, 0, "the replay scored " + result.Total + ", not the claimed " + recording.Total);
         }
 
-        return new VerifyOutcome(true, result.Total, "");
+        return new VerifyOutcome(true, result.Total, "", Level: recording.Level);
     }
 }

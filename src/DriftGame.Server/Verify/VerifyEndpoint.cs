@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
@@ -66,6 +67,28 @@ internal sealed class VerifyEndpoint
             return;
         }
 
+        // The player signs the name as sent, the total and the recording; the name's owner is checked before any replay.
+        if (!PlayerSignature.Check(Header(context, PlayerSignature.KeyHeader), Header(context, PlayerSignature.SignatureHeader),
+                PlayerSignature.VerifyMessage(rawName, (int)claimed, body), out var key, out var unsigned))
+        {
+            await RefuseAsync(context, StatusCodes.Status403Forbidden, unsigned).ConfigureAwait(false);
+            return;
+        }
+
+        var name = _names.Clean(rawName);
+        if (_names.IsEmptyName(name))
+        {
+            // Every player without a nickname shares that name; it cannot belong to one of them.
+            await RefuseAsync(context, StatusCodes.Status403Forbidden, "a verified run needs a name of its own, not " + name).ConfigureAwait(false);
+            return;
+        }
+
+        if (await _store.NameKeyAsync(name, context.RequestAborted).ConfigureAwait(false) is { } owner && !owner.AsSpan().SequenceEqual(key))
+        {
+            await RefuseAsync(context, StatusCodes.Status403Forbidden, TakenReason(name)).ConfigureAwait(false);
+            return;
+        }
+
         var outcome = await _verifier.VerifyAsync(body, (int)claimed, context.RequestAborted).ConfigureAwait(false);
         if (outcome.Busy)
         {
@@ -76,16 +99,94 @@ internal sealed class VerifyEndpoint
 
         if (!outcome.Confirmed)
         {
-            VerifyLog.Refused(_logger, outcome.Reason);
             var status = outcome.Reason.StartsWith("malformed", StringComparison.Ordinal) ? StatusCodes.Status400BadRequest : StatusCodes.Status422UnprocessableEntity;
-            await LeaderboardEndpoint.AnswerAsync(context, status, "Refused: " + outcome.Reason + "\n").ConfigureAwait(false);
+            await RefuseAsync(context, status, outcome.Reason).ConfigureAwait(false);
             return;
         }
 
-        var name = _names.Clean(rawName);
-        var improved = await _store.SubmitAsync(board.Label, name, outcome.Total, CancellationToken.None).ConfigureAwait(false);
-        LeaderboardLog.Added(_logger, board.Label, name, outcome.Total, improved);
+        // The first confirmed post under a name registers it; of two keys racing for a free name, one wins.
+        var registered = await _store.ClaimNameAsync(name, key, CancellationToken.None).ConfigureAwait(false);
+        if (!registered.AsSpan().SequenceEqual(key))
+        {
+            await RefuseAsync(context, StatusCodes.Status403Forbidden, TakenReason(name)).ConfigureAwait(false);
+            return;
+        }
+
+        var label = BoardDirectory.VerifiedLevelLabel(outcome.Level);
+        var improved = await _store.SubmitAsync(label, name, outcome.Total, CancellationToken.None).ConfigureAwait(false);
+        LeaderboardLog.Added(_logger, label, name, outcome.Total, improved);
         await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status200OK, "Verified " + outcome.Total.ToString(CultureInfo.InvariantCulture) + "\n").ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// POST {base}{verifiedWriteCode}/rename/{old}/{new}, signed by the key the old name is registered to: the new name
+    /// takes the old one's place and rows, and the old name is free. 200 when renamed, 403 when the key does not own the
+    /// old name or the new one is another player's, 400 for a malformed name, time or signature.
+    /// </summary>
+    public async Task RenameAsync(HttpContext context, LeaderboardRequest request)
+    {
+        if (!string.Equals(context.Request.Method, HttpMethods.Post, StringComparison.Ordinal))
+        {
+            context.Response.Headers.Allow = "POST";
+            await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status405MethodNotAllowed, "Only POST is served\n").ConfigureAwait(false);
+            return;
+        }
+
+        var board = SegmentDecoder.TryDecode(request.Code, out var code) ? _boards.FindByWriteCode(code) : null;
+        if (board is null || board.Label != BoardDirectory.VerifiedLabel)
+        {
+            LeaderboardLog.UnknownCode(_logger, "rename");
+            await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status404NotFound, "Unknown board\n").ConfigureAwait(false);
+            return;
+        }
+
+        if (!SegmentDecoder.TryDecode(request.First, out var rawOld) || !SegmentDecoder.TryDecode(request.Second, out var rawNew))
+        {
+            await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status400BadRequest, "Rejected: name is not escaped UTF-8\n").ConfigureAwait(false);
+            return;
+        }
+
+        if (!long.TryParse(Header(context, PlayerSignature.TimeHeader), NumberStyles.None, CultureInfo.InvariantCulture, out var seconds)
+            || Math.Abs(DateTimeOffset.UtcNow.ToUnixTimeSeconds() - seconds) > PlayerSignature.RenameWindow.TotalSeconds)
+        {
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, "the rename carries no time, or one too far from now").ConfigureAwait(false);
+            return;
+        }
+
+        if (!PlayerSignature.Check(Header(context, PlayerSignature.KeyHeader), Header(context, PlayerSignature.SignatureHeader),
+                PlayerSignature.RenameMessage(rawOld, rawNew, seconds), out var key, out var unsigned))
+        {
+            await RefuseAsync(context, StatusCodes.Status403Forbidden, unsigned).ConfigureAwait(false);
+            return;
+        }
+
+        var oldName = _names.Clean(rawOld);
+        var newName = _names.Clean(rawNew);
+        var outcome = await _store.RenameAsync(oldName, newName, key, CancellationToken.None).ConfigureAwait(false);
+        switch (outcome)
+        {
+            case RenameOutcome.NotOwner:
+                await RefuseAsync(context, StatusCodes.Status403Forbidden, "the name " + oldName + " is not registered to this player key").ConfigureAwait(false);
+                break;
+            case RenameOutcome.Taken:
+                await RefuseAsync(context, StatusCodes.Status403Forbidden, TakenReason(newName)).ConfigureAwait(false);
+                break;
+            default:
+                VerifyLog.Renamed(_logger, oldName, newName);
+                await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status200OK, "Renamed " + newName + "\n").ConfigureAwait(false);
+                break;
+        }
+    }
+
+    private static string TakenReason(string name) => "the name " + name + " belongs to another player";
+
+    private static string? Header(HttpContext context, string name) =>
+        context.Request.Headers.TryGetValue(name, out var values) && values.Count == 1 ? values[0] : null;
+
+    private Task RefuseAsync(HttpContext context, int status, string reason)
+    {
+        VerifyLog.Refused(_logger, reason);
+        return LeaderboardEndpoint.AnswerAsync(context, status, "Refused: " + reason + "\n");
     }
 
     /// <summary>The body, or null when it is longer than <paramref name="limit"/>; never reads more than one byte past it.</summary>

@@ -1,4 +1,5 @@
 using DriftGame.Garage;
+using DriftGame.Money;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -68,14 +69,15 @@ public sealed class BarakSecme : Behaviour
         // The buy control stays up until the next frame; a second press in that frame must not charge for a flag
         // bought already.
         if (n is >= 1 and <= GarageKeys.FlagCount && prefs.GetInt(GarageKeys.FlagBought(n)) == 1) return;
-        if (prefs.GetInt(PrefKeys.Money) < FlagPrice)
+        var wallet = Wallet.Of(Runtime);
+        if (!wallet.Covers(FlagPrice))
         {
             parayokReklamizleKopek?.SetActive(true);
             return;
         }
         // The buy control only shows for a previewed flag; a stray press with none on preview charges nothing.
         if (n is < 1 or > GarageKeys.FlagCount) return;
-        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) - FlagPrice);
+        wallet.TrySpend(FlagPrice);
         prefs.SetInt(GarageKeys.FlagBought(n), 1);
     }
 

@@ -54,6 +54,7 @@ public sealed class CarRig : Behaviour
         rig.visuals = new CarVisual[count];
         var content = GameContent.Of(scene.Runtime);
         var shadow = ShadowMeshes.Material(0.65f);
+        var driftSignal = new DriftSignalPref(scene.Runtime);
         for (int c = 0; c < count; c++)
         {
             var car = scene.CreateObject("Car " + c);
@@ -61,7 +62,7 @@ public sealed class CarRig : Behaviour
             car.Transform.Position = position;
             car.Transform.Rotation = rotation;
             var visual = CarVisual.Build(car, c, StockPaint[c]);
-            var controller = CarController.AddTo(car, CarCatalog.Get(c));
+            var controller = CarController.AddTo(car, CarCatalog.Get(c), driftSignal);
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
             SitBodyOnWheels(car, visual, controller);
             var body = visual.Meshes.Body;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using DriftGame.Content.Language;
 using DriftGame.Content.Levels;
 using DriftGame.Platform;
 
@@ -22,7 +23,13 @@ public sealed class DrivingInfo : Behaviour
 
     CourseTracker? _tracker;
     int _trackedLevel = -1;
-    readonly char[] _buf = new char[24];
+    readonly char[] _buf = new char[64];
+
+    // The corner box's words in the player's language, taken again when the language changes.
+    int _language = -1;
+    const string FinishKey = "run.corner-finish";
+    string _finish = "FINISH", _now = "NOW";
+    readonly NumberText _left = new("{0}° LEFT"), _right = new("{0}° RIGHT"), _metres = new("{0} m");
 
     public CourseTracker? Tracker => _tracker;
 
@@ -59,39 +66,40 @@ public sealed class DrivingInfo : Behaviour
         else gearText.SetNumber(gear);
     }
 
+    void TakeWords()
+    {
+        var words = Runtime.Words;
+        if (words.Language == _language) return;
+        _language = words.Language;
+        var table = LanguageTable.For(Runtime);
+        _finish = table.HasKey(FinishKey) ? table.Text(FinishKey, _language) : "FINISH";
+        _now = words["NOW"];
+        _left.Set(words["{0}° LEFT"]);
+        _right.Set(words["{0}° RIGHT"]);
+        _metres.Set(words["{0} m"]);
+    }
+
     void ShowCorner(CourseTracker tracker)
     {
         if (cornerBox is null) return;
+        TakeWords();
         int b = tracker.NextBend;
         Span<char> buf = _buf;
         if (b < 0)
         {
             cornerArrow?.SetText("▲");
-            cornerTurn?.SetText("FINISH");
+            cornerTurn?.SetText(_finish);
             if (cornerDistance is not null) cornerDistance.SetText(Metres(buf, tracker.DistanceToEnd));
             return;
         }
         var bend = tracker.Bends[b];
         cornerArrow?.SetText(bend.Side > 0 ? "▶" : "◀");
-        if (cornerTurn is not null)
-        {
-            bend.Degrees.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
-            buf[n++] = '°';
-            ReadOnlySpan<char> side = bend.Side > 0 ? " RIGHT" : " LEFT";
-            side.CopyTo(buf[n..]);
-            cornerTurn.SetText(buf[..(n + side.Length)]);
-        }
+        cornerTurn?.SetText((bend.Side > 0 ? _right : _left).Write(buf, (int)bend.Degrees, CultureInfo.InvariantCulture));
         if (cornerDistance is not null)
-            cornerDistance.SetText(tracker.DistanceToBend <= 0f ? "NOW" : Metres(buf, tracker.DistanceToBend));
+            cornerDistance.SetText(tracker.DistanceToBend <= 0f ? _now : Metres(buf, tracker.DistanceToBend));
     }
 
     /// <summary>Distance in steps of 5 m, so the number does not flicker every frame.</summary>
-    static ReadOnlySpan<char> Metres(Span<char> buf, float metres)
-    {
-        int m = (int)MathF.Round(metres / 5f) * 5;
-        m.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
-        buf[n++] = ' ';
-        buf[n++] = 'm';
-        return buf[..n];
-    }
+    ReadOnlySpan<char> Metres(Span<char> buf, float metres) =>
+        _metres.Write(buf, (int)MathF.Round(metres / 5f) * 5, CultureInfo.InvariantCulture);
 }

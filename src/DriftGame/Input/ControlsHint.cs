@@ -19,6 +19,7 @@ public sealed class ControlsHint : Behaviour
 
     InputDevice _shownDevice;
     int _shownVersion = -1;
+    int _shownLanguage = -1;
 
     public bool Done => Runtime.Prefs.GetInt(DonePref) != 0;
 
@@ -39,7 +40,7 @@ public sealed class ControlsHint : Behaviour
         var input = Runtime.Input;
         if (input.WasPressed(GameKeys.Confirm) || input.WasPressed(GameKeys.Tab)) { Dismiss(); return; }
         var bindings = InputBindings.For(Runtime);
-        if (input.Device != _shownDevice || bindings.Version != _shownVersion) Describe(input.Device, bindings);
+        if (input.Device != _shownDevice || bindings.Version != _shownVersion || Runtime.Words.Language != _shownLanguage) Describe(input.Device, bindings);
     }
 
     public void Dismiss()
@@ -61,19 +62,21 @@ public sealed class ControlsHint : Behaviour
         _shownDevice = device;
         _shownVersion = b.Version;
         if (text is null) return;
+        var w = Runtime.Words;
+        _shownLanguage = w.Language;
         if (device == InputDevice.Gamepad)
         {
-            text.text = Pad(b, DrivingAction.Throttle) + " throttle     " + Pad(b, DrivingAction.Brake) + " brake     left stick steer\n"
-                + Pad(b, DrivingAction.Handbrake) + " handbrake     " + Pad(b, DrivingAction.Reset) + " back on the road     " + Pad(b, DrivingAction.Pause) + " pause";
-            if (dismissCaption is not null) dismissCaption.text = "GOT IT (View)";
+            text.text = string.Format(w["{0} throttle     {1} brake     left stick steer"], Pad(b, DrivingAction.Throttle), Pad(b, DrivingAction.Brake)) + "\n"
+                + string.Format(w["{0} handbrake     {1} back on the road     {2} pause"], Pad(b, DrivingAction.Handbrake), Pad(b, DrivingAction.Reset), Pad(b, DrivingAction.Pause));
+            if (dismissCaption is not null) dismissCaption.text = w["GOT IT (View)"];
         }
         else
         {
-            text.text = KeyNames.Keys(b, DrivingAction.Throttle) + " throttle     " + KeyNames.Keys(b, DrivingAction.Brake) + " brake     "
-                + KeyNames.KeyPair(b, DrivingAction.SteerLeft, DrivingAction.SteerRight) + " steer\n"
-                + KeyNames.Keys(b, DrivingAction.Handbrake) + " handbrake (tap to slide)     "
-                + KeyNames.Keys(b, DrivingAction.Reset) + " back on the road     " + KeyNames.Keys(b, DrivingAction.Pause) + " pause";
-            if (dismissCaption is not null) dismissCaption.text = "GOT IT (Enter)";
+            text.text = string.Format(w["{0} throttle     {1} brake     {2} steer"], KeyNames.Keys(b, DrivingAction.Throttle, w),
+                    KeyNames.Keys(b, DrivingAction.Brake, w), KeyNames.KeyPair(b, DrivingAction.SteerLeft, DrivingAction.SteerRight, w)) + "\n"
+                + string.Format(w["{0} handbrake (tap to slide)     {1} back on the road     {2} pause"], KeyNames.Keys(b, DrivingAction.Handbrake, w),
+                    KeyNames.Keys(b, DrivingAction.Reset, w), KeyNames.Keys(b, DrivingAction.Pause, w));
+            if (dismissCaption is not null) dismissCaption.text = w["GOT IT (Enter)"];
         }
     }
 

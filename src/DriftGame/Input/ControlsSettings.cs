@@ -18,6 +18,7 @@ public sealed class ControlsSettings : Behaviour
 
     int _action = -1, _column = -1;
     int _shownVersion = -1;
+    int _shownLanguage = -1;
 
     public bool IsOpen => page is { activeSelf: true };
     public bool IsWaiting => _action >= 0;
@@ -46,9 +47,11 @@ public sealed class ControlsSettings : Behaviour
         InputBindings.For(Runtime).Capturing = true;
         Runtime.Ui.Focus.Suspended = true;
         Show();
-        captions[action, column].text = column == 2 ? "press a button…" : "press a key…";
-        if (status is not null) status.text = column == 2 ? "Press a pad button for " + Label(InputBindings.Actions[action]) + " (Esc or B cancels)"
-            : "Press a key for " + Label(InputBindings.Actions[action]) + " (Backspace clears, Esc cancels)";
+        var w = Runtime.Words;
+        captions[action, column].text = w[column == 2 ? "press a button…" : "press a key…"];
+        if (status is not null)
+            status.text = string.Format(w[column == 2 ? "Press a pad button for {0} (Esc or B cancels)" : "Press a key for {0} (Backspace clears; Esc cancels)"],
+                w[Label(InputBindings.Actions[action])]);
     }
 
     public void ResetToDefaults()
@@ -57,14 +60,14 @@ public sealed class ControlsSettings : Behaviour
         if (IsWaiting) StopWaiting("");
         b.ResetToDefaults();
         b.Save(Runtime.Prefs);
-        if (status is not null) status.text = "Default controls restored";
+        if (status is not null) status.text = Runtime.Words["Default controls restored"];
         soundManager?.buttonClick();
     }
 
     protected internal override void Update()
     {
         var b = InputBindings.For(Runtime);
-        if (b.Version != _shownVersion && !IsWaiting) Show();
+        if ((b.Version != _shownVersion || Runtime.Words.Language != _shownLanguage) && !IsWaiting) Show();
         if (!IsWaiting) return;
         if (!IsOpen) { StopWaiting(""); return; }
         var input = Runtime.Input;
@@ -90,7 +93,7 @@ public sealed class ControlsSettings : Behaviour
     void Bound(InputBindings b, DrivingAction action)
     {
         b.Save(Runtime.Prefs);
-        StopWaiting(Label(action) + " set");
+        StopWaiting(string.Format(Runtime.Words["{0} set"], Runtime.Words[Label(action)]));
         soundManager?.buttonClick();
     }
 
@@ -100,19 +103,20 @@ public sealed class ControlsSettings : Behaviour
         InputBindings.For(Runtime).Capturing = false;
         Runtime.Ui.Focus.Suspended = false;
         Show();
-        if (status is not null && message.Length > 0) status.text = message;
+        if (status is not null && message.Length > 0) status.text = Runtime.Words[message];
     }
 
     void Show()
     {
         var b = InputBindings.For(Runtime);
         _shownVersion = b.Version;
+        _shownLanguage = Runtime.Words.Language;
         for (int a = 0; a < captions.GetLength(0); a++)
         {
             var action = InputBindings.Actions[a];
-            captions[a, 0].text = KeyNames.Key(b.Key(action, 0));
-            captions[a, 1].text = KeyNames.Key(b.Key(action, 1));
-            captions[a, 2].text = KeyNames.Pad(b.Pad(action));
+            captions[a, 0].text = KeyNames.Key(b.Key(action, 0), Runtime.Words);
+            captions[a, 1].text = KeyNames.Key(b.Key(action, 1), Runtime.Words);
+            captions[a, 2].text = Runtime.Words[KeyNames.Pad(b.Pad(action))];
         }
     }
 

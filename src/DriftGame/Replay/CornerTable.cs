@@ -16,6 +16,8 @@ public sealed class CornerTable : Behaviour
     protected internal override void Start()
     {
         if (recorder is not null) recorder.RunFinished += Fill;
+        // Built after the scene's language: the title takes its word here.
+        if (title is not null) title.text = Runtime.Words["CORNERS"];
     }
 
     protected override void OnDestroy()
@@ -26,7 +28,8 @@ public sealed class CornerTable : Behaviour
     public void Fill(SplitTable run, BestRun? best)
     {
         var inv = CultureInfo.InvariantCulture;
-        if (title is not null) title.text = best is null ? "CORNERS" : "CORNERS  vs best " + best.Total.ToString(inv);
+        var words = Runtime.Words;
+        if (title is not null) title.text = best is null ? words["CORNERS"] : string.Format(inv, words["CORNERS  vs best {0}"], best.Total);
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
@@ -45,7 +48,7 @@ public sealed class CornerTable : Behaviour
                 text += "   " + (delta >= 0 ? "+" : "-") + Math.Abs(delta).ToString(inv);
                 row.color = delta > 0 ? SplitsDisplay.Ahead : delta < 0 ? SplitsDisplay.Behind : SplitsDisplay.Even;
             }
-            if (run.Broke[i]) text += "   ✕ combo";
+            if (run.Broke[i]) text = string.Format(inv, words["{0}   ✕ combo"], text);
             row.text = text;
         }
     }

@@ -46,11 +46,16 @@ public sealed class GhostCar : Behaviour
 
     void ShowChoice()
     {
-        if (toggleLabel is not null) toggleLabel.text = IsOn(Runtime.Prefs) ? "GHOST: ON" : "GHOST: OFF";
+        _language = Runtime.Words.Language;
+        if (toggleLabel is not null) toggleLabel.text = Runtime.Words[IsOn(Runtime.Prefs) ? "GHOST: ON" : "GHOST: OFF"];
     }
+
+    int _language = -1;
 
     protected internal override void Update()
     {
+        // The pause panel's settings may change the language under the toggle.
+        if (_language != Runtime.Words.Language) ShowChoice();
         var track = recorder is { Recording: true, Against: { } best } && IsOn(Runtime.Prefs) ? best.Ghost : null;
         if (track is null || track.Count == 0)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 

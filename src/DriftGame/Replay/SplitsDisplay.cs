@@ -37,17 +37,18 @@ public sealed class SplitsDisplay : Behaviour
     {
         if (label is null) return;
         var inv = CultureInfo.InvariantCulture;
-        string corner = "CORNER " + (section + 1).ToString(inv) + "  +" + gained.ToString(inv);
+        var words = Runtime.Words;
+        string corner = (section + 1).ToString(inv) + "  +" + gained.ToString(inv);
         if (recorder?.CurrentSplits is { } splits && (uint)section < (uint)splits.Count && splits.Broke[section]) corner += "  ✕";
         if (best is { } b)
         {
             int delta = gained - b;
-            label.text = corner + "   " + (delta >= 0 ? "+" : "-") + Math.Abs(delta).ToString(inv) + " vs best";
+            label.text = string.Format(inv, words["CORNER {0}   {1} vs best"], corner, (delta >= 0 ? "+" : "-") + Math.Abs(delta).ToString(inv));
             label.color = delta > 0 ? Ahead : delta < 0 ? Behind : Even;
         }
         else
         {
-            label.text = corner;
+            label.text = string.Format(inv, words["CORNER {0}"], corner);
             label.color = Even;
         }
         box?.SetActive(true);

@@ -16,6 +16,7 @@ public static class FreeDriveLoadingScene
         {
             slider = screen.Bar, text = screen.Percent, Background = screen.Background, Sprites = screen.Pictures,
         });
+        SceneLanguage.Attach(scene);
         yield return 1f;
     }
 }

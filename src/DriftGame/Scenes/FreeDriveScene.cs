@@ -137,6 +137,7 @@ public static class FreeDriveScene
                 MiniMap = mini, CoinPanel = offer, Money = money, Screens = screens, Props = props, Chunks = mapBuilder.Chunks,
             },
         });
+        SceneLanguage.Attach(scene);
         yield return 1f;
     }
 }

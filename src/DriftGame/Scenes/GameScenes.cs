@@ -1,4 +1,5 @@
 using DriftGame.Input;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes;
@@ -13,7 +14,7 @@ public static class GameScenes
     {
         runtime.Host.Ads.HouseAds ??= Content.Ads.HouseAds.Catalog();
         // The translation files are read and checked once, at start, so their faults show in the log at once.
-        Content.Language.LanguageTable.For(runtime);
+        runtime.Words = new Content.Language.PlayerWords(Content.Language.LanguageTable.For(runtime), runtime.Prefs);
         var settings = boards ?? LeaderboardSettings.Unconfigured;
         // The on-screen driving controls mean the same in every scene.
         runtime.Ui.InputMap = new DrivingInputMap();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes;
@@ -98,7 +99,20 @@ public static class LeaderboardScreen
         verifiedRows.SetActive(false);
         var verified = root.AddComponent(new VerifiedBoard { rows = vNames });
         verified.Configure(settings);
-        var third = root.AddComponent(new VerifiedTab { tabs = tabs, face = verifiedTab.targetGraphic, rows = verifiedRows });
+        var picker = UiFactory.Group(card, "VerifiedLevel", Vector2.Zero, Vector2.One);
+        picker.SetActive(false);
+        verified.levelLabel = UiFactory.Label(picker, "Level", "", 36f, Color.White, TextAlign.Center,
+            new Vector2(0, 0), new Vector2(1, 0), new Vector2(140, 16), new Vector2(-140, 76));
+        verified.levelLabel.bold = true;
+        verified.levelLabel.shadow = true;
+        var previous = UiFactory.Button(picker, "PreviousLevel", "◀", new Vector2(0, 0), new Vector2(100, 46), new Vector2(56, 56), buttons.OtherTab, 28f);
+        var next = UiFactory.Button(picker, "NextLevel", "▶", new Vector2(1, 0), new Vector2(-120, 46), new Vector2(56, 56), buttons.OtherTab, 28f);
+        previous.onClick.Add(verified.previousLevel);
+        next.onClick.Add(verified.nextLevel);
+        var third = root.AddComponent(new VerifiedTab
+        {
+            tabs = tabs, face = verifiedTab.targetGraphic, rows = verifiedRows, picker = picker, title = title.gameObject, board = verified,
+        });
         verifiedTab.onClick.Add(third.select);
         driftTab.onClick.Add(third.leave);
         freeTab.onClick.Add(third.leave);

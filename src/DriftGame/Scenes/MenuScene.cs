@@ -6,6 +6,7 @@ using DriftGame.Content.Levels;
 using DriftGame.Driving;
 using DriftGame.Input;
 using DriftGame.Interruptions;
+using DriftGame.Leaderboard;
 using DriftGame.Levels;
 using DriftGame.Menu;
 using DriftGame.Money;
@@ -128,6 +129,7 @@ public static class MenuScene
         var pausePanel = pause.Panel;
         var controlsPage = ControlsPage.Build(canvas, gmObj, sound);
         var board = LeaderboardScreen.Build(canvas, boards, gm);
+        if (board.Verified is { } verifiedBoard) verifiedBoard.strip = list.Scroll;
         gm.highScores = board.HighScores;
         var settingsUi = SettingsPanelUi.Build(canvas);
         var firstRun = FirstRunPanelUi.Build(canvas);
@@ -190,8 +192,16 @@ public static class MenuScene
         menuUi.Rig = rig;
         var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, pause, firstRun, fp, controls, sound, rig.mixer, cues);
         // Every not-enough panel of the garage offers the money advert, which pays the fixed bonus (adReward0).
+        // The garage hangs in the wiring, after the language took its labels: the offers follow it below.
+        var offerCaptions = new List<TextLabel>();
+        const string offerText = "WATCH AD: +$";
         if (scene.FindComponent<SceneHandle<GarageUi>>()?.Value is { } garage)
-            foreach (var poor in garage.NotEnoughPanels) ads.Offer(poor.AddOffer("WATCH AD: +$" + adScript.FixedBonus), AdsRig.FixedBonus);
+            foreach (var poor in garage.NotEnoughPanels)
+            {
+                var offer = poor.AddOffer(offerText + adScript.FixedBonus);
+                if (offer.gameObject.GetComponentInChildren<TextLabel>() is { } caption) offerCaptions.Add(caption);
+                ads.Offer(offer, AdsRig.FixedBonus);
+            }
         var settings = menu.GetComponent<Settings>()!;
         var language = menu.GetComponent<Language>()!;
         var words = LanguageTable.For(scene.Runtime);
@@ -200,6 +210,7 @@ public static class MenuScene
             countdown.goText = words.Translate("GO!", x);
             flow.levelWord = words.Translate("LEVEL", x);
             failedInfo.format = words.Translate(FailedPanelInfo.DefaultFormat, x);
+            foreach (var caption in offerCaptions) caption.text = words.Translate(offerText + adScript.FixedBonus, x);
         };
 
         list.Input.play = flow.Play;

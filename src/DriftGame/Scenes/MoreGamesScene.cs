@@ -72,6 +72,7 @@ public static class MoreGamesScene
         panels.TermsLink.onClick.Add(consent.openURL);
 
         host.AddComponent(new SceneHandle<Built> { Value = new Built(update, rate, fresh, more, consent, panels, back) });
+        SceneLanguage.Attach(scene);
         yield return 1f;
     }
 }

@@ -47,6 +47,7 @@ public static class StartScene
         // The tracking-permission placeholder sits in the first scene; no advert runs over the intro or a loading
         // screen, which closes before a load would answer.
         scene.CreateObject("idfa").AddComponent(new idfa());
+        SceneLanguage.Attach(scene);
         yield return 1f;
     }
 }

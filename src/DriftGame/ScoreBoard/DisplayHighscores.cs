@@ -25,7 +25,7 @@ public sealed class DisplayHighscores : Behaviour
         Runtime.Prefs.SetInt(PrefKeys.Mode, 0);
         for (int i = 0; i < rNames.Length; i++)
         {
-            string placeholder = (i + 1).ToString(CultureInfo.InvariantCulture) + ". Fetching...";
+            string placeholder = Runtime.Words[(i + 1).ToString(CultureInfo.InvariantCulture) + ". Fetching..."];
             if (rNames[i] is { } r) r.text = placeholder;
             if (i < fNames.Length && fNames[i] is { } f) f.text = placeholder;
         }

@@ -2,12 +2,16 @@ using DriftGame.Platform;
 
 namespace DriftGame;
 
-/// <summary>The leaderboard screen's third tab: the verified board's rows in place of the drift or time board's.</summary>
+/// <summary>The leaderboard screen's third tab: a level's verified board in place of the drift or time board, with a level picker.</summary>
 public sealed class VerifiedTab : Behaviour
 {
     public buttons? tabs;
     public UiImage? face;
     public SceneObject? rows;
+    /// <summary>The level picker, shown in the title's place while this tab is open.</summary>
+    public SceneObject? picker;
+    public SceneObject? title;
+    public VerifiedBoard? board;
 
     public void select()
     {
@@ -20,6 +24,10 @@ public sealed class VerifiedTab : Behaviour
         }
         if (face is not null) face.color = buttons.SelectedTab;
         rows?.SetActive(true);
+        title?.SetActive(false);
+        picker?.SetActive(true);
+        // The level the strip shows is the one a player most likely wants to compare with.
+        board?.ShowLevel(board.CurrentLevel());
     }
 
     /// <summary>Another tab was chosen.</summary>
@@ -27,5 +35,7 @@ public sealed class VerifiedTab : Behaviour
     {
         if (face is not null) face.color = buttons.OtherTab;
         rows?.SetActive(false);
+        picker?.SetActive(false);
+        title?.SetActive(true);
     }
 }

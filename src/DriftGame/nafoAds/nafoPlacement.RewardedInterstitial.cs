@@ -92,7 +92,7 @@ public sealed partial class nafoPlacement
                 intRewAdsButtonText?.SetNumber((int)MathF.Ceiling(countdown));
                 continue;
             }
-            if (intRewAdsButtonText is not null) intRewAdsButtonText.text = TryAgainLabel;
+            if (intRewAdsButtonText is not null) intRewAdsButtonText.text = Runtime.Words[TryAgainLabel];
             if (intRewAdsButton is not null) intRewAdsButton.interactable = true;
             yield break;
         }

@@ -11,7 +11,8 @@ public class CarControllerTests
         using var bench = new CarTestBench();
         var car = bench.Car;
         int ones = 0, zeros = 0;
-        long lastFixed = -1;
+        long lastFixed = (long)Math.Round(bench.Test.Runtime.Time.FixedTime / GameTime.FixedStep);
+        int lastWrites = bench.Signal.Writes;
 
         void Check()
         {
@@ -19,8 +20,10 @@ public class CarControllerTests
             long steps = (long)Math.Round(bench.Test.Runtime.Time.FixedTime / GameTime.FixedStep);
             if (steps == lastFixed) return;
             lastFixed = steps;
+            Assert.True(bench.Signal.Writes > lastWrites, "sent at every step");
+            lastWrites = bench.Signal.Writes;
             int expected = MathF.Abs(car.rearRight.sidewaysSlip) > 0.25f ? 1 : 0;
-            Assert.Equal(expected, bench.Prefs.GetInt("driftingNow"));
+            Assert.Equal(expected, bench.Signal.Last);
             if (expected == 1) ones++; else zeros++;
         }
 
@@ -31,7 +34,7 @@ public class CarControllerTests
 
         Assert.True(ones > 100, "the slide was seen as drifting on " + ones + " steps");
         Assert.True(zeros > 100);
-        Assert.Equal(0, bench.Prefs.GetInt("driftingNow"));
+        Assert.Equal(0, bench.Signal.Last);
     }
 
     [Fact]
@@ -39,11 +42,11 @@ public class CarControllerTests
     {
         using var bench = new CarTestBench();
         bench.Car.writesDriftSignal = false;
-        bench.Prefs.SetInt("driftingNow", 7);
+        int writes = bench.Signal.Writes;
         bench.StartSlide();
         for (int i = 0; i < 120; i++) bench.HoldSlideFrame();
         Assert.True(bench.Car.isDrifting);
-        Assert.Equal(7, bench.Prefs.GetInt("driftingNow"));
+        Assert.Equal(writes, bench.Signal.Writes);
     }
 
     [Fact]
@@ -82,12 +85,12 @@ public class CarControllerTests
         bench.StartSlide();
         for (int i = 0; i < 60; i++) bench.HoldSlideFrame();
         Assert.True(bench.Car.isDrifting);
-        Assert.Equal(1, bench.Prefs.GetInt("driftingNow"));
+        Assert.Equal(1, bench.Signal.Last);
 
         bench.Car.TurnOff();
         Assert.False(bench.Car.enabled);
         Assert.False(bench.Car.engineRunning);
-        Assert.Equal(0, bench.Prefs.GetInt("driftingNow"));
+        Assert.Equal(0, bench.Signal.Last);
         Assert.All(bench.Car.wheels, w => Assert.Equal(0f, w.sidewaysSlip));
         bench.DriveSeconds(2, throttle: 1f, steer: 1f);
         Assert.True(bench.Car.speed < 0.2f, "parked, at " + bench.Car.speed);

@@ -38,7 +38,7 @@ internal sealed class CarTestBench : IDisposable
             var obj = s.CreateObject("car");
             obj.Tag = "Player";
             obj.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
-            Car = CarController.AddTo(obj, tuning ?? MidCar);
+            Car = CarController.AddTo(obj, tuning ?? MidCar, Signal);
             extra?.Invoke(s);
         });
         if (startEngine) Car.StartEngineInstant();
@@ -46,6 +46,9 @@ internal sealed class CarTestBench : IDisposable
     }
 
     public TestRuntime Test { get; }
+
+    /// <summary>The car's drift signal: 1 or 0 as last sent, and how many times it was sent.</summary>
+    public SignalRecord Signal { get; } = new();
     public CarController Car { get; private set; } = null!;
     public PrefStore Prefs => Test.Prefs;
     public Transform Body => Car.gameObject.Transform;
@@ -96,4 +99,16 @@ internal sealed class CarTestBench : IDisposable
     }
 
     public void Dispose() => Test.Dispose();
+
+    internal sealed class SignalRecord : IDriftSignal
+    {
+        public int Last;
+        public int Writes;
+
+        public void Write(bool drifting)
+        {
+            Last = drifting ? 1 : 0;
+            Writes++;
+        }
+    }
 }

@@ -35,9 +35,43 @@ public class VerifiedStorageTests
 
     public static TheoryData<string> Storages() => new(LeaderboardOptions.SqliteStorage, LeaderboardOptions.PostgresStorage);
 
+    static readonly PlayerKey Ayse = PlayerKey.CreateEphemeral();
+    static readonly PlayerKey Other = PlayerKey.CreateEphemeral();
+
+    static async Task<(HttpStatusCode, string)> Answer(Task<HttpResponseMessage> sending)
+    {
+        using var answer = await sending;
+        return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
+    }
+
+    static async Task<(HttpStatusCode, string)> Verify(HttpClient http, LeaderboardHost host, PlayerKey? key, string name, RunRecording r, int? signedTotal = null)
+    {
+        var bytes = RunRecordingFormat.Write(r);
+        using var message = new HttpRequestMessage(HttpMethod.Post, host.BaseAddress + VerifiedWrite + "/verify/" + Uri.EscapeDataString(name) + "/" + r.Total)
+        {
+            Content = new ByteArrayContent(bytes),
+        };
+        if (key is not null)
+        {
+            message.Headers.Add(PlayerSignature.KeyHeader, key.PublicKey);
+            message.Headers.Add(PlayerSignature.SignatureHeader, key.Sign(PlayerSignature.VerifyMessage(name, signedTotal ?? r.Total, bytes)));
+        }
+        return await Answer(http.SendAsync(message));
+    }
+
+    static async Task<(HttpStatusCode, string)> Rename(HttpClient http, LeaderboardHost host, PlayerKey key, string from, string to, long? at = null)
+    {
+        long now = at ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        using var message = new HttpRequestMessage(HttpMethod.Post, host.BaseAddress + VerifiedWrite + "/rename/" + from + "/" + to) { Content = new ByteArrayContent([]) };
+        message.Headers.Add(PlayerSignature.KeyHeader, key.PublicKey);
+        message.Headers.Add(PlayerSignature.SignatureHeader, key.Sign(PlayerSignature.RenameMessage(from, to, now)));
+        message.Headers.Add(PlayerSignature.TimeHeader, now.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return await Answer(http.SendAsync(message));
+    }
+
     [SkippableTheory]
     [MemberData(nameof(Storages))]
-    public async Task A_confirmed_run_is_kept_and_a_changed_one_is_not(string kind)
+    public async Task A_confirmed_run_is_kept_on_its_levels_board_and_a_changed_one_is_not(string kind)
     {
         await using var storage = await StorageUnderTest.CreateAsync(kind);
         var options = storage.Options();
@@ -47,18 +81,56 @@ public class VerifiedStorageTests
         using var http = new HttpClient();
         var rec = Run.Value;
 
-        async Task<HttpStatusCode> Post(string name, RunRecording r)
-        {
-            using var answer = await http.PostAsync(host.BaseAddress + VerifiedWrite + "/verify/" + name + "/" + r.Total, new ByteArrayContent(RunRecordingFormat.Write(r)));
-            return answer.StatusCode;
-        }
-
         Assert.True(RunRecordingFormat.TryRead(RunRecordingFormat.Write(rec), out var raised, out _));
         raised.Total += 1;
-        Assert.Equal((HttpStatusCode)422, await Post("Cheat", raised));
-        Assert.Equal(HttpStatusCode.OK, await Post("Ayse", rec));
-        Assert.Equal("Ayse|" + rec.Total + "\n", await http.GetStringAsync(host.BaseAddress + VerifiedRead + "/pipe/0/10"));
-        // The other boards know nothing of it.
+        Assert.Equal((HttpStatusCode)422, (await Verify(http, host, Other, "Cheat", raised)).Item1);
+        Assert.Equal((HttpStatusCode.OK, "Verified " + rec.Total + "\n"), await Verify(http, host, Ayse, "Ayse", rec));
+        Assert.Equal("Ayse|" + rec.Total + "\n", await http.GetStringAsync(host.BaseAddress + VerifiedRead + "/level/0/0/10"));
+        // Each level has a board of its own, read in the same format; the other boards know nothing of it.
+        Assert.Equal("", await http.GetStringAsync(host.BaseAddress + VerifiedRead + "/level/1/0/10"));
+        Assert.Equal("", await http.GetStringAsync(host.BaseAddress + VerifiedRead + "/pipe/0/10"));
         Assert.Equal("", await http.GetStringAsync(host.BaseAddress + BoardServer.DriftRead + "/pipe/0/10"));
+        foreach (var bad in new[] { "/level/20/0/10", "/level/-1/0/10", "/level/x/0/10" })
+            Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(host.BaseAddress + VerifiedRead + bad)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(host.BaseAddress + BoardServer.DriftRead + "/level/0/0/10")).StatusCode);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Storages))]
+    public async Task A_name_belongs_to_the_key_of_its_first_verified_post_until_it_is_renamed(string kind)
+    {
+        await using var storage = await StorageUnderTest.CreateAsync(kind);
+        var options = storage.Options();
+        options.Verified.WriteCode = VerifiedWrite;
+        options.Verified.ReadCode = VerifiedRead;
+        await using var host = await LeaderboardHost.StartAsync(options);
+        using var http = new HttpClient();
+        var rec = Run.Value;
+        Task<string> Board() => http.GetStringAsync(host.BaseAddress + VerifiedRead + "/level/0/0/10");
+
+        // Unsigned, signed for another total, or by nobody's key: refused before any replay.
+        Assert.Equal((HttpStatusCode.Forbidden, "Refused: the post is not signed with a player key\n"), await Verify(http, host, null, "Ayse", rec));
+        Assert.Equal((HttpStatusCode.Forbidden, "Refused: the signature does not match\n"), await Verify(http, host, Ayse, "Ayse", rec, signedTotal: rec.Total + 1));
+        Assert.Equal((HttpStatusCode.Forbidden, "Refused: a verified run needs a name of its own, not Anonymous\n"), await Verify(http, host, Ayse, "", rec));
+        Assert.Equal("", await Board());
+
+        Assert.Equal(HttpStatusCode.OK, (await Verify(http, host, Ayse, "Ayse", rec)).Item1);
+        Assert.Equal(HttpStatusCode.OK, (await Verify(http, host, Ayse, "Ayse", rec)).Item1);
+        Assert.Equal((HttpStatusCode.Forbidden, "Refused: the name Ayse belongs to another player\n"), await Verify(http, host, Other, "Ayse", rec));
+        // The name is cleaned before it is owned: the same name with a zero-width space is the same name.
+        Assert.Equal(HttpStatusCode.Forbidden, (await Verify(http, host, Other, "Ay\u200Bse", rec)).Item1);
+
+        // Only the owner renames, only to a free name, and only with a rename signed just now.
+        Assert.Equal((HttpStatusCode.Forbidden, "Refused: the name Ayse is not registered to this player key\n"), await Rename(http, host, Other, "Ayse", "Cem"));
+        Assert.Equal(HttpStatusCode.BadRequest, (await Rename(http, host, Ayse, "Ayse", "Bora", DateTimeOffset.UtcNow.AddHours(-1).ToUnixTimeSeconds())).Item1);
+        Assert.Equal(HttpStatusCode.OK, (await Verify(http, host, Other, "Cem", rec)).Item1);
+        Assert.Equal((HttpStatusCode.Forbidden, "Refused: the name Cem belongs to another player\n"), await Rename(http, host, Ayse, "Ayse", "Cem"));
+
+        Assert.Equal((HttpStatusCode.OK, "Renamed Bora\n"), await Rename(http, host, Ayse, "Ayse", "Bora"));
+        Assert.Equal("Bora|" + rec.Total + "\nCem|" + rec.Total + "\n", await Board());
+        // The old name is free: the next key to post under it owns it; the new one is still the renamer's.
+        Assert.Equal(HttpStatusCode.OK, (await Verify(http, host, Other, "Ayse", rec)).Item1);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Verify(http, host, Other, "Bora", rec)).Item1);
+        Assert.Equal(HttpStatusCode.OK, (await Verify(http, host, Ayse, "Bora", rec)).Item1);
     }
 }

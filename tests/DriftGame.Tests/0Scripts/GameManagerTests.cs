@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Tests.ScoreBoard;
 using DriftGame.Tests.Support;

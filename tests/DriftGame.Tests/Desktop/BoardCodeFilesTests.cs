@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DriftGame.Desktop.Leaderboard;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 
 namespace DriftGame.Tests.Desktop;

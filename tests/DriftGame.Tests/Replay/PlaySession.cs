@@ -1,5 +1,6 @@
 using DriftGame.Autoplay;
 using DriftGame.Content.Levels;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
 using DriftGame.Scenes;
@@ -45,13 +46,20 @@ public sealed class PlaySession : IDisposable
     }
 
     readonly Controls _controls = new();
+    readonly WebClient? _web;
 
-    public PlaySession(int seed, int? jitterSeed, PrefStore? prefs = null, double frameSeconds = 1.0 / 60.0)
+    /// <param name="boards">Online boards to talk to over a web client of the session's own; none by default.</param>
+    public PlaySession(int seed, int? jitterSeed, PrefStore? prefs = null, double frameSeconds = 1.0 / 60.0, LeaderboardSettings? boards = null)
     {
         Runtime = new Runtime(new JitterClock(jitterSeed, frameSeconds), prefs ?? new PrefStore(), seed);
         Runtime.InputSource = _controls;
         Runtime.Log.AddSink(Log);
-        Runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, LeaderboardSettings.Unconfigured)));
+        if (boards is not null)
+        {
+            _web = new WebClient(Runtime);
+            Runtime.Host = new HostServices { Web = _web };
+        }
+        Runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, boards ?? LeaderboardSettings.Unconfigured)));
         Built = Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
         Recorder = Runtime.Scene.FindComponent<RunRecorder>()!;
         Recorder.NewBest += (best, _) => LastBest = best;
@@ -91,5 +99,9 @@ public sealed class PlaySession : IDisposable
         for (int i = 0; i < n; i++) Runtime.Step();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        _web?.Dispose();
+    }
 }

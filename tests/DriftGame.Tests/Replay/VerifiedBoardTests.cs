@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
+using DriftGame.Leaderboard;
+using DriftGame.Platform;
 using DriftGame.Replay;
 using DriftGame.Server.Leaderboard;
 
@@ -55,11 +57,15 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
         _folder.Delete(recursive: true);
     }
 
-    Task<HttpResponseMessage> Post(byte[] body, int claimed, string code = VerifiedWrite, LeaderboardHost? host = null)
+    static readonly PlayerKey Player = PlayerKey.CreateEphemeral();
+
+    async Task<HttpResponseMessage> Post(byte[] body, int claimed, string code = VerifiedWrite, LeaderboardHost? host = null)
     {
-        var content = new ByteArrayContent(body);
-        content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        return _http.PostAsync((host ?? _host).BaseAddress + code + "/verify/Ayse/" + claimed, content);
+        using var message = new HttpRequestMessage(HttpMethod.Post, (host ?? _host).BaseAddress + code + "/verify/Ayse/" + claimed) { Content = new ByteArrayContent(body) };
+        message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        message.Headers.Add(PlayerSignature.KeyHeader, Player.PublicKey);
+        message.Headers.Add(PlayerSignature.SignatureHeader, Player.Sign(PlayerSignature.VerifyMessage("Ayse", claimed, body)));
+        return await _http.SendAsync(message);
     }
 
     [Fact]
@@ -87,7 +93,77 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
         }
     }
 
-    async Task<string> Board() => await _http.GetStringAsync(_host.BaseAddress + VerifiedRead + "/pipe/0/10");
+    LeaderboardSettings Boards(PlayerKey? player) =>
+        new(_host.BaseAddress, new[] { "drift-write-0123456789", "time-write-0123456789" }, new[] { "drift-read-0123456789", "time-read-0123456789" })
+        {
+            Verified = new VerifiedBoardCodes(VerifiedWrite, VerifiedRead),
+            Player = player,
+        };
+
+    // Steps the session until the board's post has been answered that many times, or a minute has passed.
+    static void UntilAnswered(PlaySession s, int answers)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (s.Log.Lines.Count(l => l.StartsWith("Run verified", StringComparison.Ordinal) || l.StartsWith("Error uploading", StringComparison.Ordinal)) < answers
+               && watch.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            s.Frames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public async Task The_game_posts_its_best_run_signed_and_renames_its_name_on_the_service_when_the_nickname_changes()
+    {
+        var key = PlayerKey.CreateEphemeral();
+        var prefs = new PrefStore();
+        prefs.SetString(PrefKeys.NickName, "Deniz");
+        using var s = new PlaySession(8, 29, prefs, boards: Boards(key));
+        var board = s.Runtime.Scene.FindComponent<VerifiedBoard>()!;
+        s.Frames(5);
+        s.At(0, () => s.Built.Flow.Play(0));
+        s.Drive(0);
+        Assert.True(s.UntilFinished());
+        var best = s.LastBest!;
+        UntilAnswered(s, 1);
+        Assert.Equal("Verified " + best.Total, board.LastAnswer);
+        Assert.Equal("Deniz|" + best.Total + "\n", await Board());
+        Assert.Equal("Deniz", prefs.GetString(PrefKeys.VerifiedName));
+
+        // A new nickname: the service renames the registered one first, so the row follows the player.
+        prefs.SetString(PrefKeys.NickName, "Ece");
+        board.Upload(best);
+        UntilAnswered(s, 2);
+        Assert.Equal("Verified " + best.Total, board.LastAnswer);
+        Assert.Contains("Verified name renamed: Renamed Ece", s.Log.Lines);
+        Assert.Equal("Ece|" + best.Total + "\n", await Board());
+        Assert.Equal("Ece", prefs.GetString(PrefKeys.VerifiedName));
+        // The old name is free again.
+        Assert.Equal(HttpStatusCode.OK, (await PostAs(PlayerKey.CreateEphemeral(), "Deniz", best.RecordingBytes, best.Total)).StatusCode);
+    }
+
+    [Fact]
+    public async Task Without_a_player_key_as_for_the_built_in_driver_no_run_is_sent_for_checking()
+    {
+        using var s = new PlaySession(8, 29, boards: Boards(null));
+        s.Frames(5);
+        s.At(0, () => s.Built.Flow.Play(0));
+        s.Drive(0);
+        Assert.True(s.UntilFinished());
+        s.Frames(30);
+        Assert.Contains("Run not sent for checking: no player key", s.Log.Lines);
+        Assert.Equal("", await Board());
+    }
+
+    async Task<HttpResponseMessage> PostAs(PlayerKey key, string name, byte[] body, int claimed)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, _host.BaseAddress + VerifiedWrite + "/verify/" + name + "/" + claimed) { Content = new ByteArrayContent(body) };
+        message.Headers.Add(PlayerSignature.KeyHeader, key.PublicKey);
+        message.Headers.Add(PlayerSignature.SignatureHeader, key.Sign(PlayerSignature.VerifyMessage(name, claimed, body)));
+        return await _http.SendAsync(message);
+    }
+
+    async Task<string> Board() => await _http.GetStringAsync(_host.BaseAddress + VerifiedRead + "/level/0/0/10");
 
     [Fact]
     public async Task A_real_recording_is_replayed_and_its_total_enters_the_verified_board()

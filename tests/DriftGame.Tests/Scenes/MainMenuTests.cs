@@ -1,4 +1,5 @@
 using DriftGame.Input;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 using DriftGame.Tests.Support;

@@ -1,3 +1,4 @@
+using DriftGame.Leaderboard;
 using DriftGame.Tests.Support;
 using Microsoft.AspNetCore.Http;
 
@@ -162,7 +163,7 @@ public class HighScoresServerTests
     [Fact]
     public void Without_settings_every_exchange_fails_with_a_log_line()
     {
-        using var rig = new LeaderboardRig(DriftGame.Platform.LeaderboardSettings.Unconfigured, rows: 1);
+        using var rig = new LeaderboardRig(DriftGame.Leaderboard.LeaderboardSettings.Unconfigured, rows: 1);
         rig.Client.UploadScore("Ali", 1, 0);
         rig.T.Frames(2);
         Assert.Equal(3, rig.Count("Error uploadingLeaderboard not configured"));

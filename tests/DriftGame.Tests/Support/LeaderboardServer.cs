@@ -1,3 +1,4 @@
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
 

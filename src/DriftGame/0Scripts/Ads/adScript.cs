@@ -30,13 +30,13 @@ public sealed class adScript : Behaviour
 
     public void adReward0()
     {
-        Wallet.Add(Runtime.Prefs, FixedBonus);
+        Wallet.Of(Runtime).Add(FixedBonus);
         ShowBalance();
     }
 
     public void adReward1()
     {
-        Wallet.Add(Runtime.Prefs, Runtime.Prefs.GetInt(FreeLastMoneyKey));
+        Wallet.Of(Runtime).Add(Runtime.Prefs.GetInt(FreeLastMoneyKey));
         ShowBalance();
     }
 

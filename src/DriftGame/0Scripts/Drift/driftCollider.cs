@@ -87,7 +87,7 @@ public sealed class driftCollider : Behaviour
             scoreText?.SetNumber(p);
             int reward = Reward(level, p);
             if (moneyText is not null) moneyText.text = "$" + reward;
-            Wallet.Add(prefs, reward);
+            Wallet.Of(Runtime).Add(reward);
             doubleMoney = reward;
             _finishPanel = StartCoroutine(kineControl());
             soundManager?.finishMusic();
@@ -140,7 +140,7 @@ public sealed class driftCollider : Behaviour
     {
         var prefs = Runtime.Prefs;
         int last = prefs.GetInt(PrefKeys.Last2xMoney);
-        Wallet.Add(prefs, last);
+        Wallet.Of(Runtime).Add(last);
         if (finishMoney is not null) finishMoney.text = "$" + (last * 2);
         ad2x?.SetActive(false);
     }

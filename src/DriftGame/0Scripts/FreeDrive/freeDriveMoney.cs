@@ -32,7 +32,7 @@ public sealed class freeDriveMoney : Behaviour
         money = Runtime.Random.Range(MinSum, MaxSum);
         prefs.SetInt(FreeLastMoneyKey, money);
         coinPanel?.SetActive(true);
-        if (coinPanelText is not null) coinPanelText.text = OfferText + money.ToString(CultureInfo.InvariantCulture);
+        if (coinPanelText is not null) coinPanelText.text = Runtime.Words[OfferText + money.ToString(CultureInfo.InvariantCulture)];
         Scene.Remove(gameObject);
         prefs.SetInt(FreeDriveMoneyKey, money);
     }

@@ -1,4 +1,5 @@
 using DriftGame.Garage;
+using DriftGame.Money;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -96,12 +97,13 @@ public sealed class colorManager : Behaviour
         var prefs = Runtime.Prefs;
         // The buy control shows for the car's bought finish too; buying it again would only take the money.
         if ((int)prefs.GetFloat(GarageKeys.ColorTexture) == (int)prefs.GetFloat(GarageKeys.BuyColorTexture(Car))) return;
-        if (prefs.GetInt(PrefKeys.Money) < TexturePrice)
+        var wallet = Wallet.Of(Runtime);
+        if (!wallet.Covers(TexturePrice))
         {
             notEnuffPanel?.SetActive(true);
             return;
         }
-        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) - TexturePrice);
+        wallet.TrySpend(TexturePrice);
         prefs.SetFloat(GarageKeys.BuyColorTexture(Car), prefs.GetFloat(GarageKeys.ColorTexture));
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using DriftGame.Garage;
+using DriftGame.Money;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -75,14 +76,15 @@ public sealed class menuManager : Behaviour
         // The buy control stays up until the next car change; a second press must not charge for a car owned already.
         if (prefs.GetInt(GarageKeys.CarBuy(looked)) == 1) return;
         int price = Prices[looked];
-        if (prefs.GetInt(PrefKeys.Money) < price)
+        var wallet = Wallet.Of(Runtime);
+        if (!wallet.Covers(price))
         {
             notEnuffPanel?.SetActive(true);
             soundManager?.buttonNotEnuff();
             return;
         }
         buyControl();
-        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) - price);
+        wallet.TrySpend(price);
     }
 
     void buyControl()
@@ -102,9 +104,7 @@ public sealed class menuManager : Behaviour
     /// <summary>Grants money; the scene binds it only where it cannot be collected without limit.</summary>
     public void addMoney()
     {
-        var prefs = Runtime.Prefs;
-        long sum = (long)prefs.GetInt(PrefKeys.Money) + MoneyGrant;
-        prefs.SetInt(PrefKeys.Money, (int)Math.Min(sum, int.MaxValue));
+        Wallet.Of(Runtime).Add(MoneyGrant);
     }
 
     public void rectRight(bool x) => rectRightB = x;

@@ -1,4 +1,5 @@
 using DriftGame.Garage;
+using DriftGame.Money;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -96,7 +97,8 @@ public sealed class modifiedManager : Behaviour
         // The buy control stays up until the next preview; a second press must not charge for a design owned already.
         string? open = IsOpen(spoilerPanel) ? GarageKeys.Spoiler : IsOpen(hoodPanel) ? GarageKeys.Hood : IsOpen(rimPanel) ? GarageKeys.Rim : null;
         if (open is not null && prefs.GetInt(GarageKeys.Owned(Car, prefs.GetInt(GarageKeys.ShowObj), open)) == 1) return;
-        if (prefs.GetInt(PrefKeys.Money) < PartPrice)
+        var wallet = Wallet.Of(Runtime);
+        if (!wallet.Covers(PartPrice))
         {
             notEnuffPanel?.SetActive(true);
             soundManager?.buttonNotEnuff();
@@ -107,7 +109,7 @@ public sealed class modifiedManager : Behaviour
         else if (IsOpen(hoodPanel)) buyHood(x);
         else if (IsOpen(rimPanel)) buyRim(x);
         else return;
-        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) - PartPrice);
+        wallet.TrySpend(PartPrice);
     }
 
     public void buySpoiler(int x) => Buy(x, GarageKeys.Spoiler);

@@ -62,14 +62,12 @@ public static class LanguageFiles
         var keys = new List<string>();
         var english = new List<string>();
         var seenKeys = new HashSet<string>(StringComparer.Ordinal);
-        var seenEnglish = new HashSet<string>(StringComparer.Ordinal);
         foreach (var e in source.Document.Entries)
         {
             var key = e.Key ?? e.Source;
             if (e.Source.Length == 0) { log.Error("Text " + key + " in " + source.Path + " is empty; it is left out"); continue; }
             if (e.Source.Contains(',')) { log.Error("Text " + key + " holds a comma; it is left out"); continue; }
             if (!seenKeys.Add(key)) { log.Error("Text " + key + " stands twice in " + source.Path + "; the first counts"); continue; }
-            if (!seenEnglish.Add(e.Source)) { log.Error("Text " + key + " repeats the English of another key; it is left out"); continue; }
             keys.Add(key);
             english.Add(e.Source);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using DriftGame.Platform;
 
 namespace DriftGame.Content.Language;
@@ -26,6 +27,10 @@ public sealed class LanguageTable
     readonly Dictionary<string, int> _byEnglish = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _byKey = new(StringComparer.Ordinal);
 
+    // Texts with numbers in them ("BUY ${0}"): a label built as "BUY $10000" is known by its pattern, and its
+    // translation gets the same numbers. What fills a {n} holds no letters, so "LEVEL {0}" is not "LEVEL COMPLETE".
+    readonly List<(Regex Pattern, int Entry)> _formats = new();
+
     internal LanguageTable(string[] keys, string[] english, LanguageInfo[] languages, string[][] texts)
     {
         _keys = keys;
@@ -35,7 +40,10 @@ public sealed class LanguageTable
         for (int i = 0; i < keys.Length; i++)
         {
             _byKey[keys[i]] = i;
-            _byEnglish[english[i]] = i;
+            // One English word may stand for two things ("FINISH" of paint and of a course); labels take the first,
+            // code asks the other by its key.
+            _byEnglish.TryAdd(english[i], i);
+            if (english[i].Contains("{0}", StringComparison.Ordinal)) _formats.Add((Pattern(english[i]), i));
         }
         var names = new string[languages.Length];
         for (int i = 0; i < names.Length; i++) names[i] = languages[i].Name;
@@ -56,7 +64,40 @@ public sealed class LanguageTable
     /// <summary>The keys of the English file, in file order.</summary>
     public IReadOnlyList<string> Keys => _keys;
 
-    public bool Knows(string english) => _byEnglish.ContainsKey(english);
+    public bool Knows(string english) => _byEnglish.ContainsKey(english) || Match(english, out _, out _);
+
+    static Regex Pattern(string format)
+    {
+        var parts = Regex.Split(format, @"\{(\d)\}");
+        var sb = new System.Text.StringBuilder("^");
+        for (int i = 0; i < parts.Length; i++)
+            sb.Append(i % 2 == 0 ? Regex.Escape(parts[i]) : "(?<p" + parts[i] + @">[^\p{L}]+?)");
+        return new Regex(sb.Append('$').ToString(), RegexOptions.CultureInvariant | RegexOptions.Singleline);
+    }
+
+    bool Match(string text, out int entry, out Match? match)
+    {
+        foreach (var (pattern, i) in _formats)
+        {
+            var m = pattern.Match(text);
+            if (m.Success) { entry = i; match = m; return true; }
+        }
+        entry = -1;
+        match = null;
+        return false;
+    }
+
+    /// <summary>The translation of a format with the numbers a filled-in English text holds.</summary>
+    string Fill(string translation, Match m)
+    {
+        var result = translation;
+        for (int n = 0; n < 10; n++)
+        {
+            var g = m.Groups["p" + n];
+            if (g.Success) result = result.Replace("{" + n + "}", g.Value, StringComparison.Ordinal);
+        }
+        return result;
+    }
 
     public bool HasKey(string key) => _byKey.ContainsKey(key);
 
@@ -65,8 +106,9 @@ public sealed class LanguageTable
     /// <summary>The word in that language; the English itself when the word or language is unknown.</summary>
     public string Translate(string english, int language)
     {
-        if (!_byEnglish.TryGetValue(english, out int i) || (uint)language >= (uint)Count) return english;
-        return _texts[language][i];
+        if ((uint)language >= (uint)Count) return english;
+        if (_byEnglish.TryGetValue(english, out int i)) return _texts[language][i];
+        return english.Length > 0 && language > 0 && Match(english, out i, out var m) ? Fill(_texts[language][i], m!) : english;
     }
 
     /// <summary>The text of a key in that language; the key itself when the files lack it, so the gap shows.</summary>
@@ -74,6 +116,14 @@ public sealed class LanguageTable
     {
         if (!_byKey.TryGetValue(key, out int i)) return key;
         return (uint)language < (uint)Count ? _texts[language][i] : _english[i];
+    }
+
+    /// <summary>Every text of every language, and each language's name: what the interface's font must be able to draw.</summary>
+    public IEnumerable<string> AllTexts()
+    {
+        foreach (var name in Names) yield return name;
+        foreach (var row in _texts)
+            foreach (var text in row) yield return text;
     }
 
     /// <summary>How that language writes numbers with a fraction (its decimal mark).</summary>
@@ -85,6 +135,14 @@ public sealed class LanguageTable
     {
         var found = new List<TextLabel>();
         Walk(root, found);
+        return found.ToArray();
+    }
+
+    /// <summary>Every label of the scene, under each of its roots in creation order, that shows a known English word.</summary>
+    public TextLabel[] Collect(Scene scene)
+    {
+        var found = new List<TextLabel>();
+        foreach (var root in scene.Roots) Walk(root, found);
         return found.ToArray();
     }
 

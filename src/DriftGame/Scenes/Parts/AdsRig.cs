@@ -20,7 +20,7 @@ namespace DriftGame.Scenes.Parts;
 /// Rewards 2 and 3 need the scene's driftCollider (pass it to <see cref="Add"/>); without it they pay nothing.
 /// One rig per scene: the menu scene already has one (its builder's <c>ads</c>, also <c>MenuScene.Built.Ads</c>), so
 /// offers there go through it. <see cref="BalanceRow"/> makes a label for the balance; purchases take money with
-/// <see cref="Wallet.TrySpend"/>, rewards pay through <see cref="Wallet.Add"/>, so the balance stays in range.
+/// <see cref="Wallet.TrySpend"/>, rewards pay through <see cref="Wallet.Add"/> of the runtime's wallet, so the balance stays in range.
 /// </summary>
 public sealed class AdsRig
 {

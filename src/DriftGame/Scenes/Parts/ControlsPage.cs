@@ -47,7 +47,7 @@ public static class ControlsPage
                 captions[a, c] = caption;
             }
         }
-        settings.status = UiFactory.Label(card, "Status", "Choose a slot, then press the key or button for it", 18, Palette.TextDim, TextAlign.Center,
+        settings.status = UiFactory.Label(card, "Status", "Choose a slot and press the key or button for it", 18, Palette.TextDim, TextAlign.Center,
             new Vector2(0, 1), new Vector2(1, 1), new Vector2(24, -112), new Vector2(-24, -84));
         var reset = UiFactory.Button(card, "ResetControls", "RESET TO DEFAULTS", new Vector2(0.5f, 1), new Vector2(-150, -46), new Vector2(280, 60), Palette.Accent, 22);
         var back = UiFactory.Button(card, "ControlsBack", "BACK", new Vector2(0.5f, 1), new Vector2(150, -46), new Vector2(220, 60), Palette.Button, 24);

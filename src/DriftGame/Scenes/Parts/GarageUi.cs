@@ -229,7 +229,7 @@ public sealed class GarageUi
         textureSlider.maxValue = textures.PaintTextures.Length - 1;
         textureSlider.wholeNumbers = true;
         var finishName = UiFactory.Label(paintPanel, "FinishName", PaintNames[0], 26, Palette.Gold, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 340), new Vector2(0, 380));
-        textureSlider.onValueChanged.Add(v => finishName.text = PaintNames[Math.Clamp((int)v, 0, PaintNames.Length - 1)]);
+        textureSlider.onValueChanged.Add(v => finishName.text = garageRoot.Scene.Runtime.Words[PaintNames[Math.Clamp((int)v, 0, PaintNames.Length - 1)]]);
         var textureBuy = UiFactory.Button(paintPanel, "BuyTexture", "BUY FINISH $" + colorManager.TexturePrice, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(340, 64), Palette.Good, 26);
         textureBuy.gameObject.SetActive(false);
         red.onValueChanged.Add(paint.colorChangeR);
@@ -322,7 +322,7 @@ public sealed class GarageUi
         susp.minValue = MinTravel;
         susp.maxValue = MaxTravel;
         var suspValue = ValueLabel(chassis, 260);
-        susp.onValueChanged.Add(parts.SetSusp).Add(v => suspValue.SetNumber(MathF.Round(v * 100f), " cm"));
+        susp.onValueChanged.Add(parts.SetSusp).Add(v => suspValue.SetNumber(MathF.Round(v * 100f), garageRoot.Scene.Runtime.Words[" cm"]));
         // The sliders show what the cars run: the stored chassis, else the stock one (a travel of 0 or below, what a
         // game that never set one reads, leaves the cars on their stock travel). Moving them here would apply it again.
         void ShowChassis()
@@ -333,10 +333,10 @@ public sealed class GarageUi
             camber.SetValueWithoutNotify(camberNow);
             susp.SetValueWithoutNotify(travelNow);
             camberValue.SetNumber(MathF.Round(camberNow, 1), "°");
-            suspValue.SetNumber(MathF.Round(travelNow * 100f), " cm");
+            suspValue.SetNumber(MathF.Round(travelNow * 100f), garageRoot.Scene.Runtime.Words[" cm"]);
         }
         ShowChassis();
-        UiFactory.Label(chassis, "Note", "Camber adds side grip up to about 4°, then loses it. More travel rides higher and softer.", 19,
+        UiFactory.Label(chassis, "Note", "Camber adds side grip up to about 4° and then loses it. More travel rides higher and softer.", 19,
             Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(24, 320), new Vector2(-24, 400));
 
         // ---- not-enough panels, above everything else ----
@@ -417,7 +417,7 @@ public sealed class GarageUi
                 // The sliders start from their scene positions, so a car with no stored colour keeps its paint.
                 foreach (var slider in paint.colorSliders) slider.SetValueWithoutNotify(0f);
                 paint.colorControl();
-                finishName.text = PaintNames[Math.Clamp((int)textureSlider.value, 0, PaintNames.Length - 1)];
+                finishName.text = garageRoot.Scene.Runtime.Words[PaintNames[Math.Clamp((int)textureSlider.value, 0, PaintNames.Length - 1)]];
             }
         }
 

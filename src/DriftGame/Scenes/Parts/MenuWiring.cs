@@ -50,9 +50,7 @@ public static class MenuWiring
         pause.Settings.onClick.Add(() => menu.SettingsFrom(pause.Panel));
         ui.HangGarage();
 
-        var table = LanguageTable.For(canvas.Scene.Runtime);
-        var texts = table.Collect(canvas);
-        var language = obj.AddComponent(new Language { texts = texts, languages = table.Strings(texts) });
+        var language = SceneLanguage.Attach(canvas.Scene, obj);
         settingsUi.BindLanguage(language, sound);
         return menu;
     }

@@ -37,7 +37,8 @@ public sealed class PausePanelUi
         var levels = UiFactory.Button(pair, "Levels", "LEVELS", 0, 0, Palette.Button, 24, grow: 1f);
         var settings = UiFactory.Button(pair, "Settings", "SETTINGS", 0, 0, Palette.Button, 24, grow: 1f);
         var controls = UiFactory.Button(column, "Controls", "CONTROLS", ButtonWidth, ButtonHeight, Palette.PanelMid, 28);
-        var ghost = UiFactory.Button(column, "GhostToggle", "GHOST: ON", ButtonWidth, 60, Palette.Button, 24);
+        // Empty: the ghost writes its switch in the player's language.
+        var ghost = UiFactory.Button(column, "GhostToggle", "", ButtonWidth, 60, Palette.Button, 24);
         dim.SetActive(false);
         return new PausePanelUi
         {

@@ -51,7 +51,7 @@ public sealed class RemotePanels
         var moreGames = Promotion(canvas, "moreGamesPanel", "MORE GAMES", "SEE ALL GAMES", out var moreGamesImage, out var moreGamesButton);
 
         var rate = Panel(canvas, "rateuspanel", new Vector2(640, 400), "ENJOYING DRIFT GAME?", out var rateCard);
-        Body(rateCard, "If you like sliding through the levels, rate the game. It takes a moment and helps a lot.", 96, 190);
+        Body(rateCard, "Like sliding through the levels? Rate the game. It takes a moment and helps a lot.", 96, 190);
         var dontAsk = Check(rateCard, "rateUsDontShow", "Don't ask me again", new Vector2(0, 214));
         var yes = UiFactory.Button(rateCard, "RateYes", "RATE NOW", new Vector2(0.5f, 1), new Vector2(130, -62), new Vector2(240, 72), Palette.Good, 26);
         var no = UiFactory.Button(rateCard, "RateNo", "NOT NOW", new Vector2(0.5f, 1), new Vector2(-130, -62), new Vector2(240, 72), Palette.Button, 26);
@@ -66,7 +66,7 @@ public sealed class RemotePanels
 
         var privacy = Panel(canvas, "privacyPanel", new Vector2(760, 470), "BEFORE YOU PLAY", out var privacyCard);
         Body(privacyCard, "Your progress stays on this computer. The game sends your leaderboard name and scores to the "
-            + "leaderboard, and reads news about updates and new games from its web site. Accept the terms to play.", 96, 250);
+            + "leaderboard and reads news about updates and new games from its web site. Accept the terms to play.", 96, 250);
         var terms = UiFactory.Button(privacyCard, "TermsLink", "Read the terms and conditions", new Vector2(0.5f, 0), new Vector2(0, 284), new Vector2(460, 44), Color.Clear, out var termsCaption, 22);
         termsCaption.color = LinkText;
         termsCaption.bold = false;

@@ -92,10 +92,10 @@ public class AdScriptTests
     [InlineData(-20, 0, false, -20)]
     public void A_purchase_the_balance_cannot_cover_changes_nothing(int money, int price, bool bought, int after)
     {
-        var prefs = new PrefStore();
-        prefs.SetInt("money", money);
-        Assert.Equal(bought, Wallet.TrySpend(prefs, price));
-        Assert.Equal(after, prefs.GetInt("money"));
+        using var t = new TestRuntime();
+        t.Prefs.SetInt("money", money);
+        Assert.Equal(bought, Wallet.Of(t.Runtime).TrySpend(price));
+        Assert.Equal(after, t.Prefs.GetInt("money"));
     }
 
     [Fact]

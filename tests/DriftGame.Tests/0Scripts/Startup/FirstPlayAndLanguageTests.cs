@@ -91,7 +91,7 @@ public class FirstPlayAndLanguageTests
         t.Load("menu", s =>
         {
             var root = s.CreateObject("root");
-            foreach (var w in new[] { "PLAY", "BEST", "BEST", "DRIFT GAME", "SETTINGS" })
+            foreach (var w in new[] { "PLAY", "BEST", "BEST", "NOT A WORD", "SETTINGS" })
                 s.CreateObject(w, root).AddComponent(new TextLabel { text = w });
             labels = table.Collect(root);
         });

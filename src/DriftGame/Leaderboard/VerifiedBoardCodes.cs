@@ -1,4 +1,4 @@
-namespace DriftGame.Platform;
+namespace DriftGame.Leaderboard;
 
 /// <summary>
 /// The codes of the board of verified totals: the write code opens the service's verify endpoint (a secret), the

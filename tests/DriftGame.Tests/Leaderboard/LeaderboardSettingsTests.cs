@@ -1,6 +1,7 @@
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 
-namespace DriftGame.Tests.Platform.Web;
+namespace DriftGame.Tests.Leaderboard;
 
 public class LeaderboardSettingsTests
 {

@@ -1,4 +1,6 @@
-namespace DriftGame.Platform;
+using DriftGame.Platform;
+
+namespace DriftGame.Leaderboard;
 
 /// <summary>
 /// Where the online boards live and the codes that open them: element 0 is the drift board, element 1 the time
@@ -35,6 +37,9 @@ public sealed class LeaderboardSettings
 
     /// <summary>The board of totals the service checked by replaying their runs; null where the service has none.</summary>
     public VerifiedBoardCodes? Verified { get; init; }
+
+    /// <summary>Signs verified posts; without one (the built-in driver, a test) nothing is sent for checking.</summary>
+    public PlayerKey? Player { get; init; }
 
     public bool IsConfigured
     {

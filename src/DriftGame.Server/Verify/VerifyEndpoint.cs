@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Server.Leaderboard;
 using Microsoft.AspNetCore.Http;

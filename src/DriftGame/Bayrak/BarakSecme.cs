@@ -21,6 +21,9 @@ public sealed class BarakSecme : Behaviour
     public Texture2D? resim1, resim2, resim3, resim4, resim5, resim6, resim7, resim8, resim9, resim10, resim11, resim12;
     public SceneObject? bayrak1, bayrak2, bayrak3, bayrak4;
 
+    /// <summary>The flag objects of the cars after the fourth, shown and hidden with the four.</summary>
+    public SceneObject[] moreFlags = Array.Empty<SceneObject>();
+
     protected internal override void Start()
     {
         int fitted = FittedFlag();
@@ -131,5 +134,6 @@ public sealed class BarakSecme : Behaviour
         bayrak2?.SetActive(on);
         bayrak3?.SetActive(on);
         bayrak4?.SetActive(on);
+        for (int i = 0; i < moreFlags.Length; i++) moreFlags[i].SetActive(on);
     }
 }

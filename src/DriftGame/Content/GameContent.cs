@@ -27,16 +27,26 @@ public sealed class GameContent
         return runtime.Assets.Get(Key);
     }
 
-    readonly Lazy<AudioClip> _engineHum = new(CarSoundClips.MakeEngineHum, LazyThreadSafetyMode.ExecutionAndPublication);
-    readonly Lazy<AudioClip> _tyreSqueal = new(CarSoundClips.MakeTyreSqueal, LazyThreadSafetyMode.ExecutionAndPublication);
+    readonly Dictionary<Func<AudioClip>, AudioClip> _carClips = new();
 
     public SoundLibrary Sounds { get; } = new(1);
 
-    /// <summary>The engine loop every car of this runtime plays.</summary>
-    public AudioClip CarEngineHum => _engineHum.Value;
+    /// <summary>The stock engine loop.</summary>
+    public AudioClip CarEngineHum => Clip(CarSoundClips.MakeEngineHum);
 
-    /// <summary>The tyre squeal loop every car of this runtime plays.</summary>
-    public AudioClip CarTyreSqueal => _tyreSqueal.Value;
+    /// <summary>The stock tyre squeal loop.</summary>
+    public AudioClip CarTyreSqueal => Clip(CarSoundClips.MakeTyreSqueal);
+
+    /// <summary>A car sound by its maker, made on first request; cars with the same maker share one clip.</summary>
+    public AudioClip Clip(Func<AudioClip> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        lock (_carClips)
+        {
+            if (!_carClips.TryGetValue(make, out var clip)) _carClips[make] = clip = make();
+            return clip;
+        }
+    }
     public TextureLibrary Textures { get; } = new();
 
     /// <summary>Meshes of one car model, the same for every car of that model in every scene.</summary>

@@ -16,11 +16,6 @@ namespace DriftGame.Driving;
 /// </summary>
 public sealed class CarRig : Behaviour
 {
-    static readonly Color[] StockPaint =
-    {
-        new(0.95f, 0.35f, 0.08f), new(0.12f, 0.45f, 0.95f), new(0.85f, 0.10f, 0.15f), new(0.95f, 0.80f, 0.10f),
-    };
-
     public SceneObject[] cars = Array.Empty<SceneObject>();
     public CarController[] controllers = Array.Empty<CarController>();
     public CarVisual[] visuals = Array.Empty<CarVisual>();
@@ -41,7 +36,7 @@ public sealed class CarRig : Behaviour
     public CarController? Current => (uint)_selected < (uint)controllers.Length ? controllers[_selected] : null;
 
     /// <summary>
-    /// Builds the four cars at a pose on a new object; only car <paramref name="selected"/> stays in the world.
+    /// Builds the catalogue's cars at a pose on a new object; only car <paramref name="selected"/> stays in the world.
     /// The caller wires the camera, level ends and failed panel, then calls <see cref="Select"/>.
     /// </summary>
     public static CarRig Build(Scene scene, Vector3 position, Quaternion rotation, int selected)
@@ -61,16 +56,17 @@ public sealed class CarRig : Behaviour
             car.Tag = "Player";
             car.Transform.Position = position;
             car.Transform.Rotation = rotation;
-            var visual = CarVisual.Build(car, c, StockPaint[c]);
-            var controller = CarController.AddTo(car, CarCatalog.Get(c), driftSignal);
+            var definition = CarCatalog.Definition(c);
+            var visual = CarVisual.Build(car, c, definition.StockPaint);
+            var controller = CarController.AddTo(car, definition.Tuning, driftSignal);
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
             SitBodyOnWheels(car, visual, controller);
             var body = visual.Meshes.Body;
             CarShadow.Add(car, controller, (body.BoundsMax.X - body.BoundsMin.X) * 1.25f, (body.BoundsMax.Z - body.BoundsMin.Z) * 1.15f, shadow);
             controller.writesDriftSignal = c == selected;
             controller.mixer = rig.mixer;
-            controller.audio.engineClip = content.CarEngineHum;
-            controller.audio.tyreClip = content.CarTyreSqueal;
+            controller.audio.engineClip = content.Clip(definition.EngineSound);
+            controller.audio.tyreClip = content.Clip(definition.TyreSound);
             var effects = scene.CreateObject("Car " + c + " tyre marks");
             effects.AddComponent(new SkidMarks { car = controller });
             effects.AddComponent(new TyreSmoke { car = controller });

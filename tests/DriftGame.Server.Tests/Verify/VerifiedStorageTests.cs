@@ -1,4 +1,5 @@
 using System.Net;
+using DriftGame.Leaderboard;
 using DriftGame.Autoplay;
 using DriftGame.Platform;
 using DriftGame.Replay;

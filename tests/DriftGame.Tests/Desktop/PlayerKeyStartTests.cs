@@ -1,4 +1,5 @@
 using DriftGame.Desktop.Hosting;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 
 namespace DriftGame.Tests.Desktop;

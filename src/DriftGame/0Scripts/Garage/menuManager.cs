@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftGame.Content.Cars;
 using DriftGame.Garage;
 using DriftGame.Money;
 using DriftGame.Platform;
@@ -12,8 +13,8 @@ namespace DriftGame;
 /// </summary>
 public sealed class menuManager : Behaviour
 {
-    /// <summary>Prices by car index; car 0 is free and always owned.</summary>
-    public static readonly int[] Prices = { 0, 50000, 75000, 100000 };
+    /// <summary>Prices by car index, from the cars' definitions; car 0 is free and always owned.</summary>
+    public static readonly int[] Prices = CarCatalog.Prices();
     public const int MoneyGrant = 10000;
     /// <summary>Reference pixels the card strip moves per physics step while an arrow is held.</summary>
     public const float SlideStep = 30f;

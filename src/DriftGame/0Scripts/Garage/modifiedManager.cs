@@ -1,3 +1,4 @@
+using DriftGame.Content.Cars;
 using DriftGame.Garage;
 using DriftGame.Money;
 using DriftGame.Platform;
@@ -12,7 +13,7 @@ namespace DriftGame;
 public sealed class modifiedManager : Behaviour
 {
     public const int PartPrice = 10000;
-    public const int CarCount = 4;
+    public static int CarCount => CarCatalog.Count;
 
     public SceneObject? spoilerPanel, hoodPanel, rimPanel;
     public SceneObject[] spoilerLock = Array.Empty<SceneObject>();

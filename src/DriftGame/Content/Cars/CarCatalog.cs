@@ -1,17 +1,17 @@
 using System.Numerics;
+using DriftGame.Content.Meshes;
 using DriftGame.Platform;
 
 namespace DriftGame.Content.Cars;
 
 /// <summary>
-/// The four cars of the garage, by car index. Each step up the price list is heavier, stronger and grippier.
+/// The cars of the garage, by car index: one <see cref="CarDefinition"/> each. Each step up the price list is heavier, stronger and grippier.
 /// Every car runs wider rear tyres than its weight split alone would ask for, so that flat out at speed it
 /// pushes wide instead of spinning; slides come from the handbrake or from power in the low gears, and the
 /// rear's sliding grip keeps them going on throttle with counter-steer. All of them stop square under full brakes.
 /// </summary>
 public static class CarCatalog
 {
-    public const int Count = 4;
 
     /// <summary>Light and forgiving: little power, so slides start with the handbrake and end gently.</summary>
     public static readonly CarTuning Sparrow = new()
@@ -82,12 +82,30 @@ public static class CarCatalog
         Brakes = new BrakeTuning { FrontTorque = 3100f, RearTorque = 2000f, HandbrakeTorque = 4800f },
     };
 
-    static readonly CarTuning[] s_all = { Sparrow, Falcon, Ronin, Tempest };
+    static readonly CarDefinition[] s_cars =
+    {
+        new() { Tuning = Sparrow, Shape = CarShapes.Coupe, StockPaint = new Color(0.95f, 0.35f, 0.08f), Price = 0 },
+        new() { Tuning = Falcon, Shape = CarShapes.Hatchback, StockPaint = new Color(0.12f, 0.45f, 0.95f), Price = 50000 },
+        new() { Tuning = Ronin, Shape = CarShapes.Muscle, StockPaint = new Color(0.85f, 0.10f, 0.15f), Price = 75000 },
+        new() { Tuning = Tempest, Shape = CarShapes.Sports, StockPaint = new Color(0.95f, 0.80f, 0.10f), Price = 100000 },
+    };
+
+    static readonly CarTuning[] s_all = Array.ConvertAll(s_cars, c => c.Tuning);
+
+    public static int Count => s_cars.Length;
+
+    public static IReadOnlyList<CarDefinition> Cars => s_cars;
 
     public static IReadOnlyList<CarTuning> All => s_all;
 
+    /// <summary>The definition of a car index; an unknown index falls back to car 0.</summary>
+    public static CarDefinition Definition(int index) => index >= 0 && index < s_cars.Length ? s_cars[index] : s_cars[0];
+
     /// <summary>The tuning of a car index; an unknown index falls back to car 0.</summary>
-    public static CarTuning Get(int index) => index >= 0 && index < s_all.Length ? s_all[index] : s_all[0];
+    public static CarTuning Get(int index) => Definition(index).Tuning;
+
+    /// <summary>The garage's prices by car index, a new array each call.</summary>
+    public static int[] Prices() => Array.ConvertAll(s_cars, c => c.Price);
 
     // One torque shape for all engines, scaled to the peak: a broad mid-range that falls off near the limiter.
     static Vector2[] Curve(float peak) => new[]

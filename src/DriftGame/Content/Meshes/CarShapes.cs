@@ -1,9 +1,10 @@
 using System.Numerics;
+using DriftGame.Content.Cars;
 using DriftGame.Platform;
 
 namespace DriftGame.Content.Meshes;
 
-/// <summary>The garage's four car models, by car index.</summary>
+/// <summary>The shapes of the garage's car models; <see cref="CarCatalog"/> gives each car its shape.</summary>
 public static class CarShapes
 {
     public static readonly CarShape Coupe = new()
@@ -50,13 +51,12 @@ public static class CarShapes
         Paint = new Color(0.2f, 0.8f, 0.3f),
     };
 
-    static readonly CarShape[] All = { Coupe, Hatchback, Muscle, Sports };
-
-    public static int Count => All.Length;
+    // The garage's cars name their shapes; car index and model index are one.
+    public static int Count => CarCatalog.Count;
 
     public static CarShape Get(int model)
     {
-        if ((uint)model >= (uint)All.Length) throw new ArgumentOutOfRangeException(nameof(model), model, "Car models are 0 to " + (All.Length - 1) + ".");
-        return All[model];
+        if ((uint)model >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(model), model, "Car models are 0 to " + (Count - 1) + ".");
+        return CarCatalog.Cars[model].Shape;
     }
 }

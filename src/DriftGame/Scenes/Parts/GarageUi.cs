@@ -146,7 +146,7 @@ public sealed class GarageUi
         for (int c = 0; c < carCount; c++)
         {
             int car = c;
-            var card = UiFactory.Box(strip, "Card" + c, new Vector2(0.5f, 0.5f), new Vector2(-435 + c * 290, 0), new Vector2(270, 140));
+            var card = UiFactory.Box(strip, "Card" + c, new Vector2(0.5f, 0.5f), new Vector2((c - (carCount - 1) * 0.5f) * 290, 0), new Vector2(270, 140));
             cardImages[c] = UiFactory.Image(card, new Color(0.55f, 0.6f, 0.7f), 0.18f);
             cards[c] = card.AddComponent(new Button { targetGraphic = cardImages[c] });
             cards[c].onClick.Add(sound.buttonClick).Add(() => menu.carChange(car));
@@ -395,6 +395,7 @@ public sealed class GarageUi
         flags.bayrak2 = flagObjects.Length > 1 ? flagObjects[1] : null;
         flags.bayrak3 = flagObjects.Length > 2 ? flagObjects[2] : null;
         flags.bayrak4 = flagObjects.Length > 3 ? flagObjects[3] : null;
+        flags.moreFlags = flagObjects.Length > 4 ? flagObjects[4..] : Array.Empty<SceneObject>();
 
         void OpenSection(int s)
         {

@@ -1,6 +1,7 @@
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 
-namespace DriftGame.Tests.Platform.Web;
+namespace DriftGame.Tests.Leaderboard;
 
 /// <summary>The player's key pair in the data folder: made once, private to its owner, and never lost silently.</summary>
 public sealed class PlayerKeyTests : IDisposable

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
+using DriftGame.Platform;
 
-namespace DriftGame.Platform;
+namespace DriftGame.Leaderboard;
 
 /// <summary>
 /// The player's own key pair, made on the first start and kept in the data folder: the service registers a name to

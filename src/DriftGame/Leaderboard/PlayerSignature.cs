@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace DriftGame.Platform;
+namespace DriftGame.Leaderboard;
 
 /// <summary>
 /// What a player signs and how the service checks it. A verified post signs its name, total and the recording's

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Kills the leaderboard service under load and the game while it plays, many times, and checks that no acknowledged
 # add and no saved progress is lost. Traffic stays on 127.0.0.1; it stops by itself.
-# Usage: tools/soak.sh [service rounds] [game rounds] [flood connections]
+# Usage: tools/soak.sh [service rounds] [game rounds] [flood connection attempts]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 service_rounds="${1:-40}"
@@ -14,4 +14,4 @@ if [ -n "${Leaderboard__ConnectionString:-}" ]; then
   dotnet "$fuzz" --soak service-postgres "$service_rounds" src/DriftGame.Server/bin/Release/net10.0/DriftGame.Server.dll
 fi
 dotnet "$fuzz" --soak game "$game_rounds" src/DriftGame.Desktop/bin/Release/net10.0/DriftGame.Desktop.dll
-dotnet "$fuzz" --soak flood "${3:-20000}" src/DriftGame.Server/bin/Release/net10.0/DriftGame.Server.dll
+dotnet "$fuzz" --soak flood "${3:-60000}" src/DriftGame.Server/bin/Release/net10.0/DriftGame.Server.dll

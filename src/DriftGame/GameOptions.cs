@@ -21,6 +21,8 @@ public sealed class GameOptions
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public bool Fullscreen { get; set; }
+    /// <summary>--fixed-scale: the 3D view keeps each quality level's fixed scale instead of following the frame time.</summary>
+    public bool FixedViewScale { get; set; }
     /// <summary>--maintainer: shows maintainer-only controls such as the garage's money grant.</summary>
     public bool Maintainer { get; set; }
 

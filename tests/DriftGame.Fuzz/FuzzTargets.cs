@@ -19,6 +19,7 @@ public static class FuzzTargets
         Prefs(),
         BoardAnswer(),
         CodeFiles(scratch),
+        SettingsFiles(scratch),
         ServiceName(),
         ServiceTarget(),
         AdUnits(),
@@ -112,6 +113,51 @@ public static class FuzzTargets
             Us("""{"drift":{"writeCode":"aaaaaaaaaaaaaaaaaaaa","readCode":"bbbbbbbbbbbbbbbbbbbb"},"time":{"writeCode":"cccccccccccccccccccc","readCode":"dddddddddddddddddddd"}}""",
                """{"writeDrift":"abc","writeTime":"def","readDrift":"ghi","readTime":"jkl"}"""),
             Us("\"drift\"", "\"writeCode\"", "\"writeDrift\"", ":", ",", "{", "}", "[", "\"é\"", "\"\\ud800\""));
+    }
+
+    /// <summary>
+    /// The settings files of a data folder read from disk, as what they may turn out to be: a regular file with the
+    /// input as content, or (chosen by the input's first byte) a folder, a pipe, a link to an endless device or a
+    /// dangling link. None may hang, throw or read without bound.
+    /// </summary>
+    static FuzzTarget SettingsFiles(string scratch)
+    {
+        string folder = Path.Combine(scratch, "settings");
+        string service = Path.Combine(scratch, "settings-service");
+        var log = new GameLog();
+        return new("settings-files", data =>
+            {
+                foreach (var dir in new[] { folder, service })
+                {
+                    if (Directory.Exists(dir)) Directory.Delete(dir, true);
+                    Directory.CreateDirectory(dir);
+                }
+                byte kind = data.Length == 0 ? (byte)0 : data[0];
+                var content = data.Length == 0 ? data : data[1..];
+                foreach (var path in new[]
+                         {
+                             Path.Combine(folder, DriftGame.Desktop.Hosting.AdUnitSettingsFile.FileName),
+                             Path.Combine(folder, RemoteBoardCodes.FileName),
+                             Path.Combine(folder, LocalBoardCodes.FileName),
+                             Path.Combine(service, "leaderboard-codes.json"),
+                         })
+                    OddFile.Make(path, kind, content);
+                DriftGame.Desktop.Hosting.AdUnitSettingsFile.Load(folder, log);
+                RemoteBoardCodes.Read(folder, log, _ => null);
+                LocalBoardCodes.LoadOrCreate(folder, log);
+                try
+                {
+                    DriftGame.Server.Standalone.BoardCodeFile.FillMissingCodes(Path.Combine(service, "leaderboard-codes.json"), new LeaderboardOptions());
+                }
+                catch (InvalidDataException)
+                {
+                    // The stand-alone service refuses to start on a damaged code file: that is its answer.
+                }
+            },
+            Us("""x{"bannerAndroid":"house-android/banner","testRewarded":"t/r","writeDrift":"abc","drift":{"writeCode":"aaaaaaaaaaaaaaaaaaaa","readCode":"bbbbbbbbbbbbbbbbbbbb"}}""",
+               """x{"drift":{"writeCode":"aaaaaaaaaaaaaaaaaaaa","readCode":"bbbbbbbbbbbbbbbbbbbb"},"time":{"writeCode":"cccccccccccccccccccc","readCode":"dddddddddddddddddddd"}}""",
+               "\u0001{}", "\u0002{}", "\u0003{}", "\u0004{}", "\u0005{}"),
+            Us("\"bannerAndroid\"", "\"drift\"", "\"writeCode\"", "\"readCode\"", "\"writeDrift\"", ":", ",", "{", "}", "[", "\"é\"", "\"\\ud800\""));
     }
 
     static FuzzTarget ServiceName()

@@ -159,55 +159,114 @@ public static class Soak
         }
     }
 
-    /// <summary>Opens many silent connections to a service process, then checks it still answers another client.</summary>
+    /// <summary>
+    /// A reconnecting flood of silent connections from several local addresses against a service process with its
+    /// default limits, while another client reads a board once a second; every one of its reads must be answered.
+    /// Runs 30 seconds, at most 100 new connections per address a second, and stops sooner after
+    /// <paramref name="connections"/> attempts.
+    /// </summary>
     public static async Task<int> FloodAsync(string serverDll, int connections)
     {
+        const int Addresses = 20;
+        const int HeldPerAddress = 100;
         var folder = Directory.CreateTempSubdirectory("drift-soak-flood-");
-        var sockets = new List<Socket>(connections);
         try
         {
             int port = FreePort();
             using var server = StartServer(serverDll, folder.FullName, port);
             using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(5) };
             await WaitServingAsync(http, "http://127.0.0.1:" + port + "/lb/");
-            int refused = 0;
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < connections && watch.Elapsed < TimeSpan.FromSeconds(120); i++)
+
+            using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            long attempts = 0, closedByService = 0, refused = 0;
+            int heldNow = 0, heldMost = 0;
+            var lanes = Enumerable.Range(1, Addresses).Select(lane => Task.Run(async () =>
             {
-                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                var local = IPAddress.Parse("127.0.1." + lane);
+                var open = new List<Socket>();
                 try
                 {
-                    await socket.ConnectAsync(IPAddress.Loopback, port);
-                    sockets.Add(socket);
+                    while (!stop.IsCancellationRequested)
+                    {
+                        // A socket the service closed reads end-of-stream at once: the flooder opens another.
+                        for (int i = open.Count - 1; i >= 0; i--)
+                        {
+                            if (open[i].Poll(0, SelectMode.SelectRead) && open[i].Available == 0)
+                            {
+                                open[i].Dispose();
+                                open.RemoveAt(i);
+                                Interlocked.Decrement(ref heldNow);
+                                Interlocked.Increment(ref closedByService);
+                            }
+                        }
+                        for (int made = 0; made < 10 && open.Count < HeldPerAddress && !stop.IsCancellationRequested; made++)
+                        {
+                            if (Interlocked.Increment(ref attempts) > connections)
+                            {
+                                stop.Cancel();
+                                break;
+                            }
+                            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                            try
+                            {
+                                socket.Bind(new IPEndPoint(local, 0));
+                                await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), stop.Token);
+                                open.Add(socket);
+                                int now = Interlocked.Increment(ref heldNow);
+                                int most;
+                                while (now > (most = Volatile.Read(ref heldMost)) && Interlocked.CompareExchange(ref heldMost, now, most) != most) { }
+                            }
+                            catch (Exception e) when (e is SocketException or OperationCanceledException)
+                            {
+                                Interlocked.Increment(ref refused);
+                                socket.Dispose();
+                            }
+                        }
+                        try { await Task.Delay(100, stop.Token); }
+                        catch (OperationCanceledException) { }
+                    }
                 }
-                catch (SocketException)
+                finally
                 {
-                    refused++;
-                    socket.Dispose();
+                    foreach (var socket in open) socket.Dispose();
                 }
-            }
-            await Task.Delay(1000);
-            // A connection the service kept open still has nothing to read; a shed one reads end-of-stream at once.
-            int held = 0;
-            foreach (var socket in sockets)
-                if (!(socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0)) held++;
-            int shed = sockets.Count - held + refused;
+            })).ToArray();
 
-            using var other = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            other.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
-            await other.ConnectAsync(IPAddress.Loopback, port);
-            await other.SendAsync("GET /lb/soak-drift-read-0123456789/pipe/0/1 HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n"u8.ToArray());
-            var buffer = new byte[256];
-            int read = await other.ReceiveAsync(buffer).WaitAsync(TimeSpan.FromSeconds(10));
-            bool answered = read > 12 && System.Text.Encoding.ASCII.GetString(buffer, 0, 12) == "HTTP/1.1 200";
+            // The other client: one read a second from an address of its own, each on a new connection.
+            int reads = 0, answered = 0;
+            double longest = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                var watch = Stopwatch.StartNew();
+                reads++;
+                try
+                {
+                    using var other = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                    other.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.9"), 0));
+                    using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+                    await other.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), timeout.Token);
+                    await other.SendAsync("GET /lb/soak-drift-read-0123456789/pipe/0/1 HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n"u8.ToArray(), timeout.Token);
+                    var buffer = new byte[256];
+                    int read = await other.ReceiveAsync(buffer, timeout.Token);
+                    if (read > 12 && System.Text.Encoding.ASCII.GetString(buffer, 0, 12) == "HTTP/1.1 200") answered++;
+                }
+                catch (Exception e) when (e is SocketException or OperationCanceledException)
+                {
+                }
+                longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
+                try { await Task.Delay(TimeSpan.FromSeconds(1) - watch.Elapsed > TimeSpan.Zero ? TimeSpan.FromSeconds(1) - watch.Elapsed : TimeSpan.Zero, stop.Token); }
+                catch (OperationCanceledException) { }
+            }
+            await Task.WhenAll(lanes);
             bool alive = !server.HasExited;
-            Console.WriteLine($"flood: {connections} silent connections from one client: {held} held, {shed} shed; another client answered: {answered}; service alive: {alive}");
+            Console.WriteLine($"flood: {Math.Min(attempts, connections)} connection attempts from {Addresses} addresses, reconnecting: " +
+                              $"at most {heldMost} held at once, {closedByService} shed or closed by the service, {refused} refused at connect; " +
+                              $"the reading client: {answered} of {reads} reads answered, longest wait {longest:F0} ms; service alive: {alive}");
             server.Kill();
-            return answered && alive ? 0 : 1;
+            return answered == reads && reads > 0 && alive ? 0 : 1;
         }
         finally
         {
-            foreach (var socket in sockets) socket.Dispose();
             folder.Delete(recursive: true);
         }
     }

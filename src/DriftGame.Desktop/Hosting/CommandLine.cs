@@ -23,6 +23,7 @@ public static class CommandLine
         "  --script FILE       run a scenario: wait, waitreal, call, press, hold, type, shot, quit\n" +
         "  --window WxH        window size in pixels, at least 800x600 (default 1280x720)\n" +
         "  --fullscreen        start full screen (F11 switches)\n" +
+        "  --fixed-scale       draw the 3D view at each quality level's fixed scale, not one that follows the frame time\n" +
         "  --quality LEVEL     graphics quality level to start at, 0 (fastest) to 3 (best)\n" +
         "  --maintainer        show maintainer controls (the garage's money grant)\n" +
         "  --write-icon FILE   write the game's icon as a PNG (for a desktop entry) and quit\n" +
@@ -57,6 +58,9 @@ public static class CommandLine
                     continue;
                 case "--fullscreen":
                     options.Fullscreen = true;
+                    continue;
+                case "--fixed-scale":
+                    options.FixedViewScale = true;
                     continue;
                 case "--maintainer":
                     options.Maintainer = true;

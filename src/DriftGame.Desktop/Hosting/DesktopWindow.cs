@@ -39,10 +39,9 @@ public static class DesktopWindow
         try { Directory.SetCurrentDirectory(game.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error("Cannot enter the data folder: " + e.Message); }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling belongs to the window and is fixed when it opens, so it follows the quality level held then;
-        // software GL spends about a third of a frame on it. The other detail follows the level every frame.
-        bool antiAlias = RenderDetail.ForLevel(game.Runtime.Host.Display.QualityLevel).AntiAlias;
-        Raylib.SetConfigFlags(antiAlias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // No multisampling: it is fixed when the window opens and costs software GL more than the rest of a frame;
+        // edges are smoothed by a filter pass that follows the quality level at once.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -65,7 +64,7 @@ public static class DesktopWindow
             audio = new DesktopAudioOutput(log);
             rt.Audio = audio;
             game.AttachInput(window: true);
-            renderer = new FrameRenderer(log, antiAlias, DriftGame.Content.Language.LanguageTable.For(rt).AllTexts());
+            renderer = new FrameRenderer(log, followFrameTime: !options.FixedViewScale, DriftGame.Content.Language.LanguageTable.For(rt).AllTexts());
             game.Start();
             exitCode = Loop(game, options, audio, renderer, stop);
         }
@@ -104,6 +103,7 @@ public static class DesktopWindow
         var wall = Stopwatch.StartNew();
         // Allocation and time of whole frames after the first ones, which fill the caches.
         long frameBytes = 0, allocatingFrames = 0, drawFrames = 0, stepTicks = 0, drawTicks = 0, drawCalls = 0, triangles = 0;
+        double viewScale = 0;
         const int WarmFrames = 30;
         var rate = new FrameRateMeter();
 
@@ -144,6 +144,7 @@ public static class DesktopWindow
                 stepTicks += t1 - t0;
                 drawTicks += Stopwatch.GetTimestamp() - t1;
                 drawCalls += renderer.DrawCalls;
+                viewScale += renderer.ViewScale;
                 triangles += renderer.Triangles;
                 rate.Frame(t0);
             }
@@ -173,8 +174,8 @@ public static class DesktopWindow
                 drawCalls / (double)drawFrames, triangles / (double)drawFrames));
         if (rate.Seconds > 0)
             log.Info(string.Format(CultureInfo.InvariantCulture,
-                "Frame rate over {0} whole seconds after warm-up: average {1:F1}, slowest second {2}, fastest second {3} frames/s, quality level {4}",
-                rate.Seconds, rate.Average, rate.Slowest, rate.Fastest, rt.Host.Display.QualityLevel));
+                "Frame rate over {0} whole seconds after warm-up: average {1:F1}, slowest second {2}, fastest second {3} frames/s, quality level {4}, 3D view at {5:F2} of the window on average",
+                rate.Seconds, rate.Average, rate.Slowest, rate.Fastest, rt.Host.Display.QualityLevel, drawFrames > 0 ? viewScale / drawFrames : 1));
         if (options.ScreenshotPath is not null && !shotTaken) log.Error("No screenshot was taken: the game ended before its first frame");
         return 0;
     }

@@ -12,22 +12,30 @@ public sealed class FrameRenderer : IDisposable
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
     readonly GameLog _log;
-    readonly bool _windowAntiAlias;
-    int _level = -1;
-    RenderTexture2D _target;
-    bool _hasTarget;
+    readonly PostShader _post;
+    readonly ResolutionGovernor? _governor;
+    // One target per step of the ladder, made at first use for the window's size and kept: changing scale never
+    // makes or frees a texture, only a window resize does.
+    readonly RenderTexture2D[] _views = new RenderTexture2D[ResolutionGovernor.Ladder.Length];
+    readonly bool[] _hasView = new bool[ResolutionGovernor.Ladder.Length];
+    int _viewsWidth, _viewsHeight;
     long _frame;
 
-    /// <param name="windowAntiAlias">Whether the window was opened with multisampling, which cannot change later.</param>
+    /// <param name="followFrameTime">The 3D view's scale follows the frame rate; false keeps each level's fixed scale.</param>
     /// <param name="texts">every text the interface may show (the translations), whose letters the fonts must hold</param>
-    public FrameRenderer(GameLog log, bool windowAntiAlias = true, IEnumerable<string>? texts = null)
+    public FrameRenderer(GameLog log, bool followFrameTime = true, IEnumerable<string>? texts = null)
     {
         _log = log;
-        _windowAntiAlias = windowAntiAlias;
         _fonts = new FontSet(log, texts);
         _scene = new SceneRenderer(log, _textures, _targets);
         _ui = new UiRenderer(_textures, new TextPainter(_fonts, log), _targets);
+        _post = new PostShader();
+        if (!_post.Valid) log.Error("The edge filter did not compile; the 3D view is shown without it");
+        _governor = followFrameTime ? new ResolutionGovernor() : null;
     }
+
+    /// <summary>Share of the window the 3D view was drawn at in the last frame.</summary>
+    public float ViewScale { get; private set; } = 1f;
 
     public FontSet Fonts => _fonts;
 
@@ -43,14 +51,11 @@ public sealed class FrameRenderer : IDisposable
         // The level may change at any frame (the settings panel); read it each time.
         int level = runtime.Host.Display.QualityLevel;
         var detail = RenderDetail.ForLevel(level);
-        if (level != _level)
-        {
-            if (_level >= 0 && detail.AntiAlias != _windowAntiAlias)
-                _log.Info("Graphics quality " + level + " applies now; anti-aliasing " + (detail.AntiAlias ? "comes on" : "goes off") + " when the game next starts");
-            _level = level;
-        }
+        float scale = _governor?.Frame(Raylib.GetTime(), level, Math.Max(1, runtime.Time.TargetFrameRate)) ?? detail.RenderScale;
+        ViewScale = scale;
         _scene.DrawPictures(runtime.Scene, _frame, detail);
-        if (detail.RenderScale < 0.99f) DrawScaled(runtime.Scene, w, h, detail);
+        // Straight to the window when nothing is gained by a texture: the copy would only cost fill rate.
+        if (scale < 0.99f || (detail.AntiAlias && _post.Valid)) DrawThroughTexture(runtime.Scene, w, h, detail, scale);
         else _scene.Draw(runtime.Scene, _frame, w, h, detail);
         if (_scene.HasMainView) WaypointPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h);
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
@@ -58,28 +63,58 @@ public sealed class FrameRenderer : IDisposable
         _targets.Sweep(_frame);
     }
 
-    // The 3D view into a smaller texture, stretched over the window: software GL pays per pixel.
-    void DrawScaled(Scene scene, int w, int h, in RenderDetail detail)
+    // The 3D view into a texture of the ladder's size, put on the window through the edge filter: software GL pays
+    // per pixel, so fewer pixels and a cheap filter in place of multisampling buy the frame rate.
+    void DrawThroughTexture(Scene scene, int w, int h, in RenderDetail detail, float scale)
     {
-        int tw = Math.Max(1, (int)(w * detail.RenderScale)), th = Math.Max(1, (int)(h * detail.RenderScale));
-        if (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th)
+        if (w != _viewsWidth || h != _viewsHeight) DropViews(w, h);
+        int step = NearestStep(scale);
+        int tw = Math.Max(1, (int)(w * ResolutionGovernor.Ladder[step])), th = Math.Max(1, (int)(h * ResolutionGovernor.Ladder[step]));
+        if (!_hasView[step])
         {
-            if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(tw, th);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _hasTarget = true;
+            _views[step] = Raylib.LoadRenderTexture(tw, th);
+            Raylib.SetTextureFilter(_views[step].Texture, TextureFilter.Bilinear);
+            _hasView[step] = true;
         }
-        Raylib.BeginTextureMode(_target);
+        var target = _views[step];
+        Raylib.BeginTextureMode(target);
         _scene.Draw(scene, _frame, tw, th, detail);
         Raylib.EndTextureMode();
+        bool filter = _post.Valid;
+        if (filter)
+        {
+            _post.Set(tw, th, detail.AntiAlias, w / (float)tw);
+            Raylib.BeginShaderMode(_post.Shader);
+        }
         // Render textures are stored bottom-up.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (filter) Raylib.EndShaderMode();
+    }
+
+    static int NearestStep(float scale)
+    {
+        var ladder = ResolutionGovernor.Ladder;
+        int best = ladder.Length - 1;
+        for (int i = 0; i < ladder.Length; i++)
+            if (MathF.Abs(ladder[i] - scale) < MathF.Abs(ladder[best] - scale)) best = i;
+        return best;
+    }
+
+    void DropViews(int w, int h)
+    {
+        for (int i = 0; i < _views.Length; i++)
+        {
+            if (_hasView[i]) Raylib.UnloadRenderTexture(_views[i]);
+            _hasView[i] = false;
+        }
+        _viewsWidth = w;
+        _viewsHeight = h;
     }
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
+        DropViews(0, 0);
+        _post.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _targets.Dispose();

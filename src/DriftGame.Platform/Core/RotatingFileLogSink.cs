@@ -27,6 +27,9 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         _path = Path.GetFullPath(path);
         _maxBytes = maxBytes;
         _kept = keptFiles;
+        // A folder here would stop every line, and opening a pipe to write waits for a reader for ever: moved aside, so
+        // the log can start. A device (a link to /dev/null, say) is someone's choice and stays.
+        if (PathKind.Of(_path) == PathKindValue.Directory || PathKind.IsPipe(_path)) JsonObjectFile.SetAside(_path);
         if (File.Exists(_path) && new FileInfo(_path).Length >= _maxBytes) TryShiftFiles();
         Open();
     }

@@ -17,6 +17,7 @@ public static class PathKind
     const int TypeMask = 0xF000;
     const int RegularType = 0x8000;
     const int DirectoryType = 0x4000;
+    const int PipeType = 0x1000;
 
     /// <summary>Follows links; a dangling link is missing.</summary>
     public static PathKindValue Of(string path)
@@ -35,6 +36,21 @@ public static class PathKind
             return KindOf(buffer);
         }
         return Portable(path);
+    }
+
+    /// <summary>True for a named pipe (through links): opening one to write blocks until something reads it.</summary>
+    public static bool IsPipe(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var buffer = new byte[256];
+        try
+        {
+            return Statx(AtFdCwd, path, 0, StatxType, buffer) == 0 && (BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask) == PipeType;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;
+        }
     }
 
     static PathKindValue KindOf(byte[] statx) => (BitConverter.ToUInt16(statx, ModeOffset) & TypeMask) switch

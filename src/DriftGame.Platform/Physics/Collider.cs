@@ -9,6 +9,12 @@ public abstract class Collider : Component
     public bool isTrigger;
     public Vector3 center;
 
+    /// <summary>
+    /// Contact friction of the body this collider belongs to, or null for the physics default (0.2). A contact takes
+    /// the larger friction of its two bodies.
+    /// </summary>
+    public float? friction;
+
     /// <summary>The physics world keeps its own body handle here.</summary>
     internal object? PhysicsHandle;
 

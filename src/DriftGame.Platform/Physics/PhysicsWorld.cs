@@ -302,6 +302,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             ? baseShape
             : new TransformedShape(baseShape, offset, JMatrix.CreateFromQuaternion(relRot));
         target.Jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (c.friction is float friction && float.IsFinite(friction)) target.Jb.Friction = MathF.Max(0f, friction);
         target.Colliders.Add(c);
         if (target.Rb is not null) target.MassDirty = true;
         c.Body = target;

@@ -153,10 +153,17 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         return controller;
     }
 
+    /// <summary>
+    /// The body's contact friction: the tyres do the gripping, and a body pressed against a barrier of low friction
+    /// slides along it (contacts take the larger friction of the two).
+    /// </summary>
+    public const float BodyFriction = 0.05f;
+
     static void ShapeBox(BoxCollider box, CarTuning tuning)
     {
         box.size = tuning.BodySize;
         box.center = new Vector3(0, tuning.BodyCenterHeight, 0);
+        box.friction = BodyFriction;
     }
 
     static void ConfigureBody(Rigidbody rb, CarTuning tuning)
@@ -365,6 +372,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         body.Forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
         body.Right = Vector3.Transform(Vector3.UnitX, body.Rotation);
         body.Up = Vector3.Transform(Vector3.UnitY, body.Rotation);
+        LimitTipping(jb, ref body);
 
         MeasureMotion(in body);
         InputSnapshot input = on && _canControl ? Runtime.Input : default;
@@ -381,6 +389,23 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         ApplyForces(jb, in body, dt, wake, asleep);
 
         if (on) WriteDriftSignal(MathF.Abs(_wheels[RearRight].sidewaysSlip) > DriftSlipThreshold);
+    }
+
+    /// <summary>
+    /// Roll and pitch rates above this only come from a blow (a barrier met at speed, a slide tripping over its own
+    /// tyres): a real car's body and crumple zones take most of such a blow, a rigid box turns it all into a tumble.
+    /// </summary>
+    public const float MaxTipRate = 1.5f;
+
+    /// <summary>Caps the body's roll and pitch rates, leaving its yaw (a spin) and its drop alone.</summary>
+    static void LimitTipping(RigidBody jb, ref CarBodyFrame b)
+    {
+        var w = b.AngularVelocity;
+        float roll = Vector3.Dot(w, b.Forward), pitch = Vector3.Dot(w, b.Right);
+        if (MathF.Abs(roll) <= MaxTipRate && MathF.Abs(pitch) <= MaxTipRate) return;
+        w += b.Forward * (Math.Clamp(roll, -MaxTipRate, MaxTipRate) - roll) + b.Right * (Math.Clamp(pitch, -MaxTipRate, MaxTipRate) - pitch);
+        b.AngularVelocity = w;
+        jb.AngularVelocity = w;
     }
 
     void MeasureMotion(in CarBodyFrame b)
@@ -412,14 +437,14 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
             float reach = travel + s.WheelRadius;
             var mount = b.Position + Vector3.Transform(w.localMount, b.Rotation);
             bool was = w.isGrounded;
-            if (_world!.Raycast(mount, -b.Up, reach, out var hit, jb, false))
+            if (_world!.Raycast(mount, -b.Up, reach, out var hit, jb, false) && IsGround(hit, b.Up))
             {
                 float comp = reach - hit.distance;
                 w.CompressionVelocity = was ? (comp - w.compression) / dt : 0f;
                 w.compression = comp;
                 w.isGrounded = true;
                 w.contactPoint = hit.point;
-                w.contactNormal = hit.normal.LengthSquared() > 0.5f ? hit.normal : b.Up;
+                w.contactNormal = hit.normal;
                 w.groundCollider = hit.collider;
                 if (surfaces is not null) surfaces.Sample(hit.point, ref w.SurfaceHint, out w.surfaceGrip, out w.surfaceDrag);
                 else (w.surfaceGrip, w.surfaceDrag) = (1f, 0f);
@@ -435,6 +460,15 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
             }
         }
     }
+
+    /// <summary>
+    /// Steeper than this a ray's hit is the side of something, not ground to stand on: a wheel pressed against a
+    /// barrier, its ray starting inside it or grazing its face, must not spring the car up onto it.
+    /// </summary>
+    const float MinGroundUp = 0.5f;
+
+    static bool IsGround(in RaycastHit hit, Vector3 up) =>
+        hit.normal.LengthSquared() > 0.5f && Vector3.Dot(hit.normal, up) >= MinGroundUp;
 
     /// <summary>The rear breaks away past twice its peak slip angle and grips again under the peak.</summary>
     void UpdateRearBreakaway(in CarBodyFrame b, bool on, float dt)

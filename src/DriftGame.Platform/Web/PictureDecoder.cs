@@ -4,7 +4,8 @@ namespace DriftGame.Platform;
 
 /// <summary>
 /// Turns downloaded bytes into a texture. The bytes are untrusted: their size and header (format, width, height) are
-/// checked first, and only then does the decoder see them; any failure gives no texture and a short reason.
+/// checked first, then the bytes the picture decodes to and (for a PNG) what its data inflates to, and only then does
+/// the decoder see them; any failure gives no texture and a short reason.
 /// </summary>
 public static class PictureDecoder
 {
@@ -22,6 +23,26 @@ public static class PictureDecoder
         {
             reason = "picture size " + header.Width + "x" + header.Height + " outside 1x1 to " + limits.MaxWidth + "x" + limits.MaxHeight;
             return false;
+        }
+
+        // Decoded as four channels, whatever the file holds.
+        if ((long)header.Width * header.Height * 4 > limits.MaxDecodedBytes)
+        {
+            reason = "picture of " + header.Width + "x" + header.Height + " would take more than " + limits.MaxDecodedBytes + " bytes";
+            return false;
+        }
+        if (header.Format == PictureFormat.Png)
+        {
+            if (!PngDataBound.TryGetRawSize(bytes, out long raw, out _))
+            {
+                reason = "picture data is damaged";
+                return false;
+            }
+            if (!PngDataBound.InflatesWithin(bytes, raw))
+            {
+                reason = "picture data inflates past the size its header gives";
+                return false;
+            }
         }
 
         ImageResult image;

@@ -142,7 +142,7 @@ public sealed class LevelStrip : Behaviour
         if ((uint)i >= (uint)cards.Length) return;
         if (!cards[i].interactable)
         {
-            Toast.Of(Runtime).Show("toast.level-locked");
+            Refusals.Of(Runtime).Tell("toast.level-locked");
             return;
         }
         play?.Invoke(i);

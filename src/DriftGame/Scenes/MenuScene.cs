@@ -190,12 +190,14 @@ public static class MenuScene
         resetButton.onClick.Add(trackReset.ResetCar);
 
         menuUi.Rig = rig;
+        var toast = ToastUi.Build(scene);
+        menuUi.Toast = toast;
         var menu = MenuWiring.Wire(canvas, menuUi, list, board, settingsUi, pause, firstRun, fp, controls, sound, rig.mixer, cues);
         // Every not-enough panel of the garage offers the money advert, which pays the fixed bonus (adReward0).
         // The garage hangs in the wiring, after the language took its labels: the offers follow it below.
         var offerCaptions = new List<TextLabel>();
         const string offerText = "WATCH AD: +$";
-        if (scene.FindComponent<SceneHandle<GarageUi>>()?.Value is { } garage)
+        if (menuUi.Garage is { } garage)
             foreach (var poor in garage.NotEnoughPanels)
             {
                 var offer = poor.AddOffer(offerText + adScript.FixedBonus);

@@ -160,7 +160,7 @@ public sealed class VerifiedBoard : Behaviour
         {
             Runtime.Log.Info("Error uploading" + request.error + (LastAnswer.Length > 0 ? " (" + LastAnswer + ")" : ""));
             // The service looked at the run and turned it down: the player hears of it, not only the log.
-            if (LastAnswer.StartsWith("Refused", StringComparison.Ordinal)) Toast.Of(Runtime).Show("toast.run-refused");
+            if (LastAnswer.StartsWith("Refused", StringComparison.Ordinal)) Refusals.Of(Runtime).Tell("toast.run-refused");
         }
     }
 

@@ -34,7 +34,7 @@ public sealed partial class nafoPlacement
             {
                 LogError("Rewarded ad failed to load an ad with error : " + Text(error));
                 // The player asked for this one and waits for it.
-                if (showWhenLoaded) Toast.Of(Runtime).Show("toast.advert-unavailable");
+                if (showWhenLoaded) Refusals.Of(Runtime).Tell("toast.advert-unavailable");
                 return;
             }
             Log("Rewarded ad loaded with response : " + ad.ResponseDescription);

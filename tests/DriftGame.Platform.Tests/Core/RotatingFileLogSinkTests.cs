@@ -30,6 +30,25 @@ public class RotatingFileLogSinkTests
         Assert.Equal(lastOld + 1, firstNew);
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public async Task A_folder_or_pipe_where_the_log_belongs_is_set_aside_and_the_log_starts(string kind)
+    {
+        using var dir = new TestFolder();
+        string path = dir.File("game.log");
+        if (kind == "folder") Directory.CreateDirectory(path);
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) await mkfifo.WaitForExitAsync();
+
+        // Bounded, so a sink that blocks on the pipe fails instead of hanging the run.
+        var opening = Task.Run(() => new RotatingFileLogSink(path, maxBytes: 1000));
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))));
+        using (var sink = await opening) sink.Write(LogLevel.Info, "started");
+
+        Assert.Equal(new[] { "[info] started" }, File.ReadAllLines(path));
+        Assert.True(kind == "fifo" ? PathKind.IsPipe(path + ".damaged") : Directory.Exists(path + ".damaged"));
+    }
+
     [Fact]
     public void A_file_left_over_its_limit_by_an_earlier_run_is_rotated_on_open_and_appended_to_otherwise()
     {

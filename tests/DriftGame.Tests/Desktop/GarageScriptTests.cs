@@ -18,7 +18,9 @@ public class GarageScriptTests
         store.SetInt("firstTimeGamePlay", 1);
         persistence.Close(store);
         string script = dir.File("buy.txt");
-        File.WriteAllLines(script, ["wait 2", "press GarageButton", "wait 0.2", "press Card1", "wait 0.2", "press BuyCar", "wait 0.2", "quit"]);
+        // Enough money asks first, and the script says yes; too little goes straight to the not-enough panel.
+        string[] confirm = money >= 50000 ? ["press ConfirmBuy", "wait 0.2"] : [];
+        File.WriteAllLines(script, ["wait 2", "press GarageButton", "wait 0.2", "press Card1", "wait 0.2", "press BuyCar", "wait 0.2", .. confirm, "quit"]);
 
         var run = DesktopProcess.Run(["--headless", "--seed", "1", "--data-dir", dir.Path, "--script", script], TimeSpan.FromSeconds(120));
 

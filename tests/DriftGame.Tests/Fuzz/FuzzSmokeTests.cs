@@ -16,7 +16,7 @@ public sealed class FuzzSmokeTests : IDisposable
         foreach (var target in FuzzTargets.All(_scratch.FullName))
         {
             // The file targets touch the disk for every input, so they get fewer.
-            long inputs = target.Name == "code-files" ? 1500 : 20000;
+            long inputs = target.Name is "code-files" or "settings-files" ? 1500 : 20000;
             var result = FuzzRunner.Run(target, seed: 7, inputs, TimeSpan.FromMinutes(2));
             if (result.Crashes + result.Hangs > 0)
                 failures.Add($"{target.Name}: {result.Crashes} crashes, {result.Hangs} hangs; first: {result.FirstFailure}");

@@ -159,7 +159,7 @@ public class LevelStripTests
         r.T.Frames(2);
         r.Strip.PlayCentred();
         Assert.Empty(r.Played);
-        Assert.Equal("This level is locked. Finish the level before it first.", DriftGame.Notices.Toast.Of(r.T.Runtime).Shown);
+        Assert.Equal("This level is locked. Finish the level before it first.", DriftGame.Notices.Refusals.Of(r.T.Runtime).Shown);
     }
 
     [Fact]

@@ -30,8 +30,8 @@ public class WalletPathTests
         var seen = Watch(rig.T.Runtime);
         switch (what)
         {
-            case "car 1": ui.Cards[1].Click(); ui.BuyButton.Click(); break;
-            case "car 3": ui.Cards[3].Click(); ui.BuyButton.Click(); break;
+            case "car 1": ui.Cards[1].Click(); ui.BuyButton.Click(); ui.ConfirmPurchase.Buy.Click(); break;
+            case "car 3": ui.Cards[3].Click(); ui.BuyButton.Click(); ui.ConfirmPurchase.Buy.Click(); break;
             case "money grant": ui.Menu.addMoney(); break;
             case "paint finish": ui.Paint.detailMat(2); ui.Paint.buyTexture(); break;
             case "body part":

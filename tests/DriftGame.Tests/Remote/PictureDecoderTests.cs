@@ -55,6 +55,80 @@ public class PictureDecoderTests
         Assert.True(PictureDecoder.TryDecode(png, new PictureLimits { MaxBytes = png.Length }, out _, out _));
     }
 
+    public static TheoryData<string, int, int, long, string?> Bombs => new()
+    {
+        // what, width, height, bytes the data inflates to, the refusal (null: decodes)
+        { "2048x2048 whose data inflates to 200 MB", 2048, 2048, 200L << 20, "picture data inflates past the size its header gives" },
+        { "2x2 whose data inflates to 64 MB", 2, 2, 64L << 20, "picture data inflates past the size its header gives" },
+        { "2048x2048 with exactly its own data", 2048, 2048, 2048L * (2048 * 4 + 1), null },
+        { "1024x1024 within a smaller budget", 1024, 1024, 1024L * (1024 * 4 + 1), "picture of 1024x1024 would take more than 1048576 bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bombs))]
+    public void A_picture_whose_data_inflates_past_its_header_is_refused_without_inflating_it_all(string what, int width, int height, long inflated, string? refusal)
+    {
+        var png = ZeroPng(width, height, inflated);
+        var limits = what.Contains("budget", StringComparison.Ordinal)
+            ? new PictureLimits { MaxDecodedBytes = 1 << 20 }
+            : PictureLimits.Default;
+        Assert.True(png.Length < PictureLimits.Default.MaxBytes, what + ": " + png.Length + " bytes");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool decoded = PictureDecoder.TryDecode(png, limits, out var texture, out var reason);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(refusal is null, decoded);
+        Assert.Equal(refusal ?? "", reason);
+        if (refusal is null) Assert.Equal((width, height), (texture!.Width, texture.Height));
+        // Refused on the way, with no more than the picture's own size held.
+        else Assert.True(allocated < 40L << 20, what + ": " + allocated + " bytes allocated");
+    }
+
+    // An RGBA PNG of zero pixels (filter byte 0) whose one data chunk inflates to the given number of bytes.
+    static byte[] ZeroPng(int width, int height, long inflated)
+    {
+        var data = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(data, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (long left = inflated; left > 0; left -= zeros.Length) z.Write(zeros, 0, (int)Math.Min(left, zeros.Length));
+        }
+        var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8;
+        ihdr[9] = 6;
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "IDAT", data.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    static void Chunk(Stream png, string type, byte[] body)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
+        png.Write(word);
+        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
+        png.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        png.Write(word);
+    }
+
+    static uint Crc32(byte[] bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
+    }
+
     static byte[] WithSize(byte[] png, int width, int height)
     {
         var copy = (byte[])png.Clone();

@@ -33,6 +33,7 @@ public class GarageSceneTests
         var ui = t.Runtime.Scene.FindComponent<SceneHandle<GarageUi>>()!.Value!;
         ui.Cards[1].Click();
         ui.BuyButton.Click();
+        ui.ConfirmPurchase.Buy.Click();
         Assert.Equal((10000, 1, 1), (t.Prefs.GetInt("money"), t.Prefs.GetInt("car1Buy"), t.Prefs.GetInt("selectedCar")));
         ui.Cards[1].Click();
         ui.CustomizeButton.Click();
@@ -93,6 +94,48 @@ public class GarageSceneTests
         Back();
         Assert.False(garageRoot.activeSelf);
         Assert.True(b.MainMenuUi.MainPanel.activeSelf);
+    }
+
+    [Fact]
+    public void Purchases_and_fits_are_told_the_driving_car_wears_the_badge_and_the_camera_goes_to_the_part()
+    {
+        using var t = new TestRuntime(seed: 5);
+        t.Prefs.SetInt("money", 15000);
+        t.Prefs.SetInt("car2Buy", 1);
+        t.Prefs.SetInt("selectedCar", 2);
+        var b = OpenGarage(t);
+        var ui = b.MainMenuUi.Garage!;
+        var toast = b.MainMenuUi.Toast!;
+        t.Frames(1);
+        var badges = ui.Cards.Select(c => c.gameObject.Children.First(o => o.Name == "Selected").activeSelf).ToArray();
+        Assert.Equal(new[] { false, false, true, false }, badges);
+
+        var camera = b.MainMenuUi.Showroom.Camera.Transform;
+        t.Seconds(1);                          // the camera has come round to the garage's view
+        ui.CustomizeButton.Click();
+        // The car's frame: its nose along +Z turned by the platform's angle.
+        var side = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, Showroom.CarRotation);
+        var nose = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, Showroom.CarRotation);
+        ui.Sections[GarageUi.RimSection].Click();
+        t.Seconds(1);
+        var fromPivot = camera.Position - Showroom.Pivot;
+        Assert.True(MathF.Abs(System.Numerics.Vector3.Dot(fromPivot, side)) > 2f * MathF.Abs(System.Numerics.Vector3.Dot(fromPivot, nose)), "rims seen from " + fromPivot);
+        ui.Sections[GarageUi.SpoilerSection].Click();
+        t.Seconds(1);
+        Assert.True(System.Numerics.Vector3.Dot(camera.Position - Showroom.Pivot, nose) < -4f, "spoiler seen from " + (camera.Position - Showroom.Pivot));
+
+        ui.PartThumbnails[0][1].Click();
+        ui.PartBuy.Click();
+        Assert.Equal(GarageUi.PartBought, toast.Shown);
+        ui.PartThumbnails[0][0].Click();
+        ui.PartFit.Click();
+        Assert.Equal(GarageUi.PartFitted, toast.Shown);
+        t.Seconds(3);
+        Assert.Null(toast.Shown);
+        ui.PartThumbnails[0][2].Click();
+        ui.PartBuy.Click();                    // 5000 left: refused, and not told as bought
+        Assert.True(ui.PartNotEnough.Root.activeSelf);
+        Assert.Null(toast.Shown);
     }
 
     static void AssertLooks(SceneObject car)

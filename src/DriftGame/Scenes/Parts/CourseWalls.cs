@@ -13,8 +13,19 @@ public static class CourseWalls
 {
     /// <summary>From the edge line to the wall's face: the tarmac run-off, then a strip of grass.</summary>
     public const float RunOff = CourseMeshes.RoadExtraWidth + 4f;
-    const float Height = 1.1f;
+    /// <summary>Height of the concrete as drawn.</summary>
+    public const float Height = 1.1f;
     const float Thickness = 0.8f;
+    // What the car meets is taller and thicker than what is drawn, outwards from the same face: no wheel can be
+    // lifted onto a top it cannot reach, no corner of the body meets an edge that pushes it upwards, and a car at
+    // full speed cannot get through within one physics step.
+    const float SolidHeight = 4f;
+    const float SolidThickness = 3f;
+    /// <summary>
+    /// Contact friction of the walls, and of a car's body (contacts take the larger of the two): low, so a car
+    /// pressed against a wall slides along it and steers away rather than sticking.
+    /// </summary>
+    public const float Friction = 0.05f;
     // Samples per wall piece; the pieces overlap a little so the outside of a bend has no gaps.
     const int Stride = 4;
     const int StraightStride = 20;
@@ -41,7 +52,7 @@ public static class CourseWalls
             {
                 var na = Normal(c, i) * (side * offset);
                 var nb = Normal(c, j) * (side * offset);
-                Piece(root, mesh, a + na, b + nb, striped);
+                Piece(root, mesh, a + na, b + nb, striped, Normal(c, i) * side);
             }
             striped = !striped;
             i = j;
@@ -61,20 +72,22 @@ public static class CourseWalls
     /// <summary>The side walls carried on past the road's end to meet the end wall.</summary>
     static void EndRoomWalls(SceneObject root, MeshBuilder mesh, Vector2 end, Vector2 outward, float offset)
     {
-        var side = new Vector2(outward.Y, -outward.X) * offset;
+        var sideways = new Vector2(outward.Y, -outward.X);
+        var side = sideways * offset;
         var far = end + outward * EndRoom;
-        Piece(root, mesh, end + side, far + side, false);
-        Piece(root, mesh, end - side, far - side, false);
+        Piece(root, mesh, end + side, far + side, false, sideways);
+        Piece(root, mesh, end - side, far - side, false, -sideways);
     }
 
     static void EndWall(SceneObject root, MeshBuilder mesh, Vector2 end, Vector2 outward, float across)
     {
         var at = end + outward * EndRoom;
         var side = new Vector2(outward.Y, -outward.X) * (across * 0.5f);
-        Piece(root, mesh, at - side, at + side, true);
+        Piece(root, mesh, at - side, at + side, true, outward);
     }
 
-    static void Piece(SceneObject root, MeshBuilder mesh, Vector2 from, Vector2 to, bool striped)
+    /// <param name="away">the direction away from the road, across the piece</param>
+    static void Piece(SceneObject root, MeshBuilder mesh, Vector2 from, Vector2 to, bool striped, Vector2 away)
     {
         var d = to - from;
         float length = d.Length();
@@ -88,7 +101,14 @@ public static class CourseWalls
         var piece = root.Scene.CreateObject("Wall", root);
         piece.Transform.Position = centre;
         piece.Transform.Rotation = rotation;
-        piece.AddComponent(new BoxCollider { size = size });
+        // The solid keeps the drawn face towards the road and grows away from it and upwards.
+        float outwards = Vector2.Dot(away, new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw))) >= 0f ? 1f : -1f;
+        piece.AddComponent(new BoxCollider
+        {
+            size = new Vector3(SolidThickness, SolidHeight, length + Overlap),
+            center = new Vector3(outwards * (SolidThickness - Thickness) * 0.5f, (SolidHeight - Height) * 0.5f, 0),
+            friction = Friction,
+        });
 
         mesh.AddBox(centre, size, rotation, Concrete);
         // A painted band along the top, every other piece, so speed and distance read at a glance.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Garage;
 using DriftGame.Platform;
 
 namespace DriftGame.Scenes.Parts;
@@ -29,10 +30,10 @@ public static class GarageEntry
         var ui = GarageUi.Build(menu.GaragePanels, new GarageSetup
         {
             Cars = rig.cars, Controllers = rig.controllers, Switchers = switchers, Flags = flags, Paint = paint,
-            Sound = menu.SoundManager, Money = menu.Money, MaintainerMoney = MaintainerMode.Of(scene.Runtime).Enabled,
+            Sound = menu.SoundManager, Money = menu.Money, Toast = menu.Toast, MaintainerMoney = MaintainerMode.Of(scene.Runtime).Enabled,
         });
         ui.Menu.carSelected.Add(rig.Select);
-        ShiftViewWhileCustomising(ui, menu.Showroom.Camera.Transform);
+        ViewsWhileCustomising(ui, menu.Showroom.Camera);
 
         // Behind the platform, its arrows running towards the car.
         var sign = scene.CreateObject("GarageSign");
@@ -45,27 +46,56 @@ public static class GarageEntry
         return ui;
     }
 
-    // With the panels on the right the view steps back and slides right, so the car stands in the free middle. The
-    // orbit control takes each drag from where the camera is, so the shifted view simply goes on from there.
-    static void ShiftViewWhileCustomising(GarageUi ui, Transform camera)
+    // With the panels on the right the view steps back and slides right, so the car stands in the free middle; a
+    // part's panel takes the camera to where that part shows (the rims from the side, the spoiler from behind, the
+    // hood from the front and above). Leaving the customise view glides back to the car choice's view.
+    static void ViewsWhileCustomising(GarageUi ui, SceneObject cameraObject)
     {
-        Vector3 from = default, to = default;
+        var camera = cameraObject.Transform;
+        var glide = cameraObject.AddComponent<CameraGlide>();
+        Vector3 fromPos = default, fromAngles = default;
+        Quaternion fromRotation = Quaternion.Identity;
         bool shifted = false;
         ui.customising.Add(on =>
         {
             if (on && !shifted)
             {
-                from = camera.Position;
-                to = from + Vector3.Transform(new Vector3(1.2f, 0.2f, -1.0f), camera.Rotation);
-                camera.Position = to;
+                fromPos = camera.Position;
+                fromAngles = camera.LocalEulerAngles;
+                fromRotation = camera.Rotation;
                 shifted = true;
             }
             else if (!on && shifted)
             {
-                // Only put back a view nobody moved since.
-                if (Vector3.DistanceSquared(camera.Position, to) < 1e-4f) camera.Position = from;
+                glide.To(fromPos, fromAngles);
                 shifted = false;
             }
         });
+        ui.SectionOpened.Add(section =>
+        {
+            if (!shifted) return;
+            if (PartView(section) is { } view)
+            {
+                glide.To(view.Eye, Showroom.LookAngles(view.Look - view.Eye));
+                return;
+            }
+            glide.To(fromPos + Vector3.Transform(new Vector3(1.2f, 0.2f, -1.0f), fromRotation), fromAngles);
+        });
+    }
+
+    /// <summary>Where the camera stands to show the part of a section, in the car's frame; null keeps the general view.</summary>
+    internal static (Vector3 Eye, Vector3 Look)? PartView(int section)
+    {
+        // Car frame: +Z the nose, +X the car's left as seen from the front; the panels sit on the screen's right,
+        // so each eye stands off to the side the car should appear on, left of the middle.
+        (Vector3 Eye, Vector3 Look)? local = section switch
+        {
+            GarageUi.RimSection => (new Vector3(-5.2f, 0.9f, -1.6f), new Vector3(-0.4f, 0.35f, -1.0f)),
+            GarageUi.SpoilerSection => (new Vector3(-1.6f, 2.3f, -6.0f), new Vector3(-1.2f, 0.8f, -0.6f)),
+            GarageUi.HoodSection => (new Vector3(-1.6f, 3.0f, 5.0f), new Vector3(-1.1f, 0.4f, 0.2f)),
+            _ => null,
+        };
+        if (local is not { } v) return null;
+        return (Showroom.Pivot + Vector3.Transform(v.Eye, Showroom.CarRotation), Showroom.Pivot + Vector3.Transform(v.Look, Showroom.CarRotation));
     }
 }

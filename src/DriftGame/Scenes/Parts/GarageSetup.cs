@@ -16,6 +16,8 @@ public sealed class GarageSetup
     public required SoundManager Sound { get; init; }
     /// <summary>A balance label the scene already shows over the garage; without one the garage makes its own.</summary>
     public TextLabel? Money { get; init; }
+    /// <summary>Tells the player a purchase or a fit worked; none in scenes without one.</summary>
+    public Menu.Toast? Toast { get; init; }
     /// <summary>Shows the maintainer's money grant control.</summary>
     public bool MaintainerMoney { get; init; }
 }

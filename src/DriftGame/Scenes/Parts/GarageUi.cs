@@ -3,6 +3,7 @@ using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
 using DriftGame.Garage;
+using DriftGame.Menu;
 using DriftGame.Notices;
 using DriftGame.Platform;
 using DriftGame.Scenes;
@@ -55,6 +56,7 @@ public sealed class GarageUi
     public NotEnoughPanel[] NotEnoughPanels => new[] { CarNotEnough, PaintNotEnough, PartNotEnough, FlagNotEnough };
 
     public static readonly string[] SectionNames = { "PAINT", "SPOILER", "HOOD", "RIMS", "FLAGS", "CHASSIS" };
+    static readonly string[] SectionObjectNames = { "SectionPaint", "SectionSpoiler", "SectionHood", "SectionRims", "SectionFlags", "SectionChassis" };
     public const int PaintSection = 0, SpoilerSection = 1, HoodSection = 2, RimSection = 3, FlagSection = 4, ChassisSection = 5;
 
     /// <summary>Opens the garage at the car choice: cards marked, customise panels closed.</summary>
@@ -78,6 +80,7 @@ public sealed class GarageUi
     public void Hidden()
     {
         foreach (var panel in NotEnoughPanels) panel.Root.SetActive(false);
+        ConfirmPurchase.Root.SetActive(false);
         if (CustomiseView.activeSelf) LeaveCustomise();
         Menu.garageBackButton();
     }
@@ -111,6 +114,12 @@ public sealed class GarageUi
 
     public required Action<int> OpenSection { get; init; }
 
+    /// <summary>Fired with the section as a customise panel opens, for the view.</summary>
+    public required BoundAction<int> SectionOpened { get; init; }
+
+    /// <summary>Asks before a car of <see cref="ConfirmFrom"/> or more is bought.</summary>
+    public required ConfirmPanel ConfirmPurchase { get; init; }
+
     public static GarageUi Build(SceneObject garageRoot, GarageSetup setup)
     {
         var runtime = garageRoot.Scene.Runtime;
@@ -143,6 +152,7 @@ public sealed class GarageUi
         var cardImages = new UiImage[carCount];
         var cardRects = new UiRect[carCount];
         var prices = new SceneObject[carCount];
+        var badges = new SceneObject[carCount];
         for (int c = 0; c < carCount; c++)
         {
             int car = c;
@@ -161,7 +171,13 @@ public sealed class GarageUi
             price.bold = true;
             price.shadow = true;
             prices[c] = price.gameObject;
+            // The car that drives: a badge across the card's top edge, above the owned tint every owned card shares.
+            var badge = UiFactory.Box(card, "Selected", new Vector2(1, 0), new Vector2(-12, 0), new Vector2(150, 34), new Vector2(1f, 0.5f));
+            UiFactory.Image(badge, Palette.Card, 0.5f, catchesPointer: false).outline = Palette.Gold;
+            UiFactory.Label(badge, "Text", SelectedBadge, 18, Palette.Gold).bold = true;
+            badges[c] = badge;
         }
+        strip.AddComponent(new SelectedCarBadge { badges = badges });
         strip.AddComponent(new ChoiceOutline { tiles = cardImages, chosen = p => p.GetInt(GarageKeys.LookedCar), chosenColor = Palette.Gold });
         var left = Arrow(main, "SlideLeft", "◀", new Vector2(0, 1), new Vector2(60, -175));
         left.onPointerDown.Add(() => menu.rectLeft(true));
@@ -171,7 +187,19 @@ public sealed class GarageUi
         right.onPointerUp.Add(() => menu.rectRight(false));
 
         var buy = UiFactory.Button(main, "BuyCar", "BUY", new Vector2(1, 1), new Vector2(-200, -295), new Vector2(300, 70), Palette.Good, 30);
-        buy.onClick.Add(Purchase(runtime, menu.buyCar, sound, () => menu.carChange(runtime.Prefs.GetInt(GarageKeys.LookedCar))));
+        var buyCar = Purchase(runtime, menu.buyCar, sound, () => menu.carChange(runtime.Prefs.GetInt(GarageKeys.LookedCar)), setup.Toast, CarBought);
+        var confirm = ConfirmPanel.Build(garageRoot, "ConfirmPurchase", ConfirmQuestion);
+        confirm.Buy.onClick.Add(sound.buttonClick);
+        confirm.Cancel.onClick.Add(sound.buttonBack);
+        // A large sum is asked about first; the purchase itself runs as it always did, refusals included.
+        buy.onClick.Add(() =>
+        {
+            int looked = runtime.Prefs.GetInt(GarageKeys.LookedCar);
+            int price = looked > 0 && looked < menuManager.Prices.Length ? menuManager.Prices[looked] : 0;
+            if (price >= ConfirmFrom && runtime.Prefs.GetInt(PrefKeys.Money) >= price)
+                confirm.Ask(CarCatalog.Get(Math.Min(looked, CarCatalog.Count - 1)).Name.ToUpperInvariant() + "  $" + price, buyCar);
+            else buyCar();
+        });
         var customise = UiFactory.Button(main, "Customise", "CUSTOMISE", new Vector2(1, 1), new Vector2(-200, -295), new Vector2(300, 70), Palette.Accent, 30);
 
         // ---- customise: the dial of sections and their panels ----
@@ -195,7 +223,8 @@ public sealed class GarageUi
                 new AnimatorKey(0.2f, 1.08f, new Vector2(8 + 4 * i, 0)), new AnimatorKey(0.36f, 1f, Vector2.Zero),
             }, "Idle"), animatorManager.ClickTrigger);
             slots[i].AddState(new AnimatorState("Idle", 0f, Array.Empty<AnimatorKey>()));
-            var face = UiFactory.Group(slot, "Button", Vector2.Zero, Vector2.One);
+            // Named for its section, so a scenario can press it ("SectionRims").
+            var face = UiFactory.Group(slot, SectionObjectNames[i], Vector2.Zero, Vector2.One);
             var img = face.AddComponent(new UiImage { texture = slant, color = i == 0 ? Palette.Accent : Palette.Button });
             var b = face.AddComponent(new Button { targetGraphic = img });
             var zone = face.AddComponent<buttonHitZone>();
@@ -215,7 +244,7 @@ public sealed class GarageUi
         for (int i = 0; i < panels.Length; i++)
         {
             panels[i] = UiFactory.Group(column, SectionNames[i] + "Panel", Vector2.Zero, Vector2.One);
-            UiFactory.Image(panels[i], Palette.PanelDark, 0.08f);
+            UiFactory.Image(panels[i], Palette.Card, 0.08f);
             var head = UiFactory.Label(panels[i], "Title", SectionNames[i], 34, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(1, 0), new Vector2(24, 12), new Vector2(0, 62));
             head.bold = true;
         }
@@ -236,7 +265,7 @@ public sealed class GarageUi
         green.onValueChanged.Add(paint.colorChangeG);
         blue.onValueChanged.Add(paint.colorChangeB);
         textureSlider.onValueChanged.Add(paint.detailMat);
-        textureBuy.onClick.Add(Purchase(runtime, paint.buyTexture, sound));
+        textureBuy.onClick.Add(Purchase(runtime, paint.buyTexture, sound, null, setup.Toast, FinishBought));
 
         // Spoiler, hood, rims.
         var thumbs = new Button[3][];
@@ -274,8 +303,9 @@ public sealed class GarageUi
         var partBuy = UiFactory.Button(partControls, "BuyPart", "BUY $" + modifiedManager.PartPrice, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 64), Palette.Good, 26);
         var partFit = UiFactory.Button(partControls, "FitPart", "FIT", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 64), Palette.Accent, 28);
         // After a purchase the design is previewed again, so the fit control takes the buy control's place.
-        partBuy.onClick.Add(Purchase(runtime, parts.globBuyButton, sound, () => Repreview(parts, runtime.Prefs.GetInt(GarageKeys.ShowObj))));
+        partBuy.onClick.Add(Purchase(runtime, parts.globBuyButton, sound, () => Repreview(parts, runtime.Prefs.GetInt(GarageKeys.ShowObj)), setup.Toast, PartBought));
         partFit.onClick.Add(sound.buttonClick).Add(parts.globSelectButton);
+        if (setup.Toast is { } partToast) partFit.onClick.Add(() => partToast.Show(PartFitted));
         partBuy.gameObject.SetActive(false);
         partFit.gameObject.SetActive(false);
 
@@ -308,8 +338,9 @@ public sealed class GarageUi
         previewBox.AddComponent(new FlagPreview { material = flagMaterial, image = previewImage });
         var flagBuy = UiFactory.Button(flagPanel, "BuyFlag", "BUY $" + BarakSecme.FlagPrice, new Vector2(1, 1), new Vector2(-150, -70), new Vector2(240, 64), Palette.Good, 26);
         var flagFit = UiFactory.Button(flagPanel, "FitFlag", "FIT", new Vector2(1, 1), new Vector2(-150, -70), new Vector2(240, 64), Palette.Accent, 28);
-        flagBuy.onClick.Add(Purchase(runtime, flags.bayrakbuyButton, sound));
+        flagBuy.onClick.Add(Purchase(runtime, flags.bayrakbuyButton, sound, null, setup.Toast, FlagBought));
         flagFit.onClick.Add(sound.buttonBuy).Add(flags.bayrakselectButton);
+        if (setup.Toast is { } flagToast) flagFit.onClick.Add(() => flagToast.Show(FlagFitted));
 
         // Chassis.
         var chassis = panels[ChassisSection];
@@ -397,8 +428,10 @@ public sealed class GarageUi
         flags.bayrak4 = flagObjects.Length > 3 ? flagObjects[3] : null;
         flags.moreFlags = flagObjects.Length > 4 ? flagObjects[4..] : Array.Empty<SceneObject>();
 
+        var sectionOpened = new BoundAction<int>();
         void OpenSection(int s)
         {
+            sectionOpened.Invoke(s);
             for (int i = 0; i < panels.Length; i++) panels[i].SetActive(i == s);
             for (int i = 0; i < sectionButtons.Length; i++) sectionButtons[i].targetGraphic!.color = i == s ? Palette.Accent : Palette.Button;
             bool partPanel = s is SpoilerSection or HoodSection or RimSection;
@@ -418,6 +451,15 @@ public sealed class GarageUi
                 // The sliders start from their scene positions, so a car with no stored colour keeps its paint.
                 foreach (var slider in paint.colorSliders) slider.SetValueWithoutNotify(0f);
                 paint.colorControl();
+                // A car never painted here keeps its own colour, and its sliders open at that colour, not at 0.
+                int car = runtime.Prefs.GetInt(PrefKeys.SelectedCar);
+                if (!colorManager.IsPainted(runtime.Prefs, car) && (uint)car < (uint)paint.mat.Length)
+                {
+                    var own = paint.mat[car].color;
+                    red.SetValueWithoutNotify(own.r);
+                    green.SetValueWithoutNotify(own.g);
+                    blue.SetValueWithoutNotify(own.b);
+                }
                 finishName.text = garageRoot.Scene.Runtime.Words[PaintNames[Math.Clamp((int)textureSlider.value, 0, PaintNames.Length - 1)]];
             }
         }
@@ -430,6 +472,7 @@ public sealed class GarageUi
             PartBuy = partBuy, PartFit = partFit, TextureBuy = textureBuy, FlagBuy = flagBuy, FlagFit = flagFit,
             Camber = camber, Suspension = susp, CarNotEnough = carPoor, PaintNotEnough = paintPoor,
             PartNotEnough = partPoor, FlagNotEnough = flagPoor, GrantMoney = grant, OpenSection = OpenSection,
+            ConfirmPurchase = confirm, SectionOpened = sectionOpened,
         };
         for (int i = 0; i < sectionButtons.Length; i++)
         {
@@ -449,18 +492,19 @@ public sealed class GarageUi
     public static readonly string[] PaintNames = { "GLOSS", "RACING STRIPES", "CAMO", "FLAMES", "CARBON" };
 
     // The till rings only when the balance actually went down; a refused purchase has its own sound or none.
-    static Action Purchase(Runtime runtime, Action buy, SoundManager sound, Action? bought = null) => () =>
+    static Action Purchase(Runtime runtime, Action buy, SoundManager sound, Action? bought = null, Toast? toast = null, string? told = null) => () =>
     {
         int before = runtime.Prefs.GetInt(PrefKeys.Money);
         buy();
         if (runtime.Prefs.GetInt(PrefKeys.Money) >= before)
         {
             // Short of money the not-enough panel says so; anything else refused is said here.
-            if (!AnyNotEnoughShown(runtime)) Toast.Of(runtime).Show("toast.nothing-bought");
+            if (!AnyNotEnoughShown(runtime)) Refusals.Of(runtime).Tell("toast.nothing-bought");
             return;
         }
         sound.buttonBuy();
         bought?.Invoke();
+        if (toast is not null && told is not null) toast.Show(told);
     };
 
     static bool AnyNotEnoughShown(Runtime runtime)
@@ -470,6 +514,17 @@ public sealed class GarageUi
             if (panel.Root.activeInHierarchy) return true;
         return false;
     }
+
+    /// <summary>Purchases from this price up are asked about first.</summary>
+    public const int ConfirmFrom = 25000;
+    public const string ConfirmQuestion = "BUY THIS CAR?";
+    public const string SelectedBadge = "SELECTED";
+    public const string CarBought = "CAR BOUGHT";
+    public const string FinishBought = "FINISH BOUGHT";
+    public const string PartBought = "PART BOUGHT AND FITTED";
+    public const string FlagBought = "FLAG BOUGHT";
+    public const string PartFitted = "PART FITTED";
+    public const string FlagFitted = "FLAG FITTED";
 
     static int FittedFlagTile(PrefStore prefs)
     {

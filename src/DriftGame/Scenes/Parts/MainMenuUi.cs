@@ -8,9 +8,9 @@ namespace DriftGame.Scenes.Parts;
 
 /// <summary>
 /// The main menu over the showroom: the entries down the left, the balance at the top right, and the garage's
-/// interface root. The garage's panels are hung under <see cref="GaragePanels"/> by <see cref="FillGarage"/>.
+/// interface root. The garage's panels are hung under <see cref="GaragePanels"/> by <see cref="HangGarage"/>.
 /// </summary>
-public sealed partial class MainMenuUi
+public sealed class MainMenuUi
 {
     public required Scene Scene { get; init; }
     public required SceneObject Root { get; init; }
@@ -90,11 +90,12 @@ public sealed partial class MainMenuUi
     }
 
     /// <summary>Runs the garage's builder once the menu is wired and before the language collects its words.</summary>
-    internal void HangGarage() => FillGarage(this);
+    /// <summary>The garage, once <see cref="HangGarage"/> has put it under <see cref="GaragePanels"/>.</summary>
+    public GarageUi? Garage { get; private set; }
 
-    /// <summary>
-    /// The garage hangs its panels under <see cref="GaragePanels"/> and its behaviours here, in a file of its own
-    /// (a partial of this class). <see cref="Menu"/>, <see cref="Rig"/> and <see cref="Showroom"/> are set by then.
-    /// </summary>
-    static partial void FillGarage(MainMenuUi menu);
+    /// <summary>The scene's toast, for the garage's confirmations; set before the garage is hung.</summary>
+    public Menu.Toast? Toast { get; set; }
+
+    /// <summary>Hangs the garage's panels and behaviours; <see cref="Menu"/>, <see cref="Rig"/> and <see cref="Showroom"/> are set by then.</summary>
+    internal GarageUi HangGarage() => Garage = GarageEntry.Attach(this);
 }

@@ -6,12 +6,12 @@ namespace DriftGame.Scenes.Parts;
 
 /// <summary>
 /// The settings card: vehicle sound, music, effects and graphics sliders with their values, the note that
-/// anti-aliasing waits for the next start, the language buttons and close. It declares its controls in rows and
+/// a note that quality (edge smoothing included) applies at once, the language buttons and close. It declares its controls in rows and
 /// binds them to the <see cref="Settings"/> and <see cref="Language"/> behaviours.
 /// </summary>
 public sealed class SettingsPanelUi
 {
-    public const string AntiAliasingNote = "Anti-aliasing changes at the next start.";
+    public const string AntiAliasingNote = "Every quality change applies at once.";
     static readonly string[] QualityNames = { "LOW", "MEDIUM", "HIGH", "ULTRA" };
     const float CaptionWidth = 270f, ValueWidth = 84f;
 

@@ -25,7 +25,9 @@ public class ColorManagerTests
         rig.Ui.Menu.carChange(1);
         rig.Ui.Customise();
         Assert.Equal(stock, rig.Paint[1].color);
-        Assert.Equal(0f, rig.Ui.Paint.colorSliders[0].value);
+        // The sliders open at the car's own colour, so the first nudge starts from what the player sees.
+        Assert.Equal((stock.r, stock.g, stock.b), (rig.Ui.Paint.colorSliders[0].value, rig.Ui.Paint.colorSliders[1].value, rig.Ui.Paint.colorSliders[2].value));
+        Assert.Equal(stock, rig.Paint[1].color);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using DriftGame.Content.Cars;
 using DriftGame.Platform;
 using DriftGame.Tests.Support;
 
@@ -43,6 +44,15 @@ public class MenuManagerTests
         menu.carChange(car);
         Assert.True(rig.Ui.BuyButton.gameObject.activeSelf);
         rig.Ui.BuyButton.Click();
+        // Every car costs $25000 or more: a balance that covers it is asked first, and nothing is spent before BUY.
+        Assert.Equal(bought, rig.Ui.ConfirmPurchase.Root.activeSelf);
+        Assert.Equal(money, rig.Money);
+        if (bought)
+        {
+            Assert.Equal(CarCatalog.Get(car).Name.ToUpperInvariant() + "  $" + money, rig.Ui.ConfirmPurchase.Item.text);
+            rig.Ui.ConfirmPurchase.Buy.Click();
+        }
+        Assert.False(rig.Ui.ConfirmPurchase.Root.activeSelf);
 
         Assert.Equal(bought ? 0 : money, rig.Money);
         Assert.Equal(bought ? 1 : 0, rig.Int("car" + car + "Buy"));
@@ -57,6 +67,27 @@ public class MenuManagerTests
         Assert.Equal(!bought, rig.Ui.BuyButton.gameObject.activeSelf);
         // The driving car follows a purchase at once.
         Assert.Equal(bought ? new[] { car } : Array.Empty<int>(), selected.Distinct());
+    }
+
+    [Fact]
+    public void Cancelling_or_leaving_the_confirmation_buys_nothing_and_buy_goes_through_once()
+    {
+        using var rig = new GarageRig(p => p.SetInt("money", 200000));
+        rig.Ui.Menu.carChange(2);
+        rig.Ui.BuyButton.Click();
+        rig.Ui.ConfirmPurchase.Cancel.Click();
+        Assert.Equal((200000, 0), (rig.Money, rig.Int("car2Buy")));
+        rig.Ui.BuyButton.Click();
+        rig.Ui.Hidden();                       // the garage closed under it
+        Assert.False(rig.Ui.ConfirmPurchase.Root.activeSelf);
+        rig.Ui.ConfirmPurchase.Buy.Click();    // a stale press does nothing
+        Assert.Equal((200000, 0), (rig.Money, rig.Int("car2Buy")));
+
+        rig.Ui.Menu.carChange(2);
+        rig.Ui.BuyButton.Click();
+        rig.Ui.ConfirmPurchase.Buy.Click();
+        rig.Ui.ConfirmPurchase.Buy.Click();
+        Assert.Equal((125000, 1), (rig.Money, rig.Int("car2Buy")));
     }
 
     [Theory]

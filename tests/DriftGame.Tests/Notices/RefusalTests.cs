@@ -5,7 +5,7 @@ using DriftGame.Tests.NafoAds;
 namespace DriftGame.Tests.Notices;
 
 /// <summary>Refusals are told on screen in the player's language, by a message that takes no focus and goes by itself.</summary>
-public class ToastTests
+public class RefusalTests
 {
     [Theory]
     [InlineData(0, "No advert is ready right now. Try again in a moment.")]
@@ -17,13 +17,13 @@ public class ToastTests
         rig.P.LoadAndShowRewardedAd(0);
         rig.A.Settle();
         rig.A.T.Frames(1);
-        var toast = Toast.Of(rig.A.T.Runtime);
+        var toast = Refusals.Of(rig.A.T.Runtime);
         Assert.Equal(told, toast.Shown);
         // It keeps no focus and lets clicks through: the overlay's canvases are never focus scopes.
         Assert.Null(rig.A.T.Runtime.Ui.Focus.Focused);
         Assert.False(rig.A.T.Runtime.Overlay.Modal);
 
-        rig.A.T.Frames((int)(Toast.Seconds * 60) + 2);
+        rig.A.T.Frames((int)(Refusals.Seconds * 60) + 2);
         Assert.Equal("", toast.Shown);
     }
 
@@ -33,6 +33,6 @@ public class ToastTests
         using var rig = new PlacementRig(p => p.loadRewarded = true, settings: new AdNetworkSettings { FillRate = 0 });
         rig.P.initAndLoadAds();
         rig.A.Settle();
-        Assert.Equal("", Toast.Of(rig.A.T.Runtime).Shown);
+        Assert.Equal("", Refusals.Of(rig.A.T.Runtime).Shown);
     }
 }

@@ -2,8 +2,8 @@ using DriftGame.Platform;
 
 namespace DriftGame.Notices;
 
-/// <summary>The toast's card: shown with a text, hidden again after <see cref="Toast.Seconds"/> of real time.</summary>
-public sealed class ToastView : Behaviour
+/// <summary>The toast's card: shown with a text, hidden again after <see cref="Refusals.Seconds"/> of real time.</summary>
+public sealed class RefusalView : Behaviour
 {
     public TextLabel? label;
     float _left;
@@ -11,7 +11,7 @@ public sealed class ToastView : Behaviour
     public void Show(string text)
     {
         if (label is not null) label.text = text;
-        _left = Toast.Seconds;
+        _left = Refusals.Seconds;
         gameObject.SetActive(true);
     }
 

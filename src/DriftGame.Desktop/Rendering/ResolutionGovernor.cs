@@ -1,0 +1,76 @@
+namespace DriftGame.Desktop.Rendering;
+
+/// <summary>
+/// Picks the share of the window the 3D view is drawn at, once a second, from the frame rate the window held: down
+/// a step when a second fell short of the target, up a step after a few full seconds, never back above a step that
+/// fell short in the last while. Steps come from a fixed ladder, so the view's render targets are few and made once.
+/// </summary>
+public sealed class ResolutionGovernor
+{
+    /// <summary>Every scale the view is ever drawn at.</summary>
+    public static readonly float[] Ladder = [0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f];
+
+    public sealed record Tuning(float ShortFraction = 0.96f, int SecondsBeforeUp = 3, double BlockUpSeconds = 12);
+
+    readonly Tuning _tuning;
+    double _secondStart = double.NaN;
+    int _framesThisSecond;
+    int _fullSeconds;
+    int _step = Ladder.Length - 1;
+    int _min, _max;
+    // The lowest step that fell short recently, and until when climbing to it is barred.
+    int _failedStep = int.MaxValue;
+    double _failedUntil;
+
+    public ResolutionGovernor(Tuning? tuning = null) { _tuning = tuning ?? new Tuning(); }
+
+    /// <summary>Index into <see cref="Ladder"/> of the scale in use.</summary>
+    public int Step => _step;
+
+    public float Scale => Ladder[_step];
+
+    /// <summary>Frames per second of the last whole second, for the figures.</summary>
+    public int LastSecondFrames { get; private set; }
+
+    /// <summary>The ladder's steps a quality level may use: the best levels never go below a clean picture.</summary>
+    public static (int Min, int Max) BoundsFor(int level) => Math.Clamp(level, 0, RenderDetail.BestLevel) switch
+    {
+        0 => (0, 3),   // 0.5 .. 0.8
+        1 => (0, 5),   // 0.5 .. 1.0
+        2 => (1, 5),   // 0.6 .. 1.0
+        _ => (2, 5),   // 0.7 .. 1.0
+    };
+
+    /// <summary>Called once a frame with the wall clock; returns the scale to draw this frame at.</summary>
+    public float Frame(double now, int level, int targetFps)
+    {
+        (_min, _max) = BoundsFor(level);
+        _step = Math.Clamp(_step, _min, _max);
+        if (double.IsNaN(_secondStart)) _secondStart = now;
+        _framesThisSecond++;
+        double elapsed = now - _secondStart;
+        if (elapsed < 1.0) return Scale;
+
+        double fps = _framesThisSecond / elapsed;
+        LastSecondFrames = (int)Math.Round(fps);
+        _framesThisSecond = 0;
+        _secondStart = now;
+        if (fps < targetFps * _tuning.ShortFraction)
+        {
+            _fullSeconds = 0;
+            if (_step > _min)
+            {
+                _failedStep = _step;
+                _failedUntil = now + _tuning.BlockUpSeconds;
+                _step--;
+            }
+        }
+        else if (++_fullSeconds >= _tuning.SecondsBeforeUp && _step < _max)
+        {
+            _fullSeconds = 0;
+            bool barred = _step + 1 >= _failedStep && now < _failedUntil;
+            if (!barred) _step++;
+        }
+        return Scale;
+    }
+}

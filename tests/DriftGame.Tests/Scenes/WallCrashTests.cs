@@ -1,0 +1,113 @@
+using System.Numerics;
+using DriftGame.Content.Levels;
+using DriftGame.Platform;
+using DriftGame.Scenes;
+using DriftGame.Scenes.Parts;
+using DriftGame.Tests.Support;
+
+namespace DriftGame.Tests.PlayThrough;
+
+/// <summary>
+/// Cars thrown at the course walls: whatever the speed and angle, the wall stops the car on the road's side, no
+/// wheel gets onto its top, and the car ends on its wheels.
+/// </summary>
+public class WallCrashTests
+{
+    const float WallTop = 1.1f;
+
+    static (TestRuntime, MenuScene.Built) StartLevel(int level)
+    {
+        var t = new TestRuntime(seed: 4);
+        t.Prefs.SetInt("FinishedLevel", 19);
+        GameScenes.RegisterAll(t.Runtime);
+        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
+        t.Frames(2);
+        var b = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
+        foreach (var car in b.Cars) car.writesDriftSignal = false;
+        b.Flow.Play(level);
+        t.Seconds(2.6);
+        return (t, b);
+    }
+
+    /// <summary>A sample in the middle of a straight, so the wall beside it is straight too.</summary>
+    static int Straight(LevelLayout course)
+    {
+        var k = course.Curvature;
+        for (int i = 15; i < k.Length - 15; i++)
+        {
+            bool straight = true;
+            for (int j = i - 12; j <= i + 12 && straight; j++) straight = k[j] == 0f;
+            if (straight) return i;
+        }
+        throw new InvalidOperationException("no straight on course " + course.Level);
+    }
+
+    /// <summary>
+    /// Throws the car at the wall on the right of a straight: <paramref name="angle"/> between its path and the wall
+    /// (0 grazes along it, 90 is head on), <paramref name="yaw"/> its nose turned off its path, as in a slide.
+    /// Returns the highest any wheel centre got, whether it stayed on the road's side and how upright it ended.
+    /// </summary>
+    internal static (float highestWheel, float inside, float upright) Crash(TestRuntime t, MenuScene.Built b, int level, float kmh, float angle, float yaw, int at = -1)
+    {
+        var course = LevelCourses.Get(t.Runtime, level);
+        var car = b.Rig.Current!;
+        var visual = b.Rig.visuals[b.Rig.Selected];
+        int i = at >= 0 ? at : Straight(course);
+        var c = course.Centre[i];
+        float h = course.HeadingAt(i);
+        var along = new Vector2(MathF.Sin(h), MathF.Cos(h));
+        var toWall = new Vector2(along.Y, -along.X);
+        float face = course.Width * 0.5f + CourseWalls.RunOff;
+        float a = angle * MathF.PI / 180f;
+        var path = along * MathF.Cos(a) + toWall * MathF.Sin(a);
+        // A graze starts just clear of the wall, drifting into it sideways; the others far enough out to reach it
+        // at full speed within a fraction of a second.
+        var size = DriftGame.Content.Cars.CarCatalog.Get(b.Rig.Selected).BodySize;
+        float y = yaw * MathF.PI / 180f;
+        float reach = size.Z * 0.5f * MathF.Abs(MathF.Sin(y + a)) + size.X * 0.5f * MathF.Abs(MathF.Cos(y + a));
+        float gap = reach + (angle < 1f ? 0.2f : 1f + kmh / 3.6f * 0.15f);
+        var start = c + toWall * (face - gap);
+        float pathYaw = MathF.Atan2(path.X, path.Y) * 180f / MathF.PI;
+        var velocity = path * (kmh / 3.6f) + (angle < 1f ? toWall * 1.5f : Vector2.Zero);
+        car.transform.Position = new Vector3(start.X, 0.6f, start.Y);
+        car.transform.LocalEulerAngles = new Vector3(0, pathYaw + yaw, 0);
+        car.body!.velocity = new Vector3(velocity.X, 0, velocity.Y);
+        car.body.angularVelocity = Vector3.Zero;
+
+        float highest = float.MinValue, inside = float.MinValue;
+        int near = i;
+        for (int s = 0; s < 150; s++)
+        {
+            t.Runtime.Step();
+            foreach (var wheel in visual.Wheels) highest = MathF.Max(highest, wheel.Transform.Position.Y);
+            // Past the straight the car slides on along the wall into the next bend: held against the nearest sample.
+            var p = new Vector2(car.transform.Position.X, car.transform.Position.Z);
+            near = course.Nearest(p, Math.Max(0, near - 20), 60);
+            inside = MathF.Max(inside, Vector2.Distance(p, course.Centre[near]) - face);
+        }
+        return (highest, inside, car.transform.Up.Y);
+    }
+
+    // Each speed against paths from a graze (0°) to head on (90°), with the nose on its path or turned 50° off it
+    // as in a slide; one scene per speed, the car thrown again for each case.
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(90f)]
+    [InlineData(120f)]
+    [InlineData(150f)]
+    public void A_crash_into_a_wall_keeps_the_car_below_its_top_on_the_road_and_upright(float kmh)
+    {
+        var (t, b) = StartLevel(0);
+        using var _ = t;
+        var failures = new List<string>();
+        foreach (float angle in new[] { 0f, 15f, 30f, 60f, 90f })
+        foreach (float yaw in new[] { 0f, 50f, -50f })
+        {
+            var (highest, inside, upright) = Crash(t, b, 0, kmh, angle, yaw);
+            if (highest >= WallTop || inside >= 0.3f || upright <= 0.9f)
+                failures.Add($"{angle}° nose {yaw}°: highest wheel {highest:0.00} m, {inside:0.00} m past the face, up.y {upright:0.00}");
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+}

@@ -1,4 +1,5 @@
 using DriftGame.Content.Audio;
+using DriftGame.Content.Cars;
 using DriftGame.Content.Levels;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
@@ -15,7 +16,9 @@ public sealed class GameContent
 {
     static readonly RunAsset<GameContent> Key = new("game content", _ => new GameContent());
 
-    readonly CarModelMeshes?[] _cars = new CarModelMeshes?[CarMeshes.ModelCount];
+    readonly Dictionary<int, CarModelMeshes> _cars = new();
+    IReadOnlyList<CarDefinition> _lineup = CarCatalog.Cars;
+    bool _lineupUsed;
     readonly LevelLayout?[] _courses = new LevelLayout?[LevelCourses.Count];
 
     GameContent() { }
@@ -49,11 +52,44 @@ public sealed class GameContent
     }
     public TextureLibrary Textures { get; } = new();
 
+    /// <summary>
+    /// The cars of this runtime, by car index: the catalogue's, unless a test or tool gave others with
+    /// <see cref="UseCars"/> before any scene asked for them.
+    /// </summary>
+    public IReadOnlyList<CarDefinition> Cars
+    {
+        get
+        {
+            lock (_cars)
+            {
+                _lineupUsed = true;
+                return _lineup;
+            }
+        }
+    }
+
+    /// <summary>Gives this runtime its own cars; only before the first scene reads them, so no scene sees two sets.</summary>
+    public void UseCars(IReadOnlyList<CarDefinition> cars)
+    {
+        ArgumentNullException.ThrowIfNull(cars);
+        if (cars.Count == 0) throw new ArgumentException("A garage needs at least one car.", nameof(cars));
+        lock (_cars)
+        {
+            if (_lineupUsed) throw new InvalidOperationException("The cars are in use already.");
+            _lineup = cars.ToArray();
+        }
+    }
+
     /// <summary>Meshes of one car model, the same for every car of that model in every scene.</summary>
     public CarModelMeshes CarMeshesOf(int model)
     {
-        if ((uint)model >= (uint)_cars.Length) throw new ArgumentOutOfRangeException(nameof(model));
-        lock (_cars) return _cars[model] ??= CarMeshes.Build(model);
+        var cars = Cars;
+        if ((uint)model >= (uint)cars.Count) throw new ArgumentOutOfRangeException(nameof(model));
+        lock (_cars)
+        {
+            if (!_cars.TryGetValue(model, out var meshes)) _cars[model] = meshes = CarMeshes.Build(model, cars[model].Shape);
+            return meshes;
+        }
     }
 
     /// <summary>Layout of one of the 20 courses.</summary>

@@ -41,13 +41,14 @@ public sealed class CarRig : Behaviour
     /// </summary>
     public static CarRig Build(Scene scene, Vector3 position, Quaternion rotation, int selected)
     {
-        int count = CarCatalog.Count;
+        var content = GameContent.Of(scene.Runtime);
+        var definitions = content.Cars;
+        int count = definitions.Count;
         selected = Math.Clamp(selected, 0, count - 1);
         var rig = scene.CreateObject("CarRig").AddComponent<CarRig>();
         rig.cars = new SceneObject[count];
         rig.controllers = new CarController[count];
         rig.visuals = new CarVisual[count];
-        var content = GameContent.Of(scene.Runtime);
         var shadow = ShadowMeshes.Material(0.65f);
         var driftSignal = new DriftSignalPref(scene.Runtime);
         for (int c = 0; c < count; c++)
@@ -56,7 +57,7 @@ public sealed class CarRig : Behaviour
             car.Tag = "Player";
             car.Transform.Position = position;
             car.Transform.Rotation = rotation;
-            var definition = CarCatalog.Definition(c);
+            var definition = definitions[c];
             var visual = CarVisual.Build(car, c, definition.StockPaint);
             var controller = CarController.AddTo(car, definition.Tuning, driftSignal);
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];

@@ -138,6 +138,45 @@ public class GarageSceneTests
         Assert.Null(toast.Shown);
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_chassis_sliders_take_a_click_at_their_far_left_and_a_drag_of_the_knob(int w, int h)
+    {
+        using var t = new TestRuntime(seed: 6);
+        t.Runtime.ScreenWidth = w;
+        t.Runtime.ScreenHeight = h;
+        var b = OpenGarage(t);
+        var ui = b.MainMenuUi.Garage!;
+        t.Seconds(1);
+        ui.CustomizeButton.Click();
+        ui.Sections[GarageUi.ChassisSection].Click();
+        t.Frames(2);
+        void Pointer(System.Numerics.Vector2 p, bool held, bool pressed = false, bool released = false)
+        {
+            t.Input.Next.Pointer = p;
+            t.Input.Next.PointerHeld = held;
+            t.Input.Next.PointerPressed = pressed;
+            t.Input.Next.PointerReleased = released;
+            t.Frames(1);
+        }
+        var track = ui.Camber.GetComponent<UiRect>()!.Rect;
+        float y = track.Y + track.Height / 2;
+        // The far left end, on the knob's overhang past the track: the lowest camber.
+        Pointer(new(track.X - 2, y), held: true, pressed: true);
+        Pointer(new(track.X - 2, y), held: false, released: true);
+        Assert.Equal(-GarageUi.CamberRange, ui.Camber.value);
+        Assert.Equal(-GarageUi.CamberRange, t.Prefs.GetFloat("camberCount"));
+
+        // The knob taken where it stands and dragged three quarters of the way: +3°.
+        Pointer(new(track.X + 1, y), held: true, pressed: true);
+        Assert.Equal(-GarageUi.CamberRange, ui.Camber.value);
+        Pointer(new(track.X + 1 + track.Width * 0.75f, y), held: true);
+        Pointer(new(track.X + 1 + track.Width * 0.75f, y), held: false, released: true);
+        Assert.Equal(3f, ui.Camber.value, 2);
+        Assert.Equal(3f, b.Cars[0].frontCamber, 2);
+    }
+
     static void AssertLooks(SceneObject car)
     {
         var body = car.Children.First(c => c.Name == "Visual").Children.First(c => c.Name == "Body").GetComponent<MeshRenderer>()!;

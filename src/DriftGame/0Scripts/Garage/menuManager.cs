@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftGame.Content;
 using DriftGame.Content.Cars;
 using DriftGame.Garage;
 using DriftGame.Money;
@@ -73,10 +74,11 @@ public sealed class menuManager : Behaviour
     {
         var prefs = Runtime.Prefs;
         int looked = prefs.GetInt(GarageKeys.LookedCar);
-        if (looked <= 0 || looked >= Prices.Length) return;
+        var cars = GameContent.Of(Runtime).Cars;
+        if (looked <= 0 || looked >= cars.Count) return;
         // The buy control stays up until the next car change; a second press must not charge for a car owned already.
         if (prefs.GetInt(GarageKeys.CarBuy(looked)) == 1) return;
-        int price = Prices[looked];
+        int price = cars[looked].Price;
         var wallet = Wallet.Of(Runtime);
         if (!wallet.Covers(price))
         {

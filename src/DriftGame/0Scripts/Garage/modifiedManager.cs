@@ -1,3 +1,4 @@
+using DriftGame.Content;
 using DriftGame.Content.Cars;
 using DriftGame.Garage;
 using DriftGame.Money;
@@ -13,7 +14,6 @@ namespace DriftGame;
 public sealed class modifiedManager : Behaviour
 {
     public const int PartPrice = 10000;
-    public static int CarCount => CarCatalog.Count;
 
     public SceneObject? spoilerPanel, hoodPanel, rimPanel;
     public SceneObject[] spoilerLock = Array.Empty<SceneObject>();
@@ -30,7 +30,7 @@ public sealed class modifiedManager : Behaviour
     {
         var prefs = Runtime.Prefs;
         modifBackButton();
-        for (int c = 0; c < CarCount; c++)
+        for (int c = 0, cars = GameContent.Of(Runtime).Cars.Count; c < cars; c++)
         {
             prefs.SetInt(GarageKeys.Owned(c, 0, GarageKeys.Spoiler), 1);
             prefs.SetInt(GarageKeys.Owned(c, 0, GarageKeys.Hood), 1);

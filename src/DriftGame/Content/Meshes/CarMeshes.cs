@@ -12,10 +12,12 @@ public static class CarMeshes
 
     public static CarDimensions Dimensions(int model) => CarDimensions.Of(CarShapes.Get(model));
 
-    public static CarModelMeshes Build(int model, CarLook? look = null)
+    public static CarModelMeshes Build(int model, CarLook? look = null) => Build(model, CarShapes.Get(model), look);
+
+    /// <summary>The meshes of car <paramref name="model"/> drawn to that shape.</summary>
+    public static CarModelMeshes Build(int model, CarShape shape, CarLook? look = null)
     {
         look ??= CarLook.Default;
-        var shape = CarShapes.Get(model);
         var hull = new CarHull(shape);
         var body = BuildBody(hull, look);
         var details = BuildDetails(hull, look);

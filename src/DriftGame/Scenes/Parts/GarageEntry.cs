@@ -90,8 +90,8 @@ public static class GarageEntry
         // so each eye stands off to the side the car should appear on, left of the middle.
         (Vector3 Eye, Vector3 Look)? local = section switch
         {
-            GarageUi.RimSection => (new Vector3(-5.2f, 0.9f, -1.6f), new Vector3(-0.4f, 0.35f, -1.0f)),
-            GarageUi.SpoilerSection => (new Vector3(-1.6f, 2.3f, -6.0f), new Vector3(-1.2f, 0.8f, -0.6f)),
+            GarageUi.RimSection => (new Vector3(-6.6f, 1.0f, -0.9f), new Vector3(0f, 0.35f, -1.25f)),
+            GarageUi.SpoilerSection => (new Vector3(1.9f, 2.5f, -6.4f), new Vector3(1.7f, 0.7f, -0.4f)),
             GarageUi.HoodSection => (new Vector3(-1.6f, 3.0f, 5.0f), new Vector3(-1.1f, 0.4f, 0.2f)),
             _ => null,
         };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Content;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
@@ -147,6 +148,7 @@ public sealed class GarageUi
         }
 
         int carCount = setup.Cars.Length;
+        var cars = GameContent.Of(garageRoot.Scene.Runtime).Cars;
         var strip = UiFactory.Group(main, "CardStrip", new Vector2(0, 1), new Vector2(1, 1), new Vector2(120, -250), new Vector2(-120, -100));
         var cards = new Button[carCount];
         var cardImages = new UiImage[carCount];
@@ -164,10 +166,10 @@ public sealed class GarageUi
             var swatch = UiFactory.Box(card, "Paint", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(44, 96));
             UiFactory.Image(swatch, setup.Paint[c].color, 0.3f, catchesPointer: false);
             swatch.AddComponent(new PaintSwatch { material = setup.Paint[c], image = swatch.GetComponent<UiImage>() });
-            var name = UiFactory.Label(card, "Name", CarCatalog.Get(c).Name.ToUpperInvariant(), 30, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(1, 0.55f), new Vector2(80, 10), new Vector2(-10, 0));
+            var name = UiFactory.Label(card, "Name", cars[c].Name.ToUpperInvariant(), 30, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(1, 0.55f), new Vector2(80, 10), new Vector2(-10, 0));
             name.bold = true;
             name.shadow = true;
-            var price = UiFactory.Label(card, "Price", "$" + menuManager.Prices[Math.Min(c, menuManager.Prices.Length - 1)], 26, Palette.Gold, TextAlign.Left, new Vector2(0, 0.55f), new Vector2(1, 1), new Vector2(80, 0), new Vector2(-10, -12));
+            var price = UiFactory.Label(card, "Price", "$" + cars[c].Price, 26, Palette.Gold, TextAlign.Left, new Vector2(0, 0.55f), new Vector2(1, 1), new Vector2(80, 0), new Vector2(-10, -12));
             price.bold = true;
             price.shadow = true;
             prices[c] = price.gameObject;
@@ -348,7 +350,7 @@ public sealed class GarageUi
         camber.minValue = -CamberRange;
         camber.maxValue = CamberRange;
         var camberValue = ValueLabel(chassis, 150);
-        camber.onValueChanged.Add(parts.SetCambers).Add(v => camberValue.SetNumber(MathF.Round(v, 1), "°"));
+        camber.onValueChanged.Add(parts.SetCambers).Add(v => camberValue.SetNumber(MathF.Round(v, 1), "°", garageRoot.Scene.Runtime.Words.Numbers));
         var susp = SliderRow(chassis, "Suspension", "TRAVEL", 220, Palette.AccentSoft);
         susp.minValue = MinTravel;
         susp.maxValue = MaxTravel;
@@ -363,7 +365,7 @@ public sealed class GarageUi
             float travelNow = prefs.GetFloat(GarageKeys.SuspCount) is > 0f and var stored ? Math.Clamp(stored, MinTravel, MaxTravel) : StockTravel;
             camber.SetValueWithoutNotify(camberNow);
             susp.SetValueWithoutNotify(travelNow);
-            camberValue.SetNumber(MathF.Round(camberNow, 1), "°");
+            camberValue.SetNumber(MathF.Round(camberNow, 1), "°", garageRoot.Scene.Runtime.Words.Numbers);
             suspValue.SetNumber(MathF.Round(travelNow * 100f), garageRoot.Scene.Runtime.Words[" cm"]);
         }
         ShowChassis();

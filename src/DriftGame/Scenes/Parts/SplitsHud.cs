@@ -28,7 +28,7 @@ public sealed class SplitsHud
     {
         // The ghost: see-through bodies without colliders, placed from the best run's poses.
         var ghostObj = scene.CreateObject("Ghost");
-        var visuals = new SceneObject[CarCatalog.Count];
+        var visuals = new SceneObject[rig.cars.Length];
         var bodyMat = new Material("GhostBody", GhostBody) { Transparent = true };
         var tyreMat = new Material("GhostTyre", GhostTyre) { Transparent = true };
         for (int c = 0; c < visuals.Length; c++)

@@ -1,3 +1,4 @@
+using DriftGame.Content;
 using DriftGame.Content.Cars;
 using DriftGame.Content.Meshes;
 using DriftGame.Platform;
@@ -63,5 +64,65 @@ public class CarDefinitionTests
             Assert.Contains(labels, l => l.text == car.Name.ToUpperInvariant());
             Assert.Contains(labels, l => l.text == "$" + car.Price);
         }
+    }
+
+    // A fifth car made of existing content: only its definition is new.
+    static readonly CarDefinition TestCar = new()
+    {
+        Tuning = CarCatalog.Ronin with { Name = "Comet" },
+        Shape = CarShapes.Sports,
+        StockPaint = new Color(0.3f, 0.9f, 0.9f),
+        Price = 120000,
+    };
+
+    static TestRuntime FiveCars(int seed = 3)
+    {
+        var t = new TestRuntime(seed: seed);
+        GameContent.Of(t.Runtime).UseCars(CarCatalog.Cars.Append(TestCar).ToArray());
+        return t;
+    }
+
+    [Fact]
+    public void A_fifth_car_is_sold_in_the_garage_drives_a_level_and_free_drive()
+    {
+        using var t = FiveCars();
+        t.Prefs.SetInt("money", 125000);
+        var (built, ui) = BuildMenu(t);
+        Assert.Equal(5, ui.Cards.Length);
+        Assert.Equal(5, built.Rig.cars.Length);
+        Assert.Single(ui.Flags.moreFlags);
+        var labels = new List<TextLabel>();
+        ui.Cards[4].gameObject.GetComponentsInChildren(labels);
+        Assert.Equal(new[] { "COMET", "$120000" }, labels.Select(l => l.text).Where(x => x is "COMET" or "$120000"));
+
+        // The garage sells it like any other car and fits its stock parts.
+        t.Runtime.Scene.Find("GarageButton")!.GetComponent<Button>()!.Click();
+        ui.Cards[4].Click();
+        Assert.True(ui.BuyButton.gameObject.activeInHierarchy);
+        ui.BuyButton.Click();
+        Assert.Equal((5000, 1, 4), (t.Prefs.GetInt("money"), t.Prefs.GetInt("car4Buy"), t.Prefs.GetInt("selectedCar")));
+        Assert.Equal(1, t.Prefs.GetInt("40Spoiler"));
+        Assert.True(built.Rig.cars[4].activeSelf);
+        t.Runtime.Scene.Find("GarageRoot")!.Children.First(c => c.Name == "Back").GetComponent<Button>()!.Click();
+
+        // A level: the new car goes to the start, counts in and drives with the drift signal.
+        built.Flow.Play(0);
+        t.Seconds(5);
+        var car = built.Rig.controllers[4];
+        Assert.Same(car, built.Rig.Current);
+        Assert.Same(TestCar.Tuning, car.tuning);
+        Assert.True(car.writesDriftSignal && car.engineRunning);
+        Assert.Equal(1, built.Rig.cars.Count(c => c.activeSelf));
+        var start = built.LevelManager.levelStartPoints[0].Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(start, car.transform.Position) < 3f);
+
+        // Free drive in the same run: the new car is the one waiting with its engine running.
+        t.Runtime.LoadSceneNow(t.Runtime.FindScene("freeDrive")!);
+        t.Frames(2);
+        var free = t.Runtime.Scene.FindComponent<SceneHandle<FreeDriveScene.Built>>()!.Value!;
+        Assert.Equal(5, free.Cars.Cars.Length);
+        Assert.True(free.Cars.Cars[4].activeSelf);
+        Assert.True(free.Cars.Controllers[4].engineRunning);
+        Assert.Empty(t.Log.Errors);
     }
 }

@@ -48,7 +48,7 @@ public sealed class FreeDriveCars
             CarBodyParts.AddFlag(rig.visuals[c]).SetActive(fittedFlag != 0);
             FitChassis(rig.controllers[c], prefs);
 
-            float side = -(CarCatalog.Get(c).BodySize.X / 2 + 0.6f);
+            float side = -(rig.controllers[c].tuning.BodySize.X / 2 + 0.6f);
             var doorTrigger = scene.CreateObject("Door", car);
             doorTrigger.Transform.LocalPosition = new Vector3(side + 0.1f, 0.3f, 0.2f);
             doorTrigger.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.6f, 2.2f, 2.6f) });

@@ -344,27 +344,26 @@ public sealed class MapBuilder
     void ParkedCars()
     {
         var rng = new Random(9);
-        int count = Content.Cars.CarCatalog.Count;
         var content = GameContent.Of(_scene.Runtime);
+        int count = content.Cars.Count;
         // One mesh per model and paint: a copy in a tile cannot carry a colour of its own.
         var looks = new Dictionary<(int, int), (Mesh Near, Mesh Far)>();
         foreach (var spot in _map.ParkedCars)
         {
             int model = rng.Next(count), paint = rng.Next(CarPaints.Length);
             if (!looks.TryGetValue((model, paint), out var look))
-                looks[(model, paint)] = look = ParkedCar(content.CarMeshesOf(model), model, CarPaints[paint]);
+                looks[(model, paint)] = look = ParkedCar(content.CarMeshesOf(model), content.Cars[model].Tuning, CarPaints[paint]);
             float yaw = spot.YawDegrees * MathF.PI / 180f;
             var pos = P(spot.Position, 0f);
             _props.Add(look.Near, look.Far, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos));
-            var size = Content.Cars.CarCatalog.Get(model).BodySize;
+            var size = content.Cars[model].Tuning.BodySize;
             Solid("Parked car", pos + new Vector3(0, 0.75f, 0), new Vector3(size.X, 1.1f, size.Z), yaw);
         }
     }
 
     /// <summary>A parked car standing on its wheels on the ground, painted, with a painted box to stand in far off.</summary>
-    static (Mesh Near, Mesh Far) ParkedCar(CarModelMeshes m, int model, Color paint)
+    static (Mesh Near, Mesh Far) ParkedCar(CarModelMeshes m, CarTuning tuning, Color paint)
     {
-        var tuning = Content.Cars.CarCatalog.Get(model);
         // The car meshes stand on their origin: the wheels' centres are a radius above it.
         var batch = new MeshBatch();
         batch.Add(Painted(m.Body, paint), Matrix4x4.Identity);
@@ -374,7 +373,7 @@ public sealed class MapBuilder
         var far = new MeshBuilder();
         var size = tuning.BodySize;
         far.AddBox(new Vector3(0, tuning.WheelRadius + 0.45f, 0), new Vector3(size.X, 0.9f, size.Z), paint);
-        return (batch.ToMesh("parked car " + model), far.ToMesh("parked car far"));
+        return (batch.ToMesh("parked car " + m.Model), far.ToMesh("parked car far"));
     }
 
     static Mesh Painted(Mesh body, Color paint)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using DriftGame.Leaderboard;
+using DriftGame.Notices;
 using DriftGame.Platform;
 using DriftGame.Replay;
 
@@ -158,6 +159,8 @@ public sealed class VerifiedBoard : Behaviour
         else
         {
             Runtime.Log.Info("Error uploading" + request.error + (LastAnswer.Length > 0 ? " (" + LastAnswer + ")" : ""));
+            // The service looked at the run and turned it down: the player hears of it, not only the log.
+            if (LastAnswer.StartsWith("Refused", StringComparison.Ordinal)) Refusals.Of(Runtime).Tell("toast.run-refused");
         }
     }
 

@@ -178,6 +178,8 @@ public sealed class GameComposition : IDisposable
         }
         Runtime.Host.Display.QualityLevel = Settings.QualityFor(prefs.GetFloat(StartupKeys.GqLevel));
         GameScenes.RegisterAll(Runtime, boards);
+        // A window shows the adverts' pictures; they are painted now on a worker, never in the middle of a level.
+        if (!Headless) Runtime.Host.Ads.HouseAds?.PaintInBackground();
         MaintainerMode.Of(Runtime).Enabled = Options.Maintainer;
         Runtime.RegisterScene(new SceneDefinition(RenderTestScene.BuildIndex, RenderTestScene.Name, RenderTestScene.Build));
 

@@ -15,6 +15,19 @@ public sealed class HouseAdCatalog
 
     public IReadOnlyList<HouseAd> Ads => _ads ??= _make();
 
+    /// <summary>
+    /// Paints every advert's picture on a worker, so that a host that draws gets them ready before any is shown,
+    /// and the main thread never paints one while a level runs.
+    /// </summary>
+    public void PaintInBackground()
+    {
+        var ads = Ads;
+        ThreadPool.QueueUserWorkItem(static list =>
+        {
+            for (int i = 0; i < list.Count; i++) _ = list[i].Picture;
+        }, ads, preferLocal: false);
+    }
+
     /// <summary>The advert for a draw; with no catalogue registered the network still shows a plain card, never a blank one.</summary>
     public static HouseAd Pick(HouseAdCatalog? catalog, int draw)
     {

@@ -37,6 +37,10 @@ public sealed class SceneObject
     public bool IsRemoved { get; internal set; }
     internal bool RemovalQueued;
 
+    UiParts? _ui;
+    /// <summary>Its UI components, found again after a component is added.</summary>
+    internal UiParts Ui => _ui ??= UiParts.Of(this);
+
     public bool activeSelf => _activeSelf;
 
     /// <summary>Active itself and all of its parents.</summary>
@@ -69,6 +73,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        _ui = null;
         Scene.OnComponentAdded(component);
         return component;
     }

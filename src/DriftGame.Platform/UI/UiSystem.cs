@@ -224,10 +224,12 @@ public sealed class UiSystem
         return null;
     }
 
+    // Both walks start at a root and step only into shown children, so an object's own flag says whether it is shown.
     void HitWalk(SceneObject o, Vector2 p)
     {
-        if (!o.activeInHierarchy) return;
-        if (o.GetComponent<UiRect>() is { } rect)
+        if (!o.activeSelf || o.IsRemoved) return;
+        var ui = o.Ui;
+        if (ui.Rect is { } rect)
         {
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
@@ -250,10 +252,10 @@ public sealed class UiSystem
         Focus.BeginLayout();
         var roots = runtime.Scene.Roots;
         for (int i = 0; i < roots.Count; i++)
-            if (roots[i].activeInHierarchy && roots[i].GetComponent<Canvas>() is { } c) InsertSorted(_canvases, c);
+            if (roots[i].activeInHierarchy && roots[i].Ui.Canvas is { } c) InsertSorted(_canvases, c);
         var overlayRoots = runtime.Overlay.Scene.Roots;
         for (int i = 0; i < overlayRoots.Count; i++)
-            if (overlayRoots[i].activeInHierarchy && overlayRoots[i].GetComponent<Canvas>() is { } c) InsertSorted(_overlay, c);
+            if (overlayRoots[i].activeInHierarchy && overlayRoots[i].Ui.Canvas is { } c) InsertSorted(_overlay, c);
 
         float sw = runtime.ScreenWidth, sh = runtime.ScreenHeight;
         float top = 0f;
@@ -287,7 +289,7 @@ public sealed class UiSystem
 
     void LayoutCanvas(Canvas c, ScreenRect screen, float scale, bool focusable)
     {
-        if (c.GetComponent<UiRect>() is { } rootRect) { rootRect.Rect = screen; rootRect.PixelScale = scale; }
+        if (c.gameObject.Ui.Rect is { } rootRect) { rootRect.Rect = screen; rootRect.PixelScale = scale; }
         var children = c.gameObject.Children;
         _walkPanel = null;
         _walkIgnored = !focusable;
@@ -307,14 +309,15 @@ public sealed class UiSystem
 
     void LayoutWalk(SceneObject o, ScreenRect parent, float scale, float turn = 0f)
     {
-        if (!o.activeInHierarchy) return;
+        if (!o.activeSelf || o.IsRemoved) return;
         var rect = parent;
         var panelBefore = _walkPanel;
         bool ignoredBefore = _walkIgnored;
-        if (o.GetComponent<UiPanel>() is { } panel) { _walkPanel = panel; Focus.AddPanel(panel); }
-        if (o.GetComponent<UiFocusIgnore>() is not null) _walkIgnored = true;
+        var ui = o.Ui;
+        if (ui.Panel is { } panel) { _walkPanel = panel; Focus.AddPanel(panel); }
+        if (ui.FocusIgnore) _walkIgnored = true;
         float own = 1f;
-        if (o.GetComponent<UiRect>() is { } r)
+        if (ui.Rect is { } r)
         {
             float x0 = parent.X + parent.Width * r.anchorMin.X + r.offsetMin.X * scale;
             float y0 = parent.Y + parent.Height * r.anchorMin.Y + r.offsetMin.Y * scale;
@@ -342,7 +345,7 @@ public sealed class UiSystem
             r.PixelScale = scale * own;
             if (!_walkIgnored && UiFocus.IsControl(o)) Focus.AddControl(o, rect, _walkPanel);
         }
-        if (o.GetComponent<HoldButton>() is { } hold) _holds.Add(hold);
+        if (ui.Hold is { } hold) _holds.Add(hold);
         var children = o.Children;
         // Children shrink and grow with a scaled parent, so a panel popping in keeps its layout.
         float childScale = scale * own;

@@ -48,12 +48,16 @@ public sealed class SoundManager : Behaviour
     /// mixer) and "Effects" (through the "Effects" mixer), filled with the library's clips. The music source plays
     /// <paramref name="musicOnLoad"/> by itself when the scene starts; without it the scene starts silent.
     /// </summary>
-    public static SoundManager CreateIn(Scene scene, SoundLibrary library, AudioClip? musicOnLoad = null, SceneObject? parent = null)
+    public static SoundManager CreateIn(Scene scene, SoundLibrary library, AudioClip? musicOnLoad = null, SceneObject? parent = null) =>
+        CreateIn(scene, library.EffectClips(), library.GameMusics(), musicOnLoad, parent);
+
+    /// <summary>As above, with the clips given: effects and music in the fixed orders of the two arrays.</summary>
+    public static SoundManager CreateIn(Scene scene, AudioClip[] effectClips, AudioClip[] musics, AudioClip? musicOnLoad = null, SceneObject? parent = null)
     {
         var root = scene.CreateObject("SoundManager", parent);
         var manager = root.AddComponent<SoundManager>();
-        manager.audioClip = library.EffectClips();
-        manager.gameMusics = library.GameMusics();
+        manager.audioClip = effectClips;
+        manager.gameMusics = musics;
 
         var music = scene.CreateObject("Music", root).AddComponent<AudioSource>();
         music.loop = true;

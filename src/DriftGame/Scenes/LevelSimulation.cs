@@ -52,8 +52,7 @@ public sealed class LevelSimulation
         var sim = For(scene);
         foreach (var p in sim.BuildCourses(0f, 0.8f, onlyLevel)) yield return p;
         sim.BuildCars(Vector3.Zero, Quaternion.Identity);
-        var library = SoundLibrary.For(scene.Runtime);
-        sim.BuildManagers(library, musicOnLoad: null);
+        sim.BuildManagers(null, musicOnLoad: null);
         sim.WireLevels();
         sim.Rig.Select(sim.Rig.Selected);
         var cues = CueLibrary.For(scene.Runtime);
@@ -98,14 +97,24 @@ public sealed class LevelSimulation
     }
 
     /// <summary>The sound cues, the game manager, the scoring and the level placement.</summary>
-    public void BuildManagers(SoundLibrary library, AudioClip? musicOnLoad)
+    /// <param name="library">the clips to play; none for a run alone, which nobody hears</param>
+    public void BuildManagers(SoundLibrary? library, AudioClip? musicOnLoad)
     {
-        Sound = SoundManager.CreateIn(_scene, library, musicOnLoad);
+        Sound = library is not null ? SoundManager.CreateIn(_scene, library, musicOnLoad) : SoundManager.CreateIn(_scene, SilentClips(4), SilentClips(2 + SoundLibrary.LevelTracks.Count));
         GameManagerObject = _scene.CreateObject("GameManager");
         GameManager = GameManagerObject.AddComponent<GameManager>();
         DriftManager = _scene.CreateObject("driftManager").AddComponent<driftManager>();
         LevelManager = _scene.CreateObject("levelManager").AddComponent<levelManager>();
         ButtonManager = LevelManager.gameObject.AddComponent<buttonManager>();
+    }
+
+    // Clips without samples keep the sound manager's arrays as long as the heard ones, so a run alone draws its level
+    // music, and with it its random numbers, exactly as the menu scene does, without making the music.
+    static AudioClip[] SilentClips(int count)
+    {
+        var clips = new AudioClip[count];
+        for (int i = 0; i < count; i++) clips[i] = new AudioClip("silent " + i, Array.Empty<float>(), SoundLibrary.EffectSampleRate);
+        return clips;
     }
 
     /// <summary>What the level placement and the level ends hold of the run; the interface adds its lists and panels.</summary>

@@ -36,6 +36,39 @@ public class AdNetworkTests
         Assert.All(seen, id => Assert.Equal(main, id));
     }
 
+    // A load that completes while a level runs must not paint pictures; showing the advert, or a worker before it, does.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Advert_pictures_are_painted_when_shown_or_by_the_worker_never_by_a_load(bool worker)
+    {
+        int painted = 0;
+        Texture2D Paint()
+        {
+            Interlocked.Increment(ref painted);
+            return new Texture2D(2, 2);
+        }
+        using var a = new AdsRuntime();
+        var catalog = new HouseAdCatalog(() => new[] { new HouseAd("A", "a", "GO", Color.White, Paint), new HouseAd("B", "b", "GO", Color.White, Paint) });
+        a.Ads.HouseAds = catalog;
+        a.T.Load("ads", _ => { });
+        InterstitialAd? loaded = null;
+        a.Ads.LoadInterstitial("u/i", new AdRequest(), (ad, _) => loaded = ad);
+        a.Settle();
+        Assert.NotNull(loaded);
+        Assert.Equal(0, Volatile.Read(ref painted));
+
+        if (worker)
+        {
+            catalog.PaintInBackground();
+            Assert.True(SpinWait.SpinUntil(() => catalog.Ads.All(ad => ad.IsPainted), TimeSpan.FromSeconds(10)));
+            Assert.Equal(2, Volatile.Read(ref painted));
+        }
+        Assert.NotNull(catalog.Ads[0].Picture);
+        Assert.NotNull(catalog.Ads[0].Picture);
+        Assert.Equal(worker ? 2 : 1, Volatile.Read(ref painted));
+    }
+
     [Fact]
     public void Fill_rate_and_failure_text_decide_loads_the_same_way_for_a_seed()
     {

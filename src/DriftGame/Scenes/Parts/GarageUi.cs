@@ -349,7 +349,7 @@ public sealed class GarageUi
         camber.minValue = -CamberRange;
         camber.maxValue = CamberRange;
         var camberValue = ValueLabel(chassis, 150);
-        camber.onValueChanged.Add(parts.SetCambers).Add(v => camberValue.SetNumber(MathF.Round(v, 1), "°"));
+        camber.onValueChanged.Add(parts.SetCambers).Add(v => camberValue.SetNumber(MathF.Round(v, 1), "°", garageRoot.Scene.Runtime.Words.Numbers));
         var susp = SliderRow(chassis, "Suspension", "TRAVEL", 220, Palette.AccentSoft);
         susp.minValue = MinTravel;
         susp.maxValue = MaxTravel;
@@ -364,7 +364,7 @@ public sealed class GarageUi
             float travelNow = prefs.GetFloat(GarageKeys.SuspCount) is > 0f and var stored ? Math.Clamp(stored, MinTravel, MaxTravel) : StockTravel;
             camber.SetValueWithoutNotify(camberNow);
             susp.SetValueWithoutNotify(travelNow);
-            camberValue.SetNumber(MathF.Round(camberNow, 1), "°");
+            camberValue.SetNumber(MathF.Round(camberNow, 1), "°", garageRoot.Scene.Runtime.Words.Numbers);
             suspValue.SetNumber(MathF.Round(travelNow * 100f), garageRoot.Scene.Runtime.Words[" cm"]);
         }
         ShowChassis();

@@ -5,6 +5,7 @@ using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
 using DriftGame.Garage;
 using DriftGame.Menu;
+using DriftGame.Notices;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 
@@ -497,11 +498,24 @@ public sealed class GarageUi
     {
         int before = runtime.Prefs.GetInt(PrefKeys.Money);
         buy();
-        if (runtime.Prefs.GetInt(PrefKeys.Money) >= before) return;
+        if (runtime.Prefs.GetInt(PrefKeys.Money) >= before)
+        {
+            // Short of money the not-enough panel says so; anything else refused is said here.
+            if (!AnyNotEnoughShown(runtime)) Refusals.Of(runtime).Tell("toast.nothing-bought");
+            return;
+        }
         sound.buttonBuy();
         bought?.Invoke();
         if (toast is not null && told is not null) toast.Show(told);
     };
+
+    static bool AnyNotEnoughShown(Runtime runtime)
+    {
+        if (runtime.Scene.FindComponent<SceneHandle<GarageUi>>()?.Value is not { } ui) return false;
+        foreach (var panel in ui.NotEnoughPanels)
+            if (panel.Root.activeInHierarchy) return true;
+        return false;
+    }
 
     /// <summary>Purchases from this price up are asked about first.</summary>
     public const int ConfirmFrom = 25000;

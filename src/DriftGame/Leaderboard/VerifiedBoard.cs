@@ -5,7 +5,7 @@ using DriftGame.Notices;
 using DriftGame.Platform;
 using DriftGame.Replay;
 
-namespace DriftGame;
+namespace DriftGame.Leaderboard;
 
 /// <summary>
 /// The boards of totals the service confirmed by replaying their runs, one per level. A new best run's recording is
@@ -88,9 +88,9 @@ public sealed class VerifiedBoard : Behaviour
         if (IsConfigured) StartCoroutine(Download());
     }
 
-    public void nextLevel() => ShowLevel(Level + 1 >= Content.Levels.LevelCourses.Count ? 0 : Level + 1);
+    public void NextLevel() => ShowLevel(Level + 1 >= Content.Levels.LevelCourses.Count ? 0 : Level + 1);
 
-    public void previousLevel() => ShowLevel(Level == 0 ? Content.Levels.LevelCourses.Count - 1 : Level - 1);
+    public void PreviousLevel() => ShowLevel(Level == 0 ? Content.Levels.LevelCourses.Count - 1 : Level - 1);
 
     IEnumerator Refresh()
     {

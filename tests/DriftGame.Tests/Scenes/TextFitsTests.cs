@@ -139,8 +139,23 @@ public class TextFitsTests
         Look("run");
         b.Controls.Pause();
         Look("pause");
-        t.Runtime.Scene.FindComponent<ControlsSettings>()!.Open();
+        var keys = t.Runtime.Scene.FindComponent<ControlsSettings>()!;
+        keys.Open();
+        keys.Choose(0, 0);
         Look("controls page");
+        keys.Back();
+        keys.Back();
+        b.Controls.Resume();
+        b.DriftColliders[0].EndRun();
+        t.Seconds(2);
+        Look("failed panel");
+        b.Flow.Restart();
+        t.Seconds(6);
+        t.Prefs.SetInt("availableYourPoint", 50000);
+        b.DriftColliders[0].EndRun();
+        t.Seconds(2);
+        Assert.True(b.Panels.FinishPanel.activeSelf, "the run did not reach its finish panel");
+        Look("finish panel");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

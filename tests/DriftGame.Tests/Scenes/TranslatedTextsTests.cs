@@ -58,6 +58,34 @@ public class TranslatedTextsTests
         }
     }
 
+    /// <summary>The game's words, noting every English text code asks for that the files do not have.</summary>
+    sealed class AskedWords : IWords
+    {
+        readonly IWords _inner;
+        readonly LanguageTable _table;
+        public readonly SortedSet<string> Unknown = new(StringComparer.Ordinal);
+
+        public AskedWords(IWords inner, LanguageTable table)
+        {
+            _inner = inner;
+            _table = table;
+        }
+
+        public string this[string english]
+        {
+            get
+            {
+                // Key and pad button names (W, LT, Start) are asked too, and stay as the keyboard or pad prints them.
+                bool keyName = english.Trim().Length <= 2 || english is "Back" or "Start";
+                if (english.Any(char.IsLetter) && !keyName && !_table.Knows(english)) lock (Unknown) Unknown.Add(english);
+                return _inner[english];
+            }
+        }
+
+        public int Language => _inner.Language;
+        public IFormatProvider Numbers => _inner.Numbers;
+    }
+
     static void Collect(SceneObject o, string where, List<(string Where, string Text)> into)
     {
         if (o.GetComponent<TextLabel>() is { } label && label.text.Length > 0) into.Add((where + "/" + o.Name, label.text));
@@ -98,6 +126,8 @@ public class TranslatedTextsTests
                 t.Prefs.SetString("userName", "Tester");
                 GameScenes.RegisterAll(t.Runtime);
                 var table = LanguageTable.For(t.Runtime);
+                var asked = new AskedWords(t.Runtime.Words, table);
+                t.Runtime.Words = asked;
                 t.Runtime.LoadSceneNow(t.Runtime.FindScene(scene)!);
                 t.Frames(3);
                 var allowed = new Allowed(table, lang, Names(t.Runtime));
@@ -107,6 +137,10 @@ public class TranslatedTextsTests
                         if (!allowed.Accepts(text)) bad.Add(lang + " " + text.Replace("\n", "\\n") + "    @" + where);
                 }
                 Check();
+                void CheckAsked()
+                {
+                    foreach (var english in asked.Unknown) bad.Add(lang + " asked in code: " + english + "    @" + scene);
+                }
                 if (scene == MenuScene.Name)
                 {
                     var b = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
@@ -138,6 +172,7 @@ public class TranslatedTextsTests
                     Assert.True(b.Panels.FinishPanel.activeSelf, "the run did not reach its finish panel");
                     Check();
                 }
+                CheckAsked();
             }
         }
         Assert.True(bad.Count == 0, "Texts not from the translation files (add them to en.po and every other file):\n" + string.Join("\n", bad));

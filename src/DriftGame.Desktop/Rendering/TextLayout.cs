@@ -7,6 +7,8 @@ public sealed class TextLayout
 {
     public int Version = int.MinValue;
     public float Size;
+    /// <summary>The label's own size and its box's height when the layout was made; <see cref="Size"/> is what fits.</summary>
+    public float BaseSize, BoxHeight;
     public bool Bold;
     public float WrapWidth;
     public long LastUsedFrame;

@@ -9,7 +9,7 @@ namespace DriftGame.Desktop.Rendering;
 /// Lays out and draws text labels: alignment, vertical centring, word wrap inside the label's rectangle, bold
 /// and a dark outline for text over the 3D view. Layouts are cached per label and version.
 /// </summary>
-public sealed unsafe class TextPainter : IDisposable
+public sealed unsafe class TextPainter : IDisposable, ITextMeasure
 {
     const float LineSpacing = 1.2f;
     const long EvictAfterFrames = 300;
@@ -31,8 +31,7 @@ public sealed unsafe class TextPainter : IDisposable
 
     public void Draw(TextLabel label, ScreenRect rect, float pixelScale, Platform.Color tint, long frame)
     {
-        float size = MathF.Max(1f, label.fontSize * pixelScale);
-        var font = _fonts.Pick(label.bold, size);
+        float baseSize = MathF.Max(1f, label.fontSize * pixelScale);
         if (!_layouts.TryGetValue(label, out var layout))
         {
             layout = new TextLayout();
@@ -40,8 +39,17 @@ public sealed unsafe class TextPainter : IDisposable
         }
         layout.LastUsedFrame = frame;
         float wrap = MathF.Max(rect.Width, 0f);
-        if (layout.Version != label.Version || layout.Size != size || layout.Bold != label.bold || MathF.Abs(layout.WrapWidth - wrap) > 0.5f)
-            Build(layout, label, font, size, wrap);
+        if (layout.Version != label.Version || layout.BaseSize != baseSize || layout.Bold != label.bold || MathF.Abs(layout.WrapWidth - wrap) > 0.5f
+            || MathF.Abs(layout.BoxHeight - rect.Height) > 0.5f)
+        {
+            // A text too long for its box in some language shrinks first, then wraps.
+            float fitted = TextFit.Size(label.TextSpan, baseSize, MathF.Max(1f, TextFit.MinimumSize(label.fontSize) * pixelScale), wrap, rect.Height, label.bold, this);
+            Build(layout, label, _fonts.Pick(label.bold, fitted), fitted, wrap);
+            layout.BaseSize = baseSize;
+            layout.BoxHeight = rect.Height;
+        }
+        float size = layout.Size;
+        var font = _fonts.Pick(label.bold, size);
 
         var c = tint;
         if (c.a <= 0.004f) return;
@@ -154,6 +162,8 @@ public sealed unsafe class TextPainter : IDisposable
         _scratch[len] = 0;
         fixed (byte* p = _scratch) return Raylib.MeasureTextEx(font, (sbyte*)p, size, 0f).X;
     }
+
+    public float Width(ReadOnlySpan<char> text, float size, bool bold) => Measure(text, _fonts.Pick(bold, size), size);
 
     void ReportMissingGlyphs(ReadOnlySpan<char> text)
     {

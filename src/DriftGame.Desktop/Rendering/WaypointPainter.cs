@@ -12,6 +12,11 @@ public static class WaypointPainter
 {
     const float EdgeMargin = 46f;
     const float ArrowSize = 30f;
+    // In the HUD's 1280x720 layout: the top band holds the clock and the pause button, the bottom one the pedals,
+    // steering and the walking hint, and the top right corner the mini-map with its caption.
+    const float TopBand = 140f;
+    const float BottomBand = 170f;
+    static readonly Vector2 MapCorner = new(250f, 300f);
 
     public static void Draw(Scene scene, in Matrix4x4 viewProjection, int width, int height)
     {
@@ -35,10 +40,29 @@ public static class WaypointPainter
             if (behind) dir = -dir;
             if (dir.LengthSquared() < 1e-4f) dir = new Vector2(0, 1);
             dir = Vector2.Normalize(dir);
-            float sx = dir.X != 0 ? (width * 0.5f - EdgeMargin) / MathF.Abs(dir.X) : float.MaxValue;
-            float sy = dir.Y != 0 ? (height * 0.5f - EdgeMargin) / MathF.Abs(dir.Y) : float.MaxValue;
-            Arrow(centre + dir * MathF.Min(sx, sy), dir, color);
+            Arrow(EdgePoint(dir, width, height), dir, color);
         }
+    }
+
+    /// <summary>
+    /// Where the edge arrow for a direction from the screen's centre goes: on the edge of the view inside the HUD's
+    /// bands (clock and pause button along the top, the driving and walking controls along the bottom), and below
+    /// the mini-map in the top right corner. The HUD is laid out for 1280x720 and scaled to fit the window.
+    /// </summary>
+    public static Vector2 EdgePoint(Vector2 dir, int width, int height)
+    {
+        float scale = MathF.Min(width / 1280f, height / 720f);
+        float side = EdgeMargin * scale, top = TopBand * scale, bottom = BottomBand * scale;
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        float halfWidth = width * 0.5f - side;
+        float up = centre.Y - top, down = height - bottom - centre.Y;
+        float sx = dir.X != 0 ? halfWidth / MathF.Abs(dir.X) : float.MaxValue;
+        float sy = dir.Y < 0 ? up / -dir.Y : dir.Y > 0 ? down / dir.Y : float.MaxValue;
+        var p = centre + dir * MathF.Min(sx, sy);
+        // The mini-map's corner: an arrow that would sit on it goes down the right edge to just below it.
+        float mapLeft = width - MapCorner.X * scale, mapBottom = MapCorner.Y * scale;
+        if (p.X > mapLeft && p.Y < mapBottom) p = new Vector2(width - side, mapBottom);
+        return p;
     }
 
     static void Marker(Vector2 p, Raylib_cs.Color color)

@@ -58,11 +58,14 @@ internal static class BannerStrip
         var pic = UiFactory.Box(box, "Picture", new Vector2(0, 0.5f), new Vector2(h * 0.5f, 0), new Vector2(h - 12, h - 12));
         if (ad.Picture is { } tex) UiFactory.Image(pic, Color.White, 0f, catchesPointer: false).texture = tex;
         else UiFactory.Image(pic, ad.Accent, 0.2f, catchesPointer: false);
-        var badge = UiFactory.Box(box, "Badge", new Vector2(0, 0), new Vector2(h + 22, 14), new Vector2(36, 20));
+        // The badge grows with its word, which is longer than "AD" in most languages; the title moves along.
+        string adWord = w["AD"];
+        float badgeWidth = Math.Max(36f, 12f + 9f * adWord.Length);
+        var badge = UiFactory.Box(box, "Badge", new Vector2(0, 0), new Vector2(h + 4 + badgeWidth / 2f, 14), new Vector2(badgeWidth, 20));
         UiFactory.Image(badge, Badge, 0.3f, catchesPointer: false);
-        UiFactory.Label(badge, "Text", w["AD"], 13, new Color(0.08f, 0.08f, 0.1f)).bold = true;
+        UiFactory.Label(badge, "Text", adWord, 13, new Color(0.08f, 0.08f, 0.1f)).bold = true;
         var title = UiFactory.Label(box, "Title", w[ad.Title], 24, Color.Lerp(ad.Accent, Ink, 0.4f), TextAlign.Left,
-            Vector2.Zero, new Vector2(0.72f, 0.55f), new Vector2(h + 46, 2), Vector2.Zero);
+            Vector2.Zero, new Vector2(0.72f, 0.55f), new Vector2(h + 10 + badgeWidth, 2), Vector2.Zero);
         title.bold = true;
         UiFactory.Label(box, "Tagline", w[ad.Tagline], 17, InkDim, TextAlign.Left, new Vector2(0, 0.55f), new Vector2(0.72f, 1),
             new Vector2(h + 4, 0), new Vector2(0, -4));

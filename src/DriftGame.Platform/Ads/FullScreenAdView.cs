@@ -69,9 +69,11 @@ internal sealed class FullScreenAdView : Behaviour
             initial.bold = true;
         }
 
-        var badge = UiFactory.Box(card, "Badge", Vector2.Zero, new Vector2(58, 36), new Vector2(64, 34));
+        string adWord = w["AD"];
+        float badgeWidth = Math.Max(64f, 20f + 14f * adWord.Length);
+        var badge = UiFactory.Box(card, "Badge", Vector2.Zero, new Vector2(26 + badgeWidth / 2f, 36), new Vector2(badgeWidth, 34));
         UiFactory.Image(badge, Badge, 0.3f, catchesPointer: false);
-        UiFactory.Label(badge, "Text", w["AD"], 20, new Color(0.08f, 0.08f, 0.1f)).bold = true;
+        UiFactory.Label(badge, "Text", adWord, 20, new Color(0.08f, 0.08f, 0.1f)).bold = true;
 
         string heading = w[_format == AdFormat.AppOpen ? "WELCOME BACK" : _rewarded ? "REWARDED AD" : "SPONSORED"];
         UiFactory.Label(card, "Heading", heading, 22, InkDim, TextAlign.Left, new Vector2(0.46f, 0), new Vector2(1, 0), new Vector2(0, 96), new Vector2(-30, 126));

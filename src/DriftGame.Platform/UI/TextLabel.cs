@@ -69,10 +69,13 @@ public sealed class TextLabel : UiGraphic
     }
 
     /// <summary>A float in the general format (up to seven significant digits, no trailing zeros), then a suffix.</summary>
-    public void SetNumber(float value, ReadOnlySpan<char> suffix = default)
+    public void SetNumber(float value, ReadOnlySpan<char> suffix = default) => SetNumber(value, suffix, CultureInfo.InvariantCulture);
+
+    /// <summary>As <see cref="SetNumber(float, ReadOnlySpan{char})"/>, with the decimal mark of a language.</summary>
+    public void SetNumber(float value, ReadOnlySpan<char> suffix, IFormatProvider numbers)
     {
         Span<char> buf = stackalloc char[48];
-        value.TryFormat(buf, out int n, "G7", CultureInfo.InvariantCulture);
+        value.TryFormat(buf, out int n, "G7", numbers);
         suffix.CopyTo(buf[n..]);
         SetText(buf[..(n + suffix.Length)]);
     }

@@ -18,6 +18,7 @@ internal static class ClientRateLimiter
         var adds = WindowOptions(options, options.AddsPerWindow);
         var reads = WindowOptions(options, options.ReadsPerWindow);
         var verifies = WindowOptions(options, Math.Max(1, options.VerifiesPerWindow));
+        var runs = WindowOptions(options, Math.Max(1, options.RunsPerWindow));
         var enabled = options.Enabled;
         return PartitionedRateLimiter.Create<HttpContext, ClientPartitionKey>(context =>
         {
@@ -28,7 +29,7 @@ internal static class ClientRateLimiter
                 return RateLimitPartition.GetNoLimiter(key);
             }
 
-            return RateLimitPartition.GetSlidingWindowLimiter(key, _ => kind == RequestKind.Add ? adds : kind is RequestKind.Verify or RequestKind.Rename ? verifies : reads);
+            return RateLimitPartition.GetSlidingWindowLimiter(key, _ => kind == RequestKind.Add ? adds : kind is RequestKind.Verify or RequestKind.Rename ? verifies : kind == RequestKind.Run ? runs : reads);
         });
     }
 

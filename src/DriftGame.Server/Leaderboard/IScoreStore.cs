@@ -27,6 +27,15 @@ internal interface IScoreStore : IDisposable
     /// <summary>Null while the storage answers and holds the schema this build writes; otherwise what is wrong.</summary>
     Task<string?> CheckAsync(CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Keeps the recording of a name's row on a board, then drops the recordings of rows that are no longer among the
+    /// board's first <paramref name="keep"/>.
+    /// </summary>
+    Task KeepRunAsync(string board, string name, byte[] recording, int keep, CancellationToken cancellationToken);
+
+    /// <summary>The kept recording of the board's row at <paramref name="rank"/> (0 is the first) and its name, or null.</summary>
+    Task<(string Name, byte[] Recording)?> RunAtAsync(string board, long rank, CancellationToken cancellationToken);
+
     /// <summary>What is served, for the start-up line; never a password.</summary>
     string Description { get; }
 

@@ -75,14 +75,19 @@ internal sealed class LeaderboardEndpoint
             return AnswerAsync(context, StatusCodes.Status404NotFound, "Not found\n");
         }
 
-        if (request.Kind is RequestKind.Verify or RequestKind.Rename)
+        if (request.Kind is RequestKind.Verify or RequestKind.Rename or RequestKind.Run)
         {
             if (_verify is null)
             {
                 return AnswerAsync(context, StatusCodes.Status404NotFound, "Not found\n");
             }
 
-            return request.Kind == RequestKind.Verify ? _verify.HandleAsync(context, request) : _verify.RenameAsync(context, request);
+            return request.Kind switch
+            {
+                RequestKind.Verify => _verify.HandleAsync(context, request),
+                RequestKind.Rename => _verify.RenameAsync(context, request),
+                _ => _verify.RunAsync(context, request),
+            };
         }
 
         // Methods are case-sensitive: "get" is an unknown method, not GET.

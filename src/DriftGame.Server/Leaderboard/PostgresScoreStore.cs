@@ -26,6 +26,12 @@ internal sealed class PostgresScoreStore : IScoreStore
             PRIMARY KEY (board, name)
         );
         CREATE INDEX IF NOT EXISTS best_scores_rank ON best_scores (board, score DESC, reached);
+        CREATE TABLE IF NOT EXISTS kept_runs (
+            board TEXT NOT NULL,
+            name TEXT NOT NULL,
+            recording BYTEA NOT NULL,
+            PRIMARY KEY (board, name)
+        );
         CREATE TABLE IF NOT EXISTS name_keys (
             name TEXT NOT NULL PRIMARY KEY,
             key BYTEA NOT NULL,
@@ -193,6 +199,8 @@ internal sealed class PostgresScoreStore : IScoreStore
                             WHERE excluded.score > best_scores.score
                         """, oldName, newName),
                     Command("DELETE FROM best_scores WHERE name = $1 AND (board = 'verified' OR board LIKE 'verified/%')", oldName),
+                    Command("DELETE FROM kept_runs WHERE name = $2 AND board IN (SELECT board FROM kept_runs WHERE name = $1)", oldName, newName),
+                    Command("UPDATE kept_runs SET name = $2 WHERE name = $1", oldName, newName),
                     Command("DELETE FROM name_keys WHERE name = $1", oldName),
                 },
             };
@@ -205,6 +213,48 @@ internal sealed class PostgresScoreStore : IScoreStore
 
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
         return RenameOutcome.Renamed;
+    }
+
+    public async Task KeepRunAsync(string board, string name, byte[] recording, int keep, CancellationToken cancellationToken)
+    {
+        await using var connection = await _source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        await using (var upsert = new NpgsqlCommand("INSERT INTO kept_runs (board, name, recording) VALUES ($1, $2, $3) ON CONFLICT (board, name) DO UPDATE SET recording = excluded.recording", connection, transaction))
+        {
+            upsert.Parameters.Add(new NpgsqlParameter<string> { TypedValue = board });
+            upsert.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+            upsert.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = recording });
+            await upsert.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        }
+
+        await using (var prune = new NpgsqlCommand("""
+            DELETE FROM kept_runs WHERE board = $1 AND name NOT IN (
+                SELECT name FROM best_scores WHERE board = $1 ORDER BY score DESC, reached LIMIT $2)
+            """, connection, transaction))
+        {
+            prune.Parameters.Add(new NpgsqlParameter<string> { TypedValue = board });
+            prune.Parameters.Add(new NpgsqlParameter<int> { TypedValue = keep });
+            await prune.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        }
+
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    public async Task<(string Name, byte[] Recording)?> RunAtAsync(string board, long rank, CancellationToken cancellationToken)
+    {
+        await using var command = _source.CreateCommand("""
+            SELECT b.name, k.recording FROM best_scores b LEFT JOIN kept_runs k ON k.board = b.board AND k.name = b.name
+            WHERE b.board = $1 ORDER BY b.score DESC, b.reached LIMIT 1 OFFSET $2
+            """);
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = board });
+        command.Parameters.Add(new NpgsqlParameter<long> { TypedValue = rank });
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        if (await reader.ReadAsync(cancellationToken).ConfigureAwait(false) && !reader.IsDBNull(1))
+        {
+            return (reader.GetString(0), (byte[])reader.GetValue(1));
+        }
+
+        return null;
     }
 
     private static NpgsqlBatchCommand Command(string sql, params string[] values)

@@ -15,6 +15,9 @@ public sealed class RateLimitOptions
     /// <summary>Recorded runs one client may send for checking per window; each costs a replay.</summary>
     public int VerifiesPerWindow { get; set; } = 6;
 
+    /// <summary>Kept recordings (world ghosts) one client may download per window.</summary>
+    public int RunsPerWindow { get; set; } = 30;
+
     public TimeSpan Window { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>How finely the window slides.</summary>

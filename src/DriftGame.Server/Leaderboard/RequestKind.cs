@@ -8,4 +8,5 @@ internal enum RequestKind
     Read,
     Verify,
     Rename,
+    Run,
 }

@@ -51,6 +51,7 @@ internal static class RequestTargetParser
             : action.SequenceEqual("pipe") ? RequestKind.Read
             : action.SequenceEqual("verify") ? RequestKind.Verify
             : action.SequenceEqual("rename") ? RequestKind.Rename
+            : action.SequenceEqual("run") ? RequestKind.Run
             : RequestKind.Other;
         if (kind == RequestKind.Other)
         {

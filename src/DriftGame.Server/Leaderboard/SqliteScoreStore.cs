@@ -26,6 +26,12 @@ internal sealed class SqliteScoreStore : IScoreStore
         ) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS best_scores_rank ON best_scores (board, score DESC, reached);
         CREATE INDEX IF NOT EXISTS best_scores_reached ON best_scores (reached);
+        CREATE TABLE IF NOT EXISTS kept_runs (
+            board TEXT NOT NULL,
+            name TEXT NOT NULL,
+            recording BLOB NOT NULL,
+            PRIMARY KEY (board, name)
+        ) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS name_keys (
             name TEXT NOT NULL PRIMARY KEY,
             key BLOB NOT NULL,
@@ -261,8 +267,64 @@ internal sealed class SqliteScoreStore : IScoreStore
             SET score = excluded.score, reached = excluded.reached, updated_at = excluded.updated_at
             WHERE excluded.score > best_scores.score;
         DELETE FROM best_scores WHERE name = $old AND (board = 'verified' OR board LIKE 'verified/%');
+        DELETE FROM kept_runs WHERE name = $new AND board IN (SELECT board FROM kept_runs WHERE name = $old);
+        UPDATE kept_runs SET name = $new WHERE name = $old;
         DELETE FROM name_keys WHERE name = $old;
         INSERT INTO name_keys (name, key, claimed_at) VALUES ($new, $key, $now) ON CONFLICT (name) DO NOTHING;
+        """;
+
+    public async Task KeepRunAsync(string board, string name, byte[] recording, int keep, CancellationToken cancellationToken)
+    {
+        await _writeGate.WaitAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            CheckFile(failOnChange: false);
+            Upsert();
+            using var command = _writer!.CreateCommand();
+            command.CommandText = KeepRunSql;
+            command.Parameters.AddWithValue("$board", board);
+            command.Parameters.AddWithValue("$name", name);
+            command.Parameters.AddWithValue("$recording", recording);
+            command.Parameters.AddWithValue("$keep", keep);
+            command.ExecuteNonQuery();
+            CheckFile(failOnChange: true);
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    public Task<(string Name, byte[] Recording)?> RunAtAsync(string board, long rank, CancellationToken cancellationToken)
+    {
+        CheckFile(failOnChange: false);
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = RunAtSql;
+        command.Parameters.AddWithValue("$board", board);
+        command.Parameters.AddWithValue("$rank", rank);
+        using var reader = command.ExecuteReader();
+        (string, byte[])? found = null;
+        if (reader.Read() && !reader.IsDBNull(1))
+        {
+            found = (reader.GetString(0), (byte[])reader.GetValue(1));
+        }
+
+        return Task.FromResult(found);
+    }
+
+    // Only the first rows of a board keep their recordings, so the table stays small whatever the board's length.
+    private const string KeepRunSql = """
+        INSERT INTO kept_runs (board, name, recording) VALUES ($board, $name, $recording)
+        ON CONFLICT (board, name) DO UPDATE SET recording = excluded.recording;
+        DELETE FROM kept_runs WHERE board = $board AND name NOT IN (
+            SELECT name FROM best_scores WHERE board = $board ORDER BY score DESC, reached LIMIT $keep);
+        """;
+
+    private const string RunAtSql = """
+        SELECT b.name, k.recording FROM best_scores b LEFT JOIN kept_runs k ON k.board = b.board AND k.name = b.name
+        WHERE b.board = $board ORDER BY b.score DESC, b.reached LIMIT 1 OFFSET $rank
         """;
 
     private static byte[]? KeyOf(SqliteConnection connection, string name)

@@ -27,6 +27,8 @@ internal sealed class ReplayVerifier
         _workers = new SemaphoreSlim(options.Workers, options.Workers);
     }
 
+    public VerifyOptions Options => _options;
+
     public int MaxBytes => Math.Min(_options.MaxBytes, RunRecordingFormat.MaxBytes);
 
     /// <summary>Told of every check's outcome and its seconds, for the service's metrics.</summary>

@@ -116,6 +116,12 @@ internal sealed class VerifyEndpoint
         var label = BoardDirectory.VerifiedLevelLabel(outcome.Level);
         var improved = await _store.SubmitAsync(label, name, outcome.Total, CancellationToken.None).ConfigureAwait(false);
         LeaderboardLog.Added(_logger, label, name, outcome.Total, improved);
+        if (improved && body.Length <= _verifier.Options.MaxKeptRunBytes)
+        {
+            // Its recording becomes a world ghost while the row stays among the level's first.
+            await _store.KeepRunAsync(label, name, body, _verifier.Options.KeptRunsPerLevel, CancellationToken.None).ConfigureAwait(false);
+        }
+
         await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status200OK, "Verified " + outcome.Total.ToString(CultureInfo.InvariantCulture) + "\n").ConfigureAwait(false);
     }
 
@@ -177,6 +183,52 @@ internal sealed class VerifyEndpoint
                 await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status200OK, "Renamed " + newName + "\n").ConfigureAwait(false);
                 break;
         }
+    }
+
+    /// <summary>
+    /// GET {base}{verifiedReadCode}/run/{level}/{rank}: the kept recording of that row of the level's verified board
+    /// (rank 0 is the first), as application/octet-stream with the driver's name, escaped, in X-Driver-Name; 404 when
+    /// the row has none.
+    /// </summary>
+    public async Task RunAsync(HttpContext context, LeaderboardRequest request)
+    {
+        if (!string.Equals(context.Request.Method, HttpMethods.Get, StringComparison.Ordinal))
+        {
+            context.Response.Headers.Allow = "GET";
+            await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status405MethodNotAllowed, "Only GET is served\n").ConfigureAwait(false);
+            return;
+        }
+
+        var board = SegmentDecoder.TryDecode(request.Code, out var code) ? _boards.FindByReadCode(code) : null;
+        if (board is null || board.Label != BoardDirectory.VerifiedLabel)
+        {
+            LeaderboardLog.UnknownCode(_logger, "run");
+            await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status404NotFound, "Unknown board\n").ConfigureAwait(false);
+            return;
+        }
+
+        if (!SegmentDecoder.TryDecode(request.First, out var levelText) || !LeaderboardEndpoint.TryParseWhole(levelText, out var level)
+            || level < 0 || level >= DriftGame.Content.Levels.LevelCourses.Count
+            || !SegmentDecoder.TryDecode(request.Second, out var rankText) || !LeaderboardEndpoint.TryParseWhole(rankText, out var rank)
+            || rank < 0 || rank >= _verifier.Options.KeptRunsPerLevel)
+        {
+            await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status404NotFound, "No such run\n").ConfigureAwait(false);
+            return;
+        }
+
+        var run = await _store.RunAtAsync(BoardDirectory.VerifiedLevelLabel((int)level), rank, context.RequestAborted).ConfigureAwait(false);
+        if (run is not { } found)
+        {
+            await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status404NotFound, "No such run\n").ConfigureAwait(false);
+            return;
+        }
+
+        var response = context.Response;
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = "application/octet-stream";
+        response.ContentLength = found.Recording.Length;
+        response.Headers["X-Driver-Name"] = Uri.EscapeDataString(found.Name);
+        await response.Body.WriteAsync(found.Recording, context.RequestAborted).ConfigureAwait(false);
     }
 
     private static string TakenReason(string name) => "the name " + name + " belongs to another player";

@@ -17,6 +17,12 @@ public sealed class VerifyOptions
     /// <summary>Wall-clock time one replay may take, scene building included.</summary>
     public TimeSpan TimeBudget { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>Rows of each level's verified board whose recordings are kept and served as world ghosts.</summary>
+    public int KeptRunsPerLevel { get; set; } = 10;
+
+    /// <summary>Largest recording kept for serving; a longer confirmed run keeps its row but no ghost.</summary>
+    public int MaxKeptRunBytes { get; set; } = 128 * 1024;
+
     /// <summary>Bytes one replay may allocate.</summary>
     public long MemoryBudget { get; set; } = 1L << 30;
 }

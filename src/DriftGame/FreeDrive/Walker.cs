@@ -10,9 +10,13 @@ namespace DriftGame.FreeDrive;
 /// </summary>
 public sealed class Walker : Behaviour
 {
-    public sealed record Settings(float WalkSpeed = 3.2f, float BackSpeed = 1.6f, float TurnDegreesPerSecond = 150f, float Acceleration = 14f);
+    // A jog: the map is a square kilometre, and the way back to the car should not be a chore.
+    public sealed record Settings(float WalkSpeed = 5f, float BackSpeed = 2.5f, float TurnDegreesPerSecond = 150f, float Acceleration = 14f);
 
     public Settings settings = new();
+
+    /// <summary>While this panel is shown (the pick-up's offer) the character stands still: the keys answer the panel.</summary>
+    public SceneObject? holdWhileShown;
     float _yaw;
     Vector3 _velocity;
     Rigidbody? _rb;
@@ -34,8 +38,9 @@ public sealed class Walker : Behaviour
         if (_rb is null) return;
         var input = Runtime.Input;
         float dt = GameTime.FixedStep;
-        float forward = Math.Clamp(input.Throttle - input.Brake, -1f, 1f);
-        float turn = Math.Clamp(input.Steer, -1f, 1f);
+        bool held = holdWhileShown is { activeInHierarchy: true };
+        float forward = held ? 0f : Math.Clamp(input.Throttle - input.Brake, -1f, 1f);
+        float turn = held ? 0f : Math.Clamp(input.Steer, -1f, 1f);
         _yaw += turn * settings.TurnDegreesPerSecond * MathF.PI / 180f * dt;
         var facing = new Vector3(MathF.Sin(_yaw), 0, MathF.Cos(_yaw));
         var wanted = facing * (forward >= 0 ? forward * settings.WalkSpeed : forward * settings.BackSpeed);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Notices;
 using DriftGame.Platform;
 
 namespace DriftGame.Menu;
@@ -138,7 +139,12 @@ public sealed class LevelStrip : Behaviour
 
     void Play(int i)
     {
-        if ((uint)i >= (uint)cards.Length || !cards[i].interactable) return;
+        if ((uint)i >= (uint)cards.Length) return;
+        if (!cards[i].interactable)
+        {
+            Refusals.Of(Runtime).Tell("toast.level-locked");
+            return;
+        }
         play?.Invoke(i);
     }
 

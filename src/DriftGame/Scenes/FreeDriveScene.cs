@@ -97,6 +97,7 @@ public static class FreeDriveScene
         }
         gm.wayInd = indicators;
         gm.player = player.Root;
+        player.Walker.holdWhileShown = hud.CoinPanel;
         gm.playerUI = hud.PlayerUi;
         gm.freeUI = hud.FreeUi;
         gm.freeCam = camObj;

@@ -107,15 +107,15 @@ public static class LeaderboardScreen
         verified.levelLabel.shadow = true;
         var previous = UiFactory.Button(picker, "PreviousLevel", "◀", new Vector2(0, 0), new Vector2(100, 46), new Vector2(56, 56), buttons.OtherTab, 28f);
         var next = UiFactory.Button(picker, "NextLevel", "▶", new Vector2(1, 0), new Vector2(-120, 46), new Vector2(56, 56), buttons.OtherTab, 28f);
-        previous.onClick.Add(verified.previousLevel);
-        next.onClick.Add(verified.nextLevel);
+        previous.onClick.Add(verified.PreviousLevel);
+        next.onClick.Add(verified.NextLevel);
         var third = root.AddComponent(new VerifiedTab
         {
             tabs = tabs, face = verifiedTab.targetGraphic, rows = verifiedRows, picker = picker, title = title.gameObject, board = verified,
         });
-        verifiedTab.onClick.Add(third.select);
-        driftTab.onClick.Add(third.leave);
-        freeTab.onClick.Add(third.leave);
+        verifiedTab.onClick.Add(third.Select);
+        driftTab.onClick.Add(third.Leave);
+        freeTab.onClick.Add(third.Leave);
         display.rNames = rNames;
         display.fNames = fNames;
 

@@ -261,22 +261,33 @@ public static class MenuScene
         yield return 1f;
     }
 
-    internal static void DrivingButtons(SceneObject parent)
+    /// <summary>The on-screen pedals and arrows in a group of their own, shown while the pointer drives.</summary>
+    internal static TouchControls DrivingButtons(SceneObject parent)
     {
-        var face = new Color(1f, 1f, 1f, 0.16f);
-        Hold(parent, "SteerLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DrivingAxes.Steer, -1f, face);
-        Hold(parent, "SteerRight", "▶", new Vector2(0, 1), new Vector2(230, -90), DrivingAxes.Steer, 1f, face);
-        Hold(parent, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-370, -90), DrivingAxes.Brake, 1f, face);
-        Hold(parent, "Handbrake", "HAND", new Vector2(1, 1), new Vector2(-230, -90), DrivingAxes.Handbrake, 1f, face);
-        Hold(parent, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-90, -90), DrivingAxes.Throttle, 1f, face);
+        var group = UiFactory.Group(parent, "TouchControls", Vector2.Zero, Vector2.One);
+        var buttons = new[]
+        {
+            Hold(group, "SteerLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DrivingAxes.Steer, -1f),
+            Hold(group, "SteerRight", "▶", new Vector2(0, 1), new Vector2(230, -90), DrivingAxes.Steer, 1f),
+            Hold(group, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-370, -90), DrivingAxes.Brake, 1f),
+            Hold(group, "Handbrake", "HAND", new Vector2(1, 1), new Vector2(-230, -90), DrivingAxes.Handbrake, 1f),
+            Hold(group, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-90, -90), DrivingAxes.Throttle, 1f),
+        };
+        return parent.AddComponent(new TouchControls { group = group, buttons = buttons });
     }
 
-    internal static void Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, string axis, float value, Color face)
+    // A dark face with an edge and outlined white words reads over snow, asphalt and the start line alike.
+    static readonly Color HoldFace = new(0.04f, 0.05f, 0.08f, 0.42f);
+    static readonly Color HoldEdge = new(1f, 1f, 1f, 0.55f);
+
+    internal static HoldButton Hold(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, string axis, float value)
     {
         var o = UiFactory.Box(parent, name, anchor, pos, new Vector2(120, 120));
-        UiFactory.Image(o, face, 0.5f);
-        o.AddComponent(new HoldButton { axis = axis, value = value });
-        var label = UiFactory.Label(o, "Text", text, 24, new Color(1, 1, 1, 0.8f));
+        UiFactory.Image(o, HoldFace, 0.5f).outline = HoldEdge;
+        var hold = o.AddComponent(new HoldButton { axis = axis, value = value });
+        var label = UiFactory.Label(o, "Text", text, 24, Color.White);
         label.bold = true;
+        label.shadow = true;
+        return hold;
     }
 }

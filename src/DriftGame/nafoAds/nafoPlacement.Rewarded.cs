@@ -1,4 +1,5 @@
 using DriftGame.Interruptions;
+using DriftGame.Notices;
 using DriftGame.Platform;
 
 namespace DriftGame;
@@ -32,6 +33,8 @@ public sealed partial class nafoPlacement
             if (ad is null || error is not null)
             {
                 LogError("Rewarded ad failed to load an ad with error : " + Text(error));
+                // The player asked for this one and waits for it.
+                if (showWhenLoaded) Refusals.Of(Runtime).Tell("toast.advert-unavailable");
                 return;
             }
             Log("Rewarded ad loaded with response : " + ad.ResponseDescription);

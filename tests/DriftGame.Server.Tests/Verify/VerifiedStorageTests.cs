@@ -63,7 +63,7 @@ public class VerifiedStorageTests
     static async Task<(HttpStatusCode, string)> Rename(HttpClient http, LeaderboardHost host, PlayerKey key, string from, string to, long? at = null)
     {
         long now = at ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        using var message = new HttpRequestMessage(HttpMethod.Post, host.BaseAddress + VerifiedWrite + "/rename/" + from + "/" + to) { Content = new ByteArrayContent([]) };
+        using var message = new HttpRequestMessage(HttpMethod.Post, host.BaseAddress + VerifiedWrite + "/rename/" + Uri.EscapeDataString(from) + "/" + Uri.EscapeDataString(to)) { Content = new ByteArrayContent([]) };
         message.Headers.Add(PlayerSignature.KeyHeader, key.PublicKey);
         message.Headers.Add(PlayerSignature.SignatureHeader, key.Sign(PlayerSignature.RenameMessage(from, to, now)));
         message.Headers.Add(PlayerSignature.TimeHeader, now.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -133,5 +133,39 @@ public class VerifiedStorageTests
         Assert.Equal(HttpStatusCode.OK, (await Verify(http, host, Other, "Ayse", rec)).Item1);
         Assert.Equal(HttpStatusCode.Forbidden, (await Verify(http, host, Other, "Bora", rec)).Item1);
         Assert.Equal(HttpStatusCode.OK, (await Verify(http, host, Ayse, "Bora", rec)).Item1);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Storages))]
+    public async Task The_first_rows_recordings_are_kept_and_served_by_level_and_rank(string kind)
+    {
+        await using var storage = await StorageUnderTest.CreateAsync(kind);
+        var options = storage.Options();
+        options.Verified.WriteCode = VerifiedWrite;
+        options.Verified.ReadCode = VerifiedRead;
+        options.Verify.KeptRunsPerLevel = 1;
+        await using var host = await LeaderboardHost.StartAsync(options);
+        using var http = new HttpClient();
+        var rec = Run.Value;
+        var bytes = RunRecordingFormat.Write(rec);
+        Task<HttpResponseMessage> Ghost(string code, string level, string rank) => http.GetAsync(host.BaseAddress + code + "/run/" + level + "/" + rank);
+
+        Assert.Equal(HttpStatusCode.NotFound, (await Ghost(VerifiedRead, "0", "0")).StatusCode);
+        Assert.Equal((HttpStatusCode.OK, "Verified " + rec.Total + "\n"), await Verify(http, host, Ayse, "Ayşe", rec));
+        // Equal totals rank in the order reached: the second name's row is beyond the one kept recording.
+        Assert.Equal(HttpStatusCode.OK, (await Verify(http, host, Other, "Cem", rec)).Item1);
+        using (var first = await Ghost(VerifiedRead, "0", "0"))
+        {
+            Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+            Assert.Equal("application/octet-stream", first.Content.Headers.ContentType!.MediaType);
+            Assert.Equal("Ay%C5%9Fe", first.Headers.GetValues("X-Driver-Name").Single());
+            Assert.Equal(bytes, await first.Content.ReadAsByteArrayAsync());
+        }
+        foreach (var (code, level, rank) in new[] { (VerifiedRead, "0", "1"), (VerifiedRead, "1", "0"), (VerifiedRead, "20", "0"), (VerifiedRead, "0", "-1"), (BoardServer.DriftRead, "0", "0"), (VerifiedWrite, "0", "0") })
+            Assert.Equal(HttpStatusCode.NotFound, (await Ghost(code, level, rank)).StatusCode);
+        // A rename takes the ghost along.
+        Assert.Equal(HttpStatusCode.OK, (await Rename(http, host, Ayse, "Ayşe", "Bora")).Item1);
+        using var renamed = await Ghost(VerifiedRead, "0", "0");
+        Assert.Equal("Bora", renamed.Headers.GetValues("X-Driver-Name").Single());
     }
 }

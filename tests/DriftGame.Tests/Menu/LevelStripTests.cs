@@ -152,6 +152,17 @@ public class LevelStripTests
     }
 
     [Fact]
+    public void Playing_a_locked_card_plays_nothing_and_says_why()
+    {
+        using var r = new Rig(unlocked: 2);
+        r.Strip.CentreAt(5);
+        r.T.Frames(2);
+        r.Strip.PlayCentred();
+        Assert.Empty(r.Played);
+        Assert.Equal("This level is locked. Finish the level before it first.", DriftGame.Notices.Refusals.Of(r.T.Runtime).Shown);
+    }
+
+    [Fact]
     public void Right_at_the_last_open_card_keeps_the_focus_there_and_left_walks_back()
     {
         using var r = new Rig(unlocked: 2, advertButton: true);

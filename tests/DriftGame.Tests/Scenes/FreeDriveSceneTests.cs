@@ -140,7 +140,8 @@ public class FreeDriveSceneTests
         t.Input.Next.Throttle = 0f;
         t.Seconds(0.3);
         var to = b.Player.Root.Transform.Position;
-        Assert.InRange(Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)), 3f, 8f);
+        // A jog of about 5 m/s: the map is large, and walking back to the car should not drag.
+        Assert.InRange(Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)), 8f, 12f);
         Assert.InRange(to.Y, 0.8f, 1.0f);
         Assert.True(b.Player.Root.Transform.Up.Y > 0.99f);
         Assert.False(b.Hud.EnterCar.gameObject.activeSelf);
@@ -183,6 +184,30 @@ public class FreeDriveSceneTests
         Assert.True(b.Hud.Watch.interactable);
         b.Hud.CloseOffer.Click();
         Assert.False(b.Hud.CoinPanel.activeSelf);
+    }
+
+    // The offer panel takes the keys: the character stands still under it instead of walking off the road.
+    [Fact]
+    public void The_character_stands_still_while_a_pick_ups_offer_is_up()
+    {
+        var (t, b) = Open();
+        using var _ = t;
+        t.Seconds(0.5);
+        b.Hud.GetOut.Click();
+        t.Seconds(0.3);
+        b.Hud.CoinPanel.SetActive(true);
+        var from = b.Player.Root.Transform.Position;
+        t.Input.Next.Throttle = 1f;
+        t.Input.Next.Steer = 1f;
+        t.Seconds(1.5);
+        var held = b.Player.Root.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(held.X, held.Z)) < 0.2f, "walked off under the offer");
+        b.Hud.CloseOffer.Click();
+        t.Input.Next.Steer = 0f;
+        t.Seconds(1);
+        t.Input.Next.Throttle = 0f;
+        var free = b.Player.Root.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(held.X, held.Z), new Vector2(free.X, free.Z)) > 2f, "the keys do not walk once the offer is closed");
     }
 
     [Fact]

@@ -80,6 +80,39 @@ public class LevelFlowTests
         Assert.Equal("You scored " + earned + " of 1000", b.Panels.FailedScore.text);
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_finish_card_its_corners_and_the_score_box_do_not_overlap_at_any_window_size(int w, int h)
+    {
+        var (t, b) = Open(p => p.SetInt("FinishedLevel", 3));
+        using var _ = t;
+        t.Runtime.ScreenWidth = w;
+        t.Runtime.ScreenHeight = h;
+        b.Flow.Play(2);
+        t.Seconds(CountIn);
+        t.Prefs.SetInt("availableYourPoint", 6000);
+        b.DriftColliders[0].EndRun();
+        t.Seconds(1.5);                        // past the panel's pop-in
+        ScreenRect Of(SceneObject o) => o.GetComponent<UiRect>()!.Rect;
+        var boxes = new (string Name, ScreenRect Rect)[]
+        {
+            ("finish card", Of(b.Panels.FinishPanel.Children.First(c => c.Name == "Card"))),
+            ("corners", Of(b.Panels.CornerSlot)),
+            ("score box", Of(t.Runtime.Scene.Find("ScoreBox")!)),
+            ("level name", Of(t.Runtime.Scene.Find("LevelName")!)),
+        };
+        static bool Overlap(ScreenRect a, ScreenRect c) =>
+            a.X < c.X + c.Width - 0.5f && c.X < a.X + a.Width - 0.5f && a.Y < c.Y + c.Height - 0.5f && c.Y < a.Y + a.Height - 0.5f;
+        foreach (var (name, r) in boxes)
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= w + 0.5f && r.Y + r.Height <= h + 0.5f, name + " at " + r + " is off " + w + "x" + h);
+        for (int i = 0; i < boxes.Length; i++)
+            for (int j = i + 1; j < boxes.Length; j++)
+                Assert.False(Overlap(boxes[i].Rect, boxes[j].Rect), boxes[i].Name + " " + boxes[i].Rect + " overlaps " + boxes[j].Name + " " + boxes[j].Rect);
+    }
+
     // won: the run reaches level 2's target of 5000 (finish panel, then NEXT LEVEL), else it falls short (failed panel, TRY AGAIN).
     [Theory]
     [InlineData(true)]

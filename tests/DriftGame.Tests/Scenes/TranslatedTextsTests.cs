@@ -117,9 +117,25 @@ public class TranslatedTextsTests
                     b.Controls.Pause();
                     t.Frames(2);
                     Check();
+                    // The controls page waiting for a key, then told it was cancelled.
+                    var keys = t.Runtime.Scene.FindComponent<DriftGame.Input.ControlsSettings>()!;
+                    keys.Open();
+                    keys.Choose(0, 0);
+                    t.Frames(1);
+                    Check();
+                    keys.Back();
+                    keys.Back();
                     b.Controls.Resume();
                     b.DriftColliders[0].EndRun();
                     t.Seconds(2);
+                    Check();
+                    // A run that reaches its target: the finish panel with its corners.
+                    b.Flow.Restart();
+                    t.Seconds(6);
+                    t.Prefs.SetInt("availableYourPoint", 50000);
+                    b.DriftColliders[0].EndRun();
+                    t.Seconds(2);
+                    Assert.True(b.Panels.FinishPanel.activeSelf, "the run did not reach its finish panel");
                     Check();
                 }
             }

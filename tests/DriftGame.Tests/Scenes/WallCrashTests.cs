@@ -110,4 +110,52 @@ public class WallCrashTests
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
+
+    // Standing with its nose against a wall at an angle, at 0 km/h: throttle with the wheel turned away from the
+    // wall must get the car off it, sliding along it as it turns, without reversing.
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(45f)]
+    public void A_car_standing_against_a_wall_slides_along_it_and_steers_off(float angle)
+    {
+        var (t, b) = StartLevel(0);
+        using var _ = t;
+        var course = LevelCourses.Get(t.Runtime, 0);
+        var car = b.Rig.Current!;
+        int i = Straight(course) + 2;
+        var c = course.Centre[i];
+        float h = course.HeadingAt(i);
+        var along = new Vector2(MathF.Sin(h), MathF.Cos(h));
+        var toWall = new Vector2(along.Y, -along.X);
+        float face = course.Width * 0.5f + CourseWalls.RunOff;
+        float a = angle * MathF.PI / 180f;
+        var size = DriftGame.Content.Cars.CarCatalog.Get(b.Rig.Selected).BodySize;
+        float reach = size.Z * 0.5f * MathF.Sin(a) + size.X * 0.5f * MathF.Cos(a);
+        var path = along * MathF.Cos(a) + toWall * MathF.Sin(a);
+        var start = c + toWall * (face - reach - 0.02f);
+        car.transform.Position = new Vector3(start.X, 0.6f, start.Y);
+        car.transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(path.X, path.Y) * 180f / MathF.PI, 0);
+        car.body!.velocity = Vector3.Zero;
+        t.Seconds(0.5);
+
+        float Off()
+        {
+            var p = car.transform.Position;
+            return face - Vector2.Dot(new Vector2(p.X, p.Z) - c, toWall);
+        }
+        float fastest = 0f;
+        t.Input.Next.Throttle = 1f;
+        for (int s = 0; s < 8 * 50; s++)
+        {
+            // Away from the wall, whichever side of the car it is on.
+            var right = car.transform.Right;
+            t.Input.Next.Steer = Vector2.Dot(new Vector2(right.X, right.Z), toWall) > 0f ? -1f : 1f;
+            t.Runtime.Step();
+            fastest = MathF.Max(fastest, car.speedKmh);
+            if (Off() > 4f) break;
+        }
+        t.Input.Next.Throttle = 0f;
+        t.Input.Next.Steer = 0f;
+        Assert.True(Off() > 4f, $"the car is still at the wall: {Off():0.00} m off it, at most {fastest:0} km/h");
+    }
 }

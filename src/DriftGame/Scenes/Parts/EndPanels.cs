@@ -73,10 +73,11 @@ public sealed class EndPanels
         };
     }
 
-    // A panel is the whole screen with its cards in a centred row; it pops in around the screen's middle.
+    // A panel is the whole screen with its cards in a centred row below the target and score box, which stays up
+    // beside it; it pops in around the screen's middle.
     static SceneObject Panel(SceneObject canvas, string name)
     {
-        var panel = UiFactory.Row(canvas, name, spacing: 20f, align: LayoutAlign.Center, justify: LayoutAlign.Center);
+        var panel = UiFactory.Row(canvas, name, spacing: 20f, padding: new UiPadding(0, 160, 0, 16), align: LayoutAlign.Center, justify: LayoutAlign.Center);
         panel.AddComponent(new Animator { triggerOnEnable = "Show" }).AddClip("Show", new Animator.Clip(0.25f, 0.85f, 1f));
         return panel;
     }

@@ -5,6 +5,7 @@ using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
 using DriftGame.Garage;
 using DriftGame.Menu;
+using DriftGame.Notices;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 
@@ -252,9 +253,9 @@ public sealed class GarageUi
 
         // Paint.
         var paintPanel = panels[PaintSection];
-        var red = SliderRow(paintPanel, "Red", "RED", 90, new Color(0.9f, 0.2f, 0.2f));
-        var green = SliderRow(paintPanel, "Green", "GREEN", 160, new Color(0.2f, 0.8f, 0.3f));
-        var blue = SliderRow(paintPanel, "Blue", "BLUE", 230, new Color(0.25f, 0.45f, 0.95f));
+        var red = SliderRow(paintPanel, "Red", "RED", 90, new Color(0.9f, 0.2f, 0.2f), showsValue: true);
+        var green = SliderRow(paintPanel, "Green", "GREEN", 160, new Color(0.2f, 0.8f, 0.3f), showsValue: true);
+        var blue = SliderRow(paintPanel, "Blue", "BLUE", 230, new Color(0.25f, 0.45f, 0.95f), showsValue: true);
         var textureSlider = SliderRow(paintPanel, "Texture", "FINISH", 300, Palette.Gold);
         textureSlider.maxValue = textures.PaintTextures.Length - 1;
         textureSlider.wholeNumbers = true;
@@ -349,7 +350,7 @@ public sealed class GarageUi
         camber.minValue = -CamberRange;
         camber.maxValue = CamberRange;
         var camberValue = ValueLabel(chassis, 150);
-        camber.onValueChanged.Add(parts.SetCambers).Add(v => camberValue.SetNumber(MathF.Round(v, 1), "°"));
+        camber.onValueChanged.Add(parts.SetCambers).Add(v => camberValue.SetNumber(MathF.Round(v, 1), "°", garageRoot.Scene.Runtime.Words.Numbers));
         var susp = SliderRow(chassis, "Suspension", "TRAVEL", 220, Palette.AccentSoft);
         susp.minValue = MinTravel;
         susp.maxValue = MaxTravel;
@@ -364,7 +365,7 @@ public sealed class GarageUi
             float travelNow = prefs.GetFloat(GarageKeys.SuspCount) is > 0f and var stored ? Math.Clamp(stored, MinTravel, MaxTravel) : StockTravel;
             camber.SetValueWithoutNotify(camberNow);
             susp.SetValueWithoutNotify(travelNow);
-            camberValue.SetNumber(MathF.Round(camberNow, 1), "°");
+            camberValue.SetNumber(MathF.Round(camberNow, 1), "°", garageRoot.Scene.Runtime.Words.Numbers);
             suspValue.SetNumber(MathF.Round(travelNow * 100f), garageRoot.Scene.Runtime.Words[" cm"]);
         }
         ShowChassis();
@@ -497,11 +498,24 @@ public sealed class GarageUi
     {
         int before = runtime.Prefs.GetInt(PrefKeys.Money);
         buy();
-        if (runtime.Prefs.GetInt(PrefKeys.Money) >= before) return;
+        if (runtime.Prefs.GetInt(PrefKeys.Money) >= before)
+        {
+            // Short of money the not-enough panel says so; anything else refused is said here.
+            if (!AnyNotEnoughShown(runtime)) Refusals.Of(runtime).Tell("toast.nothing-bought");
+            return;
+        }
         sound.buttonBuy();
         bought?.Invoke();
         if (toast is not null && told is not null) toast.Show(told);
     };
+
+    static bool AnyNotEnoughShown(Runtime runtime)
+    {
+        if (runtime.Scene.FindComponent<SceneHandle<GarageUi>>()?.Value is not { } ui) return false;
+        foreach (var panel in ui.NotEnoughPanels)
+            if (panel.Root.activeInHierarchy) return true;
+        return false;
+    }
 
     /// <summary>Purchases from this price up are asked about first.</summary>
     public const int ConfirmFrom = 25000;
@@ -546,14 +560,28 @@ public sealed class GarageUi
         return o.AddComponent<PointerEvents>();
     }
 
-    static Slider SliderRow(SceneObject panel, string name, string caption, float y, Color tint)
+    /// <summary>A row across the panel at height y: caption, the slider's track, and its value when it has one.</summary>
+    static Slider SliderRow(SceneObject panel, string name, string caption, float y, Color tint, bool showsValue = false)
     {
-        var label = UiFactory.Label(panel, name + "Caption", caption, 22, tint, TextAlign.Left, new Vector2(0, 0), new Vector2(0, 0), new Vector2(28, y - 20), new Vector2(160, y + 20));
-        label.bold = true;
-        var box = UiFactory.Box(panel, name, new Vector2(0, 0), new Vector2(340, y), new Vector2(330, 36));
-        // A clear face so the whole row catches the pointer for dragging.
+        var row = UiFactory.Row(panel, name + "Row", spacing: 12f, align: LayoutAlign.Center);
+        var rect = row.GetComponent<UiRect>()!;
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = new Vector2(1, 0);
+        rect.offsetMin = new Vector2(28, y - 22);
+        rect.offsetMax = new Vector2(-24, y + 22);
+        UiFactory.Label(row, name + "Caption", caption, 22, tint, 150, 0, TextAlign.Left).bold = true;
+        var box = UiFactory.Cell(row, name, 0, 36, grow: 1f);
+        // A clear face so the whole track catches the pointer for dragging.
         UiFactory.Image(box, Color.Clear);
-        return box.AddComponent(new Slider());
+        var slider = box.AddComponent(new Slider());
+        if (showsValue)
+        {
+            var value = UiFactory.Label(row, name + "Value", "", 22, Palette.Text, 64, 0, TextAlign.Right);
+            value.bold = true;
+            box.AddComponent(new SliderReadout { slider = slider, label = value, format = SliderReadout.Percent });
+        }
+        else UiFactory.Cell(row, "Gap", 64, 0);
+        return slider;
     }
 
     static TextLabel ValueLabel(SceneObject panel, float y) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftGame.Content.Cars;
 using DriftGame.Driving;
+using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
 

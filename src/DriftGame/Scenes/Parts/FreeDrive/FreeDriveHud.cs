@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Driving;
 using DriftGame.Input;
 using DriftGame.Platform;
 
@@ -55,11 +56,15 @@ public sealed class FreeDriveHud
 
         // Walking: the same places on screen, turning and stepping.
         var playerUi = UiFactory.Group(canvas, "playerUI", Vector2.Zero, Vector2.One);
-        var face = new Color(1f, 1f, 1f, 0.16f);
-        MenuScene.Hold(playerUi, "TurnLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DrivingAxes.Steer, -1f, face);
-        MenuScene.Hold(playerUi, "TurnRight", "▶", new Vector2(0, 1), new Vector2(230, -90), DrivingAxes.Steer, 1f, face);
-        MenuScene.Hold(playerUi, "Back", "▼", new Vector2(1, 1), new Vector2(-230, -90), DrivingAxes.Brake, 1f, face);
-        MenuScene.Hold(playerUi, "Walk", "▲", new Vector2(1, 1), new Vector2(-90, -90), DrivingAxes.Throttle, 1f, face);
+        var walkGroup = UiFactory.Group(playerUi, "TouchControls", Vector2.Zero, Vector2.One);
+        var walkButtons = new[]
+        {
+            MenuScene.Hold(walkGroup, "TurnLeft", "◀", new Vector2(0, 1), new Vector2(90, -90), DrivingAxes.Steer, -1f),
+            MenuScene.Hold(walkGroup, "TurnRight", "▶", new Vector2(0, 1), new Vector2(230, -90), DrivingAxes.Steer, 1f),
+            MenuScene.Hold(walkGroup, "Back", "▼", new Vector2(1, 1), new Vector2(-230, -90), DrivingAxes.Brake, 1f),
+            MenuScene.Hold(walkGroup, "Walk", "▲", new Vector2(1, 1), new Vector2(-90, -90), DrivingAxes.Throttle, 1f),
+        };
+        playerUi.AddComponent(new TouchControls { group = walkGroup, buttons = walkButtons });
         var hint = UiFactory.Label(playerUi, "Hint", "Walk to your car's door", 22, Palette.Text, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-300, -70), new Vector2(300, -36));
         hint.shadow = true;
         playerUi.SetActive(false);

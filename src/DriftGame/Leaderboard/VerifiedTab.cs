@@ -1,6 +1,6 @@
 using DriftGame.Platform;
 
-namespace DriftGame;
+namespace DriftGame.Leaderboard;
 
 /// <summary>The leaderboard screen's third tab: a level's verified board in place of the drift or time board, with a level picker.</summary>
 public sealed class VerifiedTab : Behaviour
@@ -13,7 +13,7 @@ public sealed class VerifiedTab : Behaviour
     public SceneObject? title;
     public VerifiedBoard? board;
 
-    public void select()
+    public void Select()
     {
         if (tabs is not null)
         {
@@ -31,7 +31,7 @@ public sealed class VerifiedTab : Behaviour
     }
 
     /// <summary>Another tab was chosen.</summary>
-    public void leave()
+    public void Leave()
     {
         if (face is not null) face.color = buttons.OtherTab;
         rows?.SetActive(false);

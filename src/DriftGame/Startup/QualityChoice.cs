@@ -1,6 +1,6 @@
 using DriftGame.Platform;
 
-namespace DriftGame;
+namespace DriftGame.Startup;
 
 /// <summary>
 /// The graphics quality asked for on the command line for this run (--quality), if any. It is the player's own

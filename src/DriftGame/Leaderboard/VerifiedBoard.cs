@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using DriftGame.Leaderboard;
+using DriftGame.Notices;
 using DriftGame.Platform;
 using DriftGame.Replay;
 
-namespace DriftGame;
+namespace DriftGame.Leaderboard;
 
 /// <summary>
 /// The boards of totals the service confirmed by replaying their runs, one per level. A new best run's recording is
@@ -87,9 +88,9 @@ public sealed class VerifiedBoard : Behaviour
         if (IsConfigured) StartCoroutine(Download());
     }
 
-    public void nextLevel() => ShowLevel(Level + 1 >= Content.Levels.LevelCourses.Count ? 0 : Level + 1);
+    public void NextLevel() => ShowLevel(Level + 1 >= Content.Levels.LevelCourses.Count ? 0 : Level + 1);
 
-    public void previousLevel() => ShowLevel(Level == 0 ? Content.Levels.LevelCourses.Count - 1 : Level - 1);
+    public void PreviousLevel() => ShowLevel(Level == 0 ? Content.Levels.LevelCourses.Count - 1 : Level - 1);
 
     IEnumerator Refresh()
     {
@@ -158,6 +159,8 @@ public sealed class VerifiedBoard : Behaviour
         else
         {
             Runtime.Log.Info("Error uploading" + request.error + (LastAnswer.Length > 0 ? " (" + LastAnswer + ")" : ""));
+            // The service looked at the run and turned it down: the player hears of it, not only the log.
+            if (LastAnswer.StartsWith("Refused", StringComparison.Ordinal)) Refusals.Of(Runtime).Tell("toast.run-refused");
         }
     }
 

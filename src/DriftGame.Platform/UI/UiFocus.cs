@@ -105,6 +105,9 @@ public sealed class UiFocus
         return false;
     }
 
+    /// <summary>Takes the pointer where it is as not moved, so the mark is not hidden by it (a window resize).</summary>
+    internal void KeepPointer(Vector2 pointer) => _lastPointer = pointer;
+
     /// <returns>the control to press this frame, or null</returns>
     internal SceneObject? Process(ref InputSnapshot input, bool editingText)
     {

@@ -18,6 +18,7 @@ public sealed class UiSystem
     InputField? _focused;
     // A field the keys left (Esc, Enter, Tab, an arrow) does not take them again until focus has been elsewhere.
     InputField? _left;
+    float _lastWidth = -1, _lastHeight = -1;
 
     /// <summary>The element under the pointer this frame, if any; driving input is not taken from clicks on UI.</summary>
     public SceneObject? Hovered => _hover;
@@ -123,6 +124,13 @@ public sealed class UiSystem
             return;
         }
 
+        // A resize moves the pointer against the window without the player touching it: the mark stays.
+        if (runtime.ScreenWidth != _lastWidth || runtime.ScreenHeight != _lastHeight)
+        {
+            _lastWidth = runtime.ScreenWidth;
+            _lastHeight = runtime.ScreenHeight;
+            Focus.KeepPointer(input.Pointer);
+        }
         // A field that the keys or the pad moved onto takes the keys, as a clicked one does.
         var keyField = Focus.Focused?.GetComponent<InputField>();
         if (!ReferenceEquals(keyField, _left)) _left = null;

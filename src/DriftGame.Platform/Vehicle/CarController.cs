@@ -397,13 +397,46 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
     /// </summary>
     public const float MaxTipRate = 1.5f;
 
-    /// <summary>Caps the body's roll and pitch rates, leaving its yaw (a spin) and its drop alone.</summary>
+    /// <summary>
+    /// Leaning further than this (radians) the car is being tipped over, not cornering: a car on its wheels leans a
+    /// few degrees at most, so driving never comes near it.
+    /// </summary>
+    public const float MaxLean = 0.35f;
+
+    /// <summary>How fast (radians per second) a car leaning past <see cref="MaxLean"/> comes back towards upright.</summary>
+    public const float RightingRate = 1.2f;
+
+    /// <summary>
+    /// Caps the body's roll and pitch rates, leaving its yaw (a spin) and its drop alone, and turns a car that is
+    /// being tipped past <see cref="MaxLean"/> back towards upright, so a blow or a tripped slide does not roll it.
+    /// </summary>
     static void LimitTipping(RigidBody jb, ref CarBodyFrame b)
     {
         var w = b.AngularVelocity;
         float roll = Vector3.Dot(w, b.Forward), pitch = Vector3.Dot(w, b.Right);
-        if (MathF.Abs(roll) <= MaxTipRate && MathF.Abs(pitch) <= MaxTipRate) return;
-        w += b.Forward * (Math.Clamp(roll, -MaxTipRate, MaxTipRate) - roll) + b.Right * (Math.Clamp(pitch, -MaxTipRate, MaxTipRate) - pitch);
+        bool changed = false;
+        if (MathF.Abs(roll) > MaxTipRate || MathF.Abs(pitch) > MaxTipRate)
+        {
+            w += b.Forward * (Math.Clamp(roll, -MaxTipRate, MaxTipRate) - roll) + b.Right * (Math.Clamp(pitch, -MaxTipRate, MaxTipRate) - pitch);
+            changed = true;
+        }
+        float lean = MathF.Acos(Math.Clamp(b.Up.Y, -1f, 1f));
+        if (lean > MaxLean)
+        {
+            var axis = Vector3.Cross(b.Up, Vector3.UnitY);
+            if (axis.LengthSquared() > 1e-8f)
+            {
+                axis = Vector3.Normalize(axis);
+                float towards = Vector3.Dot(w, axis);
+                float wanted = RightingRate * MathF.Min(1f, (lean - MaxLean) / MaxLean);
+                if (towards < wanted)
+                {
+                    w += axis * (wanted - towards);
+                    changed = true;
+                }
+            }
+        }
+        if (!changed) return;
         b.AngularVelocity = w;
         jb.AngularVelocity = w;
     }

@@ -136,6 +136,24 @@ public class UiFocusTests
         Assert.Equal((1, 2), (rig.PanelBacks, rig.Probe.Backs));
     }
 
+    [Theory]
+    [InlineData(true, "A")]    // the window was resized: the pointer moved against it, the player did not
+    [InlineData(false, null)]  // the pointer moved of itself: the mark goes
+    public void A_window_resize_keeps_the_mark_where_the_pointer_moving_hides_it(bool resized, string? expected)
+    {
+        using var rig = new Rig();
+        rig.Key(GameKeys.Down);
+        Assert.Equal("A", rig.Focused);
+        if (resized)
+        {
+            rig.T.Runtime.ScreenWidth = 1600;
+            rig.T.Runtime.ScreenHeight = 900;
+        }
+        rig.T.Input.Next.Pointer = new Vector2(640, 500);
+        rig.T.Frames(2);
+        Assert.Equal(expected, rig.Focused);
+    }
+
     [Fact]
     public void Closing_a_panel_gives_focus_back_to_the_control_under_it_and_a_panel_opened_again_starts_afresh()
     {

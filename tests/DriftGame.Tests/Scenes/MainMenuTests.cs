@@ -1,3 +1,4 @@
+using DriftGame.Menu;
 using DriftGame.Input;
 using DriftGame.Leaderboard;
 using DriftGame.Platform;
@@ -113,6 +114,42 @@ public class MainMenuTests
         Assert.True(t.Until(() => t.Runtime.Scene.Name == FreeDriveLoadingScene.Name, wallSeconds: 20));
         Assert.True(t.Until(() => t.Runtime.Scene.Name == "freeDrive", wallSeconds: 30));
         Assert.NotNull(t.Runtime.Scene.FindComponent<freeDriveStarter>());
+    }
+
+    [Fact]
+    public void The_settings_sliders_show_their_values_and_the_keys_step_graphics_quality_at_once()
+    {
+        var (t, b) = Open();
+        using var _ = t;
+        b.MainMenu.Settings();
+        t.Frames(2);
+        var ui = b.SettingsUi;
+        TextLabel Value(Slider s) => s.gameObject.GetComponent<SliderReadout>()!.label!;
+        Assert.Equal("0%", Value(ui.Music).text);             // nothing stored: silent
+        ui.Music.value = 0.25f;
+        t.Frames(1);
+        Assert.Equal("25%", Value(ui.Music).text);
+        Assert.Equal(DriftGame.Scenes.Parts.Palette.Gold, ui.QualityLabels[0].color);  // LOW, the first run's quality
+
+        // Keys alone: down to the graphics slider, then one step right is one quality level, applied at once.
+        t.Runtime.Ui.Focus.Focus(ui.Graphics.gameObject);
+        t.Input.Next.Pressed = GameKeys.Right;
+        t.Frames(1);
+        t.Input.Next.Pressed = GameKeys.None;
+        t.Frames(1);
+        Assert.Equal(0.5f, ui.Graphics.value);
+        Assert.Equal(1, t.Runtime.Host.Display.QualityLevel);
+        Assert.Equal(1f, t.Prefs.GetFloat("gqLevel"));
+        Assert.Equal(DriftGame.Scenes.Parts.Palette.Gold, ui.QualityLabels[1].color);
+        Assert.Equal(DriftGame.Scenes.Parts.Palette.TextDim, ui.QualityLabels[0].color);
+        Assert.True(t.Runtime.Scene.Find("AntiAliasingNote")!.activeInHierarchy);
+        // Every row, the second row of languages and CLOSE included, stays on the card.
+        var card = ui.Panel.Children.First(c => c.Name == "Card").GetComponent<UiRect>()!.Rect;
+        foreach (var control in new SceneObject[] { ui.CloseButton.gameObject, ui.LanguageButtons[^1].gameObject, ui.Graphics.gameObject })
+        {
+            var r = control.GetComponent<UiRect>()!.Rect;
+            Assert.True(r.Y >= card.Y && r.Y + r.Height <= card.Y + card.Height, control.Name + " " + r + " is off the card " + card);
+        }
     }
 
     [Fact]

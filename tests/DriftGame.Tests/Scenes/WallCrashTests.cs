@@ -111,6 +111,35 @@ public class WallCrashTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    // Every level's walls where they bend hardest (joints between pieces, the outside and inside of a corner), hit
+    // the way a slide off a corner does: the car stays below the top, on the road's side, on its wheels.
+    [Fact]
+    public void Every_levels_walls_hold_at_its_tightest_corner()
+    {
+        var (t, b) = StartLevel(0);
+        using var _ = t;
+        var failures = new List<string>();
+        for (int level = 0; level < LevelCourses.Count; level++)
+        {
+            if (level > 0)
+            {
+                b.Flow.Play(level);
+                t.Seconds(2.6);
+            }
+            var course = LevelCourses.Get(t.Runtime, level);
+            int tightest = 20;
+            for (int i = 20; i < course.Curvature.Length - 20; i++)
+                if (MathF.Abs(course.Curvature[i]) > MathF.Abs(course.Curvature[tightest])) tightest = i;
+            foreach (var (kmh, angle, yaw) in new[] { (110f, 30f, 50f), (70f, 90f, 0f), (90f, 15f, -50f) })
+            {
+                var (highest, inside, upright) = Crash(t, b, level, kmh, angle, yaw, tightest);
+                if (highest >= WallTop || inside >= 0.3f || upright <= 0.9f)
+                    failures.Add($"level {level} at {tightest}, {kmh} km/h {angle}° nose {yaw}°: highest wheel {highest:0.00} m, {inside:0.00} m past the face, up.y {upright:0.00}");
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     // Standing with its nose against a wall at an angle, at 0 km/h: throttle with the wheel turned away from the
     // wall must get the car off it, sliding along it as it turns, without reversing.
     [Theory]

@@ -29,11 +29,11 @@ public sealed class SettingsPanelUi
     {
         var panel = UiFactory.Group(canvas, "SettingsPanel", System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
         UiFactory.Image(panel, new Color(0f, 0f, 0f, 0.45f));
-        var card = UiFactory.Box(panel, "Card", new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 10), new System.Numerics.Vector2(820, 620));
+        var card = UiFactory.Box(panel, "Card", new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(820, 680));
         // Opaque: it may open over the pause card, which must not show through.
         var face = UiFactory.Image(card, Palette.Card, 0.06f);
         face.outline = new Color(1f, 1f, 1f, 0.1f);
-        var column = UiFactory.Column(card, "Rows", spacing: 8f, padding: new UiPadding(48, 18, 48, 28));
+        var column = UiFactory.Column(card, "Rows", spacing: 8f, padding: new UiPadding(48, 14, 48, 22));
         UiFactory.Label(column, "Title", "SETTINGS", 44, Palette.Text, 0, 70).bold = true;
 
         var vehicle = SliderRow(column, "rccVolume", "VEHICLE SOUND", AudioMixer.SilentDecibels, 0f, 0f, out var vehicleValue);

@@ -42,7 +42,7 @@ internal static class Program
             LeaderboardConfiguration.Apply(configuration, options);
             RemoteSiteConfiguration.Apply(configuration, options);
             codeFile = BoardCodeFile.PathBeside(options.DatabasePath);
-            codesFromFile = BoardCodeFile.FillMissingCodes(codeFile, options);
+            codesFromFile = BoardCodeFile.FillMissingCodes(codeFile, options, line => Console.Error.WriteLine(line));
         }
         catch (Exception e) when (e is InvalidOperationException or InvalidDataException or IOException or UnauthorizedAccessException or FormatException)
         {

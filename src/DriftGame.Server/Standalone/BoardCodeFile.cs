@@ -20,9 +20,11 @@ internal static class BoardCodeFile
 
     /// <summary>
     /// Fills every code the options lack from the file, generating and saving the ones the file lacks too.
-    /// True when the file supplied or received at least one code.
+    /// True when the file supplied or received at least one code. An entry that is there but unusable (not a pair
+    /// of texts) gets new codes too, but never silently: the file as it was is kept beside it and
+    /// <paramref name="report"/> says so.
     /// </summary>
-    public static bool FillMissingCodes(string path, LeaderboardOptions options)
+    public static bool FillMissingCodes(string path, LeaderboardOptions options, Action<string>? report = null)
     {
         // Where the configuration names the two boards' codes it names the verified board's too, or goes without it.
         if (HasCodes(options.Drift) && HasCodes(options.Time))
@@ -31,9 +33,20 @@ internal static class BoardCodeFile
         }
 
         var stored = Load(path);
-        var changed = Fill(stored, BoardDirectory.DriftLabel, options.Drift);
-        changed |= Fill(stored, BoardDirectory.TimeLabel, options.Time);
-        changed |= Fill(stored, BoardDirectory.VerifiedLabel, options.Verified);
+        var unusable = new List<string>();
+        var changed = Fill(stored, BoardDirectory.DriftLabel, options.Drift, unusable);
+        changed |= Fill(stored, BoardDirectory.TimeLabel, options.Time, unusable);
+        changed |= Fill(stored, BoardDirectory.VerifiedLabel, options.Verified, unusable);
+        if (unusable.Count > 0)
+        {
+            // The old codes may still be what clients hold: an operator must be able to put them back.
+            var kept = path + ".damaged";
+            File.Copy(path, kept, overwrite: true);
+            OwnerOnlyJsonFile.TightenPermissions(kept);
+            report?.Invoke("Board code file " + path + ": unusable codes for " + string.Join(", ", unusable)
+                + "; the file as it was is kept as " + kept + " and new codes were made for them");
+        }
+
         if (changed)
         {
             OwnerOnlyJsonFile.Save(path, stored);
@@ -48,19 +61,26 @@ internal static class BoardCodeFile
 
     private static bool HasCodes(BoardOptions board) => !string.IsNullOrEmpty(board.WriteCode) && !string.IsNullOrEmpty(board.ReadCode);
 
-    private static bool Fill(JsonObject stored, string label, BoardOptions board)
+    private static bool Fill(JsonObject stored, string label, BoardOptions board, List<string> unusable)
     {
         if (HasCodes(board))
         {
             return false;
         }
 
-        var entry = stored[label] as JsonObject;
+        var node = stored[label];
+        var entry = node as JsonObject;
         var writeCode = TextOf(entry?["writeCode"]);
         var readCode = TextOf(entry?["readCode"]);
         var changed = false;
         if (string.IsNullOrEmpty(writeCode) || string.IsNullOrEmpty(readCode))
         {
+            // Absent is a board the file never had; anything else there is a board whose codes are lost.
+            if (node is not null)
+            {
+                unusable.Add("the " + label + " board");
+            }
+
             writeCode = BoardOptions.GenerateCode();
             readCode = BoardOptions.GenerateCode();
             stored[label] = new JsonObject { ["writeCode"] = writeCode, ["readCode"] = readCode };

@@ -103,6 +103,39 @@ public sealed class BoardCodeFileTests : IDisposable
         Assert.Equal(options.Time.WriteCode, again.Time.WriteCode);
     }
 
+    [Theory]
+    [InlineData("""{ "time": { "writeCode": 5, "readCode": "kept-read-code-0002" } }""", "time")]
+    [InlineData("""{ "time": "kept-write-code-0002" }""", "time")]
+    [InlineData("""{ "drift": { "writeCode": "kept-write-code-0003" } }""", "drift")]
+    [InlineData("""{ "verified": [] }""", "verified")]
+    public void An_unusable_entry_gets_new_codes_but_the_file_as_it_was_is_kept_and_named(string content, string board)
+    {
+        File.WriteAllText(CodePath, content);
+        var said = new List<string>();
+
+        BoardCodeFile.FillMissingCodes(CodePath, new LeaderboardOptions(), said.Add);
+
+        Assert.Equal(content, File.ReadAllText(CodePath + ".damaged"));
+        var line = Assert.Single(said);
+        Assert.Contains("the " + board + " board", line, StringComparison.Ordinal);
+        Assert.Contains(CodePath + ".damaged", line, StringComparison.Ordinal);
+        // The report never shows a code, old or new.
+        Assert.DoesNotContain("kept-", line, StringComparison.Ordinal);
+        Assert.DoesNotMatch("[0-9a-f]{32}", line);
+    }
+
+    [Fact]
+    public void A_board_the_file_never_had_is_filled_without_a_word()
+    {
+        File.WriteAllText(CodePath, """{ "drift": { "writeCode": "kept-write-code-0001", "readCode": "kept-read-code-0001" } }""");
+        var said = new List<string>();
+
+        BoardCodeFile.FillMissingCodes(CodePath, new LeaderboardOptions(), said.Add);
+
+        Assert.Empty(said);
+        Assert.False(File.Exists(CodePath + ".damaged"));
+    }
+
     private static LeaderboardOptions BoardServerOptions() => new()
     {
         Drift = { WriteCode = "w1-0000000000000000", ReadCode = "r1-0000000000000000" },

@@ -80,10 +80,12 @@ public sealed class FrameRenderer : IDisposable
         Raylib.BeginTextureMode(target);
         _scene.Draw(scene, _frame, tw, th, detail);
         Raylib.EndTextureMode();
-        bool filter = _post.Valid;
+        // The filter pass costs several texture reads a pixel; without edge smoothing a plain stretch is cheaper than
+        // anything the sharpening gives back.
+        bool filter = _post.Valid && detail.AntiAlias;
         if (filter)
         {
-            _post.Set(tw, th, detail.AntiAlias, w / (float)tw);
+            _post.Set(tw, th, smoothEdges: true, w / (float)tw);
             Raylib.BeginShaderMode(_post.Shader);
         }
         // Render textures are stored bottom-up.

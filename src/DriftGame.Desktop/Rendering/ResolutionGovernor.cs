@@ -10,7 +10,7 @@ public sealed class ResolutionGovernor
     /// <summary>Every scale the view is ever drawn at.</summary>
     public static readonly float[] Ladder = [0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f];
 
-    public sealed record Tuning(float ShortFraction = 0.96f, int SecondsBeforeUp = 3, double BlockUpSeconds = 12);
+    public sealed record Tuning(float ShortFraction = 0.93f, int SecondsBeforeUp = 3, double BlockUpSeconds = 12);
 
     readonly Tuning _tuning;
     double _secondStart = double.NaN;

@@ -31,20 +31,32 @@ internal sealed class VerifyEndpoint
         _logger = logger;
     }
 
-    public async Task HandleAsync(HttpContext context, LeaderboardRequest request)
+    /// <summary>The verified board a POST names by its write code; otherwise answers 405 or 404 itself and gives null.</summary>
+    private async Task<Board?> VerifiedBoardAsync(HttpContext context, LeaderboardRequest request, string action)
     {
         if (!string.Equals(context.Request.Method, HttpMethods.Post, StringComparison.Ordinal))
         {
             context.Response.Headers.Allow = "POST";
             await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status405MethodNotAllowed, "Only POST is served\n").ConfigureAwait(false);
-            return;
+            return null;
         }
 
         var board = SegmentDecoder.TryDecode(request.Code, out var code) ? _boards.FindByWriteCode(code) : null;
         if (board is null || board.Label != BoardDirectory.VerifiedLabel)
         {
-            LeaderboardLog.UnknownCode(_logger, "verify");
+            LeaderboardLog.UnknownCode(_logger, action);
             await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status404NotFound, "Unknown board\n").ConfigureAwait(false);
+            return null;
+        }
+
+        return board;
+    }
+
+    public async Task HandleAsync(HttpContext context, LeaderboardRequest request)
+    {
+        var board = await VerifiedBoardAsync(context, request, "verify").ConfigureAwait(false);
+        if (board is null)
+        {
             return;
         }
 
@@ -132,18 +144,9 @@ internal sealed class VerifyEndpoint
     /// </summary>
     public async Task RenameAsync(HttpContext context, LeaderboardRequest request)
     {
-        if (!string.Equals(context.Request.Method, HttpMethods.Post, StringComparison.Ordinal))
+        var board = await VerifiedBoardAsync(context, request, "rename").ConfigureAwait(false);
+        if (board is null)
         {
-            context.Response.Headers.Allow = "POST";
-            await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status405MethodNotAllowed, "Only POST is served\n").ConfigureAwait(false);
-            return;
-        }
-
-        var board = SegmentDecoder.TryDecode(request.Code, out var code) ? _boards.FindByWriteCode(code) : null;
-        if (board is null || board.Label != BoardDirectory.VerifiedLabel)
-        {
-            LeaderboardLog.UnknownCode(_logger, "rename");
-            await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status404NotFound, "Unknown board\n").ConfigureAwait(false);
             return;
         }
 

@@ -3,7 +3,6 @@ using DriftGame.Leaderboard;
 using DriftGame.Autoplay;
 using DriftGame.Platform;
 using DriftGame.Replay;
-using DriftGame.Scenes;
 using DriftGame.Server.Leaderboard;
 using DriftGame.Server.Tests.Support;
 
@@ -15,19 +14,11 @@ public class VerifiedStorageTests
     const string VerifiedWrite = "verified-write-0123456789";
     const string VerifiedRead = "verified-read-0123456789";
 
-    // A real run of level 0 by the built-in driver, recorded as the game records it.
+    // A real run of level 0 by the built-in driver, recorded as the game records it (in the run alone).
     static readonly Lazy<RunRecording> Run = new(() =>
     {
         using var rt = new Runtime(new ManualClock(1.0 / 60.0), new PrefStore(), seed: 6);
-        var pilot = new Autopilot();
-        rt.InputSource = pilot;
-        GameScenes.RegisterAll(rt);
-        rt.SceneChanged += scene =>
-        {
-            if (scene.Name == MenuScene.Name)
-                scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = 0, autopilot = pilot, quitWhenDone = false });
-        };
-        rt.LoadSceneNow(rt.FindScene(MenuScene.Name)!);
+        AutoplayScene.Open(rt, 0, new Autopilot());
         RunRecording? recorded = null;
         rt.Scene.FindComponent<RunRecorder>()!.NewBest += (best, _) => recorded = best.Recording;
         for (int i = 0; i < 60 * 120 && recorded is null; i++) rt.Step();

@@ -16,7 +16,7 @@ public sealed class ScreenTag : Component
     public TextLabel? label;
 
     /// <summary>Height above the target's origin where the plate's bottom sits, in metres.</summary>
-    public float heightOffset = 1.9f;
+    public float heightOffset = 1.4f;
 
     /// <summary>Full strength up to this distance from the camera, gone at <see cref="fadeEnd"/>.</summary>
     public float fadeStart = 60f;

@@ -152,6 +152,45 @@ public class WallCrashTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    // Where the autopilot (seeds 1 to 3 drive alike) comes nearest a wall on each level: the course sample and the
+    // side, its speed, the steepest angle its path made towards that wall in the second before, and its nose off its
+    // path (towards the wall positive). It never touches one (the nearest it gets is 10 m off the face), so each
+    // moment is replayed as if the slide had carried on into the wall.
+    public static readonly TheoryData<int, int, int, float, float, float> AutopilotNearestApproaches = new()
+    {
+        { 0, 108, 1, 53f, 4f, 23f },
+        { 1, 100, 1, 54f, 3f, 24f },
+        { 2, 68, 1, 58f, 5f, -1f },
+        { 3, 196, 1, 57f, 3f, 17f },
+        { 4, 64, -1, 53f, 6f, 13f },
+        { 5, 64, -1, 58f, 7f, -2f },
+        { 6, 114, 1, 58f, 5f, -1f },
+        { 7, 70, -1, 59f, 5f, -1f },
+        { 8, 175, -1, 41f, 6f, 20f },
+        { 9, 178, 1, 58f, 7f, -1f },
+        { 10, 125, -1, 51f, 7f, 0f },
+        { 11, 197, 1, 45f, 5f, 15f },
+        { 12, 206, -1, 40f, 4f, 15f },
+        { 13, 80, -1, 46f, 11f, 17f },
+        { 14, 290, 1, 46f, 7f, -6f },
+        { 15, 67, 1, 50f, 8f, 0f },
+        { 16, 201, 1, 46f, 6f, 0f },
+        { 17, 113, 1, 49f, 7f, 22f },
+        { 18, 386, -1, 47f, 6f, 23f },
+        { 19, 242, -1, 47f, 7f, 24f },
+    };
+
+    [Theory]
+    [MemberData(nameof(AutopilotNearestApproaches))]
+    public void The_autopilots_nearest_approach_to_a_wall_carried_into_it_keeps_the_car_near_the_road(int level, int at, int side, float kmh, float angle, float nose)
+    {
+        var (t, b) = StartLevel(level);
+        using var _ = t;
+        var (highest, inside, upright) = Crash(t, b, level, kmh, angle, nose, at, side);
+        Assert.True(highest < NearRoad && inside < 0.3f && upright > 0.9f,
+            $"highest wheel {highest:0.00} m, {inside:0.00} m past the face, up.y {upright:0.00}");
+    }
+
     // Standing with its nose against a wall at an angle, at 0 km/h: throttle with the wheel turned away from the
     // wall must get the car off it, sliding along it as it turns, without reversing.
     [Theory]

@@ -128,7 +128,7 @@ public static class CourseBuilder
             shade.AddTo(root, "course " + c.Level + " shade", kit.Shadow, PropFarDistance);
         }
 
-        CourseWalls.Build(root, c, kit.Props);
+        CourseWalls.Build(root, c, kit.Props, kit.Drawn);
         if (kit.Drawn)
         {
             CourseLook.Build(root, c, LevelLooks.For(c.Level));

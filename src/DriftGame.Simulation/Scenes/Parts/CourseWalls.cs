@@ -18,8 +18,10 @@ public static class CourseWalls
     const float Thickness = 0.8f;
     // What the car meets is taller and thicker than what is drawn, outwards from the same face: no wheel can be
     // lifted onto a top it cannot reach, no corner of the body meets an edge that pushes it upwards, and a car at
-    // full speed cannot get through within one physics step.
-    const float SolidHeight = 4f;
+    // full speed cannot get through within one physics step. It reaches below the ground too: a body that got
+    // into it at speed is closer to a bottom at ground level than to the face, and would be pushed down, not out.
+    public const float SolidHeight = 4f;
+    public const float SolidBelow = 3f;
     const float SolidThickness = 3f;
     /// <summary>
     /// Contact friction of the walls, and of a car's body (contacts take the larger of the two): low, so a car
@@ -106,9 +108,10 @@ public static class CourseWalls
         float outwards = Vector2.Dot(away, new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw))) >= 0f ? 1f : -1f;
         piece.AddComponent(new BoxCollider
         {
-            size = new Vector3(SolidThickness, SolidHeight, length + Overlap),
-            center = new Vector3(outwards * (SolidThickness - Thickness) * 0.5f, (SolidHeight - Height) * 0.5f, 0),
+            size = new Vector3(SolidThickness, SolidHeight + SolidBelow, length + Overlap),
+            center = new Vector3(outwards * (SolidThickness - Thickness) * 0.5f, (SolidHeight - SolidBelow - Height) * 0.5f, 0),
             friction = Friction,
+            upright = true,
         });
 
         if (mesh is null) return;

@@ -150,8 +150,7 @@ public sealed class menuManager : Behaviour
         if (dx == 0f) return;
         for (int i = 0; i < rect.Length; i++)
         {
-            rect[i].offsetMin.X += dx;
-            rect[i].offsetMax.X += dx;
+            rect[i].Shift(new System.Numerics.Vector2(dx, 0f));
         }
     }
 

@@ -353,6 +353,8 @@ public sealed class UiSystem
             LayoutCanvas(c, new ScreenRect(0, top, sw, sh - top), scale);
         }
 
+        // What is under the pointer may have moved, come or gone: the next input phase looks again.
+        if (ElementsLaidOut > 0) _hitScene = null;
         RegisteredAtLastLayout = _registerAll || !ReferenceEquals(scene, _registeredScene) || !ReferenceEquals(overlayScene, _registeredOverlay)
             || scene.UiStructure != _registeredStructure || overlayScene.UiStructure != _registeredOverlayStructure;
         if (!RegisteredAtLastLayout) return;
@@ -361,6 +363,7 @@ public sealed class UiSystem
         _registeredOverlay = overlayScene;
         _registeredStructure = scene.UiStructure;
         _registeredOverlayStructure = overlayScene.UiStructure;
+        _hitScene = null;
         Register();
     }
 

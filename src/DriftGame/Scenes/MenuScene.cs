@@ -22,8 +22,8 @@ namespace DriftGame.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = "menu";
-    public const int BuildIndex = 1;
+    public const string Name = LevelSimulation.SceneName;
+    public const int BuildIndex = LevelSimulation.SceneIndex;
 
     /// <summary>What the builder made, for the autopilot and tests.</summary>
     public sealed class Built
@@ -173,7 +173,7 @@ public static class MenuScene
         rig.Select(rig.Selected);
 
         var cues = CueLibrary.For(runtime);
-        sim.BuildRunBehaviours(cues, StartScene.BuildIndex,
+        sim.BuildRunBehaviours(cues.CountBeep, cues.CountGo, StartScene.BuildIndex,
             () => ControlsHintUi.Build(canvas, gmObj, driving, new[] { panels.FinishPanel, panels.FailedPanel }));
         var countdown = sim.Countdown;
         countdown.label = countdownLabel;
@@ -183,6 +183,7 @@ public static class MenuScene
         controls.drivingUi = driving;
         controls.endPanels = new[] { panels.FinishPanel, panels.FailedPanel };
         var flow = sim.Flow;
+        flow.BackToList += level => StripReturn.Of(runtime).Ask(level);
         flow.finishPanel = panels.FinishPanel;
         flow.failedPanel = panels.FailedPanel;
         flow.levelName = hud.LevelName;

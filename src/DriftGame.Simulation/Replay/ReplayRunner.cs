@@ -34,7 +34,7 @@ public static class ReplayRunner
         runtime.Host = new HostServices { DrawsNothing = true, Ads = new AdNetwork(new AdNetworkSettings { FillRate = 0 }) };
         // The run alone: courses, cars, scoring, level ends and flow, with no interface around them.
         LevelSimulation? sim = null;
-        runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => LevelSimulation.Build(s, x => sim = x, recording.Level)));
+        runtime.LoadSceneNow(new SceneDefinition(LevelSimulation.SceneIndex, LevelSimulation.SceneName, s => LevelSimulation.Build(s, x => sim = x, recording.Level)));
         var built = sim ?? throw new InvalidOperationException("The level scene did not build.");
 
         bool ended = false;

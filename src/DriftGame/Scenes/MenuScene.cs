@@ -11,6 +11,7 @@ using DriftGame.Levels;
 using DriftGame.Menu;
 using DriftGame.Money;
 using DriftGame.Platform;
+using DriftGame.Replay.World;
 using DriftGame.Scenes.Parts;
 
 namespace DriftGame.Scenes;
@@ -52,6 +53,8 @@ public static class MenuScene
         public DrivingInfo? Info { get; init; }
         /// <summary>The level run inside the scene, as the replay checker builds it alone.</summary>
         public required LevelSimulation Simulation { get; init; }
+        /// <summary>Fetches runs of the verified boards, to race as ghosts and to watch.</summary>
+        public required WorldRuns WorldRuns { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
@@ -130,6 +133,8 @@ public static class MenuScene
         var controlsPage = ControlsPage.Build(canvas, gmObj, sound);
         var board = LeaderboardScreen.Build(canvas, boards, gm);
         if (board.Verified is { } verifiedBoard) verifiedBoard.strip = list.Scroll;
+        var worldRuns = scene.CreateObject("WorldRuns").AddComponent(new WorldRuns());
+        worldRuns.Configure(boards);
         gm.highScores = board.HighScores;
         var settingsUi = SettingsPanelUi.Build(canvas);
         var firstRun = FirstRunPanelUi.Build(canvas);
@@ -256,7 +261,7 @@ public static class MenuScene
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
             Panels = panels, Pause = pause, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
-            Simulation = sim, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
+            Simulation = sim, WorldRuns = worldRuns, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

@@ -49,6 +49,45 @@ public class GarageLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_cards_start_centred_on_the_strip_and_the_arrows_slide_them_no_further_than_an_end_card_in_the_middle(int width, int height)
+    {
+        using var rig = new GarageRig();
+        rig.T.Runtime.ScreenWidth = width;
+        rig.T.Runtime.ScreenHeight = height;
+        rig.Ui.Open();
+        rig.T.Frames(2);
+        var strip = rig.Ui.Cards[0].gameObject.Parent!.GetComponent<UiRect>()!;
+        float scale = strip.PixelScale;
+        float Offset(int card) => (rig.Ui.Cards[card].GetComponent<UiRect>()!.Rect.Center.X - strip.Rect.Center.X) / scale;
+        // 290 apart about the strip's middle, as the cards always stood.
+        for (int c = 0; c < rig.Ui.Cards.Length; c++) Assert.Equal(-435f + c * 290f, Offset(c), 1);
+
+        // Held for longer than the slide needs: the last card stops in the middle, whatever the frame rate did.
+        rig.Ui.Menu.rectRight(true);
+        rig.T.Seconds(3);
+        rig.Ui.Menu.rectRight(false);
+        rig.T.Frames(1);
+        Assert.Equal(0f, Offset(rig.Ui.Cards.Length - 1), 1);
+        Assert.Equal(-870f, Offset(0), 1);
+        // The row keeps its slide when the window changes size.
+        rig.T.Runtime.ScreenWidth = 1024;
+        rig.T.Runtime.ScreenHeight = 768;
+        rig.T.Frames(1);
+        scale = strip.PixelScale;
+        Assert.Equal(0f, Offset(rig.Ui.Cards.Length - 1), 1);
+
+        rig.Ui.Menu.rectLeft(true);
+        rig.T.Seconds(3);
+        rig.Ui.Menu.rectLeft(false);
+        rig.T.Frames(1);
+        Assert.Equal(0f, Offset(0), 1);
+        Assert.Equal(290f, Offset(1), 1);
+    }
+
     // Shown buttons and sliders under the panel; a button's own badges and caption are part of it.
     static void Collect(SceneObject o, List<(string, ScreenRect)> into)
     {

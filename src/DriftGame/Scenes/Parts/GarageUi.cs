@@ -151,6 +151,8 @@ public sealed class GarageUi
         int carCount = setup.Cars.Length;
         var cars = GameContent.Of(garageRoot.Scene.Runtime).Cars;
         var strip = UiFactory.Group(main, "CardStrip", new Vector2(0, 1), new Vector2(1, 1), new Vector2(120, -250), new Vector2(-120, -100));
+        // The cards stand in a row centred on the strip; the arrows slide the row.
+        strip.AddComponent(new UiLayout { kind = LayoutKind.Row, spacing = 20, justify = LayoutAlign.Center, align = LayoutAlign.Center });
         var cards = new Button[carCount];
         var cardImages = new UiImage[carCount];
         var cardRects = new UiRect[carCount];
@@ -159,7 +161,7 @@ public sealed class GarageUi
         for (int c = 0; c < carCount; c++)
         {
             int car = c;
-            var card = UiFactory.Box(strip, "Card" + c, new Vector2(0.5f, 0.5f), new Vector2((c - (carCount - 1) * 0.5f) * 290, 0), new Vector2(270, 140));
+            var card = UiFactory.Cell(strip, "Card" + c, 270, 140);
             cardImages[c] = UiFactory.Image(card, new Color(0.55f, 0.6f, 0.7f), 0.18f);
             cards[c] = card.AddComponent(new Button { targetGraphic = cardImages[c] });
             cards[c].onClick.Add(sound.buttonClick).Add(() => menu.carChange(car));

@@ -344,11 +344,17 @@ public sealed class GarageUi
             marked = p => p.GetInt(GarageKeys.Bayraksecildi) - 1, markedColor = Color.White,
         });
         var flagMaterial = CarBodyParts.FlagMaterial(runtime);
-        var previewBox = UiFactory.Box(flagPanel, "FlagPreview", new Vector2(0, 1), new Vector2(110, -70), new Vector2(150, 100));
+        // Along the bottom: the flag on show, and its buy or fit control in one place at the other end.
+        var flagLine = UiFactory.Row(flagPanel, "FlagLine", align: LayoutAlign.Center);
+        flagLine.GetComponent<UiRect>()!.SetBox(new Vector2(0.5f, 1), new Vector2(2.5f, -70), new Vector2(475, 100));
+        var previewBox = UiFactory.Cell(flagLine, "FlagPreview", 150, 100);
         var previewImage = previewBox.AddComponent(new UiImage { raycastTarget = false });
         previewBox.AddComponent(new FlagPreview { material = flagMaterial, image = previewImage });
-        var flagBuy = UiFactory.Button(flagPanel, "BuyFlag", "BUY $" + BarakSecme.FlagPrice, new Vector2(1, 1), new Vector2(-150, -70), new Vector2(240, 64), Palette.Good, 26);
-        var flagFit = UiFactory.Button(flagPanel, "FitFlag", "FIT", new Vector2(1, 1), new Vector2(-150, -70), new Vector2(240, 64), Palette.Accent, 28);
+        UiFactory.Cell(flagLine, "Gap", 0, 0, grow: 1f);
+        var flagChoice = UiFactory.Layout(flagLine, "FlagChoice", LayoutKind.Stack, align: LayoutAlign.Center);
+        UiFactory.Sized(flagChoice, 240, 0);
+        var flagBuy = UiFactory.Button(flagChoice, "BuyFlag", "BUY $" + BarakSecme.FlagPrice, 240, 64, Palette.Good, 26);
+        var flagFit = UiFactory.Button(flagChoice, "FitFlag", "FIT", 240, 64, Palette.Accent, 28);
         flagBuy.onClick.Add(Purchase(runtime, flags.bayrakbuyButton, sound, null, setup.Toast, FlagBought));
         flagFit.onClick.Add(sound.buttonBuy).Add(flags.bayrakselectButton);
         if (setup.Toast is { } flagToast) flagFit.onClick.Add(() => flagToast.Show(FlagFitted));

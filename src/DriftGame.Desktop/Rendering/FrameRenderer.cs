@@ -11,6 +11,7 @@ public sealed class FrameRenderer : IDisposable
     readonly FontSet _fonts;
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
+    readonly TextPainter _text;
     readonly GameLog _log;
     readonly PostShader _post;
     readonly ResolutionGovernor? _governor;
@@ -31,7 +32,8 @@ public sealed class FrameRenderer : IDisposable
         _log = log;
         _fonts = new FontSet(log, texts);
         _scene = new SceneRenderer(log, _textures, _targets);
-        _ui = new UiRenderer(_textures, new TextPainter(_fonts, log), _targets);
+        _text = new TextPainter(_fonts, log);
+        _ui = new UiRenderer(_textures, _text, _targets);
         _post = new PostShader();
         if (!_post.Valid) log.Error("The edge filter did not compile; the 3D view is shown without it");
         _governor = followFrameTime ? new ResolutionGovernor() : null;
@@ -60,7 +62,11 @@ public sealed class FrameRenderer : IDisposable
         // Straight to the window when nothing is gained by a texture: the copy would only cost fill rate.
         if (scale < 0.99f || (detail.AntiAlias && _post.Valid)) DrawThroughTexture(runtime.Scene, w, h, detail, scale);
         else _scene.Draw(runtime.Scene, _frame, w, h, detail);
-        if (_scene.HasMainView) WaypointPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h);
+        if (_scene.HasMainView)
+        {
+            WaypointPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h);
+            ScreenTagPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h, _text, _frame);
+        }
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
         _textures.Sweep(_frame);
         _targets.Sweep(_frame);

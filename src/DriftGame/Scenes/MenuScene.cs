@@ -241,7 +241,7 @@ public static class MenuScene
 
         sim.AddRecorder();
         var recorder = sim.Recorder;
-        SplitsHud.Build(scene, recorder, rig, drivingControls, panels.CornerSlot, pause, board.Verified);
+        SplitsHud.Build(scene, recorder, rig, drivingControls, panels.CornerSlot, pause, board.Verified, worldRuns, camObj);
         gmObj.AddComponent(new EndOfRunHud
         {
             endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, drivingControls = drivingControls,

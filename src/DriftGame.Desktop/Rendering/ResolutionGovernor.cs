@@ -60,12 +60,29 @@ public sealed class ResolutionGovernor
         return (m, max);
     }
 
+    /// <summary>
+    /// Where a window starts: a view of the reference window's pixel count, which every level holds 60 frames at on
+    /// the slowest machine, so a large window's first seconds are not all short; full seconds climb from there.
+    /// </summary>
+    public static int StartStep(int windowPixels)
+    {
+        if (windowPixels <= ReferencePixels) return Ladder.Length - 1;
+        float share = MathF.Sqrt(ReferencePixels / (float)windowPixels);
+        int step = Ladder.Length - 1;
+        while (step > 0 && Ladder[step] > share + 0.05f) step--;
+        return step;
+    }
+
     /// <summary>Called once a frame with the wall clock; returns the scale to draw this frame at.</summary>
     public float Frame(double now, int level, int targetFps, int windowPixels = ReferencePixels)
     {
         (_min, _max) = BoundsFor(level, windowPixels);
+        if (double.IsNaN(_secondStart))
+        {
+            _secondStart = now;
+            _step = StartStep(windowPixels);
+        }
         _step = Math.Clamp(_step, _min, _max);
-        if (double.IsNaN(_secondStart)) _secondStart = now;
         _framesThisSecond++;
         double elapsed = now - _secondStart;
         if (elapsed < 1.0) return Scale;

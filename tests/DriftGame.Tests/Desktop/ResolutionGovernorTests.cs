@@ -57,6 +57,21 @@ public class ResolutionGovernorTests
         Assert.Equal(floor, scales[^1], 3);
     }
 
+    [Theory]
+    // A window up to 1280x720 starts at the level's ceiling; a larger one near 1280x720's pixel count (0.67 of
+    // 1920x1080's width, 0.8 of 1600x900's), then climbs a step each three full seconds.
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1600, 900, 0.8f)]
+    [InlineData(1920, 1080, 0.7f)]
+    [InlineData(3840, 2160, 0.5f)]
+    public void A_large_window_starts_near_the_reference_pixel_count_and_climbs_from_there(int width, int height, float start)
+    {
+        var scales = Seconds(new ResolutionGovernor(), 2, width * height, 60, 60, 60, 60, 60, 60);
+        Assert.Equal(start, scales[0], 3);
+        Assert.Equal(Math.Min(1f, start + 0.1f), scales[2], 3);
+        Assert.Equal(Math.Min(1f, start + 0.2f), scales[5], 3);
+    }
+
     [Fact]
     public void A_step_that_fell_short_is_not_tried_again_until_its_bar_runs_out()
     {

@@ -80,7 +80,7 @@ public static class FreeDriveScene
         var hud = FreeDriveHud.Build(scene, picture);
         yield return 0.8f;
 
-        var money = WorldTriggers.MoneyPickups(scene, map, hud.CoinPanel, hud.CoinText, MiniMapLayer, mapBuilder.MapInk!);
+        var money = WorldTriggers.MoneyPickups(scene, map, hud.Offer.Panel, hud.Offer.Text, MiniMapLayer, mapBuilder.MapInk!);
         var screens = WorldTriggers.Screens(scene, map);
         var props = WorldTriggers.LooseProps(scene, map);
         yield return 0.9f;
@@ -97,7 +97,7 @@ public static class FreeDriveScene
         }
         gm.wayInd = indicators;
         gm.player = player.Root;
-        player.Walker.holdWhileShown = hud.CoinPanel;
+        player.Walker.holdWhileShown = hud.Offer.Panel;
         gm.playerUI = hud.PlayerUi;
         gm.freeUI = hud.FreeUi;
         gm.freeCam = camObj;
@@ -108,12 +108,12 @@ public static class FreeDriveScene
         hud.PlayerUi.AddComponent(new OnFootMode { player = player.Root, carControllers = cars.Controllers, enterCar = hud.EnterCar.gameObject });
         var controls = gmObj.AddComponent(new FreeDriveControls
         {
-            gameManager = gm, pausePanel = hud.PausePanel, enterCar = hud.EnterCar.gameObject, playerUI = hud.PlayerUi,
+            gameManager = gm, pausePanel = hud.Pause.Panel, enterCar = hud.EnterCar.gameObject, playerUI = hud.PlayerUi,
             freeUI = hud.FreeUi, walkHint = hud.WalkHint, soundManager = sound,
             // Back through the start scene's loading screen, as leaving a run does.
             menuBuildIndex = StartScene.BuildIndex,
         });
-        var offer = hud.CoinPanel.AddComponent(new CoinPanel { watchButton = hud.Watch });
+        var offer = hud.Offer.Panel.AddComponent(new CoinPanel { watchButton = hud.Offer.Watch });
         // A pick-up's sum is paid by a watched rewarded advert (adReward1); no banner over the driving view.
         var ads = AdsRig.Add(scene, hud.Canvas, new AdsRig.Settings { LoadRewarded = true }, null);
         var placement = ads.Placement;
@@ -122,13 +122,9 @@ public static class FreeDriveScene
         hud.EnterCar.onClick.Add(gm.carGetInGetOff);
         hud.GetOut.onClick.Add(gm.carGetInGetOff);
         hud.PauseButton.onClick.Add(controls.Pause);
-        hud.Resume.onClick.Add(controls.Resume);
-        hud.Menu.onClick.Add(controls.BackToMenu);
         // Keys and pads: both panels take focus and answer Esc (resume, or close the offer).
-        PanelBack.Register(hud.PausePanel, hud.Resume);
-        PanelBack.Register(hud.CoinPanel, hud.CloseOffer, hud.Watch);
-        hud.Watch.onClick.Add(sound.buttonClick).Add(offer.Watch);
-        hud.CloseOffer.onClick.Add(sound.buttonBack).Add(offer.Close);
+        hud.Pause.Bind(controls);
+        hud.Offer.Bind(offer, sound);
 
         gmObj.AddComponent(new SceneHandle<Built>
         {

@@ -175,15 +175,15 @@ public class FreeDriveSceneTests
         b.Cars.Cars[0].Transform.Position = new Vector3(at.X, 0.55f, at.Z);
         t.Frames(3);
 
-        Assert.True(b.Hud.CoinPanel.activeSelf);
+        Assert.True(b.Hud.Offer.Panel.activeSelf);
         int sum = t.Prefs.GetInt("freeLastMoney");
         Assert.InRange(sum, 4000, 4999);
-        Assert.Equal("WATCH AD FOR +$" + sum, b.Hud.CoinText.text);
+        Assert.Equal("WATCH AD FOR +$" + sum, b.Hud.Offer.Text.text);
         Assert.True(pickUp.gameObject.IsRemoved);
         // The watch control asks for the rewarded advert that pays the sum.
-        Assert.True(b.Hud.Watch.interactable);
-        b.Hud.CloseOffer.Click();
-        Assert.False(b.Hud.CoinPanel.activeSelf);
+        Assert.True(b.Hud.Offer.Watch.interactable);
+        b.Hud.Offer.Close.Click();
+        Assert.False(b.Hud.Offer.Panel.activeSelf);
     }
 
     // The offer panel takes the keys: the character stands still under it instead of walking off the road.
@@ -195,14 +195,14 @@ public class FreeDriveSceneTests
         t.Seconds(0.5);
         b.Hud.GetOut.Click();
         t.Seconds(0.3);
-        b.Hud.CoinPanel.SetActive(true);
+        b.Hud.Offer.Panel.SetActive(true);
         var from = b.Player.Root.Transform.Position;
         t.Input.Next.Throttle = 1f;
         t.Input.Next.Steer = 1f;
         t.Seconds(1.5);
         var held = b.Player.Root.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(held.X, held.Z)) < 0.2f, "walked off under the offer");
-        b.Hud.CloseOffer.Click();
+        b.Hud.Offer.Close.Click();
         t.Input.Next.Steer = 0f;
         t.Seconds(1);
         t.Input.Next.Throttle = 0f;
@@ -245,14 +245,14 @@ public class FreeDriveSceneTests
         t.Input.Next.Pressed = GameKeys.Back;
         t.Frames(1);
         Assert.Equal(1f, t.Runtime.Time.TimeScale);
-        Assert.False(b.Hud.PausePanel.activeSelf);
+        Assert.False(b.Hud.Pause.Panel.activeSelf);
 
         // Back goes through the loading screen of the start scene to the menu.
         t.Prefs.SetInt("skipIntro", 1);
         var visited = new List<int>();
         t.Runtime.SceneChanged += s => visited.Add(s.BuildIndex);
         b.Hud.PauseButton.Click();
-        b.Hud.Menu.Click();
+        b.Hud.Pause.Menu.Click();
         Assert.Equal(1f, t.Runtime.Time.TimeScale);
         Assert.True(t.Until(() => t.Runtime.Scene.BuildIndex == MenuScene.BuildIndex));
         Assert.Equal(new[] { StartScene.BuildIndex, MenuScene.BuildIndex }, visited);

@@ -11,20 +11,17 @@ namespace DriftGame.Scenes.Parts.FreeDrive;
 /// </summary>
 public sealed class FreeDriveHud
 {
+    const float MapFrame = 216f;
+
     public required SceneObject Canvas { get; init; }
     public required SceneObject FreeUi { get; init; }
     public required SceneObject PlayerUi { get; init; }
     public required Button EnterCar { get; init; }
     public required Button GetOut { get; init; }
     public required TextLabel Counter { get; init; }
-    public required SceneObject CoinPanel { get; init; }
-    public required TextLabel CoinText { get; init; }
-    public required Button Watch { get; init; }
-    public required Button CloseOffer { get; init; }
-    public required SceneObject PausePanel { get; init; }
+    public required MoneyOfferUi Offer { get; init; }
+    public required FreeDrivePauseUi Pause { get; init; }
     public required Button PauseButton { get; init; }
-    public required Button Resume { get; init; }
-    public required Button Menu { get; init; }
     public required RawImage MiniMap { get; init; }
     public required SceneObject WalkHint { get; init; }
 
@@ -32,22 +29,25 @@ public sealed class FreeDriveHud
     {
         var canvas = UiFactory.Canvas(scene, "Canvas");
 
-        // The clock, top centre.
-        var clock = UiFactory.Box(canvas, "Clock", new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(240, 72));
+        // Along the top: the pause button, the clock in the middle and the mini-map in a frame; the corners are as wide
+        // as each other so the clock stays centred.
+        var top = UiFactory.Row(canvas, "TopBar", padding: new UiPadding(16, 10, 16, 0), align: LayoutAlign.Start);
+        var pauseCorner = UiFactory.Sized(UiFactory.Column(top, "PauseCorner", padding: new UiPadding(6, 8, 0, 0), align: LayoutAlign.Start), MapFrame, 0);
+        var pause = UiFactory.Button(pauseCorner, "PauseButton", "II", 68, 68, Palette.PanelMid, 30);
+        UiFactory.Cell(top, "Room", 0, 0, grow: 1f);
+        var clock = UiFactory.Cell(top, "Clock", 240, 72);
         UiFactory.Image(clock, Palette.HudBack, 0.35f, catchesPointer: false);
         UiFactory.Label(clock, "Caption", "FREE DRIVE", 15, Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0.38f), new Vector2(0, 4), Vector2.Zero);
         var counter = UiFactory.Label(clock, "counterText", "00:00:00", 34, Palette.Text, TextAlign.Center, new Vector2(0, 0.3f), new Vector2(1, 1), Vector2.Zero, new Vector2(0, -4));
         counter.bold = true;
-
-        // The mini-map, top right, in a frame.
-        var frame = UiFactory.Box(canvas, "MiniMapFrame", new Vector2(1, 0), new Vector2(-124, 124), new Vector2(216, 216));
+        UiFactory.Cell(top, "Room", 0, 0, grow: 1f);
+        var mapCorner = UiFactory.Sized(UiFactory.Column(top, "MapCorner", padding: new UiPadding(0, 6, 0, 0)), MapFrame, 0);
+        var frame = UiFactory.Cell(mapCorner, "MiniMapFrame", MapFrame, MapFrame);
         UiFactory.Image(frame, Palette.PanelDark, 0.08f, catchesPointer: false).outline = Palette.Gold;
-        var mapBox = UiFactory.Box(frame, "MiniMap", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(204, 204));
-        var map = mapBox.AddComponent(new RawImage { texture = miniMapPicture, raycastTarget = false });
+        var mapBox = UiFactory.Column(frame, "MiniMapInset", padding: UiPadding.All(6));
+        var map = UiFactory.Cell(mapBox, "MiniMap", 0, 0, grow: 1f).AddComponent(new RawImage { texture = miniMapPicture, raycastTarget = false });
         var north = UiFactory.Label(frame, "Hint", "MAP", 14, Palette.TextDim, TextAlign.Center, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 2), new Vector2(0, 22));
         north.shadow = true;
-
-        var pause = UiFactory.Button(canvas, "PauseButton", "II", new Vector2(0, 0), new Vector2(56, 52), new Vector2(68, 68), Palette.PanelMid, 30);
 
         // Driving: pedals and arrows as in the levels, and a way out of the car.
         var freeUi = UiFactory.Group(canvas, "freeUI", Vector2.Zero, Vector2.One);
@@ -72,42 +72,13 @@ public sealed class FreeDriveHud
         var enterCar = UiFactory.Button(canvas, "enterCar", "ENTER CAR  [E]", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(300, 72), Palette.Good, 26);
         enterCar.gameObject.SetActive(false);
 
-        var coin = CoinOffer(canvas, out var coinText, out var watch, out var close);
-        var pausePanel = BuildPausePanel(canvas, out var resume, out var menu);
+        var offer = MoneyOfferUi.Build(canvas);
+        var pausePanel = FreeDrivePauseUi.Build(canvas);
 
         return new FreeDriveHud
         {
             Canvas = canvas, FreeUi = freeUi, PlayerUi = playerUi, EnterCar = enterCar, GetOut = getOut, Counter = counter,
-            CoinPanel = coin, CoinText = coinText, Watch = watch, CloseOffer = close, PausePanel = pausePanel,
-            PauseButton = pause, Resume = resume, Menu = menu, MiniMap = map, WalkHint = hint.gameObject,
+            Offer = offer, Pause = pausePanel, PauseButton = pause, MiniMap = map, WalkHint = hint.gameObject,
         };
-    }
-
-    static SceneObject CoinOffer(SceneObject canvas, out TextLabel text, out Button watch, out Button close)
-    {
-        var panel = UiFactory.Box(canvas, "coinPanel", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(520, 250));
-        UiFactory.Image(panel, Palette.PanelDark, 0.12f).outline = Palette.Gold;
-        var title = UiFactory.Label(panel, "Title", "MONEY FOUND!", 26, Palette.Gold, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 14), new Vector2(0, 52));
-        title.bold = true;
-        text = UiFactory.Label(panel, "coinPanelText", "", 34, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 120));
-        text.bold = true;
-        watch = UiFactory.Button(panel, "Watch", "WATCH AD", new Vector2(0.5f, 1), new Vector2(-120, -56), new Vector2(210, 66), Palette.Ad, 24);
-        close = UiFactory.Button(panel, "Close", "CLOSE", new Vector2(0.5f, 1), new Vector2(120, -56), new Vector2(210, 66), Palette.Button, 24);
-        panel.SetActive(false);
-        return panel;
-    }
-
-    static SceneObject BuildPausePanel(SceneObject canvas, out Button resume, out Button menu)
-    {
-        var dim = UiFactory.Group(canvas, "PausePanel", Vector2.Zero, Vector2.One);
-        UiFactory.Image(dim, new Color(0, 0, 0, 0.55f), 0f);
-        var card = UiFactory.Box(dim, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 330));
-        UiFactory.Image(card, Palette.PanelDark, 0.12f);
-        var title = UiFactory.Label(card, "Title", "PAUSED", 46, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 24), new Vector2(0, 92));
-        title.bold = true;
-        resume = UiFactory.Button(card, "Resume", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(320, 70), Palette.Good, 28);
-        menu = UiFactory.Button(card, "Menu", "MENU", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(320, 70), Palette.Button, 28);
-        dim.SetActive(false);
-        return dim;
     }
 }

@@ -50,6 +50,9 @@ public sealed class RunRecorder : Behaviour
     public SplitTable? CurrentSplits => _splits;
     public BestRun? Against { get; private set; }
 
+    /// <summary>The last run that reached the gate, best or not, for watching it again.</summary>
+    public RunRecording? LastRun { get; private set; }
+
     /// <summary>Seconds of physics since the recorded run began, for the ghost; negative when no run is recorded.</summary>
     public double RunSeconds => _rec is null ? -1 : Runtime.Time.FixedTime - _rec.FixedTime + Runtime.PhysicsOwed;
 
@@ -257,6 +260,7 @@ public sealed class RunRecorder : Behaviour
         AddFrame();
         if (_rec is null) return;
         rec.Total = total;
+        LastRun = rec;
         var splits = _splits ?? new SplitTable(0);
         if (splits.Count > 0)
         {

@@ -12,6 +12,7 @@ using DriftGame.Menu;
 using DriftGame.Money;
 using DriftGame.Platform;
 using DriftGame.Scenes.Parts;
+using DriftGame.Watching;
 
 namespace DriftGame.Scenes;
 
@@ -52,6 +53,8 @@ public static class MenuScene
         public DrivingInfo? Info { get; init; }
         /// <summary>The level run inside the scene, as the replay checker builds it alone.</summary>
         public required LevelSimulation Simulation { get; init; }
+        public required RunWatch Watch { get; init; }
+        public required LeaderboardScreen.Parts Board { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
@@ -134,6 +137,7 @@ public static class MenuScene
         var settingsUi = SettingsPanelUi.Build(canvas);
         var firstRun = FirstRunPanelUi.Build(canvas);
         RemotePanelsUi.AddTo(scene, menuUi.MainPanel);
+        var watch = WatchRig.Build(scene, canvas);
 
         // Adverts: a banner over the level list (hidden while driving), an interstitial on every third visit and
         // after the notice every 295 s, the app-open advert on coming back to the window, and the end-panel offers.
@@ -236,6 +240,15 @@ public static class MenuScene
         sim.AddRecorder();
         var recorder = sim.Recorder;
         SplitsHud.Build(scene, recorder, rig, drivingControls, panels.CornerSlot, pause, board.Verified);
+        watch.simulation = sim;
+        watch.recorder = recorder;
+        watch.board = board.Verified;
+        watch.hideWhileWatching = new[] { driving, panels.FinishPanel, panels.FailedPanel, board.Panel, menuUi.Root, list.Root };
+        panels.WatchRun.onClick.Add(watch.WatchLastRun);
+        panels.WatchBest.onClick.Add(watch.WatchBest);
+        panels.WatchFailedRun.onClick.Add(watch.WatchLastRun);
+        panels.WatchFailedBest.onClick.Add(watch.WatchBest);
+        board.WatchMyBest?.onClick.Add(watch.WatchMyBest);
         gmObj.AddComponent(new EndOfRunHud
         {
             endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, drivingControls = drivingControls,
@@ -256,6 +269,7 @@ public static class MenuScene
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
             Panels = panels, Pause = pause, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
             Simulation = sim, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
+            Watch = watch, Board = board,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

@@ -243,6 +243,7 @@ public static class MenuScene
         watch.simulation = sim;
         watch.recorder = recorder;
         watch.board = board.Verified;
+        watch.adPlacement = ads.Placement;
         watch.hideWhileWatching = new[] { driving, panels.FinishPanel, panels.FailedPanel, board.Panel, menuUi.Root, list.Root };
         panels.WatchRun.onClick.Add(watch.WatchLastRun);
         panels.WatchBest.onClick.Add(watch.WatchBest);

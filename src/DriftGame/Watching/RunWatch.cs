@@ -33,6 +33,8 @@ public sealed class RunWatch : Behaviour
     public Camera? camera;
     public ChaseCamera? chase;
     public SkidMarks? skidMarks;
+    /// <summary>Its banner goes while a run is watched, as it goes while one is driven.</summary>
+    public nafoPlacement? adPlacement;
     public TyreSmoke? smoke;
 
     /// <summary>What the openers show (the end panels, the leaderboard, the menu): hidden while a run is watched, then shown as they were.</summary>
@@ -48,6 +50,7 @@ public sealed class RunWatch : Behaviour
     int _points = int.MinValue;
     bool _finishedShown;
     bool _pausedShown;
+    bool _bannerHidden;
     readonly List<(SceneObject Object, bool Active)> _hidden = new();
     readonly List<(MeshRenderer Renderer, bool Enabled)> _carRenderers = new();
     readonly List<bool> _courses = new();
@@ -455,6 +458,8 @@ public sealed class RunWatch : Behaviour
             _carRenderers.Add((r, r.enabled));
             r.enabled = false;
         }
+        _bannerHidden = adPlacement?.bannerView is { IsVisible: true };
+        if (_bannerHidden) adPlacement!.bannerView!.Hide();
         var env = Scene.Environment;
         _environment.CopyFrom(env);
         LevelLooks.For(level).ApplyTo(env);
@@ -470,6 +475,8 @@ public sealed class RunWatch : Behaviour
         foreach (var (r, enabled) in _carRenderers) r.enabled = enabled;
         _carRenderers.Clear();
         _environment.CopyTo(Scene.Environment);
+        if (_bannerHidden) adPlacement?.bannerView?.Show();
+        _bannerHidden = false;
         foreach (var (o, active) in _hidden) o.SetActive(active);
         _hidden.Clear();
     }

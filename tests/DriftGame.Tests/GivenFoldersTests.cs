@@ -21,7 +21,9 @@ public class GivenFoldersTests
     {
         var names = given.Split(' ').ToHashSet(StringComparer.Ordinal);
         // A partial class is spread over "name.Part.cs" files.
-        var stray = Directory.EnumerateFiles(Path.Combine(SourceRoot(), folder), "*.cs", SearchOption.AllDirectories)
+        // The game and its level simulation keep the same given folders.
+        var stray = SourceRoots().Select(root => Path.Combine(root, folder)).Where(Directory.Exists)
+            .SelectMany(dir => Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
             .Select(f => Path.GetFileName(f).Split('.')[0])
             .Where(n => !names.Contains(n))
             .Order(StringComparer.Ordinal)
@@ -29,10 +31,11 @@ public class GivenFoldersTests
         Assert.True(stray.Length == 0, folder + " holds classes of the project's own: " + string.Join(", ", stray));
     }
 
-    static string SourceRoot()
+    static string[] SourceRoots()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "DriftGame.slnx"))) return Path.Combine(dir.FullName, "src", "DriftGame");
+            if (File.Exists(Path.Combine(dir.FullName, "DriftGame.slnx")))
+                return new[] { Path.Combine(dir.FullName, "src", "DriftGame"), Path.Combine(dir.FullName, "src", "DriftGame.Simulation") };
         throw new DirectoryNotFoundException("the repository root (DriftGame.slnx) is not above " + AppContext.BaseDirectory);
     }
 }

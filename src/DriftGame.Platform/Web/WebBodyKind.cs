@@ -5,4 +5,6 @@ public enum WebBodyKind
 {
     Text,
     Image,
+    /// <summary>Raw bytes with a cap the caller gives (a recorded run, say).</summary>
+    Binary,
 }

@@ -51,6 +51,12 @@ public sealed class WebClient : IDisposable
     public WebRequest GetImage(Behaviour owner, string url) => Send(owner.Scene, url, WebBodyKind.Image);
 
     /// <summary>
+    /// GET of raw bytes, at most <paramref name="maxBytes"/>; the answer's headers are kept for
+    /// <see cref="WebRequest.GetResponseHeader"/>.
+    /// </summary>
+    public WebRequest GetBytes(Behaviour owner, string url, int maxBytes) => Send(owner.Scene, url, WebBodyKind.Binary, maxBytes: maxBytes);
+
+    /// <summary>
     /// POST of <paramref name="body"/> as application/octet-stream with a text answer. The answer's text is kept
     /// also when the service refuses, so its reason can be shown.
     /// </summary>
@@ -60,11 +66,12 @@ public sealed class WebClient : IDisposable
     public WebRequest Post(Behaviour owner, string url, byte[] body, IReadOnlyList<KeyValuePair<string, string>> headers) =>
         Send(owner.Scene, url, WebBodyKind.Text, body, headers);
 
-    WebRequest Send(Scene scene, string url, WebBodyKind kind, byte[]? body = null, IReadOnlyList<KeyValuePair<string, string>>? headers = null)
+    WebRequest Send(Scene scene, string url, WebBodyKind kind, byte[]? body = null, IReadOnlyList<KeyValuePair<string, string>>? headers = null,
+        int maxBytes = 0)
     {
         if (_disposed) return WebRequest.Failed(scene, "Web service stopped");
         if (!TryMakeAddress(url, out var address)) return WebRequest.Failed(scene, "Invalid address");
-        var request = new WebRequest(scene, kind) { PostBody = body, PostHeaders = headers };
+        var request = new WebRequest(scene, kind) { PostBody = body, PostHeaders = headers, MaxBytes = maxBytes };
         lock (_inFlight) _inFlight.Add(request);
         // Off the main thread from the first step: proxy discovery and name lookups may block.
         _ = Task.Run(() => RunAsync(request, address));
@@ -98,7 +105,7 @@ public sealed class WebClient : IDisposable
             deadline.CancelAfter(Options.Timeout);
             try
             {
-                outcome = await FetchAsync(address, request.Kind, request.PostBody, request.PostHeaders, deadline.Token).ConfigureAwait(false);
+                outcome = await FetchAsync(address, request, deadline.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -125,12 +132,15 @@ public sealed class WebClient : IDisposable
     void Finish(WebRequest request, Outcome outcome)
     {
         lock (_inFlight) _inFlight.Remove(request);
-        request.Complete(outcome.Status, outcome.Error, outcome.Text, outcome.Bytes);
+        request.Complete(outcome.Status, outcome.Error, outcome.Text, outcome.Bytes, outcome.Headers);
         request.Abandon.Dispose();
     }
 
-    async Task<Outcome> FetchAsync(Uri address, WebBodyKind kind, byte[]? postBody, IReadOnlyList<KeyValuePair<string, string>>? headers, CancellationToken token)
+    async Task<Outcome> FetchAsync(Uri address, WebRequest request, CancellationToken token)
     {
+        var kind = request.Kind;
+        var postBody = request.PostBody;
+        var headers = request.PostHeaders;
         using var message = new HttpRequestMessage(postBody is null ? HttpMethod.Get : HttpMethod.Post, address);
         if (headers is not null)
             foreach (var (name, value) in headers) message.Headers.TryAddWithoutValidation(name, value);
@@ -144,7 +154,12 @@ public sealed class WebClient : IDisposable
         string? failure = response.IsSuccessStatusCode ? null : "HTTP " + status;
         if (failure is not null && postBody is null) return Outcome.Failed(failure, status);
 
-        int cap = kind == WebBodyKind.Text ? Options.MaxTextBytes : Options.MaxImageBytes;
+        int cap = kind switch
+        {
+            WebBodyKind.Text => Options.MaxTextBytes,
+            WebBodyKind.Image => Options.MaxImageBytes,
+            _ => Math.Max(0, request.MaxBytes),
+        };
         if (response.Content.Headers.ContentLength is long declared && declared > cap)
             return Outcome.Failed(TooLarge(cap), status);
 
@@ -167,7 +182,17 @@ public sealed class WebClient : IDisposable
 
         var bytes = buffer.AsSpan(0, length).ToArray();
         string text = kind == WebBodyKind.Text ? Decode(bytes, response.Content.Headers.ContentType) : "";
-        return new Outcome(status, failure, text, bytes);
+        return new Outcome(status, failure, text, bytes, kind == WebBodyKind.Binary ? HeadersOf(response) : null);
+    }
+
+    static Dictionary<string, string> HeadersOf(HttpResponseMessage response)
+    {
+        var kept = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers)
+            kept[name] = string.Join(",", values);
+        foreach (var (name, values) in response.Content.Headers)
+            kept[name] = string.Join(",", values);
+        return kept;
     }
 
     static string TooLarge(int cap) => "Response larger than " + cap + " bytes";
@@ -217,7 +242,7 @@ public sealed class WebClient : IDisposable
         _http.Dispose();
     }
 
-    readonly record struct Outcome(int Status, string? Error, string Text, byte[] Bytes)
+    readonly record struct Outcome(int Status, string? Error, string Text, byte[] Bytes, Dictionary<string, string>? Headers = null)
     {
         public static Outcome Failed(string error, int status = 0) => new(status, error, "", Array.Empty<byte>());
     }

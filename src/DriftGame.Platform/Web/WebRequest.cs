@@ -28,6 +28,14 @@ public sealed class WebRequest : IRoutineWait
     internal IReadOnlyList<KeyValuePair<string, string>>? PostHeaders { get; init; }
     internal CancellationTokenSource Abandon { get; } = new();
 
+    /// <summary>The body cap of a binary transfer.</summary>
+    internal int MaxBytes { get; init; }
+
+    Dictionary<string, string>? _headers;
+
+    /// <summary>A header of the answer (binary transfers only), or null when it had none of that name.</summary>
+    public string? GetResponseHeader(string name) => _headers is not null && _headers.TryGetValue(name, out var value) ? value : null;
+
     public WebBodyKind Kind { get; }
 
     /// <summary>Null on success; otherwise a short text of our own (never the address, which may carry codes).</summary>
@@ -60,13 +68,14 @@ public sealed class WebRequest : IRoutineWait
     }
 
     /// <summary>Main thread only. Ignored once abandoned or when its scene has closed meanwhile.</summary>
-    internal void Complete(int code, string? errorText, string body, byte[] raw)
+    internal void Complete(int code, string? errorText, string body, byte[] raw, Dictionary<string, string>? headers = null)
     {
         if (isDone) return;
         if (Scene.IsClosed) { Abort(); return; }
         responseCode = code;
         text = body;
         bytes = raw;
+        _headers = headers;
         error = errorText;
         isDone = true;
     }

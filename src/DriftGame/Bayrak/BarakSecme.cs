@@ -116,12 +116,7 @@ public sealed class BarakSecme : Behaviour
     int FittedFlag() => FittedFlag(Runtime.Prefs);
 
     /// <summary>The fitted flag, 1 to 12, or 0 for none; the lowest fitted flag wins should a damaged save hold two.</summary>
-    public static int FittedFlag(PrefStore prefs)
-    {
-        for (int n = 1; n <= GarageKeys.FlagCount; n++)
-            if (prefs.GetInt(GarageKeys.FlagFitted(n)) == 1) return n;
-        return 0;
-    }
+    public static int FittedFlag(PrefStore prefs) => Replay.CarSetupRules.FittedFlag(prefs);
 
     void SetPicture(int n)
     {

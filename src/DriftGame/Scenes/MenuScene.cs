@@ -11,6 +11,7 @@ using DriftGame.Levels;
 using DriftGame.Menu;
 using DriftGame.Money;
 using DriftGame.Platform;
+using DriftGame.Replay.World;
 using DriftGame.Scenes.Parts;
 using DriftGame.Watching;
 
@@ -23,8 +24,8 @@ namespace DriftGame.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = "menu";
-    public const int BuildIndex = 1;
+    public const string Name = LevelSimulation.SceneName;
+    public const int BuildIndex = LevelSimulation.SceneIndex;
 
     /// <summary>What the builder made, for the autopilot and tests.</summary>
     public sealed class Built
@@ -53,6 +54,8 @@ public static class MenuScene
         public DrivingInfo? Info { get; init; }
         /// <summary>The level run inside the scene, as the replay checker builds it alone.</summary>
         public required LevelSimulation Simulation { get; init; }
+        /// <summary>Fetches runs of the verified boards, to race as ghosts and to watch.</summary>
+        public required WorldRuns WorldRuns { get; init; }
         public required RunWatch Watch { get; init; }
         public required LeaderboardScreen.Parts Board { get; init; }
     }
@@ -133,6 +136,8 @@ public static class MenuScene
         var controlsPage = ControlsPage.Build(canvas, gmObj, sound);
         var board = LeaderboardScreen.Build(canvas, boards, gm);
         if (board.Verified is { } verifiedBoard) verifiedBoard.strip = list.Scroll;
+        var worldRuns = scene.CreateObject("WorldRuns").AddComponent(new WorldRuns());
+        worldRuns.Configure(boards);
         gm.highScores = board.HighScores;
         var settingsUi = SettingsPanelUi.Build(canvas);
         var firstRun = FirstRunPanelUi.Build(canvas);
@@ -177,7 +182,7 @@ public static class MenuScene
         rig.Select(rig.Selected);
 
         var cues = CueLibrary.For(runtime);
-        sim.BuildRunBehaviours(cues, StartScene.BuildIndex,
+        sim.BuildRunBehaviours(cues.CountBeep, cues.CountGo, StartScene.BuildIndex,
             () => ControlsHintUi.Build(canvas, gmObj, driving, new[] { panels.FinishPanel, panels.FailedPanel }));
         var countdown = sim.Countdown;
         countdown.label = countdownLabel;
@@ -187,6 +192,7 @@ public static class MenuScene
         controls.drivingUi = driving;
         controls.endPanels = new[] { panels.FinishPanel, panels.FailedPanel };
         var flow = sim.Flow;
+        flow.BackToList += level => StripReturn.Of(runtime).Ask(level);
         flow.finishPanel = panels.FinishPanel;
         flow.failedPanel = panels.FailedPanel;
         flow.levelName = hud.LevelName;
@@ -269,7 +275,7 @@ public static class MenuScene
         {
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
             Panels = panels, Pause = pause, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
-            Simulation = sim, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
+            Simulation = sim, WorldRuns = worldRuns, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
             Watch = watch, Board = board,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });

@@ -14,7 +14,7 @@ namespace DriftGame.Scenes;
 public static class StartScene
 {
     public const string Name = "start";
-    public const int BuildIndex = 0;
+    public const int BuildIndex = LevelSimulation.LoadingSceneIndex;
 
     public static IEnumerable<float> Build(Scene scene)
     {

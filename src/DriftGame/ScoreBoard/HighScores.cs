@@ -10,7 +10,7 @@ namespace DriftGame;
 /// Client of the online drift and time boards: posts an entry with one GET whose address carries everything, and
 /// reads a board's top rows back as pipe-separated text for the display on the same object.
 /// </summary>
-public sealed class HighScores : Behaviour
+public sealed class HighScores : Behaviour, Levels.IScoreUpload
 {
     const string ReadPath = "/pipe/0/10";
     const string AddPath = "/add/";

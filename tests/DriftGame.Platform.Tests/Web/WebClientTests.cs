@@ -136,6 +136,25 @@ public class WebClientTests
         Assert.Equal("", r.text);
     }
 
+    [Theory]
+    [InlineData(1000, false, null)]
+    [InlineData(1001, false, "Response larger than 1000 bytes")]
+    [InlineData(1001, true, "Response larger than 1000 bytes")]
+    public async Task Binary_bodies_are_capped_where_the_caller_says_and_keep_the_answers_headers(int length, bool declareLength, string? error)
+    {
+        await using var server = await ScriptedWebServer.StartAsync(c =>
+        {
+            c.Response.Headers["X-Driver-Name"] = "Ay%C5%9Fe";
+            return Bytes(c, length, declareLength, 7);
+        });
+        using var rig = new Rig();
+        var r = rig.Done(rig.Web.GetBytes(rig.Owner, server.BaseAddress + "run/0/0", 1000));
+        Assert.Equal(error, r.error);
+        Assert.Equal(error is null ? length : 0, r.bytes.Length);
+        Assert.Equal(error is null ? "Ay%C5%9Fe" : null, r.GetResponseHeader("x-driver-name"));
+        Assert.Null(r.GetResponseHeader("X-Not-Sent"));
+    }
+
     [Fact]
     public async Task A_transfer_past_its_deadline_times_out()
     {

@@ -4,6 +4,7 @@ using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
 using DriftGame.Server.Leaderboard;
+using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Replay;
 
@@ -33,22 +34,8 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
         _host = await StartHost(_folder, _ => { });
     }
 
-    static Task<LeaderboardHost> StartHost(DirectoryInfo folder, Action<LeaderboardOptions> adjust)
-    {
-        var options = new LeaderboardOptions
-        {
-            DatabasePath = Path.Combine(folder.FullName, "boards.db"),
-            Drift = { WriteCode = "drift-write-0123456789", ReadCode = "drift-read-0123456789" },
-            Time = { WriteCode = "time-write-0123456789", ReadCode = "time-read-0123456789" },
-            Verified = { WriteCode = VerifiedWrite, ReadCode = VerifiedRead },
-            RateLimits = { Enabled = false },
-            // Verdicts, not speed: a busy machine must not turn a replay into a budget refusal.
-            Verify = { TimeBudget = TimeSpan.FromMinutes(5) },
-            ConfigureLogging = _ => { },
-        };
-        adjust(options);
-        return LeaderboardHost.StartAsync(options);
-    }
+    static Task<LeaderboardHost> StartHost(DirectoryInfo folder, Action<LeaderboardOptions> adjust) =>
+        VerifiedServiceHost.StartAsync(folder, VerifiedWrite, VerifiedRead, adjust);
 
     public async Task DisposeAsync()
     {

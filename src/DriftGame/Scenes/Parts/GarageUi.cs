@@ -6,6 +6,7 @@ using DriftGame.Content.Textures;
 using DriftGame.Garage;
 using DriftGame.Menu;
 using DriftGame.Notices;
+using DriftGame.Replay;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 
@@ -19,8 +20,8 @@ namespace DriftGame.Scenes.Parts;
 /// </summary>
 public sealed class GarageUi
 {
-    public const float CamberRange = 6f;
-    public const float MinTravel = 0.05f, MaxTravel = 0.35f;
+    public const float CamberRange = CarSetupRules.CamberRange;
+    public const float MinTravel = CarSetupRules.MinTravel, MaxTravel = CarSetupRules.MaxTravel;
     /// <summary>The cars' own travel, where the travel slider starts.</summary>
     public static readonly float StockTravel = new SuspensionTuning().FrontTravel;
 
@@ -491,7 +492,7 @@ public sealed class GarageUi
         return ui;
     }
 
-    public static readonly string[] PaintNames = { "GLOSS", "RACING STRIPES", "CAMO", "FLAMES", "CARBON" };
+    public static readonly string[] PaintNames = CarSetupRules.PaintNames;
 
     // The till rings only when the balance actually went down; a refused purchase has its own sound or none.
     static Action Purchase(Runtime runtime, Action buy, SoundManager sound, Action? bought = null, Toast? toast = null, string? told = null) => () =>

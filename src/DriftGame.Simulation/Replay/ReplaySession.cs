@@ -32,7 +32,7 @@ public sealed class ReplaySession : IDisposable
             Runtime.Host = new HostServices { DrawsNothing = true, Ads = new AdNetwork(new AdNetworkSettings { FillRate = 0 }) };
             // The run alone: courses, cars, scoring, level ends and flow, with no interface around them.
             LevelSimulation? sim = null;
-            Runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => LevelSimulation.Build(s, x => sim = x, recording.Level)));
+            Runtime.LoadSceneNow(new SceneDefinition(LevelSimulation.SceneIndex, LevelSimulation.SceneName, s => LevelSimulation.Build(s, x => sim = x, recording.Level)));
             Simulation = sim ?? throw new InvalidOperationException("The level scene did not build.");
 
             foreach (var dc in Simulation.DriftColliders)

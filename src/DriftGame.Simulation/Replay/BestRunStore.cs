@@ -63,20 +63,9 @@ public sealed class BestRunStore
     public bool Save(BestRun run)
     {
         string path = PathOf(run.Level);
-        string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(_folder);
-            var bytes = BestRunFile.Write(run);
-            if (PathKind.Of(temp) is not PathKindValue.Missing and not PathKindValue.RegularFile) SetAside(temp, "is not a file");
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (PathKind.Of(path) is not PathKindValue.Missing and not PathKindValue.RegularFile) SetAside(path, "is not a file");
-            File.Move(temp, path, overwrite: true);
-            DirectorySync.Flush(_folder);
+            RunFiles.WriteReplacing(_folder, path, BestRunFile.Write(run), What, _log);
             _loaded[run.Level] = run;
             return true;
         }
@@ -87,24 +76,7 @@ public sealed class BestRunStore
         }
     }
 
-    void SetAside(string path, string why)
-    {
-        string aside = path + ".damaged";
-        try
-        {
-            // A folder in the way of the aside name is left alone: nothing here deletes a folder.
-            if (Directory.Exists(aside))
-            {
-                _log.Error("The best run " + path + " " + why + "; " + aside + " is in the way, so it stays where it is");
-                return;
-            }
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside, overwrite: true);
-            _log.Error("The best run " + path + " " + why + "; kept as " + aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error("The best run " + path + " " + why + " and cannot be set aside: " + e.Message);
-        }
-    }
+    const string What = "best run";
+
+    void SetAside(string path, string why) => RunFiles.SetAside(path, What, why, _log);
 }

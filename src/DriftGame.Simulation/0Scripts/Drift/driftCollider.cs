@@ -15,7 +15,7 @@ public sealed class driftCollider : Behaviour
     public const string EndTag = "driftEnd";
 
     public TextLabel? finishMoney;
-    public HighScores? highScores;
+    public IScoreUpload? highScores;
     public SceneObject? finishPanel;
     public SceneObject? failedPanel;
     public SceneObject? nextButton;

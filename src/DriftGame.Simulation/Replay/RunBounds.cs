@@ -62,15 +62,15 @@ public static class RunBounds
                 case CarSetting.FrontCamber:
                 case CarSetting.RearCamber:
                     // The garage's camber slider sets front and rear alike, within its range.
-                    if (!(Math.Abs(value) <= GarageUi.CamberRange + Epsilon))
-                        return Fail("camber " + Show(value) + "° is outside the garage's ±" + Show(GarageUi.CamberRange) + "°", out reason);
+                    if (!(Math.Abs(value) <= CarSetupRules.CamberRange + Epsilon))
+                        return Fail("camber " + Show(value) + "° is outside the garage's ±" + Show(CarSetupRules.CamberRange) + "°", out reason);
                     if (key == CarSetting.FrontCamber) camberFront = value;
                     else camberRear = value;
                     break;
                 case CarSetting.FrontSuspension:
                 case CarSetting.RearSuspension:
-                    if (!(value >= GarageUi.MinTravel - Epsilon && value <= GarageUi.MaxTravel + Epsilon))
-                        return Fail("suspension travel " + Show(value) + " m is outside the garage's " + Show(GarageUi.MinTravel) + " to " + Show(GarageUi.MaxTravel) + " m", out reason);
+                    if (!(value >= CarSetupRules.MinTravel - Epsilon && value <= CarSetupRules.MaxTravel + Epsilon))
+                        return Fail("suspension travel " + Show(value) + " m is outside the garage's " + Show(CarSetupRules.MinTravel) + " to " + Show(CarSetupRules.MaxTravel) + " m", out reason);
                     break;
                 case CarSetting.Spoiler:
                     if (!Index(value, SpoilerMeshes.Names.Length)) return Fail("no spoiler " + Show(value), out reason);
@@ -86,7 +86,7 @@ public static class RunBounds
                     if (!Index(value, GarageKeys.FlagCount + 1)) return Fail("no flag " + Show(value), out reason);
                     break;
                 case CarSetting.Paint:
-                    if (!Index(value, GarageUi.PaintNames.Length)) return Fail("no paint finish " + Show(value), out reason);
+                    if (!Index(value, CarSetupRules.PaintNames.Length)) return Fail("no paint finish " + Show(value), out reason);
                     break;
             }
         }

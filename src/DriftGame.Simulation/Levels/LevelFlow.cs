@@ -1,6 +1,5 @@
 using DriftGame.Content.Levels;
 using DriftGame.Driving;
-using DriftGame.Menu;
 using DriftGame.Platform;
 
 namespace DriftGame.Levels;
@@ -39,6 +38,9 @@ public sealed class LevelFlow : Behaviour
 
     /// <summary>The run under way, if any, was dropped without a result.</summary>
     public event Action? RunAbandoned;
+
+    /// <summary>Raised as the run goes back to the list with the level just played, before the menu loads again.</summary>
+    public event Action<int>? BackToList;
 
     /// <summary>Places the selected car on the level's start and counts the run in; a run under way is dropped.</summary>
     public void Play(int level)
@@ -106,7 +108,7 @@ public sealed class LevelFlow : Behaviour
             car.brakeInput = 1f;
         }
         soundManager?.buttonBack();
-        StripReturn.Of(Runtime).Ask(Runtime.Prefs.GetInt(PrefKeys.SelectedLevel));
+        BackToList?.Invoke(Runtime.Prefs.GetInt(PrefKeys.SelectedLevel));
         Runtime.LoadSceneAsync(menuBuildIndex);
     }
 

@@ -22,6 +22,12 @@ public sealed class LevelSimulation
 
     LevelSimulation(Scene scene) { _scene = scene; }
 
+    /// <summary>The run lives in the menu scene, so a run alone takes the menu's name and index: the same log lines.</summary>
+    public const string SceneName = "menu";
+    public const int SceneIndex = 1;
+    /// <summary>The scene a run goes back through to the menu: the loading screen.</summary>
+    public const int LoadingSceneIndex = 0;
+
     public static LevelSimulation For(Scene scene) => new(scene);
 
     public SceneObject[] CourseRoots { get; private set; } = Array.Empty<SceneObject>();
@@ -47,7 +53,9 @@ public sealed class LevelSimulation
     /// The level run alone, for whatever needs a course, a car and the scoring but no interface. With
     /// <paramref name="onlyLevel"/> only that course is built in full; the others keep their start points and roots.
     /// </summary>
-    public static IEnumerable<float> Build(Scene scene, Action<LevelSimulation>? built = null, int onlyLevel = -1)
+    /// <param name="countBeep">the count-down's beep and <paramref name="countGo"/> its start; silent when not given</param>
+    public static IEnumerable<float> Build(Scene scene, Action<LevelSimulation>? built = null, int onlyLevel = -1,
+        AudioClip? countBeep = null, AudioClip? countGo = null)
     {
         var sim = For(scene);
         foreach (var p in sim.BuildCourses(0f, 0.8f, onlyLevel)) yield return p;
@@ -55,8 +63,7 @@ public sealed class LevelSimulation
         sim.BuildManagers(null, musicOnLoad: null);
         sim.WireLevels();
         sim.Rig.Select(sim.Rig.Selected);
-        var cues = CueLibrary.For(scene.Runtime);
-        sim.BuildRunBehaviours(cues, StartScene.BuildIndex);
+        sim.BuildRunBehaviours(countBeep ?? SilentClips(1)[0], countGo ?? SilentClips(1)[0], LoadingSceneIndex);
         sim.AddRunStates();
         sim.AddRecorder();
         built?.Invoke(sim);
@@ -137,11 +144,11 @@ public sealed class LevelSimulation
     }
 
     /// <summary>The count-down, pause, level flow, course reset and course surfaces, on the game manager's object.</summary>
-    public void BuildRunBehaviours(CueLibrary cues, int menuBuildIndex, Action? betweenControlsAndFlow = null)
+    public void BuildRunBehaviours(AudioClip countBeep, AudioClip countGo, int menuBuildIndex, Action? betweenControlsAndFlow = null)
     {
         Countdown = GameManagerObject.AddComponent(new RunCountdown
         {
-            driftManager = DriftManager, cars = Rig.controllers, cueSource = Sound.audioSource, countClip = cues.CountBeep, goClip = cues.CountGo,
+            driftManager = DriftManager, cars = Rig.controllers, cueSource = Sound.audioSource, countClip = countBeep, goClip = countGo,
         });
         Controls = GameManagerObject.AddComponent(new LevelSceneControls
         {

@@ -16,7 +16,7 @@ public sealed class GameManager : Behaviour
     public const string FreeHourKey = "freeHour";
     public const int TimeBoardMode = 1;
 
-    public HighScores? highScores;
+    public Levels.IScoreUpload? highScores;
     public SceneObject[] doorLoc = Array.Empty<SceneObject>();
     public SceneObject[] doorMark = Array.Empty<SceneObject>();
     public WaypointIndicator[] wayInd = Array.Empty<WaypointIndicator>();

@@ -121,7 +121,7 @@ public sealed class RunRecorder : Behaviour
         rec.Setup.Add(new(CarSetting.Spoiler, prefs.GetInt(GarageKeys.SelectedSpoiler(rec.Car))));
         rec.Setup.Add(new(CarSetting.Hood, prefs.GetInt(GarageKeys.SelectedHood(rec.Car))));
         rec.Setup.Add(new(CarSetting.Rim, prefs.GetInt(GarageKeys.SelectedRim(rec.Car))));
-        rec.Setup.Add(new(CarSetting.Flag, BarakSecme.FittedFlag(prefs)));
+        rec.Setup.Add(new(CarSetting.Flag, CarSetupRules.FittedFlag(prefs)));
         rec.Setup.Add(new(CarSetting.Paint, (int)prefs.GetFloat(GarageKeys.BuyColorTexture(rec.Car))));
         // Room for a few minutes at once, so the frames of a run seldom grow the lists.
         rec.Frames.Capacity = 16384;

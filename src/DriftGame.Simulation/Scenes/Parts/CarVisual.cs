@@ -22,7 +22,7 @@ public sealed class CarVisual
         // Car meshes are the same for every scene, so they are made once per model and runtime.
         var meshes = GameContent.Of(scene.Runtime).CarMeshesOf(model);
         var root = scene.CreateObject("Visual", car);
-        var paintMat = CarBodyParts.Paint(scene.Runtime, model, paint);
+        var paintMat = CarMaterials.Of(scene.Runtime).Paint(model, paint);
         Add(root, "Body", meshes.Body, paintMat);
         Add(root, "Details", meshes.Details, new Material("Details", Color.White));
 

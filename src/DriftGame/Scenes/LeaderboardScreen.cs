@@ -22,6 +22,7 @@ public static class LeaderboardScreen
     static readonly Color CardFace = new(0.075f, 0.09f, 0.13f, 0.97f);
     static readonly Color CardEdge = new(1f, 1f, 1f, 0.10f);
     static readonly Color Stripe = new(1f, 1f, 1f, 0.05f);
+    static readonly Color RowFace = new(1f, 1f, 1f, 0.02f);
     static readonly Color RowText = new(0.93f, 0.94f, 0.96f);
     static readonly Color Muted = new(0.62f, 0.66f, 0.72f);
     static readonly Color CloseFace = new(0.86f, 0.22f, 0.25f);
@@ -51,6 +52,8 @@ public static class LeaderboardScreen
         public Button? VerifiedTab { get; init; }
         /// <summary>Under the verified rows: the player's own best run of the shown level, watched.</summary>
         public Button? WatchMyBest { get; init; }
+        /// <summary>The verified rows, each pressed to watch that row's run.</summary>
+        public Button[] VerifiedRowButtons { get; init; } = Array.Empty<Button>();
 
         public void Open() => Panel.SetActive(true);
         public void Close() => Panel.SetActive(false);
@@ -101,7 +104,20 @@ public static class LeaderboardScreen
         // Rows a little closer than the other boards', to leave room for the button under them.
         var verifiedRows = Board(card, "leaderVerified", out var vNames, VerifiedRowHeight);
         verifiedRows.SetActive(false);
-        var verified = root.AddComponent(new VerifiedBoard { rows = vNames });
+        var rowButtons = new Button[vNames.Length];
+        var rowHints = new SceneObject[vNames.Length];
+        for (int i = 0; i < vNames.Length; i++)
+        {
+            // The whole row is the button; a mark at its end says it can be watched.
+            var row = vNames[i].gameObject.Parent!;
+            var rowFace = row.GetComponent<UiImage>() ?? UiFactory.Image(row, RowFace, 0.3f);
+            rowFace.raycastTarget = true;
+            rowButtons[i] = row.AddComponent(new Button { targetGraphic = rowFace, interactable = false });
+            var hint = UiFactory.Label(row, "Watch", "▶", 18f, Muted, TextAlign.Right, offsetMin: new Vector2(0, 0), offsetMax: new Vector2(-14, 0));
+            rowHints[i] = hint.gameObject;
+            rowHints[i].SetActive(false);
+        }
+        var verified = root.AddComponent(new VerifiedBoard { rows = vNames, rowButtons = rowButtons, rowHints = rowHints });
         verified.Configure(settings);
         var picker = UiFactory.Group(card, "VerifiedLevel", Vector2.Zero, Vector2.One);
         picker.SetActive(false);
@@ -133,7 +149,7 @@ public static class LeaderboardScreen
         var nick = NickNameField(card, scene.Runtime.Prefs.GetString(PrefKeys.NickName));
         nick.onEndEdit.Add(gameManager.nickNamer);
 
-        return new Parts(root, panel, client, display, tabs, driftTab, freeTab, close, nick) { Verified = verified, VerifiedTab = verifiedTab, WatchMyBest = watchMine };
+        return new Parts(root, panel, client, display, tabs, driftTab, freeTab, close, nick) { Verified = verified, VerifiedTab = verifiedTab, WatchMyBest = watchMine, VerifiedRowButtons = rowButtons };
     }
 
     /// <summary>Copies the address and codes into a client; codes are copied, never logged.</summary>

@@ -250,6 +250,13 @@ public static class MenuScene
         watch.recorder = recorder;
         watch.board = board.Verified;
         watch.adPlacement = ads.Placement;
+        watch.worldRuns = worldRuns;
+        watch.leaderboardPanel = board.Panel;
+        for (int i = 0; i < board.VerifiedRowButtons.Length; i++)
+        {
+            int rank = i;
+            board.VerifiedRowButtons[i].onClick.Add(() => watch.WatchRank(rank));
+        }
         watch.hideWhileWatching = new[] { driving, panels.FinishPanel, panels.FailedPanel, board.Panel, menuUi.Root, list.Root };
         panels.WatchRun.onClick.Add(watch.WatchLastRun);
         panels.WatchBest.onClick.Add(watch.WatchBest);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using DriftGame.Content.Levels;
@@ -6,6 +7,7 @@ using DriftGame.Leaderboard;
 using DriftGame.Notices;
 using DriftGame.Platform;
 using DriftGame.Replay;
+using DriftGame.Replay.World;
 using DriftGame.Scenes;
 using DriftGame.Scenes.Parts;
 
@@ -22,12 +24,18 @@ public sealed class RunWatch : Behaviour
 {
     public const string DamagedKey = "toast.run-damaged";
     public const string NoBestKey = "toast.no-best-run";
+    public const string UnavailableKey = "toast.run-unavailable";
+    public const string FetchingKey = "toast.run-fetching";
     public const float ChaseFieldOfView = 62f;
     const float SplitSeconds = 3f;
 
     public LevelSimulation? simulation;
     public RunRecorder? recorder;
     public VerifiedBoard? board;
+    /// <summary>Fetches the verified boards' runs; a row of the board is watched through it.</summary>
+    public WorldRuns? worldRuns;
+    /// <summary>The leaderboard's card: a run fetched after it was closed is not opened.</summary>
+    public SceneObject? leaderboardPanel;
     public WatchViewUi? ui;
     public WatchedCar[] cars = Array.Empty<WatchedCar>();
     public Camera? camera;
@@ -41,6 +49,7 @@ public sealed class RunWatch : Behaviour
     public SceneObject[] hideWhileWatching = Array.Empty<SceneObject>();
 
     WatchPlayback? _playback;
+    WorldRunFetch? _fetching;
     BestRun? _against;
     TracksideCameras? _trackside;
     LevelLayout? _layout;
@@ -101,6 +110,47 @@ public sealed class RunWatch : Behaviour
             return;
         }
         Open(best.Recording, OwnName(), null);
+    }
+
+    /// <summary>The run of a row of the verified board's shown level, fetched (or taken from the cache) first.</summary>
+    public void WatchRank(int rank)
+    {
+        if (_fetching is not null) return;
+        if (worldRuns is null || board is null)
+        {
+            Refusals.Of(Runtime).Tell(UnavailableKey);
+            return;
+        }
+        int level = board.Level;
+        var fetch = worldRuns.FetchRank(level, rank);
+        if (!fetch.IsDone) Refusals.Of(Runtime).Tell(FetchingKey);
+        _fetching = fetch;
+        StartCoroutine(WatchWhenFetched(fetch, level, rank));
+    }
+
+    /// <summary>A row's run is being fetched.</summary>
+    public bool IsFetching => _fetching is not null;
+
+    IEnumerator WatchWhenFetched(WorldRunFetch fetch, int level, int rank)
+    {
+        yield return fetch;
+        _fetching = null;
+        if (fetch.Run is not { } run)
+        {
+            string why = fetch.Error ?? "";
+            Runtime.Log.Info("Run of row " + (rank + 1) + " of level " + (level + 1) + " not watched: " + why);
+            // A run the service gave that is no run tells the player so; a missing or unreachable one is only not there now.
+            bool damaged = why.Contains("damaged", StringComparison.Ordinal) || why.Contains("refused", StringComparison.Ordinal)
+                || why.Contains("replayed", StringComparison.Ordinal) || why.Contains("another level", StringComparison.Ordinal);
+            Refusals.Of(Runtime).Tell(damaged ? DamagedKey : UnavailableKey);
+            yield break;
+        }
+        if (leaderboardPanel is { activeInHierarchy: false } || board?.Level != level)
+        {
+            Runtime.Log.Info("Run of row " + (rank + 1) + " of level " + (level + 1) + " fetched after the board moved on; not opened");
+            yield break;
+        }
+        Open(run.Run.Recording, run.Driver, recorder?.Best(level));
     }
 
     string OwnName()

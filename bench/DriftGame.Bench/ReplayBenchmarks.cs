@@ -2,12 +2,11 @@ using BenchmarkDotNet.Attributes;
 using DriftGame.Autoplay;
 using DriftGame.Platform;
 using DriftGame.Replay;
-using DriftGame.Scenes;
 
 namespace DriftGame.Bench;
 
 /// <summary>
-/// What the service pays to check one recorded run: a level-10 run driven by the built-in driver, recorded, then
+/// What the service pays to check one recorded run: a level-10 run driven by the built-in driver (the run alone), recorded, then
 /// replayed headless from a fresh level scene to its gate (scene building included). Replays per second per core
 /// is one over the mean. Also the recording's size per minute of driving.
 /// </summary>
@@ -21,16 +20,7 @@ public class ReplayBenchmarks
     public void Record()
     {
         using var rt = new Runtime(new ManualClock(1.0 / 60.0), new PrefStore(), seed: 1);
-        var pilot = new Autopilot();
-        rt.InputSource = pilot;
-        GameScenes.RegisterAll(rt);
-        AutoplayDirector? director = null;
-        rt.SceneChanged += scene =>
-        {
-            if (scene.Name == MenuScene.Name)
-                director = scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = Level, autopilot = pilot, quitWhenDone = false });
-        };
-        rt.LoadSceneNow(rt.FindScene(MenuScene.Name)!);
+        AutoplayScene.Open(rt, Level, new Autopilot());
         var recorder = rt.Scene.FindComponent<RunRecorder>()!;
         recorder.NewBest += (best, _) => _recording = best.Recording;
         for (int i = 0; i < 60 * 400 && _recording is null; i++) rt.Step();

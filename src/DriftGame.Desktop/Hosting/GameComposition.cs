@@ -155,7 +155,7 @@ public sealed class GameComposition : IDisposable
         var (prefs, persistence) = PrefStorage.Open(DataDir, Log);
         _persistence = persistence;
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
-        var boards = StartWebServices();
+        var boards = _boards = StartWebServices();
         // Nobody can close an advert in a headless run, so there full-screen adverts end by themselves.
         var ads = Options.Ads ?? new AdNetworkSettings();
         ads = ads with { Watch = ads.Watch ?? (Headless ? AdWatchMode.Auto : AdWatchMode.Manual) };
@@ -198,6 +198,7 @@ public sealed class GameComposition : IDisposable
     }
 
     FilePrefPersistence? _persistence;
+    LeaderboardSettings? _boards;
 
     /// <summary>Why progress is not being kept (another copy holds the folder, it cannot be used, saves fail), or null.</summary>
     public string? SaveProblem => _persistence?.Problem;
@@ -232,7 +233,7 @@ public sealed class GameComposition : IDisposable
     {
         var pilot = new Autopilot { passthrough = Runtime.InputSource };
         Runtime.InputSource = pilot;
-        if (Options.StartScene is null) StartScene = Runtime.FindScene(MenuScene.Name)!;
+        if (Options.StartScene is null) StartScene = RunAlone ? AutoplayScene.For(level, _boards) : Runtime.FindScene(MenuScene.Name)!;
         Runtime.SceneChanged += scene =>
         {
             if (scene.Name != MenuScene.Name) return;
@@ -241,6 +242,12 @@ public sealed class GameComposition : IDisposable
             scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = level, autopilot = pilot, quitWhenDone = Options.Frames < 0 && _script is null });
         };
     }
+
+    /// <summary>
+    /// A headless autoplay that nobody watches, hears or scripts drives the level run alone: the menu around it would
+    /// only cost start-up time. A window, a script or a sound file keeps the whole menu scene.
+    /// </summary>
+    bool RunAlone => Headless && _script is null && Options.AudioOutPath is null;
 
     public void Dispose()
     {

@@ -35,6 +35,15 @@ public sealed class GameTime
     }
     float _timeScale = 1f;
 
+    /// <summary>
+    /// Set by the game to hold time as a full-screen advert does (the window in the background, the count back into
+    /// a run after an advert); read at the start of each frame.
+    /// </summary>
+    public bool HoldRequested { get; set; }
+
+    /// <summary>True for a frame that passed no game time because it was held: by a full-screen advert or <see cref="HoldRequested"/>.</summary>
+    public bool Held { get; internal set; }
+
     public long FrameCount { get; internal set; }
 
     /// <summary>Game time simulated by physics so far.</summary>

@@ -194,7 +194,8 @@ public sealed class Runtime : IDisposable
     ///  7. the main-thread queue (callbacks posted from other threads, every advert callback);
     ///  8. removals, and a finished scene load switches scenes;
     ///  9. UI layout against the screen size, so panels opened during the frame show at once;
-    /// while an overlay canvas blocks input (a full-screen advert) the frame runs with a time scale of 0;
+    /// while an overlay canvas blocks input (a full-screen advert) or the game asks for a hold, the frame runs with a
+    /// time scale of 0;
     /// then the host draws, which only reads, and the next frame's pointer events hit what was drawn.
     /// </summary>
     public void Step()
@@ -211,7 +212,8 @@ public sealed class Runtime : IDisposable
         Time.InInputPhase = false;
 
         // A full-screen advert holds the game as a phone holds an app behind one; the overlay still runs.
-        float scale = Overlay.Modal ? 0f : Time.TimeScale;
+        Time.Held = Overlay.Modal || Time.HoldRequested;
+        float scale = Time.Held ? 0f : Time.TimeScale;
         double dt = real * scale;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = (float)real;

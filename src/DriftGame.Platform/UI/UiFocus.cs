@@ -55,6 +55,16 @@ public sealed class UiFocus
         Visible = _keys;
     }
 
+    /// <summary>
+    /// Moves focus without showing the mark, for a control the pointer brought forward (a card the wheel centred),
+    /// so the next key goes on from there.
+    /// </summary>
+    public void Follow(SceneObject control)
+    {
+        Focused = control;
+        _picked = false;
+    }
+
     internal void Reset()
     {
         _controls.Clear(); _rects.Clear(); _panelOf.Clear();
@@ -179,14 +189,22 @@ public sealed class UiFocus
         }
         if ((dir == Vector2.Zero && !tab && !confirm) || _scopeIndex.Count == 0) return null;
 
-        if (!wasKeys || Focused is null)
+        if (Focused is null)
         {
-            // The first key shows where focus is (or puts it on the first control); it does not also move or press.
-            if (Focused is null) { Focused = Default(scope); _picked = Focused is not null; }
+            // With nothing focused, the first key lands on the screen's first control (or the one it names).
+            Focused = Default(scope);
+            _picked = Focused is not null;
             Visible = Focused is not null;
             if (confirm) input.Pressed &= ~GameKeys.Confirm;
             return null;
         }
+        if (!wasKeys && confirm)
+        {
+            // Enter while the mark was hidden only shows it: a control the player cannot see is never pressed.
+            input.Pressed &= ~GameKeys.Confirm;
+            return null;
+        }
+        // An arrow or Tab after the pointer moves on at once from where the mark was.
 
         if (confirm)
         {

@@ -25,12 +25,14 @@ public sealed class LeaderboardHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IScoreStore _store;
+    private readonly Verify.CheckJobQueue? _jobs;
     private readonly PartitionedRateLimiter<HttpContext> _limiter;
     private readonly ConnectionGate _gate;
     private int _stopped;
 
-    private LeaderboardHost(WebApplication app, IScoreStore store, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, int port, string baseAddress, string siteAddress, string operationsAddress)
+    private LeaderboardHost(WebApplication app, IScoreStore store, Verify.CheckJobQueue? jobs, PartitionedRateLimiter<HttpContext> limiter, ConnectionGate gate, int port, string baseAddress, string siteAddress, string operationsAddress)
     {
+        _jobs = jobs;
         OperationsAddress = operationsAddress;
         _app = app;
         _store = store;
@@ -40,6 +42,9 @@ public sealed class LeaderboardHost : IAsyncDisposable
         BaseAddress = baseAddress;
         SiteAddress = siteAddress;
     }
+
+    /// <summary>This instance's id in the shared check jobs' checker column; empty when checks run in process.</summary>
+    internal Guid CheckInstance => _jobs?.Instance ?? Guid.Empty;
 
     /// <summary>The port actually bound (useful when the options asked for 0).</summary>
     public int Port { get; }
@@ -129,6 +134,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
             : Task.Run<IScoreStore>(() => SqliteScoreStore.Open(options.DatabasePath, TimeProvider.System), CancellationToken.None);
         IScoreStore? store = null;
         WebApplication? app = null;
+        Verify.CheckJobQueue? jobs = null;
         try
         {
             var parts = new OperationsParts();
@@ -138,7 +144,15 @@ public sealed class LeaderboardHost : IAsyncDisposable
             gate.Logger = logger;
             store.Warning += warning => LeaderboardLog.StorageWarning(logger, warning);
             var verifier = boards.Boards.Any(b => b.Label == BoardDirectory.VerifiedLabel) ? new Verify.ReplayVerifier(options.Verify) : null;
-            var verify = verifier is null ? null : new Verify.VerifyEndpoint(boards, store, names, verifier, logger);
+            var writer = new Verify.VerifiedBoardWriter(store, options.Verify, logger);
+            if (verifier is not null && store is PostgresScoreStore shared)
+            {
+                // On a shared database the checks are jobs that every instance's workers take.
+                jobs = new Verify.CheckJobQueue(shared.Source, verifier, writer, logger);
+                await jobs.StartAsync(cancellationToken).ConfigureAwait(false);
+            }
+
+            var verify = verifier is null ? null : new Verify.VerifyEndpoint(boards, store, names, verifier, writer, jobs, logger);
             var endpoint = new LeaderboardEndpoint(boards, store, names, options.MaxRowsPerRead, logger, verify);
             parts.Store = store;
             parts.Verifier = verifier;
@@ -184,13 +198,18 @@ public sealed class LeaderboardHost : IAsyncDisposable
 
             LeaderboardLog.Serving(logger, baseAddress, store.Description);
             WarnAboutSetup(logger, boards, store);
-            return new LeaderboardHost(app, store, limiter, gate, port, baseAddress, options.RemoteSite is null ? "" : root, operationsRoot);
+            return new LeaderboardHost(app, store, jobs, limiter, gate, port, baseAddress, options.RemoteSite is null ? "" : root, operationsRoot);
         }
         catch
         {
             if (app is not null)
             {
                 await app.DisposeAsync().ConfigureAwait(false);
+            }
+
+            if (jobs is not null)
+            {
+                await jobs.DisposeAsync().ConfigureAwait(false);
             }
 
             if (store is not null)
@@ -222,6 +241,12 @@ public sealed class LeaderboardHost : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync().ConfigureAwait(false);
+            // After the requests have drained: the checks they waited on ran on these workers until then.
+            if (_jobs is not null)
+            {
+                await _jobs.DisposeAsync().ConfigureAwait(false);
+            }
+
             _store.Dispose();
             _limiter.Dispose();
         }

@@ -9,6 +9,8 @@ namespace DriftGame.Server.Leaderboard;
 /// </summary>
 internal sealed class PostgresScoreStore : IScoreStore
 {
+    // Tables added since are only new ones, created by the same IF NOT EXISTS statements at every start, so a
+    // database of an older build gains them and an older build still runs on it.
     private const int SchemaVersion = 1;
 
     // Any fixed number: every instance takes the same lock while it creates or upgrades the schema.
@@ -37,6 +39,26 @@ internal sealed class PostgresScoreStore : IScoreStore
             key BYTEA NOT NULL,
             claimed_at TIMESTAMPTZ NOT NULL
         );
+        CREATE TABLE IF NOT EXISTS check_jobs (
+            id BIGSERIAL PRIMARY KEY,
+            name TEXT NOT NULL,
+            player_key BYTEA NOT NULL,
+            claimed INTEGER NOT NULL,
+            recording BYTEA NOT NULL,
+            posted_at TIMESTAMPTZ NOT NULL,
+            attempts INTEGER NOT NULL DEFAULT 0,
+            checker UUID,
+            lease_until TIMESTAMPTZ,
+            answer_status INTEGER,
+            answer_text TEXT,
+            answered_at TIMESTAMPTZ
+        );
+        CREATE INDEX IF NOT EXISTS check_jobs_open ON check_jobs (id) WHERE answer_status IS NULL;
+        CREATE TABLE IF NOT EXISTS check_instances (
+            id UUID NOT NULL PRIMARY KEY,
+            places INTEGER NOT NULL,
+            seen_at TIMESTAMPTZ NOT NULL
+        );
         """;
 
     private const string UpsertSql = """
@@ -63,6 +85,9 @@ internal sealed class PostgresScoreStore : IScoreStore
     }
 
     public string Description { get; }
+
+    /// <summary>The connections the shared check jobs use beside the boards.</summary>
+    internal NpgsqlDataSource Source => _source;
 
     // PostgreSQL checks its own files; there is nothing for this store to warn about as it runs.
     public event Action<string>? Warning

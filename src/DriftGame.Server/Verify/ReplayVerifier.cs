@@ -51,29 +51,46 @@ internal sealed class ReplayVerifier
     public async Task<VerifyOutcome> VerifyAsync(byte[] data, int claimed, CancellationToken cancellationToken)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var outcome = await CheckAsync(data, claimed, cancellationToken).ConfigureAwait(false);
-        Finished?.Invoke(outcome, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
+        var outcome = Precheck(data, claimed, out var recording) ?? await LineAsync(recording!, cancellationToken).ConfigureAwait(false);
+        Report(outcome, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
         return outcome;
     }
 
-    private async Task<VerifyOutcome> CheckAsync(byte[] data, int claimed, CancellationToken cancellationToken)
+    /// <summary>Tells the metrics of one check's outcome; the shared job line reports its checks here too.</summary>
+    public void Report(VerifyOutcome outcome, double seconds) => Finished?.Invoke(outcome, seconds);
+
+    /// <summary>
+    /// The refusal a recording earns from its bytes alone (malformed, another total, beyond what a real run can be),
+    /// or null with the parsed recording when it is worth a replay.
+    /// </summary>
+    public static VerifyOutcome? Precheck(byte[] data, int claimed, out RunRecording? recording)
     {
-        if (!RunRecordingFormat.TryRead(data, out var recording, out var error))
+        if (!RunRecordingFormat.TryRead(data, out var read, out var error))
         {
+            recording = null;
             return new VerifyOutcome(false, 0, "malformed recording: " + error);
         }
 
-        if (recording.Total != claimed)
+        recording = read;
+        if (read.Total != claimed)
         {
-            return new VerifyOutcome(false, 0, "the address claims " + claimed + " but the recording claims " + recording.Total);
+            return new VerifyOutcome(false, 0, "the address claims " + claimed + " but the recording claims " + read.Total);
         }
 
         // Judged from the bytes alone, before a worker or a place in line is taken.
-        if (!RunBounds.Check(recording, out var beyond))
+        if (!RunBounds.Check(read, out var beyond))
         {
             return new VerifyOutcome(false, 0, "not a real run: " + beyond);
         }
 
+        return null;
+    }
+
+    /// <summary>Counts a post of this instance waiting for its check elsewhere (the shared job line), for the queue gauge.</summary>
+    public void Waiting(int change) => Interlocked.Add(ref _waiting, change);
+
+    private async Task<VerifyOutcome> LineAsync(RunRecording recording, CancellationToken cancellationToken)
+    {
         if (Interlocked.Increment(ref _waiting) > _options.Workers + _options.MaxQueued)
         {
             Interlocked.Decrement(ref _waiting);
@@ -82,26 +99,32 @@ internal sealed class ReplayVerifier
 
         try
         {
-            await _workers.WaitAsync(cancellationToken).ConfigureAwait(false);
-            if (Interlocked.Increment(ref _running) >= _options.Workers) Interlocked.Exchange(ref _allBusySince, Environment.TickCount64);
-            try
-            {
-                // A thread of its own: a replay is seconds of CPU work that must not hold a pool thread.
-                var result = await Task.Factory.StartNew(
-                    () => ReplayRunner.Run(recording, _options.TimeBudget, _options.MemoryBudget, cancellationToken),
-                    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
-                return Judge(recording, result);
-            }
-            finally
-            {
-                Interlocked.Exchange(ref _lastFinished, Environment.TickCount64);
-                Interlocked.Decrement(ref _running);
-                _workers.Release();
-            }
+            return await ReplayAsync(recording, cancellationToken).ConfigureAwait(false);
         }
         finally
         {
             Interlocked.Decrement(ref _waiting);
+        }
+    }
+
+    /// <summary>Replays on one of the workers (waiting for one to be free) within the budgets, and judges the result.</summary>
+    public async Task<VerifyOutcome> ReplayAsync(RunRecording recording, CancellationToken cancellationToken)
+    {
+        await _workers.WaitAsync(cancellationToken).ConfigureAwait(false);
+        if (Interlocked.Increment(ref _running) >= _options.Workers) Interlocked.Exchange(ref _allBusySince, Environment.TickCount64);
+        try
+        {
+            // A thread of its own: a replay is seconds of CPU work that must not hold a pool thread.
+            var result = await Task.Factory.StartNew(
+                () => ReplayRunner.Run(recording, _options.TimeBudget, _options.MemoryBudget, cancellationToken),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
+            return Judge(recording, result);
+        }
+        finally
+        {
+            Interlocked.Exchange(ref _lastFinished, Environment.TickCount64);
+            Interlocked.Decrement(ref _running);
+            _workers.Release();
         }
     }
 

@@ -20,14 +20,19 @@ internal sealed class VerifyEndpoint
     private readonly IScoreStore _store;
     private readonly NameCleaner _names;
     private readonly ReplayVerifier _verifier;
+    private readonly VerifiedBoardWriter _writer;
+    private readonly CheckJobQueue? _jobs;
     private readonly ILogger _logger;
 
-    public VerifyEndpoint(BoardDirectory boards, IScoreStore store, NameCleaner names, ReplayVerifier verifier, ILogger logger)
+    /// <param name="jobs">The job line shared through the database, or null to check in this process.</param>
+    public VerifyEndpoint(BoardDirectory boards, IScoreStore store, NameCleaner names, ReplayVerifier verifier, VerifiedBoardWriter writer, CheckJobQueue? jobs, ILogger logger)
     {
         _boards = boards;
         _store = store;
         _names = names;
         _verifier = verifier;
+        _writer = writer;
+        _jobs = jobs;
         _logger = logger;
     }
 
@@ -102,39 +107,28 @@ internal sealed class VerifyEndpoint
             return;
         }
 
-        var outcome = await _verifier.VerifyAsync(body, (int)claimed, context.RequestAborted).ConfigureAwait(false);
-        if (outcome.Busy)
+        CheckAnswer answer;
+        if (_jobs is null)
+        {
+            var outcome = await _verifier.VerifyAsync(body, (int)claimed, context.RequestAborted).ConfigureAwait(false);
+            answer = await _writer.WriteAsync(outcome, name, key, body).ConfigureAwait(false);
+        }
+        else
+        {
+            // Any instance's workers may check it; this request waits for the answer the checker wrote back.
+            answer = await _jobs.CheckAsync(body, (int)claimed, name, key, context.RequestAborted).ConfigureAwait(false);
+        }
+
+        if (answer.Status == StatusCodes.Status503ServiceUnavailable)
         {
             context.Response.Headers.RetryAfter = "10";
-            await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status503ServiceUnavailable, "Busy: try again later\n").ConfigureAwait(false);
-            return;
         }
-
-        if (!outcome.Confirmed)
+        else if (answer.Reason is { } reason)
         {
-            var status = outcome.Reason.StartsWith("malformed", StringComparison.Ordinal) ? StatusCodes.Status400BadRequest : StatusCodes.Status422UnprocessableEntity;
-            await RefuseAsync(context, status, outcome.Reason).ConfigureAwait(false);
-            return;
+            VerifyLog.Refused(_logger, reason);
         }
 
-        // The first confirmed post under a name registers it; of two keys racing for a free name, one wins.
-        var registered = await _store.ClaimNameAsync(name, key, CancellationToken.None).ConfigureAwait(false);
-        if (!registered.AsSpan().SequenceEqual(key))
-        {
-            await RefuseAsync(context, StatusCodes.Status403Forbidden, TakenReason(name)).ConfigureAwait(false);
-            return;
-        }
-
-        var label = BoardDirectory.VerifiedLevelLabel(outcome.Level);
-        var improved = await _store.SubmitAsync(label, name, outcome.Total, CancellationToken.None).ConfigureAwait(false);
-        LeaderboardLog.Added(_logger, label, name, outcome.Total, improved);
-        if (improved && body.Length <= _verifier.Options.MaxKeptRunBytes)
-        {
-            // Its recording becomes a world ghost while the row stays among the level's first.
-            await _store.KeepRunAsync(label, name, body, _verifier.Options.KeptRunsPerLevel, CancellationToken.None).ConfigureAwait(false);
-        }
-
-        await LeaderboardEndpoint.AnswerAsync(context, StatusCodes.Status200OK, "Verified " + outcome.Total.ToString(CultureInfo.InvariantCulture) + "\n").ConfigureAwait(false);
+        await LeaderboardEndpoint.AnswerAsync(context, answer.Status, answer.Text).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -234,7 +228,7 @@ internal sealed class VerifyEndpoint
         await response.Body.WriteAsync(found.Recording, context.RequestAborted).ConfigureAwait(false);
     }
 
-    private static string TakenReason(string name) => "the name " + name + " belongs to another player";
+    private static string TakenReason(string name) => VerifiedBoardWriter.TakenReason(name);
 
     private static string? Header(HttpContext context, string name) =>
         context.Request.Headers.TryGetValue(name, out var values) && values.Count == 1 ? values[0] : null;

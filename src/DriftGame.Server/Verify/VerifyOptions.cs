@@ -23,6 +23,15 @@ public sealed class VerifyOptions
     /// <summary>Largest recording kept for serving; a longer confirmed run keeps its row but no ghost.</summary>
     public int MaxKeptRunBytes { get; set; } = 128 * 1024;
 
+    /// <summary>
+    /// With PostgreSQL, how long a worker's claim on a check job holds without being renewed (it renews it every
+    /// third of this while it checks): a killed instance's job is taken by another once it runs out.
+    /// </summary>
+    public TimeSpan JobLease { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>With PostgreSQL, how long a post waits for its job's answer before it is answered 503.</summary>
+    public TimeSpan JobWait { get; set; } = TimeSpan.FromMinutes(2);
+
     /// <summary>Bytes one replay may allocate.</summary>
     public long MemoryBudget { get; set; } = 1L << 30;
 }

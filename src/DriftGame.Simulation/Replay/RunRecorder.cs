@@ -196,8 +196,9 @@ public sealed class RunRecorder : Behaviour
         var f = new InputFrame
         {
             // A start after the frame's physics leaves nothing of that frame to replay but what follows it; a frame a
-            // full-screen advert held passed no game time, and the replay, which shows no adverts, steps it empty.
-            Dt = (startFrame && !rec.StartedInInputPhase) || Runtime.Overlay.Modal ? 0 : Runtime.Time.RealFrameSeconds,
+            // full-screen advert (or the window in the background, or the count back in) held passed no game time,
+            // and the replay, which shows no adverts, steps it empty.
+            Dt = (startFrame && !rec.StartedInInputPhase) || Runtime.Time.Held ? 0 : Runtime.Time.RealFrameSeconds,
             Throttle = Clamp(input.Throttle, 0f, 1f),
             Brake = Clamp(input.Brake, 0f, 1f),
             Steer = Clamp(input.Steer, -1f, 1f),

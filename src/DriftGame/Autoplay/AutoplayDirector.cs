@@ -8,7 +8,8 @@ namespace DriftGame.Autoplay;
 
 /// <summary>
 /// Plays one level from the level list to its end with the autopilot, logs the result and quits. A locked level
-/// is started all the same, as a maintainer asking for it expects.
+/// is started all the same, as a maintainer asking for it expects. It drives the run of the menu scene, or the run
+/// built alone (<see cref="AutoplayScene"/>) when nothing needs the menu.
 /// </summary>
 public sealed class AutoplayDirector : Behaviour
 {
@@ -17,7 +18,7 @@ public sealed class AutoplayDirector : Behaviour
     public float timeLimit = 400f;
     public bool quitWhenDone = true;
 
-    MenuScene.Built? _built;
+    LevelSimulation? _built;
     double _startedAt;
     long _wallStart;
     bool _done;
@@ -26,7 +27,8 @@ public sealed class AutoplayDirector : Behaviour
 
     protected internal override void Start()
     {
-        _built = Scene.FindComponent<SceneHandle<MenuScene.Built>>()?.Value;
+        var menu = Scene.FindComponent<SceneHandle<MenuScene.Built>>()?.Value;
+        _built = menu?.Simulation ?? Scene.FindComponent<SceneHandle<LevelSimulation>>()?.Value;
         if (_built is null || autopilot is null || (uint)level >= LevelCourses.Count)
         {
             Runtime.Log.Error("Autoplay cannot start level " + level);
@@ -36,7 +38,7 @@ public sealed class AutoplayDirector : Behaviour
         var prefs = Runtime.Prefs;
         if (level > prefs.GetInt(PrefKeys.FinishedLevel)) Runtime.Log.Info("Autoplay: level " + level + " is locked; playing it anyway");
         // The welcome would cover the drive; it is put away, not accepted, so a later start still shows it.
-        _built.FirstRunUi.Panel.SetActive(false);
+        menu?.FirstRunUi.Panel.SetActive(false);
         _built.Flow.Play(level);
         int c = Math.Clamp(prefs.GetInt(PrefKeys.SelectedCar), 0, _built.Cars.Length - 1);
         autopilot.Drive(_built.Cars[c], LevelCourses.Get(Runtime, level));
@@ -53,13 +55,14 @@ public sealed class AutoplayDirector : Behaviour
             return;
         }
         if (_built is null) return;
-        var panels = _built.Panels;
+        var flow = _built.Flow;
         var dc = _built.DriftColliders[Math.Clamp(Runtime.Prefs.GetInt(PrefKeys.SelectedCar), 0, _built.DriftColliders.Length - 1)];
         int target = level * 2000 + 1000;
-        if (panels.FinishPanel.activeSelf || panels.FailedPanel.activeSelf)
+        bool finished = flow.finishPanel is { activeSelf: true };
+        if (finished || flow.failedPanel is { activeSelf: true })
         {
             int stars = driftManager.StarTier(dc.totalPoint, target);
-            Finish((panels.FinishPanel.activeSelf ? "finished" : "failed") + ", total " + dc.totalPoint + ", target " + target
+            Finish((finished ? "finished" : "failed") + ", total " + dc.totalPoint + ", target " + target
                 + ", stars " + stars + ", time " + (Runtime.Time.Time - _startedAt).ToString("0.0", CultureInfo.InvariantCulture) + " s");
         }
         else if (Runtime.Time.Time - _startedAt > timeLimit)

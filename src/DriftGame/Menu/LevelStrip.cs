@@ -87,6 +87,15 @@ public sealed class LevelStrip : Behaviour
             focus.Focus(_followed);
             focused = _followed;
         }
+        // While the mark is hidden, focus follows the card the wheel or a drag brought to the middle (or the strip
+        // opened on), so the first key walks on from what the player sees: Right is the next level at once.
+        if (!focus.Visible && (focused is null || IsCard(focused)) && (panel is null || ReferenceEquals(focus.TopPanel, panel))
+            && TargetCard() is { } target && !ReferenceEquals(target, focused))
+        {
+            focus.Follow(target);
+            focused = target;
+            _followed = target;
+        }
         bool shown = focus.Visible && !_focusShown;
         _focusShown = focus.Visible;
         if (!ReferenceEquals(focused, _followed) || shown)
@@ -97,6 +106,15 @@ public sealed class LevelStrip : Behaviour
         }
         int c = scroll?.Centred ?? -1;
         if (panel is not null && (uint)c < (uint)cards.Length) panel.firstSelected = cards[c].gameObject;
+    }
+
+    // The open card the strip is on or easing to.
+    SceneObject? TargetCard()
+    {
+        int n = Count;
+        if (scroll is null || n < 2) return null;
+        int i = (int)MathF.Round(Math.Clamp(scroll.scroll_pos, 0f, 1f) * (n - 1));
+        return (uint)i < (uint)cards.Length && cards[i].interactable ? cards[i].gameObject : null;
     }
 
     bool IsCard(SceneObject? o)

@@ -269,11 +269,19 @@ public static class MenuScene
             targetLabel = hud.TargetScore, scoreLabel = hud.YourScore, carRig = rig,
         });
 
+        gmObj.AddComponent(new HeldRunResume
+        {
+            runLive = () => driving.activeInHierarchy && !countdown.IsCounting && !controls.IsPaused
+                && !panels.FinishPanel.activeInHierarchy && !panels.FailedPanel.activeInHierarchy,
+            label = countdownLabel, cueSource = countdown.cueSource, countClip = countdown.countClip,
+        });
+
         var ui = runtime.Ui;
         var listPanel = list.Root.GetComponent<UiPanel>();
         var notice = ads.NoticePanel;
         pump.runGoing = () => driving.activeInHierarchy || countdown.IsCounting || panels.FinishPanel.activeInHierarchy
             || panels.FailedPanel.activeInHierarchy || prefs.GetInt(PrefKeys.LevelActive) == 1;
+        gmObj.AddComponent(new HiddenDuringRuns { targets = new[] { scene.Find(RemotePanelsUi.CanvasName)!, firstRun.Panel }, runGoing = pump.runGoing });
         // The main menu or the level strip, with nothing open over it; the garage, settings and the rest are busy.
         pump.menuCalm = () => !runtime.IsLoadingScene && !ads.LoadingPanel.activeSelf && notice is not { activeSelf: true }
             && (ui.Focus.TopPanel is null ? menuUi.MainPanel.activeInHierarchy : ReferenceEquals(ui.Focus.TopPanel, listPanel) && list.Root.activeInHierarchy);

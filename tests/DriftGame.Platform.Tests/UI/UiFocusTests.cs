@@ -92,6 +92,24 @@ public class UiFocusTests
         Assert.Empty(rig.Clicked);
     }
 
+    [Theory]
+    // keys before the pointer hid the mark, the first key after it, where the mark is then
+    [InlineData("Down Right", "Right", "C")]
+    [InlineData("Down Right", "Down", "W")]   // E cannot be used: down from B is the wide button under the grid
+    [InlineData("Down Down", "Up", "A")]
+    [InlineData("Down Right", "Tab", "C")]
+    public void After_the_pointer_the_first_key_moves_on_from_where_the_mark_was(string before, string after, string expected)
+    {
+        using var rig = new Rig();
+        rig.Keys(before);
+        rig.T.Input.Next.Pointer = new Vector2(900, 600);
+        rig.T.Frames(1);
+        Assert.Null(rig.Focused);
+        rig.Keys(after);
+        Assert.Equal(expected, rig.Focused);
+        Assert.Empty(rig.Clicked);
+    }
+
     [Fact]
     public void Enter_presses_the_marked_control_and_a_pointer_hides_the_mark_until_the_next_key()
     {

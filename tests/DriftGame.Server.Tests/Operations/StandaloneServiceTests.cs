@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Net;
 using System.Runtime.InteropServices;
-using System.Text.Json;
+using DriftGame.Server.Tests.Support;
 
 namespace DriftGame.Server.Tests.Operations;
 
@@ -13,70 +12,13 @@ public class StandaloneServiceTests
     const string TimeWrite = "standalone-time-write-4be20d6c";
     const string VerifiedWrite = "standalone-verified-write-7d1e";
 
-    sealed class Service : IDisposable
+    static ServiceProcess Start() => new(new[]
     {
-        public readonly Process Process;
-        public readonly BlockingCollection<string> Lines = new();
-        public readonly DirectoryInfo Folder = Directory.CreateTempSubdirectory("leaderboard-standalone-");
-        public string BaseAddress = "";
-        public string OperationsAddress = "";
-
-        public Service()
-        {
-            var info = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DriftGame.Server.dll"));
-            foreach (var arg in new[]
-            {
-                "--Leaderboard:Port=0", "--Leaderboard:Operations:Port=0", "--Leaderboard:Operations:JsonLogs=true",
-                "--Leaderboard:DataDir=" + Folder.FullName,
-                "--Leaderboard:Boards:drift:WriteCode=" + DriftWrite, "--Leaderboard:Boards:drift:ReadCode=standalone-drift-read-1",
-                "--Leaderboard:Boards:time:WriteCode=" + TimeWrite, "--Leaderboard:Boards:time:ReadCode=standalone-time-read-1",
-                "--Leaderboard:Boards:verified:WriteCode=" + VerifiedWrite, "--Leaderboard:Boards:verified:ReadCode=standalone-verified-read-1",
-                "--Leaderboard:RateLimits:Enabled=false",
-            }) info.ArgumentList.Add(arg);
-            Process = Process.Start(info)!;
-            Process.OutputDataReceived += (_, e) => { if (e.Data is not null) Lines.Add(e.Data); };
-            Process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Errors.Add(e.Data); };
-            Process.BeginOutputReadLine();
-            Process.BeginErrorReadLine();
-        }
-
-        public readonly ConcurrentBag<string> Errors = new();
-        public readonly List<JsonDocument> Logs = new();
-
-        /// <summary>Reads JSON log lines until both listeners have said where they are (bounded).</summary>
-        public void WaitUntilServing()
-        {
-            var bound = Stopwatch.StartNew();
-            while ((BaseAddress.Length == 0 || OperationsAddress.Length == 0) && bound.Elapsed < TimeSpan.FromSeconds(60))
-            {
-                if (!Lines.TryTake(out var line, 500)) continue;
-                Take(line);
-            }
-            Assert.True(BaseAddress.Length > 0 && OperationsAddress.Length > 0, "the service never said where it serves:\n" + string.Join("\n", Errors));
-        }
-
-        public void Take(string line)
-        {
-            var doc = JsonDocument.Parse(line);
-            Logs.Add(doc);
-            if (!doc.RootElement.TryGetProperty("State", out var state)) return;
-            if (state.TryGetProperty("BaseAddress", out var b)) BaseAddress = b.GetString()!;
-            if (state.TryGetProperty("Address", out var a)) OperationsAddress = a.GetString()!;
-        }
-
-        public void Dispose()
-        {
-            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
-            Process.Dispose();
-            try { Folder.Delete(recursive: true); } catch (IOException) { }
-        }
-    }
+        "--Leaderboard:Boards:drift:WriteCode=" + DriftWrite, "--Leaderboard:Boards:drift:ReadCode=standalone-drift-read-1",
+        "--Leaderboard:Boards:time:WriteCode=" + TimeWrite, "--Leaderboard:Boards:time:ReadCode=standalone-time-read-1",
+        "--Leaderboard:Boards:verified:WriteCode=" + VerifiedWrite, "--Leaderboard:Boards:verified:ReadCode=standalone-verified-read-1",
+        "--Leaderboard:RateLimits:Enabled=false",
+    });
 
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
@@ -85,7 +27,7 @@ public class StandaloneServiceTests
     public async Task Json_logs_carry_the_events_and_fields_and_never_a_code_and_sigterm_under_load_drains_and_exits_zero()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent the Linux way");
-        using var service = new Service();
+        using var service = Start();
         service.WaitUntilServing();
         using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(20) };
 

@@ -69,9 +69,14 @@ internal sealed class StorageUnderTest : IAsyncDisposable
         return options;
     }
 
-    public async Task<LeaderboardHost> StartInstanceAsync()
+    /// <summary>The test database's connection string (PostgreSQL only), for looking at its tables directly.</summary>
+    public string ConnectionString => _connectionString ?? throw new InvalidOperationException("a SQLite storage has no connection string");
+
+    public async Task<LeaderboardHost> StartInstanceAsync(Action<LeaderboardOptions>? adjust = null)
     {
-        var host = await LeaderboardHost.StartAsync(Options());
+        var options = Options();
+        adjust?.Invoke(options);
+        var host = await LeaderboardHost.StartAsync(options);
         lock (_hosts)
         {
             _hosts.Add(host);

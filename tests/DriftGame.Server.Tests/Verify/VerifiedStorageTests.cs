@@ -1,9 +1,7 @@
 using System.Net;
 using DriftGame.Leaderboard;
-using DriftGame.Autoplay;
 using DriftGame.Platform;
 using DriftGame.Replay;
-using DriftGame.Scenes;
 using DriftGame.Server.Leaderboard;
 using DriftGame.Server.Tests.Support;
 
@@ -12,27 +10,10 @@ namespace DriftGame.Server.Tests.Verify;
 /// <summary>The verified board is a third board label, kept alike by both storages.</summary>
 public class VerifiedStorageTests
 {
-    const string VerifiedWrite = "verified-write-0123456789";
-    const string VerifiedRead = "verified-read-0123456789";
+    const string VerifiedWrite = VerifiedPosts.Write;
+    const string VerifiedRead = VerifiedPosts.Read;
 
-    // A real run of level 0 by the built-in driver, recorded as the game records it.
-    static readonly Lazy<RunRecording> Run = new(() =>
-    {
-        using var rt = new Runtime(new ManualClock(1.0 / 60.0), new PrefStore(), seed: 6);
-        var pilot = new Autopilot();
-        rt.InputSource = pilot;
-        GameScenes.RegisterAll(rt);
-        rt.SceneChanged += scene =>
-        {
-            if (scene.Name == MenuScene.Name)
-                scene.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = 0, autopilot = pilot, quitWhenDone = false });
-        };
-        rt.LoadSceneNow(rt.FindScene(MenuScene.Name)!);
-        RunRecording? recorded = null;
-        rt.Scene.FindComponent<RunRecorder>()!.NewBest += (best, _) => recorded = best.Recording;
-        for (int i = 0; i < 60 * 120 && recorded is null; i++) rt.Step();
-        return recorded ?? throw new InvalidOperationException("level 0 was not finished");
-    });
+    static readonly Lazy<RunRecording> Run = VerifiedPosts.Level0;
 
     public static TheoryData<string> Storages() => new(LeaderboardOptions.SqliteStorage, LeaderboardOptions.PostgresStorage);
 
@@ -45,20 +26,8 @@ public class VerifiedStorageTests
         return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
     }
 
-    static async Task<(HttpStatusCode, string)> Verify(HttpClient http, LeaderboardHost host, PlayerKey? key, string name, RunRecording r, int? signedTotal = null)
-    {
-        var bytes = RunRecordingFormat.Write(r);
-        using var message = new HttpRequestMessage(HttpMethod.Post, host.BaseAddress + VerifiedWrite + "/verify/" + Uri.EscapeDataString(name) + "/" + r.Total)
-        {
-            Content = new ByteArrayContent(bytes),
-        };
-        if (key is not null)
-        {
-            message.Headers.Add(PlayerSignature.KeyHeader, key.PublicKey);
-            message.Headers.Add(PlayerSignature.SignatureHeader, key.Sign(PlayerSignature.VerifyMessage(name, signedTotal ?? r.Total, bytes)));
-        }
-        return await Answer(http.SendAsync(message));
-    }
+    static Task<(HttpStatusCode, string)> Verify(HttpClient http, LeaderboardHost host, PlayerKey? key, string name, RunRecording r, int? signedTotal = null) =>
+        VerifiedPosts.PostAsync(http, host, key, name, RunRecordingFormat.Write(r), r.Total, signedTotal);
 
     static async Task<(HttpStatusCode, string)> Rename(HttpClient http, LeaderboardHost host, PlayerKey key, string from, string to, long? at = null)
     {

@@ -172,8 +172,7 @@ public class LevelStripTests
             input.Next.Pressed = k;
             r.T.Frames(1);
         }
-        Press(GameKeys.Right);          // shows the focus on the first card
-        Press(GameKeys.Right);
+        Press(GameKeys.Right);          // the first key goes on to the next card at once
         Press(GameKeys.Right);
         Press(GameKeys.Right);
         r.T.Frames(1);
@@ -193,8 +192,7 @@ public class LevelStripTests
             input.Next.Pressed = k;
             r.T.Frames(1);
         }
-        Press(GameKeys.Right);          // the first key shows the focus on the first card
-        Press(GameKeys.Right);
+        Press(GameKeys.Right);          // focus is on the centred card already: the first key goes on to the next
         r.T.Seconds(2);
         Assert.Equal(1, r.Scroll.Centred);
         input.Next.Scroll = -1f;
@@ -202,7 +200,7 @@ public class LevelStripTests
         input.Next.Scroll = 0f;
         r.T.Seconds(2);
         Assert.Equal(2, r.Scroll.Centred);
-        Press(GameKeys.Left);           // the wheel hid the mark; a key shows it on card 1 again and the strip follows
+        Press(GameKeys.Left);           // the wheel hid the mark and took the focus along; left walks on to card 1
         r.T.Seconds(2);
         Assert.Equal(1, r.Scroll.Centred);
         Press(GameKeys.Left);
@@ -235,5 +233,48 @@ public class LevelStripTests
         Assert.Equal(3, r.Scroll.Centred);
         r.Strip.PlayCentred();
         Assert.Equal(new[] { 1, 0, 2 }, r.Played);
+    }
+
+    [Theory]
+    // how the strip was moved on to card 3 with the mark hidden (two wheel notches from card 1, or a drag let go near
+    // card 3), then the key:
+    // it walks on from the card in the middle, not from the card the keys had focused before.
+    [InlineData("wheel", GameKeys.Right, 4)]
+    [InlineData("wheel", GameKeys.Left, 2)]
+    [InlineData("drag", GameKeys.Right, 4)]
+    [InlineData("drag", GameKeys.Left, 2)]
+    public void After_the_wheel_or_a_drag_the_first_key_walks_on_from_the_card_in_the_middle(string moved, GameKeys key, int centred)
+    {
+        using var r = new Rig();
+        var input = r.T.Input;
+        void Press(GameKeys k)
+        {
+            input.Next.Pressed = k;
+            r.T.Frames(1);
+        }
+        Press(GameKeys.Right);          // the strip opened on card 0: the first key goes on to card 1
+        Assert.Equal("Level1", r.T.Runtime.Ui.Focus.Focused?.Name);
+        if (moved == "wheel")
+            for (int i = 0; i < 2; i++)
+            {
+                input.Next.Scroll = -1f;
+                r.T.Frames(1);
+                input.Next.Scroll = 0f;
+                r.T.Frames(1);
+            }
+        else
+        {
+            input.Next.Pointer = new Vector2(300, 300);
+            r.Release(3.2f / 19f);
+        }
+        r.T.Seconds(2);
+        Assert.Equal(3, r.Scroll.Centred);
+        Assert.False(r.T.Runtime.Ui.Focus.Visible);
+
+        Press(key);
+        r.T.Seconds(2);
+        Assert.Equal(centred, r.Scroll.Centred);
+        Assert.Equal("Level" + centred, r.T.Runtime.Ui.Focus.Focused?.Name);
+        Assert.True(r.T.Runtime.Ui.Focus.Visible);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DriftGame.Autoplay;
 using DriftGame.Platform;
-using DriftGame.Scenes;
 using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.PlayThrough;
@@ -78,16 +77,10 @@ public class LevelPlayThroughTests
 
     static AutoplayDirector StartLevelZero(TestRuntime t, out Autopilot pilot, bool quitWhenDone = false)
     {
-        var autopilot = new Autopilot();
-        pilot = autopilot;
-        t.Runtime.InputSource = autopilot;
-        GameScenes.RegisterAll(t.Runtime);
+        // The run alone, as a headless autoplay drives it; that it ends as the menu's run does is checked beside.
+        pilot = new Autopilot();
         t.Prefs.SetInt("money", 15000);
-        AutoplayDirector? director = null;
-        t.Runtime.SceneChanged += s =>
-            director = s.CreateObject("Autoplay").AddComponent(new AutoplayDirector { level = 0, autopilot = autopilot, quitWhenDone = quitWhenDone });
-        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
-        return director!;
+        return AutoplayScene.Open(t.Runtime, 0, pilot, quitWhenDone);
     }
 
     static bool RunToTheEnd(TestRuntime t, AutoplayDirector director)

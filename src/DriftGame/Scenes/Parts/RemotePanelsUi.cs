@@ -13,10 +13,12 @@ public static class RemotePanelsUi
     /// <summary>Above the menu's own interface, below the advert overlay.</summary>
     public const int CanvasOrder = 50;
 
+    public const string CanvasName = "RemoteCanvas";
+
     /// <summary>Adds the client to <paramref name="scene"/>; the corner's button goes under <paramref name="menuRoot"/> when given.</summary>
     public static nafoRemote AddTo(Scene scene, SceneObject? menuRoot)
     {
-        var canvas = UiFactory.Canvas(scene, "RemoteCanvas", CanvasOrder);
+        var canvas = UiFactory.Canvas(scene, CanvasName, CanvasOrder);
         var panels = RemotePanels.Build(canvas);
         var remote = scene.CreateObject("nafoRemote").AddComponent(new nafoRemote
         {

@@ -11,6 +11,7 @@ public sealed class FrameRenderer : IDisposable
     readonly FontSet _fonts;
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
+    readonly TextPainter _text;
     readonly GameLog _log;
     readonly PostShader _post;
     readonly ResolutionGovernor? _governor;
@@ -18,6 +19,9 @@ public sealed class FrameRenderer : IDisposable
     // makes or frees a texture, only a window resize does.
     readonly RenderTexture2D[] _views = new RenderTexture2D[ResolutionGovernor.Ladder.Length];
     readonly bool[] _hasView = new bool[ResolutionGovernor.Ladder.Length];
+    // The edge-smoothed picture of a stretched view, one per step like the views.
+    readonly RenderTexture2D[] _smoothed = new RenderTexture2D[ResolutionGovernor.Ladder.Length];
+    readonly bool[] _hasSmoothed = new bool[ResolutionGovernor.Ladder.Length];
     int _viewsWidth, _viewsHeight;
     long _frame;
 
@@ -28,7 +32,8 @@ public sealed class FrameRenderer : IDisposable
         _log = log;
         _fonts = new FontSet(log, texts);
         _scene = new SceneRenderer(log, _textures, _targets);
-        _ui = new UiRenderer(_textures, new TextPainter(_fonts, log), _targets);
+        _text = new TextPainter(_fonts, log);
+        _ui = new UiRenderer(_textures, _text, _targets);
         _post = new PostShader();
         if (!_post.Valid) log.Error("The edge filter did not compile; the 3D view is shown without it");
         _governor = followFrameTime ? new ResolutionGovernor() : null;
@@ -57,40 +62,67 @@ public sealed class FrameRenderer : IDisposable
         // Straight to the window when nothing is gained by a texture: the copy would only cost fill rate.
         if (scale < 0.99f || (detail.AntiAlias && _post.Valid)) DrawThroughTexture(runtime.Scene, w, h, detail, scale);
         else _scene.Draw(runtime.Scene, _frame, w, h, detail);
-        if (_scene.HasMainView) WaypointPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h);
+        if (_scene.HasMainView)
+        {
+            WaypointPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h);
+            ScreenTagPainter.Draw(runtime.Scene, _scene.MainViewProjection, w, h, _text, _frame);
+        }
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
         _textures.Sweep(_frame);
         _targets.Sweep(_frame);
     }
 
-    // The 3D view into a texture of the ladder's size, put on the window through the edge filter: software GL pays
-    // per pixel, so fewer pixels and a cheap filter in place of multisampling buy the frame rate.
+    // The 3D view into a texture of the ladder's size, then stretched onto the window: software GL pays per pixel,
+    // so fewer pixels buy the frame rate. Edge smoothing runs at the texture's size, before the stretch, where it
+    // touches the fewest pixels; the copies blend nothing, as blending would read every window pixel back.
     void DrawThroughTexture(Scene scene, int w, int h, in RenderDetail detail, float scale)
     {
         if (w != _viewsWidth || h != _viewsHeight) DropViews(w, h);
         int step = NearestStep(scale);
-        int tw = Math.Max(1, (int)(w * ResolutionGovernor.Ladder[step])), th = Math.Max(1, (int)(h * ResolutionGovernor.Ladder[step]));
-        if (!_hasView[step])
-        {
-            _views[step] = Raylib.LoadRenderTexture(tw, th);
-            Raylib.SetTextureFilter(_views[step].Texture, TextureFilter.Bilinear);
-            _hasView[step] = true;
-        }
-        var target = _views[step];
-        Raylib.BeginTextureMode(target);
+        bool full = ResolutionGovernor.Ladder[step] >= 0.99f;
+        int tw = full ? w : Math.Max(1, (int)(w * ResolutionGovernor.Ladder[step]));
+        int th = full ? h : Math.Max(1, (int)(h * ResolutionGovernor.Ladder[step]));
+        var view = Target(_views, _hasView, step, tw, th);
+        Raylib.BeginTextureMode(view);
         _scene.Draw(scene, _frame, tw, th, detail);
         Raylib.EndTextureMode();
-        // The filter pass costs several texture reads a pixel; without edge smoothing a plain stretch is cheaper than
-        // anything the sharpening gives back.
-        bool filter = _post.Valid && detail.AntiAlias;
-        if (filter)
+
+        bool smooth = _post.Valid && detail.AntiAlias;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var picture = view;
+        if (smooth && !full)
         {
-            _post.Set(tw, th, smoothEdges: true, w / (float)tw);
-            Raylib.BeginShaderMode(_post.Shader);
+            picture = Target(_smoothed, _hasSmoothed, step, tw, th);
+            Raylib.BeginTextureMode(picture);
+            Smooth(view, tw, th);
+            Raylib.EndTextureMode();
         }
+        if (smooth && full) Smooth(view, tw, th);
         // Render textures are stored bottom-up.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        if (filter) Raylib.EndShaderMode();
+        else Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    // The edge filter drawn pixel for pixel over a target of the picture's size (the window, at full scale).
+    void Smooth(RenderTexture2D source, int tw, int th)
+    {
+        _post.Set(tw, th);
+        Raylib.BeginShaderMode(_post.Shader);
+        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, tw, th), new Rectangle(0, 0, tw, th), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    static RenderTexture2D Target(RenderTexture2D[] targets, bool[] made, int step, int tw, int th)
+    {
+        if (!made[step])
+        {
+            targets[step] = Raylib.LoadRenderTexture(tw, th);
+            Raylib.SetTextureFilter(targets[step].Texture, TextureFilter.Bilinear);
+            made[step] = true;
+        }
+        return targets[step];
     }
 
     static int NearestStep(float scale)
@@ -107,7 +139,8 @@ public sealed class FrameRenderer : IDisposable
         for (int i = 0; i < _views.Length; i++)
         {
             if (_hasView[i]) Raylib.UnloadRenderTexture(_views[i]);
-            _hasView[i] = false;
+            if (_hasSmoothed[i]) Raylib.UnloadRenderTexture(_smoothed[i]);
+            _hasView[i] = _hasSmoothed[i] = false;
         }
         _viewsWidth = w;
         _viewsHeight = h;

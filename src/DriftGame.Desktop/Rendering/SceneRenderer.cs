@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public GpuMesh Mesh;
         public Matrix4x4 Model;
+        public bool SeeThroughTexture;
     }
 
     static readonly Material DefaultMaterial = new("default", Platform.Color.White);
@@ -29,6 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _material;
     readonly Raylib_cs.Texture2D _white;
     DrawItem[] _opaque = new DrawItem[256];
+    float[] _opaqueKeys = new float[256];
     DrawItem[] _transparent = new DrawItem[64];
     float[] _transparentKeys = new float[64];
     int _opaqueCount, _transparentCount;
@@ -104,7 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (main is null)
         {
             Raylib.ClearBackground(ColorBytes.ToRl(env.SkyHorizon));
-            DrawSky(env, null, frame, 0, 0, screenWidth, screenHeight);
+            DrawSkyAlone(env, screenWidth, screenHeight);
         }
         else DrawView(scene, main, frame, screenWidth, screenHeight, partial: false, screen: true);
 
@@ -133,9 +135,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var env = scene.Environment;
         if (partial) Raylib.BeginScissorMode(x, y, w, h);
+        // The clear is the horizon colour below the sky; the sky itself is drawn after the opaque meshes, behind
+        // them, so only the pixels it shows are shaded.
         Raylib.ClearBackground(ColorBytes.ToRl(env.SkyHorizon));
-        DrawSky(env, cam, frame, x, y, w, h);
-        Rlgl.DrawRenderBatchActive();
 
         cam.transform.GetDrawnPose(_fraction, out var camPos, out var camRot);
         var view = ViewMath.View(camPos, Vector3.Transform(Vector3.UnitZ, camRot), Vector3.Transform(Vector3.UnitY, camRot));
@@ -172,7 +174,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             ColorBytes.Rgb(env.FogColor), fogEnd, mirroredEye);
 
         Gather(scene, cam, frame, frustum, mirroredEye, fogEnd);
-        for (int i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i], frame);
+        // Nearest first, so hidden pixels fail the depth test before they are shaded; no blending, which would read
+        // every covered pixel back, except for the few opaque surfaces whose texture has see-through texels.
+        if (_opaqueCount > 1) Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        bool blending = true;
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            bool blend = _opaque[i].SeeThroughTexture;
+            if (blend != blending)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+                blending = blend;
+            }
+            DrawItemNow(in _opaque[i], frame);
+        }
+        DrawSkyBehind(env, cam, frame, w, h, ViewMath.ToGl(view), ViewMath.ToGl(proj));
+        if (!blending) Rlgl.EnableColorBlend();
         if (_transparentCount > 0)
         {
             Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
@@ -223,6 +241,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             var mat = r.material ?? DefaultMaterial;
             var item = new DrawItem { Renderer = r, Mesh = gpu, Model = model };
+            float distance2 = Vector3.DistanceSquared(center, mirroredEye);
             if (mat.Transparent || mat.color.a < 0.995f)
             {
                 if (_transparentCount == _transparent.Length)
@@ -230,12 +249,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Array.Resize(ref _transparent, _transparent.Length * 2);
                     Array.Resize(ref _transparentKeys, _transparent.Length);
                 }
-                _transparentKeys[_transparentCount] = -Vector3.DistanceSquared(center, mirroredEye);
+                _transparentKeys[_transparentCount] = -distance2;
                 _transparent[_transparentCount++] = item;
             }
             else
             {
-                if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+                if (_opaqueCount == _opaque.Length)
+                {
+                    Array.Resize(ref _opaque, _opaque.Length * 2);
+                    Array.Resize(ref _opaqueKeys, _opaque.Length);
+                }
+                item.SeeThroughTexture = mat.mainTexture is { } tex && _textures.HasSeeThroughTexels(tex, frame);
+                _opaqueKeys[_opaqueCount] = distance2;
                 _opaque[_opaqueCount++] = item;
             }
         }
@@ -253,49 +278,87 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Sky gradient by elevation: the horizon colour at eye level, the top colour from about 50 degrees up; the
-    /// part of the view below the horizon takes the horizon colour, which the fog blends into. A sky material
-    /// with a texture is drawn instead as a panorama: 360 degrees across, horizon to zenith down to up, turned
-    /// by the camera's heading and the material's "_Rotation" (degrees).
+    /// Sky gradient by elevation, for a screen without a full-screen camera: as a level view would see it, the
+    /// horizon colour at eye level and the top colour from about 50 degrees up.
     /// </summary>
-    void DrawSky(SceneEnvironment env, Camera? cam, long frame, int x, int y, int w, int h)
+    static void DrawSkyAlone(SceneEnvironment env, int w, int h)
     {
-        float halfFov = cam is null || cam.orthographic ? 30f * MathF.PI / 180f : Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f;
-        float elevation = 0f;
-        if (cam is not null && !cam.orthographic) elevation = MathF.Asin(Math.Clamp(cam.transform.Forward.Y, -1f, 1f));
-        float tanHalf = MathF.Tan(halfFov);
-        // Screen row of the horizon: 0 at the top, 1 at the bottom.
-        float horizon = 0.5f + MathF.Tan(elevation) / tanHalf * 0.5f;
-        float topElevation = elevation + halfFov;
-        if (horizon <= 0f)
-        {
-            Raylib.DrawRectangle(x, y, w, h, ColorBytes.ToRl(env.SkyHorizon));
-            return;
-        }
-        float end = Math.Min(horizon, 1f);
-        int skyHeight = (int)MathF.Ceiling(end * h);
-        float bottomElevation = horizon > 1f ? elevation - halfFov : 0f;
+        const float HalfFov = 30f * MathF.PI / 180f;
+        int skyHeight = (int)MathF.Ceiling(0.5f * h);
+        Raylib.DrawRectangleGradientV(0, 0, w, skyHeight, SkyAt(env, HalfFov), ColorBytes.ToRl(env.SkyHorizon));
+    }
 
-        if (cam is not null && !cam.orthographic && env.SkyMaterial is { mainTexture: { } skyTexture } sky)
+    /// <summary>
+    /// The sky of a 3D view after its opaque meshes, by elevation: the horizon colour at eye level, the top colour
+    /// from about 50 degrees up, or a sky material's texture as a panorama (360 degrees across, horizon to zenith
+    /// down to up, turned by the camera's heading and the material's "_Rotation" in degrees). One quad at the far
+    /// end of the depth range, so the depth test leaves every covered pixel alone; the part below the horizon is
+    /// the clear colour already.
+    /// </summary>
+    void DrawSkyBehind(SceneEnvironment env, Camera cam, long frame, int w, int h, in Matrix4x4 glView, in Matrix4x4 glProjection)
+    {
+        float halfFov = cam.orthographic ? 30f * MathF.PI / 180f : Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f;
+        float elevation = cam.orthographic ? 0f : MathF.Asin(Math.Clamp(cam.transform.Forward.Y, -1f, 1f));
+        float tanHalf = MathF.Tan(halfFov);
+        float horizon = 0.5f + MathF.Tan(elevation) / tanHalf * 0.5f;
+        if (horizon <= 0f) return;
+        float topElevation = elevation + halfFov;
+        float end = Math.Min(horizon, 1f);
+        float bottomElevation = horizon > 1f ? elevation - halfFov : 0f;
+        // Normalised device coordinates: the viewport is the view's own rectangle, +1 at its top.
+        float yBottom = 1f - 2f * MathF.Ceiling(end * h) / h;
+
+        Rlgl.DrawRenderBatchActive();
+        // Set, not pushed: a pushed model-view in rlgl becomes a transform applied to the vertices instead.
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        if (!cam.orthographic && env.SkyMaterial is { mainTexture: { } skyTexture } sky)
         {
             var tex = _textures.Get(skyTexture, frame);
             var f = cam.transform.Forward;
             float heading = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
             float halfWidthFov = MathF.Atan(tanHalf * w / (float)h) * 180f / MathF.PI;
             float u0 = (heading - sky.GetFloat("_Rotation") - halfWidthFov) / 360f;
+            float u1 = u0 + halfWidthFov * 2f / 360f;
             // Half a texel in from the edges, or the repeating sampler blends the zenith row into the horizon.
             float half = 0.5f / tex.Height;
             float v0 = Math.Clamp(1f - topElevation * 180f / MathF.PI / 90f, half, 1f - half);
             float v1 = Math.Clamp(1f - bottomElevation * 180f / MathF.PI / 90f, half, 1f - half);
-            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, halfWidthFov * 2f / 360f * tex.Width, MathF.Max((v1 - v0) * tex.Height, 1f));
-            Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, w, skyHeight), Vector2.Zero, 0f, ColorBytes.ToRl(sky.color));
+            v1 = MathF.Max(v1, v0 + 1f / tex.Height);
+            var c = ColorBytes.ToRl(sky.color);
+            Rlgl.SetTexture(tex.Id);
+            SkyQuad(yBottom, c, c, u0, v0, u1, v1);
+            Rlgl.SetTexture(0);
         }
         else
         {
             var bottom = horizon > 1f ? SkyAt(env, bottomElevation) : ColorBytes.ToRl(env.SkyHorizon);
-            Raylib.DrawRectangleGradientV(x, y, w, skyHeight, SkyAt(env, topElevation), bottom);
+            SkyQuad(yBottom, SkyAt(env, topElevation), bottom, 0f, 0f, 1f, 1f);
         }
-        if (skyHeight < h) Raylib.DrawRectangle(x, y + skyHeight, w, h - skyHeight, ColorBytes.ToRl(env.SkyHorizon));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(glProjection);
+        Rlgl.SetMatrixModelView(glView);
+    }
+
+    static void SkyQuad(float yBottom, Raylib_cs.Color top, Raylib_cs.Color bottom, float u0, float v0, float u1, float v1)
+    {
+        // Just inside the far plane: the clear leaves depth at 1, which this passes and every drawn mesh does not.
+        const float Z = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex3f(-1f, 1f, Z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex3f(-1f, yBottom, Z);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex3f(1f, yBottom, Z);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex3f(1f, 1f, Z);
+        Rlgl.End();
     }
 
     static Raylib_cs.Color SkyAt(SceneEnvironment env, float elevation)

@@ -13,6 +13,7 @@ public sealed unsafe class TextureCache : IDisposable
         public Raylib_cs.Texture2D Handle;
         public int Version;
         public bool Smooth;
+        public bool SeeThrough;
         public long LastUsedFrame;
     }
 
@@ -21,11 +22,16 @@ public sealed unsafe class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
-    public Raylib_cs.Texture2D Get(Texture2D tex, long frame)
+    public Raylib_cs.Texture2D Get(Texture2D tex, long frame) => Fetch(tex, frame).Handle;
+
+    /// <summary>Whether the texture has texels that are not fully opaque: surfaces wearing it must be blended.</summary>
+    public bool HasSeeThroughTexels(Texture2D tex, long frame) => Fetch(tex, frame).SeeThrough;
+
+    Entry Fetch(Texture2D tex, long frame)
     {
         if (!_textures.TryGetValue(tex, out var e))
         {
-            e = new Entry { Handle = Load(tex), Version = tex.Version, Smooth = tex.Smooth };
+            e = new Entry { Handle = Load(tex), Version = tex.Version, Smooth = tex.Smooth, SeeThrough = AnySeeThrough(tex.Pixels) };
             ApplyFilter(e.Handle, tex.Smooth);
             _textures.Add(tex, e);
         }
@@ -34,6 +40,7 @@ public sealed unsafe class TextureCache : IDisposable
             fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(e.Handle, p);
             if (e.Handle.Mipmaps > 1 || tex.Smooth) Raylib.GenTextureMipmaps(ref e.Handle);
             e.Version = tex.Version;
+            e.SeeThrough = AnySeeThrough(tex.Pixels);
         }
         if (e.Smooth != tex.Smooth)
         {
@@ -41,7 +48,14 @@ public sealed unsafe class TextureCache : IDisposable
             ApplyFilter(e.Handle, tex.Smooth);
         }
         e.LastUsedFrame = frame;
-        return e.Handle;
+        return e;
+    }
+
+    static bool AnySeeThrough(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return true;
+        return false;
     }
 
     static Raylib_cs.Texture2D Load(Texture2D tex)

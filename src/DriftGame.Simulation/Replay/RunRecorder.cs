@@ -38,20 +38,48 @@ public sealed class RunRecorder : Behaviour
     /// <summary>A section was left: its index, the points gained there, and what the best run gained there (null without one).</summary>
     public event Action<int, int, int?>? SplitPassed;
 
-    /// <summary>A run beat the level's best; the old best (or null) is given too, for the finish panel's comparison.</summary>
+    /// <summary>A run beat the level's best; the player's old best (or null) is given too.</summary>
     public event Action<BestRun, BestRun?>? NewBest;
 
-    /// <summary>A run reached the gate, best or not; its splits and the best it was held against.</summary>
+    /// <summary>A run reached the gate, best or not; its splits and the run it was held against (the chosen ghost's).</summary>
     public event Action<SplitTable, BestRun?>? RunFinished;
+
+    /// <summary>A run of this level began to be recorded; a ghost of another driver may be chosen for it now.</summary>
+    public event Action<int>? RunBegan;
 
     public bool Recording => _rec is not null;
 
-    /// <summary>The splits of the run under way (or the last one), and the best it is held against.</summary>
+    /// <summary>The splits of the run under way (or the last one), and the run it is held against: the ghost's.</summary>
     public SplitTable? CurrentSplits => _splits;
     public BestRun? Against { get; private set; }
 
     /// <summary>The last run that reached the gate, best or not, for watching it again.</summary>
     public RunRecording? LastRun { get; private set; }
+
+    /// <summary>Who drove <see cref="Against"/>: null for the player's own best, else the name on the board.</summary>
+    public string? AgainstDriver { get; private set; }
+
+    /// <summary>The board row <see cref="Against"/> held (0 the first), or -1 for the player's own best.</summary>
+    public int AgainstRank { get; private set; } = -1;
+
+    /// <summary>The player's own best of the level under way, which a new best must beat whatever the ghost drives.</summary>
+    public BestRun? OwnBest { get; private set; }
+
+    /// <summary>The level of the run under way, or -1.</summary>
+    public int Level => _rec?.Level ?? -1;
+
+    /// <summary>
+    /// Holds the run under way against another run (a world run's), or against the player's own best again with
+    /// null: the ghost drives it and the splits from the next corner on compare with it.
+    /// </summary>
+    public void RaceAgainst(BestRun? run, string? driver = null, int rank = -1)
+    {
+        if (_rec is null) return;
+        bool other = run is not null && run.Level == _rec.Level && driver is not null;
+        Against = other ? run : OwnBest;
+        AgainstDriver = other ? driver : null;
+        AgainstRank = other ? rank : -1;
+    }
 
     /// <summary>Seconds of physics since the recorded run began, for the ghost; negative when no run is recorded.</summary>
     public double RunSeconds => _rec is null ? -1 : Runtime.Time.FixedTime - _rec.FixedTime + Runtime.PhysicsOwed;
@@ -137,7 +165,11 @@ public sealed class RunRecorder : Behaviour
         _section = 0;
         _lastDriftSection = 0;
         _lastCombo = 0;
-        Against = Best(level);
+        OwnBest = Best(level);
+        Against = OwnBest;
+        AgainstDriver = null;
+        AgainstRank = -1;
+        RunBegan?.Invoke(level);
     }
 
     void OnPauseChanged(bool paused, bool byKey) => Note(paused ? FrameEvent.Pause : FrameEvent.Resume, byKey);
@@ -270,10 +302,10 @@ public sealed class RunRecorder : Behaviour
             PassSection(splits.Count - 1, total);
         }
         var ghost = _ghost ?? new GhostTrack();
-        var old = Against;
+        var old = OwnBest;
         _rec = null;
         _ghost = null;
-        RunFinished?.Invoke(splits, old);
+        RunFinished?.Invoke(splits, Against);
         if (old is not null && old.Total >= total) return;
         var bytes = RunRecordingFormat.Write(rec);
         if (bytes.Length > RunRecordingFormat.MaxBytes)

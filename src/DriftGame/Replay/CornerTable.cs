@@ -4,8 +4,9 @@ using DriftGame.Platform;
 namespace DriftGame.Replay;
 
 /// <summary>
-/// The finish panel's table of corners: per corner the points of this run, of the best run it was held against,
-/// and the difference (green ahead, red behind); a corner where a combo broke is marked.
+/// The finish panel's table of corners: per corner the points of this run, of the run it was held against (the
+/// ghost's: the best, or a world run's), and the difference (green ahead, red behind); a corner where a combo broke
+/// is marked.
 /// </summary>
 public sealed class CornerTable : Behaviour
 {
@@ -29,7 +30,10 @@ public sealed class CornerTable : Behaviour
     {
         var inv = CultureInfo.InvariantCulture;
         var words = Runtime.Words;
-        if (title is not null) title.text = best is null ? words["CORNERS"] : string.Format(inv, words["CORNERS  vs best {0}"], best.Total);
+        if (title is not null)
+            title.text = best is null ? words["CORNERS"]
+                : recorder?.AgainstDriver is { } driver ? string.Format(inv, words["CORNERS  vs {0}: {1}"], driver, best.Total)
+                : string.Format(inv, words["CORNERS  vs best {0}"], best.Total);
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];

@@ -20,6 +20,9 @@ public sealed class GhostCar : Behaviour
 
     int _shown = -1;
 
+    /// <summary>A ghost body is shown this frame.</summary>
+    public bool IsShowing => _shown >= 0;
+
     public static bool IsOn(PrefStore prefs) => !prefs.Ints.ContainsKey(PrefKey) || prefs.GetInt(PrefKey) != 0;
 
     /// <summary>Switches the ghost on or off and keeps the choice.</summary>

@@ -4,8 +4,9 @@ using DriftGame.Platform;
 namespace DriftGame.Replay;
 
 /// <summary>
-/// The HUD's drift split: as each corner is left, the points gained there and how that stands against the best
-/// run's same corner, green when ahead of it and red when behind, for a few seconds.
+/// The HUD's drift split: as each corner is left, the points gained there and how that stands against the same
+/// corner of the run the ghost drives (the best, or a world run's, named), green when ahead and red when behind,
+/// for a few seconds.
 /// </summary>
 public sealed class SplitsDisplay : Behaviour
 {
@@ -43,7 +44,10 @@ public sealed class SplitsDisplay : Behaviour
         if (best is { } b)
         {
             int delta = gained - b;
-            label.text = string.Format(inv, words["CORNER {0}   {1} vs best"], corner, (delta >= 0 ? "+" : "-") + Math.Abs(delta).ToString(inv));
+            string difference = (delta >= 0 ? "+" : "-") + Math.Abs(delta).ToString(inv);
+            label.text = recorder?.AgainstDriver is { } driver
+                ? string.Format(inv, words["CORNER {0}   {1} vs {2}"], corner, difference, driver)
+                : string.Format(inv, words["CORNER {0}   {1} vs best"], corner, difference);
             label.color = delta > 0 ? Ahead : delta < 0 ? Behind : Even;
         }
         else

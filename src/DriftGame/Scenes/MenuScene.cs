@@ -245,7 +245,7 @@ public static class MenuScene
 
         sim.AddRecorder();
         var recorder = sim.Recorder;
-        SplitsHud.Build(scene, recorder, rig, drivingControls, panels.CornerSlot, pause, board.Verified);
+        SplitsHud.Build(scene, recorder, rig, drivingControls, panels.CornerSlot, pause, board.Verified, worldRuns, camObj);
         watch.simulation = sim;
         watch.recorder = recorder;
         watch.board = board.Verified;

@@ -47,6 +47,34 @@ public class WindowSmokeTests
         Assert.True(blue.X < png.Width / 2f, "the -X box is drawn on the right (x = " + blue.X + ")");
     }
 
+    // Each way the view reaches the window: stretched from a smaller texture (0), straight to the window (2), through
+    // the edge filter (3). The sky is drawn after the meshes, behind them: it must still show, and hide none of them.
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_quality_level_shows_the_boxes_on_their_sides_in_front_of_the_sky(int quality)
+    {
+        var xvfb = DesktopProcess.RequireXvfbRun();
+        using var dir = new DesktopTestFolder();
+        string shot = dir.File("render.png");
+
+        var run = DesktopProcess.RunOnVirtualDisplay(xvfb,
+            ["--scene", "renderTest", "--quality", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-scale",
+             "--frames", "10", "--screenshot", shot, "--data-dir", dir.Path], Timeout);
+
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
+        var png = PngImage.Read(shot);
+        var red = Centroid(png, static (r, g, b) => r > 110 && g < 60 && b < 60);
+        var blue = Centroid(png, static (r, g, b) => b > 110 && r < 70 && g < 100 && b > g + 40);
+        Assert.True(red.Count > 2000 && red.X > png.Width / 2f, "red box at x = " + red.X + " (" + red.Count + " pixels)");
+        Assert.True(blue.Count > 2000 && blue.X < png.Width / 2f, "blue box at x = " + blue.X + " (" + blue.Count + " pixels)");
+        // At the top right the view sees open sky: the gradient's blue, deeper than the pale horizon colour the view
+        // is cleared to (blue over red by about 43 there).
+        var (sr, _, sb) = png.Pixel(png.Width - 60, 8);
+        Assert.True(sb > sr + 70, "no sky above the horizon: " + (sr, sb));
+    }
+
     [Theory]
     [InlineData("true", null, DesktopProcess.MissingXvfb.Fail)]
     [InlineData("TRUE", null, DesktopProcess.MissingXvfb.Fail)]

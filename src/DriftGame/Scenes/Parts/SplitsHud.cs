@@ -4,13 +4,14 @@ using DriftGame.Driving;
 using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
+using DriftGame.Replay.World;
 
 namespace DriftGame.Scenes.Parts;
 
 /// <summary>
-/// What replays add to the level scene: the recorder's ghost car, the drift split under the combo, the table of
-/// corners beside the finish panel, the ghost switch on the pause panel, and the post of a new best to the
-/// verified board.
+/// What replays add to the level scene: the recorder's ghost car with its name tag, the drift split under the
+/// combo, the table of corners beside the finish panel, the ghost switch and the choice of its run on the pause
+/// panel, and the post of a new best to the verified board.
 /// </summary>
 public sealed class SplitsHud
 {
@@ -22,10 +23,12 @@ public sealed class SplitsHud
     public required SplitsDisplay Splits { get; init; }
     public required CornerTable Table { get; init; }
     public required Button GhostToggle { get; init; }
+    public required GhostChoice Choice { get; init; }
+    public required GhostNameTag NameTag { get; init; }
 
     /// <param name="cornerSlot">the room beside the finish card that the table of corners fills</param>
     public static SplitsHud Build(Scene scene, RunRecorder recorder, CarRig rig, SceneObject drivingUi, SceneObject cornerSlot,
-        PausePanelUi pause, VerifiedBoard? verified)
+        PausePanelUi pause, VerifiedBoard? verified, WorldRuns? worldRuns = null, SceneObject? camera = null)
     {
         // The ghost: see-through bodies without colliders, placed from the best run's poses.
         var ghostObj = scene.CreateObject("Ghost");
@@ -57,6 +60,14 @@ public sealed class SplitsHud
         var ghost = ghostObj.AddComponent(new GhostCar { recorder = recorder, visuals = visuals, toggleLabel = pause.GhostLabel });
         toggle.onClick.Add(ghost.GhostToggle);
 
+        // Whose run the ghost drives, and the name over it.
+        var choice = ghostObj.AddComponent(new GhostChoice { recorder = recorder, worldRuns = worldRuns, choiceLabel = pause.RivalLabel });
+        pause.Rival.onClick.Add(choice.RivalNext);
+        var tagObj = scene.CreateObject("GhostNameTag");
+        var tagLabel = tagObj.AddComponent(new TextLabel { fontSize = 22, bold = true, color = Color.White, alignment = TextAlign.Center });
+        var screenTag = tagObj.AddComponent(new ScreenTag { target = ghostObj, label = tagLabel, enabled = false });
+        var nameTag = tagObj.AddComponent(new GhostNameTag { recorder = recorder, ghost = ghost, screenTag = screenTag, viewer = camera, carRig = rig });
+
         // The split, under the combo's multiplier.
         var box = UiFactory.Box(drivingUi, "Split", new Vector2(0.5f, 0), new Vector2(0, 176), new Vector2(560, 46));
         UiFactory.Image(box, Palette.HudBack, 0.4f, catchesPointer: false);
@@ -78,6 +89,6 @@ public sealed class SplitsHud
         var table = recorder.gameObject.AddComponent(new CornerTable { recorder = recorder, rows = rows, title = title });
 
         if (verified is not null) recorder.NewBest += (best, _) => verified.Upload(best);
-        return new SplitsHud { Ghost = ghost, Splits = splits, Table = table, GhostToggle = toggle };
+        return new SplitsHud { Ghost = ghost, Splits = splits, Table = table, GhostToggle = toggle, Choice = choice, NameTag = nameTag };
     }
 }

@@ -443,6 +443,8 @@ public sealed class RunWatch : Behaviour
         if (ui is null || _playback is not { } playback) return;
         _pausedShown = playback.Paused;
         ui.Paused.gameObject.SetActive(playback.Paused);
+        // A car held mid-slide would go on smoking; its marks stop by themselves as it does not move.
+        if (smoke is not null) smoke.car = playback.Paused ? null : playback.Session.Simulation.Rig.Current;
         ui.PauseCaption.text = playback.Paused ? "▶" : "II";
         for (int i = 0; i < ui.Speeds.Length; i++)
             if (ui.Speeds[i].targetGraphic is { } face) face.color = i == playback.SpeedIndex ? Palette.Accent : Palette.Button;

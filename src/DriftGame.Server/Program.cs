@@ -15,6 +15,11 @@ internal static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        if (Array.IndexOf(args, "--measure-checks") >= 0)
+        {
+            return await CheckMeasurement.RunAsync(args).ConfigureAwait(false);
+        }
+
         if (Array.IndexOf(args, "--measure") >= 0)
         {
             return await LoadMeasurement.RunAsync(args).ConfigureAwait(false);

@@ -60,6 +60,7 @@ public static class FuzzTargets
             {
                 DriftGame.Replay.RunRecordingFormat.TryRead(data, out _, out _);
                 DriftGame.Replay.RunRecordingFormat.TryRead(WithChecksum(data), out _, out _);
+                DriftGame.Replay.RunRecordingFormat.TryReadHead(WithChecksum(data), out _, out _, out _);
                 DriftGame.Replay.BestRunFile.TryRead(WithChecksum(data), out _, out _);
             },
             new[] { recording, best, U("DGRR"), U("DGBR") },

@@ -56,7 +56,7 @@ public sealed class FrameRenderer : IDisposable
         // The level may change at any frame (the settings panel); read it each time.
         int level = runtime.Host.Display.QualityLevel;
         var detail = RenderDetail.ForLevel(level);
-        float scale = _governor?.Frame(Raylib.GetTime(), level, Math.Max(1, runtime.Time.TargetFrameRate)) ?? detail.RenderScale;
+        float scale = _governor?.Frame(Raylib.GetTime(), level, Math.Max(1, runtime.Time.TargetFrameRate), w * h) ?? detail.RenderScale;
         ViewScale = scale;
         _scene.DrawPictures(runtime.Scene, _frame, detail);
         // Straight to the window when nothing is gained by a texture: the copy would only cost fill rate.

@@ -244,6 +244,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float distance2 = Vector3.DistanceSquared(center, mirroredEye);
             if (mat.Transparent || mat.color.a < 0.995f)
             {
+                if (r.maxScreenHeight > 0f && !ScreenHeightLimit.Apply(cam.orthographic, cam.fieldOfView, cam.orthographicSize, r.maxScreenHeight, center, radius, MathF.Sqrt(distance2), ref item.Model)) continue;
                 if (_transparentCount == _transparent.Length)
                 {
                     Array.Resize(ref _transparent, _transparent.Length * 2);

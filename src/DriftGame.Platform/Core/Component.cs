@@ -13,6 +13,9 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    /// <summary>On an object yet (fields set in a builder's initialiser run before that).</summary>
+    internal bool IsAttached => _owner is not null;
+
     /// <summary>Creation call has run.</summary>
     internal bool Created;
 

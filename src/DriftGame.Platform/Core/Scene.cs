@@ -55,6 +55,16 @@ public sealed class Scene
     /// <summary>Counts writes to transforms (see <see cref="Transform.MovedAt"/>).</summary>
     internal long Moves => _moves;
     internal long NextMove() => ++_moves;
+
+    long _uiStructure, _uiLayout;
+
+    /// <summary>Counts UI elements shown, hidden, added, removed or given a component: the UI registers its controls again.</summary>
+    internal long UiStructure => _uiStructure;
+    internal void UiStructureChanged() { _uiStructure++; _uiLayout++; }
+
+    /// <summary>Counts marks of UI elements to lay out again (and anything else the pointer's hit depends on).</summary>
+    internal long UiLayoutVersion => _uiLayout;
+    internal void UiLayoutChanged() => _uiLayout++;
     internal void AddRoot(SceneObject o) => _roots.Add(o);
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
     // A removed root leaves the list when the removal pass compacts it, not by a scan of its own.
@@ -260,6 +270,7 @@ public sealed class Scene
             comps[i].Removed = true;
         }
         o.IsRemoved = true;
+        if (o.HasUiRect) UiStructureChanged();
         if (!detach) return;
         if (o.Parent is not null) o.DetachFromParent();
         else _rootsRemoved = true;

@@ -23,6 +23,7 @@ public sealed class SceneObject
             scene.AddRoot(this);
         }
         scene.Register(this);
+        if (parent is not null && parent.HasUiRect) scene.UiStructureChanged();
     }
 
     public Scene Scene { get; }
@@ -41,6 +42,30 @@ public sealed class SceneObject
     /// <summary>Its UI components, found again after a component is added.</summary>
     internal UiParts Ui => _ui ??= UiParts.Of(this);
 
+    /// <summary>It has a UI rectangle, so the UI lays it out; read on hot paths without looking at the components.</summary>
+    internal bool HasUiRect;
+
+    // The UI lays out again only what changed: an element marked here and everything under it. The mark below says
+    // that some descendant is marked, so the walk finds it from the canvas without visiting the rest.
+    internal bool LayoutDirty;
+    internal bool LayoutBelowDirty;
+
+    /// <summary>Its rectangle, or the room its children get, must be worked out again before the next drawing.</summary>
+    internal void MarkLayoutDirty()
+    {
+        LayoutDirty = true;
+        // Always to the top: a hidden branch may hold a stale mark that must not stop the walk up.
+        for (var p = Parent; p is not null; p = p.Parent) p.LayoutBelowDirty = true;
+        Scene.UiLayoutChanged();
+    }
+
+    // A child shown, hidden, added or removed moves its siblings when its parent arranges them.
+    void MarkForSiblings()
+    {
+        if (Parent is { } p && p.GetComponent<UiLayout>() is not null) p.MarkLayoutDirty();
+        else MarkLayoutDirty();
+    }
+
     public bool activeSelf => _activeSelf;
 
     /// <summary>Active itself and all of its parents.</summary>
@@ -52,6 +77,11 @@ public sealed class SceneObject
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
         bool nowActive = activeInHierarchy;
+        if (HasUiRect)
+        {
+            MarkForSiblings();
+            Scene.UiStructureChanged();
+        }
         if (wasActive != nowActive) PropagateActive(nowActive);
     }
 
@@ -74,6 +104,12 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         _ui = null;
+        if (component is UiRect) HasUiRect = true;
+        if (HasUiRect)
+        {
+            MarkForSiblings();
+            Scene.UiStructureChanged();
+        }
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -109,9 +145,15 @@ public sealed class SceneObject
         if (parent == Parent) return;
         var pos = Transform.Position;
         var rot = Transform.Rotation;
+        if (HasUiRect) MarkForSiblings();
         if (Parent is not null) Parent._children.Remove(this); else Scene.RemoveRoot(this);
         Parent = parent;
         if (parent is not null) parent._children.Add(this); else Scene.AddRoot(this);
+        if (HasUiRect)
+        {
+            MarkForSiblings();
+            Scene.UiStructureChanged();
+        }
         // A new parent moves the object in the world even where its local pose stays.
         Transform.Touch();
         if (keepWorld)
@@ -137,6 +179,7 @@ public sealed class SceneObject
 
     internal void DetachFromParent()
     {
+        if (HasUiRect && Parent is { } p && p.GetComponent<UiLayout>() is not null) p.MarkLayoutDirty();
         if (Parent is not null) Parent._children.Remove(this); else Scene.RemoveRoot(this);
     }
 

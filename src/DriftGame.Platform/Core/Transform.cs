@@ -23,7 +23,13 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Touch(); }
+        set
+        {
+            // A UI element turned about the screen axis carries its children round: they are laid out again.
+            if (Owner.HasUiRect && value != _localRotation) Owner.MarkLayoutDirty();
+            _localRotation = value;
+            Touch();
+        }
     }
 
     public Vector3 LocalScale

@@ -15,6 +15,12 @@ public abstract class Collider : Component
     /// </summary>
     public float? friction;
 
+    /// <summary>
+    /// A barrier standing upright (a wall, a crash barrier), static: bodies that meet it are pushed only across the
+    /// ground, never up onto it, and a car's wheels do not stand on it.
+    /// </summary>
+    public bool upright;
+
     /// <summary>The physics world keeps its own body handle here.</summary>
     internal object? PhysicsHandle;
 

@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
     readonly DynamicTree.RayCastFilterPre _rayPre;
     RigidBody? _rayIgnore;
     bool _rayHitsTriggers;
+    bool _rayPassesUpright;
 
     bool _structureDirty;
     long _movesAtSync = -1;
@@ -57,6 +58,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             AllowDeactivation = true,
         };
         _world.DynamicTree.Filter = PairFilter;
+        _world.NarrowPhaseFilter = new UprightContacts(_world.NarrowPhaseFilter);
         _rayPre = RayPre;
     }
 
@@ -185,6 +187,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             SyncBodiesFromTransforms(dt);
             for (int i = 0; i < _steppers.Count; i++) _steppers[i].PrePhysicsStep(dt);
             _world.Step(dt, multiThread: false);
+            for (int i = 0; i < _steppers.Count; i++) _steppers[i].WorldStepped(dt);
             SyncTransformsFromBodies();
             for (int i = 0; i < _steppers.Count; i++) _steppers[i].PostPhysicsStep(dt);
             ScanTriggers();
@@ -632,6 +635,17 @@ public sealed class PhysicsWorld : IPhysicsWorld
         return Raycast(origin, direction, maxDistance, out hit, ignore?.Body?.Jb, hitTriggers);
     }
 
+    /// <summary>
+    /// As a ray cast passing through one body's own colliders, for a wheel looking for ground: it passes through
+    /// upright colliders too (walls, barriers), which are never ground to stand on.
+    /// </summary>
+    internal bool RaycastGround(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore)
+    {
+        _rayPassesUpright = true;
+        try { return Raycast(origin, direction, maxDistance, out hit, ignore, false); }
+        finally { _rayPassesUpright = false; }
+    }
+
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore, bool hitTriggers)
     {
         hit = default;
@@ -656,6 +670,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
     {
         if (proxy is not RigidBodyShape s || s.RigidBody is not { } jb) return false;
         if (ReferenceEquals(jb, _rayIgnore)) return false;
+        if (_rayPassesUpright && jb.Tag is PhysicsBody { IsStatic: true } wall && wall.ColliderOf(s) is { upright: true }) return false;
         return _rayHitsTriggers || jb.Tag is not PhysicsBody { IsTrigger: true };
     }
 

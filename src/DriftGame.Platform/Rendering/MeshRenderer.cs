@@ -13,4 +13,11 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Metres from the camera to the nearest part of the mesh past which <see cref="farMesh"/> is drawn.</summary>
     public float farDistance = 60f;
+
+    /// <summary>
+    /// Largest share of the view's height the mesh's bounds may cover on screen, 0 for no limit: a see-through
+    /// effect right at the camera would otherwise be shaded over the whole view, several layers deep. Nearer than
+    /// that it is drawn smaller, about its centre.
+    /// </summary>
+    public float maxScreenHeight;
 }

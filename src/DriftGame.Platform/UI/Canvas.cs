@@ -14,4 +14,8 @@ public sealed class Canvas : Component
 
     /// <summary>On an overlay canvas: reference pixels at the top of the screen that the scene's UI keeps free (a banner).</summary>
     public float reserveTop;
+
+    // Where and at what scale the UI system last laid this canvas out.
+    internal ScreenRect LaidOutIn;
+    internal float LaidOutScale;
 }

@@ -80,6 +80,20 @@ public static class UiFactory
         LayoutAlign align = LayoutAlign.Fill, LayoutAlign justify = LayoutAlign.Start) =>
         Layout(parent, name, LayoutKind.Column, spacing, padding, align, justify);
 
+    /// <summary>
+    /// A grid filled line by line: a column of rows, as many as <paramref name="count"/> cells of
+    /// <paramref name="columns"/> a line need; the caller puts the cells of line i into the row returned at i.
+    /// </summary>
+    public static SceneObject[] Grid(SceneObject parent, string name, int count, int columns, float rowHeight,
+        float spacingX = 0f, float spacingY = 0f, UiPadding padding = default)
+    {
+        var column = Column(parent, name, spacingY, padding);
+        var rows = new SceneObject[(count + columns - 1) / Math.Max(1, columns)];
+        for (int i = 0; i < rows.Length; i++)
+            rows[i] = Sized(Row(column, name + "Line" + i, spacingX), 0, rowHeight);
+        return rows;
+    }
+
     /// <summary>Gives an element its size in its parent's layout (0 across fills the line; grow shares the rest).</summary>
     public static SceneObject Sized(SceneObject o, float width, float height, float grow = 0f, LayoutAlign? align = null)
     {

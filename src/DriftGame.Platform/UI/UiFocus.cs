@@ -10,9 +10,11 @@ namespace DriftGame.Platform;
 /// </summary>
 public sealed class UiFocus
 {
-    // Controls of the last layout in draw order, with the innermost panel each sits in.
+    // Elements that may be controls, in draw order as last registered, with the innermost panel each sits in.
+    // Whether each is usable, and where it is, is read when the keys are handled: a button turned off or moved
+    // registers nothing again.
     readonly List<SceneObject> _controls = new();
-    readonly List<ScreenRect> _rects = new();
+    readonly List<UiRect> _rects = new();
     readonly List<UiPanel?> _panelOf = new();
     // Only the controls of the current scope, for the direction search.
     readonly List<ScreenRect> _scopeRects = new();
@@ -87,12 +89,20 @@ public sealed class UiFocus
 
     internal void AddPanel(UiPanel panel) => _top = panel;
 
-    internal void AddControl(SceneObject o, ScreenRect rect, UiPanel? panel)
+    internal void AddControl(SceneObject o, UiRect rect, UiPanel? panel)
     {
-        if (rect.Width <= 0 || rect.Height <= 0) return;
         _controls.Add(o);
         _rects.Add(rect);
         _panelOf.Add(panel);
+    }
+
+    /// <summary>Something of a kind that can take focus, usable or not.</summary>
+    internal static bool MayBeControl(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Button or Toggle or Slider or InputField) return true;
+        return false;
     }
 
     /// <summary>Extra scale of the marked control, so it stands out from its neighbours.</summary>
@@ -137,7 +147,9 @@ public sealed class UiFocus
         for (int i = 0; i < _controls.Count; i++)
         {
             if (!ReferenceEquals(_panelOf[i], scope)) continue;
-            _scopeRects.Add(_rects[i]);
+            var rect = _rects[i].Rect;
+            if (rect.Width <= 0 || rect.Height <= 0 || !IsControl(_controls[i])) continue;
+            _scopeRects.Add(rect);
             _scopeIndex.Add(i);
         }
         bool scopeChanged = !_scopeSeen || !ReferenceEquals(scope, _lastScope);

@@ -8,14 +8,35 @@ namespace DriftGame.Platform;
 /// </summary>
 public sealed class UiLayout : Component
 {
-    public LayoutKind kind;
-    public UiPadding padding;
+    LayoutKind _kind;
+    UiPadding _padding;
+    float _spacing;
+    LayoutAlign _justify = LayoutAlign.Start;
+    LayoutAlign _align = LayoutAlign.Fill;
+    float _shift;
+
+    public LayoutKind kind { get => _kind; set { if (value != _kind) { _kind = value; Changed(); } } }
+    public UiPadding padding { get => _padding; set { if (value != _padding) { _padding = value; Changed(); } } }
     /// <summary>Reference pixels between two shown children along a row or column.</summary>
-    public float spacing;
+    public float spacing { get => _spacing; set { if (value != _spacing) { _spacing = value; Changed(); } } }
     /// <summary>Where the children sit along the main axis when none of them grows.</summary>
-    public LayoutAlign justify = LayoutAlign.Start;
+    public LayoutAlign justify { get => _justify; set { if (value != _justify) { _justify = value; Changed(); } } }
     /// <summary>Where a child sits across the main axis (a stack: on both axes), unless it says otherwise.</summary>
-    public LayoutAlign align = LayoutAlign.Fill;
+    public LayoutAlign align { get => _align; set { if (value != _align) { _align = value; Changed(); } } }
+
+    /// <summary>Reference pixels the children of a row or column are slid along it (a strip of cards turned by arrows).</summary>
+    public float shift { get => _shift; set { if (value != _shift) { _shift = value; Changed(); } } }
+
+    /// <summary>The slide the children's rectangles were last placed with.</summary>
+    public float ArrangedShift { get; private set; }
+
+    /// <summary>The middle of the room along the main axis at the last arrangement, in the children's offsets.</summary>
+    public float ArrangedMiddle { get; private set; }
+
+    void Changed()
+    {
+        if (IsAttached) gameObject.MarkLayoutDirty();
+    }
 
     /// <summary>Sets the children's rectangles for a parent of this size in reference pixels.</summary>
     public void Arrange(float width, float height)
@@ -39,6 +60,8 @@ public sealed class UiLayout : Component
 
         bool row = kind == LayoutKind.Row;
         float main = row ? innerW : innerH;
+        ArrangedShift = shift;
+        ArrangedMiddle = (row ? padding.Left : padding.Top) + main / 2f;
         float fixedSum = 0f, grow = 0f;
         int shown = 0;
         for (int i = 0; i < children.Count; i++)
@@ -57,6 +80,7 @@ public sealed class UiLayout : Component
         if (grow <= 0f)
             at = justify switch { LayoutAlign.Center => free / 2f, LayoutAlign.End => free, _ => 0f };
         float perGrow = grow > 0f ? MathF.Max(0f, free) / grow : 0f;
+        at += shift;
 
         for (int i = 0; i < children.Count; i++)
         {
@@ -77,9 +101,7 @@ public sealed class UiLayout : Component
     {
         (float x0, float x1) = Fit(x, slotW, w, ax);
         (float y0, float y1) = Fit(y, slotH, h, ay);
-        r.anchorMin = r.anchorMax = default;
-        r.offsetMin = new System.Numerics.Vector2(x0, y0);
-        r.offsetMax = new System.Numerics.Vector2(x1, y1);
+        r.Place(new System.Numerics.Vector2(x0, y0), new System.Numerics.Vector2(x1, y1));
     }
 
     static (float, float) Fit(float start, float slot, float size, LayoutAlign a)

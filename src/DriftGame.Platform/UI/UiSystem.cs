@@ -6,12 +6,19 @@ namespace DriftGame.Platform;
 /// Lays out the scene's canvases against the screen as the last phase of each frame, and in the next frame's input
 /// phase turns the pointer into enter, exit, down, up and click events on the topmost element under it. The hit test
 /// uses that layout, which is the one that was drawn, so a click lands on what the player saw.
+/// Only what changed is laid out again: an element whose rectangle, layout, visibility or children changed, with
+/// what lies under it, and everything when the window or the room the overlay leaves changes. The controls, panels
+/// and pointer targets are registered again only when elements were shown, hidden, added or removed; a still pointer
+/// over an unchanged interface keeps what it hit.
 /// </summary>
 public sealed class UiSystem
 {
     readonly List<Canvas> _canvases = new();
     readonly List<Canvas> _overlay = new();
     readonly List<HoldButton> _holds = new();
+    // Elements that may catch the pointer, in draw order, as last registered: the scene's, then the overlay's.
+    readonly List<SceneObject> _targets = new();
+    readonly List<SceneObject> _overlayTargets = new();
     SceneObject? _hover;
     SceneObject? _pressed;
     SceneObject? _hit;
@@ -19,6 +26,24 @@ public sealed class UiSystem
     // A field the keys left (Esc, Enter, Tab, an arrow) does not take them again until focus has been elsewhere.
     InputField? _left;
     float _lastWidth = -1, _lastHeight = -1;
+
+    // What the registration was made from; a new scene or a change of its elements registers again.
+    Scene? _registeredScene, _registeredOverlay;
+    long _registeredStructure, _registeredOverlayStructure;
+    bool _registerAll = true;
+    // What the last hit test saw.
+    Scene? _hitScene;
+    Vector2 _hitPointer;
+    long _hitVersion = -1, _hitOverlayVersion = -1;
+    bool _hitBlocked;
+    // The control drawn larger for the focus mark at the last layout.
+    SceneObject? _markLaidOut;
+
+    /// <summary>Elements whose rectangle the last layout worked out (0 in a frame where nothing changed).</summary>
+    public int ElementsLaidOut { get; private set; }
+
+    /// <summary>The last layout registered the controls and pointer targets again.</summary>
+    public bool RegisteredAtLastLayout { get; private set; }
 
     /// <summary>The element under the pointer this frame, if any; driving input is not taken from clicks on UI.</summary>
     public SceneObject? Hovered => _hover;
@@ -40,6 +65,11 @@ public sealed class UiSystem
         _focused = _left = null;
         _canvases.Clear();
         _holds.Clear();
+        _targets.Clear();
+        _overlayTargets.Clear();
+        _registerAll = true;
+        _hitScene = null;
+        _markLaidOut = null;
         Focus.Reset();
     }
 
@@ -61,11 +91,18 @@ public sealed class UiSystem
     internal void Process(Runtime runtime, ref InputSnapshot input)
     {
         OverlayInput = input;
-        _hit = null;
-        // Later walks win, so the overlay is hit before the scene; a blocking overlay hides the scene entirely.
-        if (!InputBlocked)
-            for (int c = 0; c < _canvases.Count; c++) HitWalk(_canvases[c].gameObject, input.Pointer);
-        for (int c = 0; c < _overlay.Count; c++) HitWalk(_overlay[c].gameObject, input.Pointer);
+        var scene = runtime.Scene;
+        var overlayScene = runtime.Overlay.Scene;
+        if (!ReferenceEquals(scene, _hitScene) || input.Pointer != _hitPointer || scene.UiLayoutVersion != _hitVersion
+            || overlayScene.UiLayoutVersion != _hitOverlayVersion || InputBlocked != _hitBlocked)
+        {
+            _hit = FindHit(input.Pointer);
+            _hitScene = scene;
+            _hitPointer = input.Pointer;
+            _hitVersion = scene.UiLayoutVersion;
+            _hitOverlayVersion = overlayScene.UiLayoutVersion;
+            _hitBlocked = InputBlocked;
+        }
         var target = FindHandlerObject(_hit);
 
         if (target != _hover)
@@ -232,39 +269,66 @@ public sealed class UiSystem
         return null;
     }
 
-    // Both walks start at a root and step only into shown children, so an object's own flag says whether it is shown.
-    void HitWalk(SceneObject o, Vector2 p)
+    // The topmost element wins: the overlay's over the scene's, and a later one in draw order over an earlier one. A
+    // blocking overlay hides the scene entirely.
+    SceneObject? FindHit(Vector2 p)
     {
-        if (!o.activeSelf || o.IsRemoved) return;
-        var ui = o.Ui;
-        if (ui.Rect is { } rect)
-        {
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                // A slider catches the pointer over its track and knob whether or not it has a face of its own.
-                if (comps[i] is UiGraphic { raycastTarget: true } g && g.HitTest(rect, p)
-                    || comps[i] is Slider { interactable: true } && Slider.Hits(rect, p)) { _hit = o; break; }
-            }
-        }
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) HitWalk(children[i], p);
+        for (int i = _overlayTargets.Count - 1; i >= 0; i--)
+            if (Hits(_overlayTargets[i], p)) return _overlayTargets[i];
+        if (InputBlocked) return null;
+        for (int i = _targets.Count - 1; i >= 0; i--)
+            if (Hits(_targets[i], p)) return _targets[i];
+        return null;
     }
 
-    /// <summary>Computes every element's screen rectangle; the renderer and the next input phase read them.</summary>
+    static bool Hits(SceneObject o, Vector2 p)
+    {
+        if (!o.activeSelf || o.IsRemoved || o.Ui.Rect is not { } rect) return false;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // A slider catches the pointer over its track and knob whether or not it has a face of its own.
+            if (comps[i] is UiGraphic { raycastTarget: true } g && g.HitTest(rect, p)
+                || comps[i] is Slider { interactable: true } && Slider.Hits(rect, p)) return true;
+        }
+        return false;
+    }
+
+    static bool MayCatchPointer(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiGraphic or Slider) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Works out the screen rectangles of what changed since the last layout; the renderer and the next input phase
+    /// read them.
+    /// </summary>
     public void Layout(Runtime runtime)
     {
+        var scene = runtime.Scene;
+        var overlayScene = runtime.Overlay.Scene;
         _canvases.Clear();
         _overlay.Clear();
-        _holds.Clear();
-        Focus.BeginLayout();
-        var roots = runtime.Scene.Roots;
+        var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
             if (roots[i].activeInHierarchy && roots[i].Ui.Canvas is { } c) InsertSorted(_canvases, c);
-        var overlayRoots = runtime.Overlay.Scene.Roots;
+        var overlayRoots = overlayScene.Roots;
         for (int i = 0; i < overlayRoots.Count; i++)
             if (overlayRoots[i].activeInHierarchy && overlayRoots[i].Ui.Canvas is { } c) InsertSorted(_overlay, c);
 
+        // The focus mark draws its control larger: the one it left and the one it is on change size.
+        var mark = Focus.Visible ? Focus.Focused : null;
+        if (!ReferenceEquals(mark, _markLaidOut))
+        {
+            _markLaidOut?.MarkLayoutDirty();
+            mark?.MarkLayoutDirty();
+            _markLaidOut = mark;
+        }
+
+        ElementsLaidOut = 0;
         float sw = runtime.ScreenWidth, sh = runtime.ScreenHeight;
         float top = 0f;
         bool blocked = false;
@@ -272,8 +336,7 @@ public sealed class UiSystem
         {
             var c = _overlay[i];
             float scale = Math.Min(sw / c.referenceWidth, sh / c.referenceHeight);
-            // Adverts answer the pointer and Esc, not the keyboard's focus, which stays on the menus beneath.
-            LayoutCanvas(c, new ScreenRect(0, 0, sw, sh), scale, focusable: false);
+            LayoutCanvas(c, new ScreenRect(0, 0, sw, sh), scale);
             top = Math.Max(top, c.reserveTop * scale);
             blocked |= c.blocksInput;
         }
@@ -287,21 +350,43 @@ public sealed class UiSystem
         {
             var c = _canvases[i];
             float scale = Math.Min(sw / c.referenceWidth, (sh - top) / c.referenceHeight);
-            LayoutCanvas(c, new ScreenRect(0, top, sw, sh - top), scale, focusable: true);
+            LayoutCanvas(c, new ScreenRect(0, top, sw, sh - top), scale);
         }
+
+        // What is under the pointer may have moved, come or gone: the next input phase looks again.
+        if (ElementsLaidOut > 0) _hitScene = null;
+        RegisteredAtLastLayout = _registerAll || !ReferenceEquals(scene, _registeredScene) || !ReferenceEquals(overlayScene, _registeredOverlay)
+            || scene.UiStructure != _registeredStructure || overlayScene.UiStructure != _registeredOverlayStructure;
+        if (!RegisteredAtLastLayout) return;
+        _registerAll = false;
+        _registeredScene = scene;
+        _registeredOverlay = overlayScene;
+        _registeredStructure = scene.UiStructure;
+        _registeredOverlayStructure = overlayScene.UiStructure;
+        _hitScene = null;
+        Register();
     }
 
     // Radians of a UI element's turn about the screen axis (its local z); counter-clockwise on screen is positive.
     static float TurnAboutScreenAxis(Quaternion q) =>
         q.Z == 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W);
 
-    void LayoutCanvas(Canvas c, ScreenRect screen, float scale, bool focusable)
+    void LayoutCanvas(Canvas c, ScreenRect screen, float scale)
     {
-        if (c.gameObject.Ui.Rect is { } rootRect) { rootRect.Rect = screen; rootRect.PixelScale = scale; }
-        var children = c.gameObject.Children;
-        _walkPanel = null;
-        _walkIgnored = !focusable;
-        for (int k = 0; k < children.Count; k++) LayoutWalk(children[k], screen, scale);
+        var root = c.gameObject;
+        // A new window size, or a banner's room at the top, moves everything on the canvas.
+        if (c.LaidOutIn != screen || c.LaidOutScale != scale)
+        {
+            c.LaidOutIn = screen;
+            c.LaidOutScale = scale;
+            root.MarkLayoutDirty();
+        }
+        if (!root.LayoutDirty && !root.LayoutBelowDirty) return;
+        bool all = root.LayoutDirty;
+        if (root.Ui.Rect is { } rootRect) { rootRect.Rect = screen; rootRect.PixelScale = scale; }
+        var children = root.Children;
+        for (int k = 0; k < children.Count; k++) LayoutWalk(children[k], screen, scale, 0f, all);
+        root.LayoutDirty = root.LayoutBelowDirty = false;
     }
 
     static void InsertSorted(List<Canvas> list, Canvas c)
@@ -311,55 +396,106 @@ public sealed class UiSystem
         list.Insert(at, c);
     }
 
+    // An element is laid out when it, or something above it, changed; the walk passes through unchanged elements
+    // only on the way to a changed one, and skips every branch with nothing changed in it.
+    void LayoutWalk(SceneObject o, ScreenRect parent, float scale, float turn, bool changed)
+    {
+        if (!o.activeSelf || o.IsRemoved) return;
+        changed |= o.LayoutDirty;
+        if (!changed && !o.LayoutBelowDirty) return;
+        var rect = parent;
+        float childScale = scale;
+        if (o.Ui.Rect is { } r)
+        {
+            if (changed)
+            {
+                rect = Place(o, r, parent, scale, turn);
+                ElementsLaidOut++;
+            }
+            else rect = r.Rect;
+            // Children shrink and grow with a scaled parent, so a panel popping in keeps its layout.
+            childScale = r.PixelScale;
+        }
+        // Arranging again is cheap and puts back a child that code moved inside a row or column.
+        if (o.GetComponent<UiLayout>() is { } layout && childScale > 0f) layout.Arrange(rect.Width / childScale, rect.Height / childScale);
+        float childTurn = TurnAboutScreenAxis(o.Transform.LocalRotation);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) LayoutWalk(children[i], rect, childScale, childTurn, changed);
+        o.LayoutDirty = o.LayoutBelowDirty = false;
+    }
+
+    ScreenRect Place(SceneObject o, UiRect r, ScreenRect parent, float scale, float turn)
+    {
+        float x0 = parent.X + parent.Width * r.anchorMin.X + r.offsetMin.X * scale;
+        float y0 = parent.Y + parent.Height * r.anchorMin.Y + r.offsetMin.Y * scale;
+        float x1 = parent.X + parent.Width * r.anchorMax.X + r.offsetMax.X * scale;
+        float y1 = parent.Y + parent.Height * r.anchorMax.Y + r.offsetMax.Y * scale;
+        float w = x1 - x0, h = y1 - y0;
+        float own = r.scale * Focus.ScaleOf(o);
+        if (own != 1f)
+        {
+            float cx = x0 + w / 2, cy = y0 + h / 2;
+            w *= own; h *= own;
+            x0 = cx - w / 2; y0 = cy - h / 2;
+        }
+        if (turn != 0f)
+        {
+            // A parent turned about the screen axis carries its children round its centre; they stay upright.
+            float px = parent.X + parent.Width / 2, py = parent.Y + parent.Height / 2;
+            float dx = x0 + w / 2 - px, dy = y0 + h / 2 - py;
+            float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+            x0 = px + dx * cos + dy * sin - w / 2;
+            y0 = py - dx * sin + dy * cos - h / 2;
+        }
+        var rect = new ScreenRect(x0, y0, w, h);
+        r.Rect = rect;
+        r.PixelScale = scale * own;
+        return rect;
+    }
+
+    // ---- registration: controls, panels, held buttons and pointer targets in draw order ----
+
     // The innermost panel and focus exclusion of the walk so far.
     UiPanel? _walkPanel;
     bool _walkIgnored;
 
-    void LayoutWalk(SceneObject o, ScreenRect parent, float scale, float turn = 0f)
+    void Register()
+    {
+        Focus.BeginLayout();
+        _holds.Clear();
+        _targets.Clear();
+        _overlayTargets.Clear();
+        // Adverts answer the pointer and Esc, not the keyboard's focus, which stays on the menus beneath.
+        for (int i = 0; i < _overlay.Count; i++) RegisterCanvas(_overlay[i], _overlayTargets, focusable: false);
+        for (int i = 0; i < _canvases.Count; i++) RegisterCanvas(_canvases[i], _targets, focusable: true);
+    }
+
+    void RegisterCanvas(Canvas c, List<SceneObject> targets, bool focusable)
+    {
+        var root = c.gameObject;
+        if (root.Ui.Rect is not null && MayCatchPointer(root)) targets.Add(root);
+        _walkPanel = null;
+        _walkIgnored = !focusable;
+        var children = root.Children;
+        for (int k = 0; k < children.Count; k++) RegisterWalk(children[k], targets);
+    }
+
+    void RegisterWalk(SceneObject o, List<SceneObject> targets)
     {
         if (!o.activeSelf || o.IsRemoved) return;
-        var rect = parent;
         var panelBefore = _walkPanel;
         bool ignoredBefore = _walkIgnored;
         var ui = o.Ui;
         if (ui.Panel is { } panel) { _walkPanel = panel; Focus.AddPanel(panel); }
         if (ui.FocusIgnore) _walkIgnored = true;
-        float own = 1f;
         if (ui.Rect is { } r)
         {
-            float x0 = parent.X + parent.Width * r.anchorMin.X + r.offsetMin.X * scale;
-            float y0 = parent.Y + parent.Height * r.anchorMin.Y + r.offsetMin.Y * scale;
-            float x1 = parent.X + parent.Width * r.anchorMax.X + r.offsetMax.X * scale;
-            float y1 = parent.Y + parent.Height * r.anchorMax.Y + r.offsetMax.Y * scale;
-            float w = x1 - x0, h = y1 - y0;
-            own = r.scale * Focus.ScaleOf(o);
-            if (own != 1f)
-            {
-                float cx = x0 + w / 2, cy = y0 + h / 2;
-                w *= own; h *= own;
-                x0 = cx - w / 2; y0 = cy - h / 2;
-            }
-            if (turn != 0f)
-            {
-                // A parent turned about the screen axis carries its children round its centre; they stay upright.
-                float px = parent.X + parent.Width / 2, py = parent.Y + parent.Height / 2;
-                float dx = x0 + w / 2 - px, dy = y0 + h / 2 - py;
-                float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
-                x0 = px + dx * cos + dy * sin - w / 2;
-                y0 = py - dx * sin + dy * cos - h / 2;
-            }
-            rect = new ScreenRect(x0, y0, w, h);
-            r.Rect = rect;
-            r.PixelScale = scale * own;
-            if (!_walkIgnored && UiFocus.IsControl(o)) Focus.AddControl(o, rect, _walkPanel);
+            if (!_walkIgnored && UiFocus.MayBeControl(o)) Focus.AddControl(o, r, _walkPanel);
+            if (MayCatchPointer(o)) targets.Add(o);
         }
         if (ui.Hold is { } hold) _holds.Add(hold);
         var children = o.Children;
-        // Children shrink and grow with a scaled parent, so a panel popping in keeps its layout.
-        float childScale = scale * own;
-        if (o.GetComponent<UiLayout>() is { } layout && childScale > 0f) layout.Arrange(rect.Width / childScale, rect.Height / childScale);
-        float childTurn = TurnAboutScreenAxis(o.Transform.LocalRotation);
-        for (int i = 0; i < children.Count; i++) LayoutWalk(children[i], rect, childScale, childTurn);
+        for (int i = 0; i < children.Count; i++) RegisterWalk(children[i], targets);
         _walkPanel = panelBefore;
         _walkIgnored = ignoredBefore;
     }

@@ -325,6 +325,14 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         Simulate(pb.Jb, dt);
     }
 
+    void IPhysicsStepper.WorldStepped(float dt)
+    {
+        if (!_stepStarted) return;
+        _stepStarted = false;
+        if (_rb?.Body is not { Removed: false } pb || !pb.IsDynamic) return;
+        LimitStepTilt(pb.Jb, _stepStartRotation, dt);
+    }
+
     void IPhysicsStepper.PostPhysicsStep(float dt)
     {
         for (int i = 0; i < 4; i++)
@@ -367,6 +375,8 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         }
         bool on = enabled;
         FollowTravelSettings(dt);
+        _stepStartRotation = jb.Orientation;
+        _stepStarted = true;
 
         var body = new CarBodyFrame { Position = jb.Position, Rotation = jb.Orientation, Velocity = jb.Velocity, AngularVelocity = jb.AngularVelocity };
         body.Forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
@@ -378,6 +388,9 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         InputSnapshot input = on && _canControl ? Runtime.Input : default;
         _assist.Read(in input, on, on && _canControl, _brakeInput, _drive, _tuning, _speed, _forwardSpeed, _driftAngle, dt);
         float driveTorque = StepDrivetrain(on, dt);
+        var offWall = Vector3.Zero;
+        bool pinned = _speed < PinnedSpeed && PressedOnUpright(jb, out offWall);
+        if (pinned && on) TurnOffWall(jb, ref body, offWall);
 
         bool wake = on && (_assist.Throttle > 0.01f || _drive.Cranking);
         bool asleep = !jb.IsActive && !wake;
@@ -385,7 +398,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         CastSuspension(jb, in body, dt);
         UpdateRearBreakaway(in body, on, dt);
         PrepareContacts(in body, on, driveTorque, dt);
-        WheelSpin.Solve(_wheels, _tuning, _assist.SlipLimit, dt);
+        WheelSpin.Solve(_wheels, _tuning, DriveSlipLimit(pinned), dt);
         ApplyForces(jb, in body, dt, wake, asleep);
 
         if (on) WriteDriftSignal(MathF.Abs(_wheels[RearRight].sidewaysSlip) > DriftSlipThreshold);
@@ -441,6 +454,109 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         jb.AngularVelocity = w;
     }
 
+    /// <summary>
+    /// Fastest the car may tip (roll and pitch together, radians per second) within one step. The rate is capped
+    /// before each step, but a blow from a barrier lands inside the solver's step: a rigid box hit below or above
+    /// its centre of mass turns that whole blow into a tilt of 20° or more within the one step, which buries the
+    /// low wheels' springs and throws the car up on the next.
+    /// </summary>
+    public const float MaxStepTiltRate = 2f * MaxTipRate;
+
+    Quaternion _stepStartRotation = Quaternion.Identity;
+    bool _stepStarted;
+
+    /// <summary>Takes back the part of this step's tilt beyond <see cref="MaxStepTiltRate"/>, keeping its turn about the vertical.</summary>
+    static void LimitStepTilt(RigidBody jb, Quaternion before, float dt)
+    {
+        Quaternion after = jb.Orientation;
+        var dq = after * Quaternion.Conjugate(before);
+        if (dq.W < 0f) dq = Quaternion.Negate(dq);
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float sin = axis.Length();
+        if (sin < 1e-7f) return;
+        var turn = axis * (2f * MathF.Atan2(sin, dq.W) / sin);
+        float tilt = MathF.Sqrt(turn.X * turn.X + turn.Z * turn.Z), most = MaxStepTiltRate * dt;
+        if (tilt <= most) return;
+        float keep = most / tilt;
+        turn = new Vector3(turn.X * keep, turn.Y, turn.Z * keep);
+        float angle = turn.Length();
+        jb.Orientation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(turn / angle, angle) * before);
+        Vector3 w = jb.AngularVelocity;
+        float across = MathF.Sqrt(w.X * w.X + w.Z * w.Z), fastest = MaxStepTiltRate;
+        if (across > fastest) jb.AngularVelocity = new Vector3(w.X * fastest / across, w.Y, w.Z * fastest / across);
+    }
+
+    /// <summary>Below this speed (m/s) a car pressed against a wall is pinned there rather than scraping along it.</summary>
+    const float PinnedSpeed = 3f;
+
+    /// <summary>
+    /// The slip the engine may drive the rear wheels to. Pinned against a wall the drive is held under the tyres'
+    /// peak: a spinning tyre has no side grip left, so the car would pivot on its nose into the wall instead of
+    /// following its front wheels along and off it.
+    /// </summary>
+    float DriveSlipLimit(bool pinned)
+    {
+        float limit = _assist.SlipLimit;
+        if (!pinned) return limit;
+        float most = 0.5f * TyreSlipSolver.PeakRatio(_tuning.Tyres);
+        return limit > 0f ? MathF.Min(limit, most) : most;
+    }
+
+    /// <summary>Turn rate (radians per second) at full throttle and lock that walks a pinned nose off a wall.</summary>
+    public const float OffWallTurnRate = 0.8f;
+
+    /// <summary>
+    /// A nose pressed into a wall at a steep angle cannot roll off it: with the wheels at full lock their path
+    /// still points into the wall. Throttle with the wheel turned away from the wall turns the car away, as a
+    /// driver scraping the bumper along it would, until the front wheels can take it off.
+    /// </summary>
+    void TurnOffWall(RigidBody jb, ref CarBodyFrame b, Vector3 offWall)
+    {
+        float steer = _assist.SteerAngle / MathF.Max(_tuning.Steering.MaxAngle, 1f);
+        float push = _assist.Throttle * MathF.Min(1f, MathF.Abs(steer));
+        // Nose in steeper than 30°, and the wheel turned the way that takes it out (turning right swings the
+        // nose towards the car's right).
+        if (push <= 0.01f || Vector3.Dot(b.Forward, offWall) > -0.5f || MathF.Sign(steer) * Vector3.Dot(b.Right, offWall) <= 0f) return;
+        float wanted = MathF.Sign(steer) * OffWallTurnRate * push;
+        float yaw = b.AngularVelocity.Y;
+        if (MathF.Abs(yaw) >= MathF.Abs(wanted) && MathF.Sign(yaw) == MathF.Sign(wanted)) return;
+        var w = new Vector3(b.AngularVelocity.X, wanted, b.AngularVelocity.Z);
+        b.AngularVelocity = w;
+        jb.AngularVelocity = w;
+    }
+
+    /// <summary>Whether the body touches an upright collider, and the direction out of it across the ground.</summary>
+    static bool PressedOnUpright(RigidBody jb, out Vector3 offWall)
+    {
+        offWall = default;
+        foreach (var a in jb.Contacts)
+        {
+            bool first = ReferenceEquals(a.Body1, jb);
+            var other = first ? a.Body2 : a.Body1;
+            ref var data = ref a.Handle.Data;
+            if (other.Tag is not PhysicsBody { IsStatic: true } wall) continue;
+            if (wall.ColliderOf(first ? data.Key.Key2 : data.Key.Key1) is not { upright: true }) continue;
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // A contact pushes its second body along the normal.
+            Vector3 n = FirstNormal(ref data);
+            offWall += first ? -n : n;
+        }
+        offWall.Y = 0f;
+        float l = offWall.Length();
+        if (l < 1e-4f) return false;
+        offWall /= l;
+        return true;
+    }
+
+    static Vector3 FirstNormal(ref ContactData data)
+    {
+        uint m = data.UsageMask;
+        if ((m & ContactData.MaskContact0) != 0) return data.Contact0.Normal;
+        if ((m & ContactData.MaskContact1) != 0) return data.Contact1.Normal;
+        if ((m & ContactData.MaskContact2) != 0) return data.Contact2.Normal;
+        return data.Contact3.Normal;
+    }
+
     void MeasureMotion(in CarBodyFrame b)
     {
         _forwardSpeed = Vector3.Dot(b.Velocity, b.Forward);
@@ -470,7 +586,7 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
             float reach = travel + s.WheelRadius;
             var mount = b.Position + Vector3.Transform(w.localMount, b.Rotation);
             bool was = w.isGrounded;
-            if (_world!.Raycast(mount, -b.Up, reach, out var hit, jb, false) && IsGround(hit, b.Up))
+            if (_world!.RaycastGround(mount, -b.Up, reach, out var hit, jb) && IsGround(hit, b.Up))
             {
                 float comp = reach - hit.distance;
                 w.CompressionVelocity = was ? (comp - w.compression) / dt : 0f;

@@ -19,6 +19,8 @@ public sealed class TyreSmoke : Behaviour
     public Color color = new(0.9f, 0.9f, 0.92f, 0.5f);
     /// <summary>Share of <see cref="rate"/> emitted at each graphics quality level (0 fastest to 3): fewer, cheaper see-through puffs.</summary>
     public float[] rateScaleByQuality = { 0.5f, 0.75f, 1f, 1f };
+    /// <summary>Share of the view's height one puff may cover: a puff drifting into the camera stays a puff.</summary>
+    public float maxScreenHeight = 0.3f;
 
     SceneObject[] _puffs = Array.Empty<SceneObject>();
     MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
@@ -54,7 +56,7 @@ public sealed class TyreSmoke : Behaviour
         {
             var puff = Scene.CreateObject("smoke" + i, gameObject);
             _materials[i] = new Material("smoke", color) { Unlit = true, Transparent = true, mainTexture = disc };
-            _renderers[i] = puff.AddComponent(new MeshRenderer { mesh = mesh, material = _materials[i], enabled = false, castShadow = false });
+            _renderers[i] = puff.AddComponent(new MeshRenderer { mesh = mesh, material = _materials[i], enabled = false, castShadow = false, maxScreenHeight = maxScreenHeight });
             _puffs[i] = puff;
             _age[i] = -1f;
         }

@@ -115,7 +115,7 @@ internal static class LoadMeasurement
         return options;
     }
 
-    private static async Task AdminAsync(string connectionString, string sql)
+    internal static async Task AdminAsync(string connectionString, string sql)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync().ConfigureAwait(false);
@@ -124,7 +124,7 @@ internal static class LoadMeasurement
     }
 
 
-    private static LeaderboardOptions Options(string databasePath) => new()
+    internal static LeaderboardOptions Options(string databasePath) => new()
     {
         DatabasePath = databasePath,
         Drift = { WriteCode = BoardOptions.GenerateCode(), ReadCode = BoardOptions.GenerateCode() },
@@ -144,7 +144,16 @@ internal static class LoadMeasurement
         return elapsed;
     }
 
-    private static async Task<PhaseResult> RunPhaseAsync(HttpClient http, Func<int, string> address, int clients, TimeSpan duration)
+    private static Task<PhaseResult> RunPhaseAsync(HttpClient http, Func<int, string> address, int clients, TimeSpan duration) =>
+        RunPhaseAsync(async n =>
+        {
+            using var response = await http.GetAsync(address(n)).ConfigureAwait(false);
+            await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            return response.StatusCode;
+        }, clients, duration, MaxRequestsPerPhase);
+
+    /// <summary>Clients sending requests one after another until the time or the count runs out; latencies and non-200 answers.</summary>
+    internal static async Task<PhaseResult> RunPhaseAsync(Func<int, Task<HttpStatusCode>> send, int clients, TimeSpan duration, int maxRequests)
     {
         var latencies = new List<long>[clients];
         var failures = 0;
@@ -160,16 +169,15 @@ internal static class LoadMeasurement
                 while (watch.ElapsedTicks < deadline)
                 {
                     var n = Interlocked.Increment(ref issued);
-                    if (n > MaxRequestsPerPhase)
+                    if (n > maxRequests)
                     {
                         return;
                     }
 
                     var started = Stopwatch.GetTimestamp();
-                    using var response = await http.GetAsync(address(n)).ConfigureAwait(false);
-                    await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                    var status = await send(n).ConfigureAwait(false);
                     mine.Add(Stopwatch.GetTimestamp() - started);
-                    if (response.StatusCode != HttpStatusCode.OK)
+                    if (status != HttpStatusCode.OK)
                     {
                         Interlocked.Increment(ref failures);
                     }
@@ -189,16 +197,16 @@ internal static class LoadMeasurement
         return new PhaseResult(all, elapsed, failures);
     }
 
-    private static void Print(string label, PhaseResult result, int clients)
+    internal static void Print(string label, PhaseResult result, int clients, string unexpected = "non-200 answers")
     {
         var rate = result.Latencies.Count / result.Elapsed.TotalSeconds;
         Console.WriteLine(
             $"{label}: {result.Latencies.Count} in {result.Elapsed.TotalSeconds:F2} s with {clients} clients = {rate:F0}/s; " +
             $"p50 {Percentile(result.Latencies, 0.50):F2} ms, p99 {Percentile(result.Latencies, 0.99):F2} ms, " +
-            $"max {Percentile(result.Latencies, 1.0):F2} ms; non-200 answers {result.Failures}");
+            $"max {Percentile(result.Latencies, 1.0):F2} ms; {unexpected} {result.Failures}");
     }
 
-    private static double Percentile(List<long> sorted, double fraction)
+    internal static double Percentile(List<long> sorted, double fraction)
     {
         if (sorted.Count == 0)
         {
@@ -209,7 +217,7 @@ internal static class LoadMeasurement
         return sorted[Math.Max(0, index)] * 1000.0 / Stopwatch.Frequency;
     }
 
-    private static int IntArgument(string[] args, string name, int fallback, int min, int max)
+    internal static int IntArgument(string[] args, string name, int fallback, int min, int max)
     {
         var at = Array.IndexOf(args, name);
         if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value))

@@ -65,16 +65,25 @@ internal sealed class ReplayVerifier
     /// </summary>
     public static VerifyOutcome? Precheck(byte[] data, int claimed, out RunRecording? recording)
     {
-        if (!RunRecordingFormat.TryRead(data, out var read, out var error))
+        // A hundred bytes can claim a hundred thousand frames: what the head shows is judged before any frame is
+        // expanded, in the order a whole recording is judged (its total, its set-up, its length).
+        recording = null;
+        if (RunRecordingFormat.TryReadHead(data, out var head, out var frames, out _))
         {
-            recording = null;
-            return new VerifyOutcome(false, 0, "malformed recording: " + error);
+            if (head.Total != claimed)
+            {
+                return new VerifyOutcome(false, 0, "the address claims " + claimed + " but the recording claims " + head.Total);
+            }
+
+            if (!RunBounds.CheckSetup(head, out var setup) || !RunBounds.CheckFrameCount(head.Level, frames, out setup))
+            {
+                return new VerifyOutcome(false, 0, "not a real run: " + setup);
+            }
         }
 
-        recording = read;
-        if (read.Total != claimed)
+        if (!RunRecordingFormat.TryRead(data, out var read, out var error))
         {
-            return new VerifyOutcome(false, 0, "the address claims " + claimed + " but the recording claims " + read.Total);
+            return new VerifyOutcome(false, 0, "malformed recording: " + error);
         }
 
         // Judged from the bytes alone, before a worker or a place in line is taken.
@@ -83,6 +92,7 @@ internal sealed class ReplayVerifier
             return new VerifyOutcome(false, 0, "not a real run: " + beyond);
         }
 
+        recording = read;
         return null;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using DriftGame.Leaderboard;
 using DriftGame.Platform;
@@ -250,29 +251,39 @@ internal sealed class VerifyEndpoint
         var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false })
         {
-            sizeFeature.MaxRequestBodySize = limit + 1L;
+            // A backstop only: the loop below stops one byte past the limit. The server counts a chunked body with its
+            // chunk framing, so the backstop leaves room for that, or a chunked body just under the limit is refused.
+            sizeFeature.MaxRequestBodySize = 2L * limit + 1024;
         }
 
-        var buffer = new byte[limit + 1];
-        var filled = 0;
+        // A pooled buffer: a flood of tiny posts must not cost the largest recording's worth of fresh memory each.
+        var buffer = ArrayPool<byte>.Shared.Rent(limit + 1);
         try
         {
-            while (filled < buffer.Length)
+            var filled = 0;
+            try
             {
-                var n = await context.Request.Body.ReadAsync(buffer.AsMemory(filled), context.RequestAborted).ConfigureAwait(false);
-                if (n == 0)
+                while (filled < limit + 1)
                 {
-                    break;
+                    var n = await context.Request.Body.ReadAsync(buffer.AsMemory(filled, limit + 1 - filled), context.RequestAborted).ConfigureAwait(false);
+                    if (n == 0)
+                    {
+                        break;
+                    }
+
+                    filled += n;
                 }
-
-                filled += n;
             }
-        }
-        catch (BadHttpRequestException)
-        {
-            return null;
-        }
+            catch (BadHttpRequestException)
+            {
+                return null;
+            }
 
-        return filled > limit ? null : buffer.AsSpan(0, filled).ToArray();
+            return filled > limit ? null : buffer.AsSpan(0, filled).ToArray();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 }

@@ -37,9 +37,10 @@ public sealed class CarRig : Behaviour
 
     /// <summary>
     /// Builds the catalogue's cars at a pose on a new object; only car <paramref name="selected"/> stays in the world.
-    /// The caller wires the camera, level ends and failed panel, then calls <see cref="Select"/>.
+    /// The caller wires the camera, level ends and failed panel, then calls <see cref="Select"/>. Cars that are not
+    /// <paramref name="drawn"/> have no meshes, shadow, tyre marks or smoke: all of them only draw.
     /// </summary>
-    public static CarRig Build(Scene scene, Vector3 position, Quaternion rotation, int selected)
+    public static CarRig Build(Scene scene, Vector3 position, Quaternion rotation, int selected, bool drawn = true)
     {
         var content = GameContent.Of(scene.Runtime);
         var definitions = content.Cars;
@@ -58,19 +59,22 @@ public sealed class CarRig : Behaviour
             car.Transform.Position = position;
             car.Transform.Rotation = rotation;
             var definition = definitions[c];
-            var visual = CarVisual.Build(car, c, definition.StockPaint);
+            var visual = drawn ? CarVisual.Build(car, c, definition.StockPaint) : CarVisual.Undrawn(car, c, definition.Shape, definition.StockPaint);
             var controller = CarController.AddTo(car, definition.Tuning, driftSignal);
             for (int w = 0; w < 4; w++) controller.wheelModels[w] = visual.Wheels[w];
             SitBodyOnWheels(car, visual, controller);
             var body = visual.Meshes.Body;
-            CarShadow.Add(car, controller, (body.BoundsMax.X - body.BoundsMin.X) * 1.25f, (body.BoundsMax.Z - body.BoundsMin.Z) * 1.15f, shadow);
+            if (drawn) CarShadow.Add(car, controller, (body.BoundsMax.X - body.BoundsMin.X) * 1.25f, (body.BoundsMax.Z - body.BoundsMin.Z) * 1.15f, shadow);
             controller.writesDriftSignal = c == selected;
             controller.mixer = rig.mixer;
             controller.audio.engineClip = content.Clip(definition.EngineSound);
             controller.audio.tyreClip = content.Clip(definition.TyreSound);
-            var effects = scene.CreateObject("Car " + c + " tyre marks");
-            effects.AddComponent(new SkidMarks { car = controller });
-            effects.AddComponent(new TyreSmoke { car = controller });
+            if (drawn)
+            {
+                var effects = scene.CreateObject("Car " + c + " tyre marks");
+                effects.AddComponent(new SkidMarks { car = controller });
+                effects.AddComponent(new TyreSmoke { car = controller });
+            }
             rig.cars[c] = car;
             rig.controllers[c] = controller;
             rig.visuals[c] = visual;

@@ -51,7 +51,8 @@ public static class RunBounds
         return CheckSetup(r, out reason) && CheckLength(r, out reason);
     }
 
-    static bool CheckSetup(RunRecording r, out string reason)
+    /// <summary>True when the garage can make the recording's set-up; otherwise a reason a player can read.</summary>
+    public static bool CheckSetup(RunRecording r, out string reason)
     {
         reason = "";
         float camberFront = float.NaN, camberRear = float.NaN;
@@ -99,9 +100,7 @@ public static class RunBounds
     {
         reason = "";
         if ((uint)r.Level >= LevelCourses.Count) return Fail("no such level", out reason);
-        int maxFrames = MaxFrames(r.Level);
-        if (r.Frames.Count > maxFrames)
-            return Fail(r.Frames.Count + " frames, more than a real run of level " + r.Level + " holds (" + maxFrames + ")", out reason);
+        if (!CheckFrameCount(r.Level, r.Frames.Count, out reason)) return false;
         double limit = MaxSeconds(r.Level), sum = 0;
         for (int i = 0; i < r.Frames.Count; i++)
         {
@@ -112,6 +111,17 @@ public static class RunBounds
         }
         if (sum > limit)
             return Fail(Show(sum) + " s long, more than a real run of level " + r.Level + " takes (" + Show(Math.Round(limit)) + " s)", out reason);
+        return true;
+    }
+
+    /// <summary>True when a recording of this level may hold that many frames; judged before they are read.</summary>
+    public static bool CheckFrameCount(int level, int frames, out string reason)
+    {
+        reason = "";
+        if ((uint)level >= LevelCourses.Count) return Fail("no such level", out reason);
+        int maxFrames = MaxFrames(level);
+        if (frames > maxFrames)
+            return Fail(frames + " frames, more than a real run of level " + level + " holds (" + maxFrames + ")", out reason);
         return true;
     }
 

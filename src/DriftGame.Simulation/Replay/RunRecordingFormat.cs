@@ -100,13 +100,33 @@ public static class RunRecordingFormat
     public static bool TryRead(ReadOnlySpan<byte> data, out RunRecording recording, out string error)
     {
         recording = new RunRecording();
+        if (!Head(data, recording, out var r, out int count, out error)) return false;
+        if (!ReadFrames(ref r, count, recording.Frames, out error)) return false;
+        if (r.Remaining != 0) return Fail("bytes after the frames", out error);
+        return true;
+    }
+
+    /// <summary>
+    /// Everything but the frames (start, set-up, clock, total) and how many frames follow, checked as
+    /// <see cref="TryRead"/> checks them: enough to refuse an over-long recording before its frames are expanded.
+    /// </summary>
+    public static bool TryReadHead(ReadOnlySpan<byte> data, out RunRecording head, out int frameCount, out string error)
+    {
+        head = new RunRecording();
+        return Head(data, head, out _, out frameCount, out error);
+    }
+
+    static bool Head(ReadOnlySpan<byte> data, RunRecording recording, out SpanReader r, out int count, out string error)
+    {
+        r = default;
+        count = 0;
         error = "";
         if (data.Length > MaxBytes) return Fail("recording larger than " + MaxBytes + " bytes", out error);
         if (data.Length < Magic.Length + 6 || !data.StartsWith(Magic)) return Fail("not a run recording", out error);
         var body = data[..^4];
         if (BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]) != Crc32.Of(body)) return Fail("checksum does not match", out error);
 
-        var r = new SpanReader(body[Magic.Length..]);
+        r = new SpanReader(body[Magic.Length..]);
         if (!r.U16(out ushort version)) return Fail("truncated header", out error);
         if (version != Version) return Fail("recording version " + version + " is not supported", out error);
         var rec = recording;
@@ -135,10 +155,8 @@ public static class RunRecordingFormat
         if (!Sane(rec.Time) || !Sane(rec.FixedTime)) return Fail("clock out of range", out error);
         if (!(rec.PhysicsOwed >= 0 && rec.PhysicsOwed <= 0.25)) return Fail("physics time owed out of range", out error);
         if (rec.Total < 0) return Fail("negative total", out error);
-        if (!r.VarInt(out int count)) return Fail("truncated frame count", out error);
+        if (!r.VarInt(out count)) return Fail("truncated frame count", out error);
         if (count is < 1 or > RunRecording.MaxFrames) return Fail("frame count out of range", out error);
-        if (!ReadFrames(ref r, count, rec.Frames, out error)) return false;
-        if (r.Remaining != 0) return Fail("bytes after the frames", out error);
         return true;
     }
 

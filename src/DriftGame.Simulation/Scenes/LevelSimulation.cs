@@ -59,7 +59,7 @@ public sealed class LevelSimulation
     {
         var sim = For(scene);
         foreach (var p in sim.BuildCourses(0f, 0.8f, onlyLevel)) yield return p;
-        sim.BuildCars(Vector3.Zero, Quaternion.Identity);
+        sim.BuildCars(Vector3.Zero, Quaternion.Identity, drawn: !scene.Runtime.Host.DrawsNothing);
         sim.BuildManagers(null, musicOnLoad: null);
         sim.WireLevels();
         sim.Rig.Select(sim.Rig.Selected);
@@ -94,10 +94,13 @@ public sealed class LevelSimulation
         }
     }
 
-    /// <summary>The player's cars at a waiting pose, each with its level end; only the selected one is in the world.</summary>
-    public void BuildCars(Vector3 position, Quaternion rotation)
+    /// <summary>
+    /// The player's cars at a waiting pose, each with its level end; only the selected one is in the world. Built
+    /// alone for a host that draws nothing, they have no meshes (the menu scene always draws its showroom).
+    /// </summary>
+    public void BuildCars(Vector3 position, Quaternion rotation, bool drawn = true)
     {
-        Rig = CarRig.Build(_scene, position, rotation, _scene.Runtime.Prefs.GetInt(PrefKeys.SelectedCar));
+        Rig = CarRig.Build(_scene, position, rotation, _scene.Runtime.Prefs.GetInt(PrefKeys.SelectedCar), drawn);
         var colliders = new driftCollider[Rig.cars.Length];
         for (int c = 0; c < colliders.Length; c++) colliders[c] = Rig.cars[c].AddComponent<driftCollider>();
         Rig.driftColliders = colliders;

@@ -182,8 +182,9 @@ public static class MenuScene
         rig.Select(rig.Selected);
 
         var cues = CueLibrary.For(runtime);
+        ControlsHint? hint = null;
         sim.BuildRunBehaviours(cues.CountBeep, cues.CountGo, StartScene.BuildIndex,
-            () => ControlsHintUi.Build(canvas, gmObj, driving, new[] { panels.FinishPanel, panels.FailedPanel }));
+            () => hint = ControlsHintUi.Build(canvas, gmObj, driving, new[] { panels.FinishPanel, panels.FailedPanel }));
         var countdown = sim.Countdown;
         countdown.label = countdownLabel;
         var controls = sim.Controls;
@@ -245,7 +246,10 @@ public static class MenuScene
 
         sim.AddRecorder();
         var recorder = sim.Recorder;
-        SplitsHud.Build(scene, recorder, rig, drivingControls, panels.CornerSlot, pause, board.Verified, worldRuns, camObj);
+        var splitsHud = SplitsHud.Build(scene, recorder, rig, drivingControls, panels.CornerSlot, pause, board.Verified, worldRuns, camObj);
+        // The first runs' controls hint sits where the corner split shows; the split goes under it meanwhile.
+        if (hint?.root is { } hintRoot && splitsHud.Splits.box?.Ui.Rect is { } splitRect)
+            gmObj.AddComponent(new ClearOfPanel { target = splitRect, obstacle = hintRoot, drop = SplitsHud.BelowHint });
         watch.simulation = sim;
         watch.recorder = recorder;
         watch.board = board.Verified;

@@ -55,7 +55,8 @@ internal static class VerifiedPosts
     public static async Task<(HttpStatusCode, string)> PostAsync(HttpClient http, LeaderboardHost host, PlayerKey? key, string name, byte[] bytes, int total, int? signedTotal = null) =>
         await PostAsync(http, host.BaseAddress, key, name, bytes, total, signedTotal);
 
-    public static async Task<(HttpStatusCode, string)> PostAsync(HttpClient http, string baseAddress, PlayerKey? key, string name, byte[] bytes, int total, int? signedTotal = null)
+    /// <param name="chunked">Sends the body without a declared length, as a streaming client may.</param>
+    public static async Task<(HttpStatusCode, string)> PostAsync(HttpClient http, string baseAddress, PlayerKey? key, string name, byte[] bytes, int total, int? signedTotal = null, bool chunked = false)
     {
         using var message = new HttpRequestMessage(HttpMethod.Post, baseAddress + Write + "/verify/" + Uri.EscapeDataString(name) + "/" + total)
         {
@@ -66,6 +67,7 @@ internal static class VerifiedPosts
             message.Headers.Add(PlayerSignature.KeyHeader, key.PublicKey);
             message.Headers.Add(PlayerSignature.SignatureHeader, key.Sign(PlayerSignature.VerifyMessage(name, signedTotal ?? total, bytes)));
         }
+        message.Headers.TransferEncodingChunked = chunked;
         using var answer = await http.SendAsync(message);
         return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
     }

@@ -188,6 +188,27 @@ public class CheckJobTests
         Assert.Equal(Enumerable.Range(0, posts).Select(i => "Driver" + i + "|" + rec.Total).Order(), rows.Order());
     }
 
+    [SkippableFact]
+    public async Task An_instance_that_is_stopped_mid_check_answers_the_posts_it_holds_and_then_leaves_the_line()
+    {
+        await using var storage = await StorageUnderTest.CreateAsync(LeaderboardOptions.PostgresStorage);
+        var host = await storage.StartInstanceAsync(o => { Checking(o, workers: 1, queued: 8); o.Operations.DrainTimeout = TimeSpan.FromMinutes(1); });
+        using var http = Client();
+        var rec = VerifiedPosts.Level0.Value;
+        var bytes = RunRecordingFormat.Write(rec);
+
+        var posts = Enumerable.Range(0, 3).Select(i => VerifiedPosts.PostAsync(http, host, PlayerKey.CreateEphemeral(), "Stopper" + i, bytes, rec.Total)).ToArray();
+        var watch = Stopwatch.StartNew();
+        while (await Scalar(storage.ConnectionString, "SELECT count(*) FROM check_jobs WHERE checker IS NOT NULL AND answer_status IS NULL") == 0 && watch.Elapsed < Bound)
+            await Task.Delay(10);
+        var stopping = host.StopAsync();
+        Assert.All(await Task.WhenAll(posts), answer => Assert.Equal((HttpStatusCode.OK, "Verified " + rec.Total + "\n"), answer));
+        await stopping;
+        // Its places no longer count, and nothing it held is left open.
+        Assert.Equal(0, await Scalar(storage.ConnectionString, "SELECT count(*) FROM check_instances"));
+        Assert.Equal(0, await Scalar(storage.ConnectionString, "SELECT count(*) FROM check_jobs WHERE answer_status IS NULL"));
+    }
+
     public static TheoryData<string> Storages() => new(LeaderboardOptions.SqliteStorage, LeaderboardOptions.PostgresStorage);
 
     [SkippableTheory]

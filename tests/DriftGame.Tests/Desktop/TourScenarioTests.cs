@@ -19,10 +19,12 @@ public class TourScenarioTests
         throw new FileNotFoundException("the repository root (DriftGame.slnx) is not above " + AppContext.BaseDirectory);
     }
 
+    // Each tour spends the first-start money in the garage: a finish ($5,000) and a spoiler ($10,000); the car, the hood
+    // and the flag it tries to buy are refused. The keys drive level 1 to its end panel.
     [Theory]
-    [InlineData("tools/scenarios/keyboard-tour.txt", new[] { "hold ", "wait", "type ", "quit" })]
-    [InlineData("tools/scenarios/mouse-tour.txt", new[] { "press ", "wait", "type ", "quit" })]
-    public void A_tour_from_a_fresh_data_folder_never_has_an_advert_or_prompt_over_a_run(string script, string[] allowed)
+    [InlineData("tools/scenarios/keyboard-tour.txt", new[] { "hold ", "wait", "type ", "quit" }, true)]
+    [InlineData("tools/scenarios/mouse-tour.txt", new[] { "press ", "wait", "type ", "quit" }, false)]
+    public void A_tour_from_a_fresh_data_folder_never_has_an_advert_or_prompt_over_a_run(string script, string[] allowed, bool toTheEnd)
     {
         var lines = File.ReadAllLines(RepoFile(script));
         Assert.DoesNotContain(lines, l => l.Trim() is { Length: > 0 } t && t[0] != '#' && !allowed.Any(a => t.StartsWith(a, StringComparison.Ordinal)));
@@ -42,7 +44,7 @@ public class TourScenarioTests
         var seen = new List<string>();
         int covered = 0;
         bool drove = false;
-        for (int frame = 0; frame < 60 * 120 && !runner.Finished; frame++)
+        for (int frame = 0; frame < 60 * 240 && !runner.Finished; frame++)
         {
             t.Frames(1);
             if (t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()?.Value is not { } b) continue;
@@ -51,7 +53,8 @@ public class TourScenarioTests
             drove |= run && t.Prefs.GetInt("levelActive") == 1;
             string? top = t.Runtime.Ui.Focus.TopPanel?.gameObject.Name;
             if (run && (t.Runtime.Overlay.Modal || top is "rateuspanel" or "updatePanel" or "newGamePanel" or "moreGamesPanel")) covered++;
-            string state = t.Runtime.Overlay.Modal ? "advert" : run ? "run" : b.List.Root.activeInHierarchy ? "strip" : top ?? "menu";
+            bool ended = b.Panels.FinishPanel.activeInHierarchy || b.Panels.FailedPanel.activeInHierarchy;
+            string state = t.Runtime.Overlay.Modal ? "advert" : ended ? "end" : run ? "run" : b.List.Root.activeInHierarchy ? "strip" : top ?? "menu";
             if (seen.Count == 0 || seen[^1] != state) seen.Add(state);
         }
 
@@ -63,6 +66,10 @@ public class TourScenarioTests
         // The interstitial came, over the calm menu after the first start, and before the run.
         Assert.Contains("Showing interstitial ad.", t.Log.Lines);
         Assert.True(seen.IndexOf("advert") >= 0 && seen.IndexOf("advert") < seen.IndexOf("run"), trail);
+        // Every garage section was worked: what the money could buy was bought, the rest was refused.
+        Assert.Equal(0, t.Prefs.GetInt("money"));
+        Assert.Contains("GarageCustomise", trail);
+        if (toTheEnd) Assert.Contains("end", seen);
         // Back on the strip with the name kept.
         Assert.Equal("strip", seen[^1]);
         Assert.Equal("Ayla", t.Prefs.GetString("userName"));

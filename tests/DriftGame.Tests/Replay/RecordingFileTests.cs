@@ -44,6 +44,21 @@ public sealed class RecordingFileTests : IDisposable
         Assert.True(bytes.Length < 200 * 6, bytes.Length + " bytes");
     }
 
+    [Fact]
+    public void The_head_alone_gives_the_start_and_the_frame_count_and_is_checked_as_a_whole_read_checks_it()
+    {
+        var r = Sample();
+        var bytes = RunRecordingFormat.Write(r);
+        Assert.True(RunRecordingFormat.TryReadHead(bytes, out var head, out int frames, out string error), error);
+        Assert.Equal((r.Seed, r.Level, r.Car, r.Total, r.Time, 300), (head.Seed, head.Level, head.Car, head.Total, head.Time, frames));
+        Assert.Equal(r.Setup, head.Setup);
+        Assert.Empty(head.Frames);
+        for (int n = 0; n < bytes.Length; n++) Assert.False(RunRecordingFormat.TryReadHead(bytes.AsSpan(0, n), out _, out _, out _));
+        r.Car = 4;
+        Assert.False(RunRecordingFormat.TryReadHead(RunRecordingFormat.Write(r), out _, out _, out error));
+        Assert.Equal("no such car", error);
+    }
+
     public static TheoryData<string, Action<RunRecording>> Faults => new()
     {
         { "no such level", r => r.Level = 20 },

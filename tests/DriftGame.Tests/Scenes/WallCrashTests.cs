@@ -13,7 +13,9 @@ namespace DriftGame.Tests.PlayThrough;
 /// </summary>
 public class WallCrashTests
 {
-    const float WallTop = 1.1f;
+    // A blow from a wall may shake the car on its springs, never throw it: the wheel centres ride about 0.3 m up,
+    // and the wall's top is at 1.1 m.
+    const float NearRoad = 0.7f;
 
     static (TestRuntime, MenuScene.Built) StartLevel(int level)
     {
@@ -43,11 +45,12 @@ public class WallCrashTests
     }
 
     /// <summary>
-    /// Throws the car at the wall on the right of a straight: <paramref name="angle"/> between its path and the wall
-    /// (0 grazes along it, 90 is head on), <paramref name="yaw"/> its nose turned off its path, as in a slide.
-    /// Returns the highest any wheel centre got, whether it stayed on the road's side and how upright it ended.
+    /// Throws the car at the wall on the right (<paramref name="side"/> 1) or left (-1) of sample <paramref name="at"/>,
+    /// by default a straight: <paramref name="angle"/> between its path and the wall (0 grazes along it, 90 is head
+    /// on), <paramref name="yaw"/> its nose turned off its path, as in a slide. Returns the highest any wheel centre
+    /// got, whether it stayed on the road's side and how upright it ended.
     /// </summary>
-    internal static (float highestWheel, float inside, float upright) Crash(TestRuntime t, MenuScene.Built b, int level, float kmh, float angle, float yaw, int at = -1)
+    internal static (float highestWheel, float inside, float upright) Crash(TestRuntime t, MenuScene.Built b, int level, float kmh, float angle, float yaw, int at = -1, int side = 1)
     {
         var course = LevelCourses.Get(t.Runtime, level);
         var car = b.Rig.Current!;
@@ -56,7 +59,7 @@ public class WallCrashTests
         var c = course.Centre[i];
         float h = course.HeadingAt(i);
         var along = new Vector2(MathF.Sin(h), MathF.Cos(h));
-        var toWall = new Vector2(along.Y, -along.X);
+        var toWall = new Vector2(along.Y, -along.X) * side;
         float face = course.Width * 0.5f + CourseWalls.RunOff;
         float a = angle * MathF.PI / 180f;
         var path = along * MathF.Cos(a) + toWall * MathF.Sin(a);
@@ -70,7 +73,7 @@ public class WallCrashTests
         float pathYaw = MathF.Atan2(path.X, path.Y) * 180f / MathF.PI;
         var velocity = path * (kmh / 3.6f) + (angle < 1f ? toWall * 1.5f : Vector2.Zero);
         car.transform.Position = new Vector3(start.X, 0.6f, start.Y);
-        car.transform.LocalEulerAngles = new Vector3(0, pathYaw + yaw, 0);
+        car.transform.LocalEulerAngles = new Vector3(0, pathYaw + yaw * side, 0);
         car.body!.velocity = new Vector3(velocity.X, 0, velocity.Y);
         car.body.angularVelocity = Vector3.Zero;
 
@@ -105,23 +108,31 @@ public class WallCrashTests
         foreach (float yaw in new[] { 0f, 50f, -50f })
         {
             var (highest, inside, upright) = Crash(t, b, 0, kmh, angle, yaw);
-            if (highest >= WallTop || inside >= 0.3f || upright <= 0.9f)
+            if (highest >= NearRoad || inside >= 0.3f || upright <= 0.9f)
                 failures.Add($"{angle}° nose {yaw}°: highest wheel {highest:0.00} m, {inside:0.00} m past the face, up.y {upright:0.00}");
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    // Every level's walls where they bend hardest (joints between pieces, the outside and inside of a corner), hit
-    // the way a slide off a corner does: the car stays below the top, on the road's side, on its wheels.
-    [Fact]
-    public void Every_levels_walls_hold_at_its_tightest_corner()
+    // Every level's walls where they bend hardest (joints between pieces, the outside and inside of a corner, the
+    // crash barriers on the outside), on both sides of the road, hit the way a slide off a corner does and at 130 km/h
+    // from a graze to head on: the car stays near the road, on the road's side, on its wheels. Split in two halves
+    // of the levels so they run side by side.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void Every_levels_walls_hold_at_its_tightest_corner(int firstLevel)
     {
-        var (t, b) = StartLevel(0);
+        var (t, b) = StartLevel(firstLevel);
         using var _ = t;
+        var cases = new List<(float kmh, float angle, float yaw)> { (110f, 30f, 50f), (70f, 90f, 0f), (90f, 15f, -50f) };
+        foreach (float angle in new[] { 15f, 30f, 45f, 60f, 90f })
+        foreach (float yaw in new[] { 0f, 50f, -50f })
+            cases.Add((130f, angle, yaw));
         var failures = new List<string>();
-        for (int level = 0; level < LevelCourses.Count; level++)
+        for (int level = firstLevel; level < firstLevel + 10; level++)
         {
-            if (level > 0)
+            if (level > firstLevel)
             {
                 b.Flow.Play(level);
                 t.Seconds(2.6);
@@ -130,14 +141,54 @@ public class WallCrashTests
             int tightest = 20;
             for (int i = 20; i < course.Curvature.Length - 20; i++)
                 if (MathF.Abs(course.Curvature[i]) > MathF.Abs(course.Curvature[tightest])) tightest = i;
-            foreach (var (kmh, angle, yaw) in new[] { (110f, 30f, 50f), (70f, 90f, 0f), (90f, 15f, -50f) })
+            foreach (int side in new[] { 1, -1 })
+            foreach (var (kmh, angle, yaw) in cases)
             {
-                var (highest, inside, upright) = Crash(t, b, level, kmh, angle, yaw, tightest);
-                if (highest >= WallTop || inside >= 0.3f || upright <= 0.9f)
-                    failures.Add($"level {level} at {tightest}, {kmh} km/h {angle}° nose {yaw}°: highest wheel {highest:0.00} m, {inside:0.00} m past the face, up.y {upright:0.00}");
+                var (highest, inside, upright) = Crash(t, b, level, kmh, angle, yaw, tightest, side);
+                if (highest >= NearRoad || inside >= 0.3f || upright <= 0.9f)
+                    failures.Add($"level {level} at {tightest} side {side}, {kmh} km/h {angle}° nose {yaw}°: highest wheel {highest:0.00} m, {inside:0.00} m past the face, up.y {upright:0.00}");
             }
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    // Where the autopilot (seeds 1 to 3 drive alike) comes nearest a wall on each level: the course sample and the
+    // side, its speed, the steepest angle its path made towards that wall in the second before, and its nose off its
+    // path (towards the wall positive). It never touches one (the nearest it gets is 10 m off the face), so each
+    // moment is replayed as if the slide had carried on into the wall.
+    public static readonly TheoryData<int, int, int, float, float, float> AutopilotNearestApproaches = new()
+    {
+        { 0, 108, 1, 53f, 4f, 23f },
+        { 1, 100, 1, 54f, 3f, 24f },
+        { 2, 68, 1, 58f, 5f, -1f },
+        { 3, 196, 1, 57f, 3f, 17f },
+        { 4, 64, -1, 53f, 6f, 13f },
+        { 5, 64, -1, 58f, 7f, -2f },
+        { 6, 114, 1, 58f, 5f, -1f },
+        { 7, 70, -1, 59f, 5f, -1f },
+        { 8, 175, -1, 41f, 6f, 20f },
+        { 9, 178, 1, 58f, 7f, -1f },
+        { 10, 125, -1, 51f, 7f, 0f },
+        { 11, 197, 1, 45f, 5f, 15f },
+        { 12, 206, -1, 40f, 4f, 15f },
+        { 13, 80, -1, 46f, 11f, 17f },
+        { 14, 290, 1, 46f, 7f, -6f },
+        { 15, 67, 1, 50f, 8f, 0f },
+        { 16, 201, 1, 46f, 6f, 0f },
+        { 17, 113, 1, 49f, 7f, 22f },
+        { 18, 386, -1, 47f, 6f, 23f },
+        { 19, 242, -1, 47f, 7f, 24f },
+    };
+
+    [Theory]
+    [MemberData(nameof(AutopilotNearestApproaches))]
+    public void The_autopilots_nearest_approach_to_a_wall_carried_into_it_keeps_the_car_near_the_road(int level, int at, int side, float kmh, float angle, float nose)
+    {
+        var (t, b) = StartLevel(level);
+        using var _ = t;
+        var (highest, inside, upright) = Crash(t, b, level, kmh, angle, nose, at, side);
+        Assert.True(highest < NearRoad && inside < 0.3f && upright > 0.9f,
+            $"highest wheel {highest:0.00} m, {inside:0.00} m past the face, up.y {upright:0.00}");
     }
 
     // Standing with its nose against a wall at an angle, at 0 km/h: throttle with the wheel turned away from the
@@ -145,6 +196,8 @@ public class WallCrashTests
     [Theory]
     [InlineData(20f)]
     [InlineData(45f)]
+    [InlineData(60f)]
+    [InlineData(70f)]
     public void A_car_standing_against_a_wall_slides_along_it_and_steers_off(float angle)
     {
         var (t, b) = StartLevel(0);

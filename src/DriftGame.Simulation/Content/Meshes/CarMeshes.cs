@@ -30,6 +30,19 @@ public static class CarMeshes
         return new CarModelMeshes(model, shape, body, details, spoilers, hoods, tyre, rims, flag);
     }
 
+    /// <summary>
+    /// Car <paramref name="model"/>'s places without its meshes, for a run that nothing draws: the wheel centres and
+    /// the flag mount as <see cref="Build(int, CarShape, CarLook)"/> has them, every mesh empty and no part designs.
+    /// </summary>
+    public static CarModelMeshes Undrawn(int model, CarShape shape)
+    {
+        var hull = new CarHull(shape);
+        float deckZ = hull.Back + 0.3f;
+        var flag = new Vector3(-(hull.TopHalfWidth(deckZ) - 0.12f), hull.Top(deckZ), deckZ);
+        var none = new Mesh(shape.Name + " undrawn");
+        return new CarModelMeshes(model, shape, none, none, Array.Empty<CarPart>(), Array.Empty<CarPart>(), none, Array.Empty<CarPart>(), flag);
+    }
+
     /// <summary>Builder set up so paint textures map the same way on every body: U along the car, V up the sides or across the top.</summary>
     internal static MeshBuilder PaintBuilder(CarShape shape) => new()
     {

@@ -57,6 +57,28 @@ public sealed class CarVisual
         return new CarVisual { Root = root, Paint = paintMat, Meshes = meshes, Wheels = wheels, SpoilerObjects = spoilers, HoodObjects = hoods, RimRenderers = rims };
     }
 
+    /// <summary>
+    /// The same car without anything to draw, for a run nobody sees (a replay check): the root and the four wheels
+    /// where the model has them, so the body sits on its wheels as a drawn one does, and no meshes made.
+    /// </summary>
+    public static CarVisual Undrawn(SceneObject car, int model, CarShape shape, Color paint)
+    {
+        var scene = car.Scene;
+        var meshes = CarMeshes.Undrawn(model, shape);
+        var root = scene.CreateObject("Visual", car);
+        var wheels = new SceneObject[4];
+        for (int w = 0; w < 4; w++)
+        {
+            wheels[w] = scene.CreateObject(((WheelSlot)w).ToString(), root);
+            wheels[w].Transform.LocalPosition = meshes.WheelPositions[w];
+        }
+        return new CarVisual
+        {
+            Root = root, Paint = CarMaterials.Of(scene.Runtime).Paint(model, paint), Meshes = meshes, Wheels = wheels,
+            SpoilerObjects = Array.Empty<SceneObject>(), HoodObjects = Array.Empty<SceneObject>(), RimRenderers = Array.Empty<MeshRenderer>(),
+        };
+    }
+
     static SceneObject Add(SceneObject parent, string name, Mesh mesh, Material material)
     {
         var o = parent.Scene.CreateObject(name, parent);

@@ -72,6 +72,7 @@ public static class CourseBuilder
     const float BarrierLength = 4.5f;
     const float ConeOffset = 1.4f;
     const float BarrierOffset = 9f;
+    const float BarrierHeight = 0.8f, BarrierDepth = 0.5f;
     // The height a car's centre rides at on its wheels; placed lower, the body starts inside the ground and is thrown up.
     public const float StartHeight = 0.55f;
     // Props within this many metres of the camera keep their full detail.
@@ -128,7 +129,7 @@ public static class CourseBuilder
             shade.AddTo(root, "course " + c.Level + " shade", kit.Shadow, PropFarDistance);
         }
 
-        CourseWalls.Build(root, c, kit.Props);
+        CourseWalls.Build(root, c, kit.Props, kit.Drawn);
         if (kit.Drawn)
         {
             CourseLook.Build(root, c, LevelLooks.For(c.Level));
@@ -184,9 +185,18 @@ public static class CourseBuilder
             props.Add(kit.Barrier, kit.BarrierFar, pos, yaw);
             shade.Add(kit.BarrierShadow, null, pos, yaw);
             var block = scene.CreateObject("Barrier", root);
-            block.Transform.Position = pos + new Vector3(0, 0.4f, 0);
+            block.Transform.Position = pos + new Vector3(0, BarrierHeight * 0.5f, 0);
             block.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
-            block.AddComponent(new BoxCollider { size = new Vector3(BarrierLength, 0.8f, 0.5f) });
+            // Like the walls, what the car meets is taller than what is drawn, reaches below the ground, and is deep
+            // enough to reach the wall behind, so a car cannot be lifted onto it or get in behind it.
+            float front = BarrierOffset - BarrierDepth * 0.5f, back = CourseWalls.RunOff + 0.5f;
+            block.AddComponent(new BoxCollider
+            {
+                size = new Vector3(BarrierLength, CourseWalls.SolidHeight + CourseWalls.SolidBelow, back - front),
+                center = new Vector3(0, (CourseWalls.SolidHeight - CourseWalls.SolidBelow - BarrierHeight) * 0.5f, -sign * ((front + back) * 0.5f - BarrierOffset)),
+                friction = CourseWalls.Friction,
+                upright = true,
+            });
         }
         // Tyre stacks mark the apex.
         int apex = (from + to) / 2;

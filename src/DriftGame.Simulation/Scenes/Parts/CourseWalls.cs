@@ -18,8 +18,10 @@ public static class CourseWalls
     const float Thickness = 0.8f;
     // What the car meets is taller and thicker than what is drawn, outwards from the same face: no wheel can be
     // lifted onto a top it cannot reach, no corner of the body meets an edge that pushes it upwards, and a car at
-    // full speed cannot get through within one physics step.
-    const float SolidHeight = 4f;
+    // full speed cannot get through within one physics step. It reaches below the ground too: a body that got
+    // into it at speed is closer to a bottom at ground level than to the face, and would be pushed down, not out.
+    public const float SolidHeight = 4f;
+    public const float SolidBelow = 3f;
     const float SolidThickness = 3f;
     /// <summary>
     /// Contact friction of the walls, and of a car's body (contacts take the larger of the two): low, so a car
@@ -36,10 +38,11 @@ public static class CourseWalls
     static readonly Color Concrete = new(0.72f, 0.72f, 0.70f);
     static readonly Color Stripe = new(0.82f, 0.12f, 0.10f);
 
-    public static SceneObject Build(SceneObject parent, LevelLayout c, Material material)
+    /// <param name="drawn">false for a host that never draws: the same pieces and colliders, no mesh</param>
+    public static SceneObject Build(SceneObject parent, LevelLayout c, Material material, bool drawn = true)
     {
         var root = parent.Scene.CreateObject("Walls", parent);
-        var mesh = new MeshBuilder();
+        var mesh = drawn ? new MeshBuilder() : null;
         float offset = c.Width * 0.5f + RunOff + Thickness * 0.5f;
         var centre = c.Centre;
         bool striped = true;
@@ -65,12 +68,12 @@ public static class CourseWalls
         EndWall(root, mesh, centre[0], -Direction(c, 0), across);
         EndWall(root, mesh, centre[^1], Direction(c, centre.Length - 2), across);
 
-        root.AddComponent(new MeshRenderer { mesh = mesh.ToMesh("course " + c.Level + " walls"), material = material, castShadow = false });
+        if (mesh is not null) root.AddComponent(new MeshRenderer { mesh = mesh.ToMesh("course " + c.Level + " walls"), material = material, castShadow = false });
         return root;
     }
 
     /// <summary>The side walls carried on past the road's end to meet the end wall.</summary>
-    static void EndRoomWalls(SceneObject root, MeshBuilder mesh, Vector2 end, Vector2 outward, float offset)
+    static void EndRoomWalls(SceneObject root, MeshBuilder? mesh, Vector2 end, Vector2 outward, float offset)
     {
         var sideways = new Vector2(outward.Y, -outward.X);
         var side = sideways * offset;
@@ -79,7 +82,7 @@ public static class CourseWalls
         Piece(root, mesh, end - side, far - side, false, -sideways);
     }
 
-    static void EndWall(SceneObject root, MeshBuilder mesh, Vector2 end, Vector2 outward, float across)
+    static void EndWall(SceneObject root, MeshBuilder? mesh, Vector2 end, Vector2 outward, float across)
     {
         var at = end + outward * EndRoom;
         var side = new Vector2(outward.Y, -outward.X) * (across * 0.5f);
@@ -87,7 +90,7 @@ public static class CourseWalls
     }
 
     /// <param name="away">the direction away from the road, across the piece</param>
-    static void Piece(SceneObject root, MeshBuilder mesh, Vector2 from, Vector2 to, bool striped, Vector2 away)
+    static void Piece(SceneObject root, MeshBuilder? mesh, Vector2 from, Vector2 to, bool striped, Vector2 away)
     {
         var d = to - from;
         float length = d.Length();
@@ -105,11 +108,13 @@ public static class CourseWalls
         float outwards = Vector2.Dot(away, new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw))) >= 0f ? 1f : -1f;
         piece.AddComponent(new BoxCollider
         {
-            size = new Vector3(SolidThickness, SolidHeight, length + Overlap),
-            center = new Vector3(outwards * (SolidThickness - Thickness) * 0.5f, (SolidHeight - Height) * 0.5f, 0),
+            size = new Vector3(SolidThickness, SolidHeight + SolidBelow, length + Overlap),
+            center = new Vector3(outwards * (SolidThickness - Thickness) * 0.5f, (SolidHeight - SolidBelow - Height) * 0.5f, 0),
             friction = Friction,
+            upright = true,
         });
 
+        if (mesh is null) return;
         mesh.AddBox(centre, size, rotation, Concrete);
         // A painted band along the top, every other piece, so speed and distance read at a glance.
         if (striped)

@@ -133,25 +133,32 @@ public sealed class menuManager : Behaviour
 
     /// <summary>
     /// Moves every card by dx, but no further than puts the first card (sliding right) or the last card (sliding left)
-    /// in the middle of the strip, so a held arrow never pushes the cards off screen. The cards sit on the strip's
-    /// middle, so the middle of a card's offsets is its distance from the strip's middle.
+    /// in the middle of the strip, so a held arrow never pushes the cards off screen. Cards standing in a row slide
+    /// with the row; loose cards sit on the strip's middle, so the middle of a card's offsets is its distance from it.
     /// </summary>
     void Slide(float dx)
     {
         if (rect.Length == 0) return;
+        var row = rect[0].gameObject.Parent?.GetComponent<UiLayout>();
+        // A row places its cards at the next layout: a slide asked since then is not in their offsets yet.
+        float middle = row is null ? 0f : row.ArrangedMiddle - (row.shift - row.ArrangedShift);
         float first = float.MaxValue, last = float.MinValue;
         for (int i = 0; i < rect.Length; i++)
         {
-            float centre = (rect[i].offsetMin.X + rect[i].offsetMax.X) * 0.5f;
+            float centre = (rect[i].offsetMin.X + rect[i].offsetMax.X) * 0.5f - middle;
             first = Math.Min(first, centre);
             last = Math.Max(last, centre);
         }
         dx = dx < 0f ? Math.Max(dx, Math.Min(0f, -last)) : Math.Min(dx, Math.Max(0f, -first));
         if (dx == 0f) return;
+        if (row is not null)
+        {
+            row.shift += dx;
+            return;
+        }
         for (int i = 0; i < rect.Length; i++)
         {
-            rect[i].offsetMin.X += dx;
-            rect[i].offsetMax.X += dx;
+            rect[i].Shift(new System.Numerics.Vector2(dx, 0f));
         }
     }
 

@@ -21,6 +21,9 @@ public sealed class WorldRuns : Behaviour
     /// <summary>Rows read from the board to find the player's own; the most the service answers at once.</summary>
     public const int BoardRows = 100;
 
+    /// <summary>Runs held in memory for restarts; each is a recording with its ghost, some hundred kilobytes.</summary>
+    const int MaxKnown = 8;
+
     public string webURL = "";
     public string readCode = "";
 
@@ -116,26 +119,29 @@ public sealed class WorldRuns : Behaviour
         if (!TryDriver(download.GetResponseHeader(DriverHeader), row.username, out string driver)) { fetch.Fail("the run's driver name is not one a board holds"); yield break; }
         var bytes = download.bytes;
         Runtime.Log.Info("World run downloaded: level " + (level + 1) + " row " + (wanted + 1) + " by " + driver + ", " + bytes.Length + " bytes");
-        if (!RunRecordingFormat.TryRead(bytes, out var recording, out string why)) { fetch.Fail("the downloaded run is damaged: " + why); yield break; }
-        if (recording!.Level != level) { fetch.Fail("the downloaded run is of another level"); yield break; }
 
+        // Read, checked and replayed on a thread of its own: none of it is a frame's work.
         var token = _closing.Token;
         var replay = BackgroundWork<(WorldRun? Run, string Why)>.Start("world run replay", () =>
         {
+            if (!RunRecordingFormat.TryRead(bytes, out var recording, out string why)) return (null, "the downloaded run is damaged: " + why);
+            if (recording!.Level != level) return (null, "the downloaded run is of another level");
             var best = WorldRunReplay.Derive(recording, bytes, token, out string reason);
-            if (best is null) return (null, reason);
+            if (best is null) return (null, "the run of " + driver + " is refused: " + reason);
             var run = new WorldRun(level, wanted, driver, best);
             keptCache?.Save(run);
             return (run, "");
         });
         yield return replay;
         if (replay.Fault is { } fault) { Runtime.Log.Fault("World run replay", fault); fetch.Fail("the run could not be replayed"); yield break; }
-        if (replay.Result.Run is not { } made) { fetch.Fail("the run of " + driver + " is refused: " + replay.Result.Why); yield break; }
+        if (replay.Result.Run is not { } made) { fetch.Fail(replay.Result.Why); yield break; }
         Keep(fetch, made);
     }
 
     void Keep(WorldRunFetch fetch, WorldRun run)
     {
+        // A few runs stay at hand; the disk keeps the rest.
+        if (_known.Count >= MaxKnown && !_known.ContainsKey((run.Level, run.Driver))) _known.Clear();
         _known[(run.Level, run.Driver)] = run;
         fetch.Finish(run);
     }

@@ -151,6 +151,8 @@ public sealed class GarageUi
         int carCount = setup.Cars.Length;
         var cars = GameContent.Of(garageRoot.Scene.Runtime).Cars;
         var strip = UiFactory.Group(main, "CardStrip", new Vector2(0, 1), new Vector2(1, 1), new Vector2(120, -250), new Vector2(-120, -100));
+        // The cards stand in a row centred on the strip; the arrows slide the row.
+        strip.AddComponent(new UiLayout { kind = LayoutKind.Row, spacing = 20, justify = LayoutAlign.Center, align = LayoutAlign.Center });
         var cards = new Button[carCount];
         var cardImages = new UiImage[carCount];
         var cardRects = new UiRect[carCount];
@@ -159,7 +161,7 @@ public sealed class GarageUi
         for (int c = 0; c < carCount; c++)
         {
             int car = c;
-            var card = UiFactory.Box(strip, "Card" + c, new Vector2(0.5f, 0.5f), new Vector2((c - (carCount - 1) * 0.5f) * 290, 0), new Vector2(270, 140));
+            var card = UiFactory.Cell(strip, "Card" + c, 270, 140);
             cardImages[c] = UiFactory.Image(card, new Color(0.55f, 0.6f, 0.7f), 0.18f);
             cards[c] = card.AddComponent(new Button { targetGraphic = cardImages[c] });
             cards[c].onClick.Add(sound.buttonClick).Add(() => menu.carChange(car));
@@ -254,13 +256,15 @@ public sealed class GarageUi
 
         // Paint.
         var paintPanel = panels[PaintSection];
-        var red = SliderRow(paintPanel, "Red", "RED", 90, new Color(0.9f, 0.2f, 0.2f), showsValue: true);
-        var green = SliderRow(paintPanel, "Green", "GREEN", 160, new Color(0.2f, 0.8f, 0.3f), showsValue: true);
-        var blue = SliderRow(paintPanel, "Blue", "BLUE", 230, new Color(0.25f, 0.45f, 0.95f), showsValue: true);
-        var textureSlider = SliderRow(paintPanel, "Texture", "FINISH", 300, Palette.Gold);
+        // Four slider lines of 70 under the title, then the finish's name.
+        var paintRows = UiFactory.Column(paintPanel, "PaintRows", padding: new UiPadding(28, 55, 24, 0));
+        var red = SliderRow(paintRows, "Red", "RED", 70, new Color(0.9f, 0.2f, 0.2f), showsValue: true);
+        var green = SliderRow(paintRows, "Green", "GREEN", 70, new Color(0.2f, 0.8f, 0.3f), showsValue: true);
+        var blue = SliderRow(paintRows, "Blue", "BLUE", 70, new Color(0.25f, 0.45f, 0.95f), showsValue: true);
+        var textureSlider = SliderRow(paintRows, "Texture", "FINISH", 70, Palette.Gold);
         textureSlider.maxValue = textures.PaintTextures.Length - 1;
         textureSlider.wholeNumbers = true;
-        var finishName = UiFactory.Label(paintPanel, "FinishName", PaintNames[0], 26, Palette.Gold, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 340), new Vector2(0, 380));
+        var finishName = UiFactory.Label(paintRows, "FinishName", PaintNames[0], 26, Palette.Gold, 0, 40);
         textureSlider.onValueChanged.Add(v => finishName.text = garageRoot.Scene.Runtime.Words[PaintNames[Math.Clamp((int)v, 0, PaintNames.Length - 1)]]);
         var textureBuy = UiFactory.Button(paintPanel, "BuyTexture", "BUY FINISH $" + colorManager.TexturePrice, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(340, 64), Palette.Good, 26);
         textureBuy.gameObject.SetActive(false);
@@ -282,12 +286,14 @@ public sealed class GarageUi
             var names = designNames[k];
             thumbs[k] = new Button[names.Length];
             locks[k] = new SceneObject[names.Length];
+            // Three designs a line under the title.
+            var grid = UiFactory.Grid(panel, "Designs", names.Length, columns: 3, rowHeight: 66, spacingX: 15, spacingY: 12,
+                padding: new UiPadding(15, 77, 15, 0));
             for (int d = 0; d < names.Length; d++)
             {
                 int design = d;
                 var preview = previews[k];
-                var pos = new Vector2(95 + (d % 3) * 175, 110 + (d / 3) * 78);
-                var t = UiFactory.Button(panel, names[d], names[d].ToUpperInvariant(), new Vector2(0, 0), pos, new Vector2(160, 66), Palette.Button, 19);
+                var t = UiFactory.Button(grid[d / 3], names[d], names[d].ToUpperInvariant(), 160, 66, Palette.Button, 19);
                 t.onClick.Add(sound.buttonClick).Add(() => preview(design));
                 var lk = UiFactory.Box(t.gameObject, "Lock", new Vector2(1, 0), new Vector2(-14, 14), new Vector2(26, 26));
                 lk.AddComponent(new UiImage { texture = lockPicture, color = Palette.Gold, raycastTarget = false });
@@ -321,10 +327,12 @@ public sealed class GarageUi
             flags.renk1, flags.renk2, flags.renk3, flags.renk4, flags.renk5, flags.renk6,
             flags.renk7, flags.renk8, flags.renk9, flags.renk10, flags.renk11, flags.renk12,
         };
+        // Four flags a line under the title.
+        var flagGrid = UiFactory.Grid(flagPanel, "Flags", pictures.Length, columns: 4, rowHeight: 72, spacingX: 18, spacingY: 12,
+            padding: new UiPadding(26, 76, 28, 0));
         for (int f = 0; f < pictures.Length; f++)
         {
-            var pos = new Vector2(80 + (f % 4) * 126, 112 + (f / 4) * 84);
-            var tile = UiFactory.Box(flagPanel, "Flag" + (f + 1), new Vector2(0, 0), pos, new Vector2(108, 72));
+            var tile = UiFactory.Cell(flagGrid[f / 4], "Flag" + (f + 1), 108, 72);
             var img = tile.AddComponent(new UiImage { texture = pictures[f] });
             flagThumbs[f] = tile.AddComponent(new Button { targetGraphic = img });
             flagThumbs[f].onClick.Add(sound.buttonClick).Add(renk[f]);
@@ -336,26 +344,38 @@ public sealed class GarageUi
             marked = p => p.GetInt(GarageKeys.Bayraksecildi) - 1, markedColor = Color.White,
         });
         var flagMaterial = CarBodyParts.FlagMaterial(runtime);
-        var previewBox = UiFactory.Box(flagPanel, "FlagPreview", new Vector2(0, 1), new Vector2(110, -70), new Vector2(150, 100));
+        // Along the bottom: the flag on show, and its buy or fit control in one place at the other end.
+        var flagLine = UiFactory.Row(flagPanel, "FlagLine", align: LayoutAlign.Center);
+        flagLine.GetComponent<UiRect>()!.SetBox(new Vector2(0.5f, 1), new Vector2(2.5f, -70), new Vector2(475, 100));
+        var previewBox = UiFactory.Cell(flagLine, "FlagPreview", 150, 100);
         var previewImage = previewBox.AddComponent(new UiImage { raycastTarget = false });
         previewBox.AddComponent(new FlagPreview { material = flagMaterial, image = previewImage });
-        var flagBuy = UiFactory.Button(flagPanel, "BuyFlag", "BUY $" + BarakSecme.FlagPrice, new Vector2(1, 1), new Vector2(-150, -70), new Vector2(240, 64), Palette.Good, 26);
-        var flagFit = UiFactory.Button(flagPanel, "FitFlag", "FIT", new Vector2(1, 1), new Vector2(-150, -70), new Vector2(240, 64), Palette.Accent, 28);
+        UiFactory.Cell(flagLine, "Gap", 0, 0, grow: 1f);
+        var flagChoice = UiFactory.Layout(flagLine, "FlagChoice", LayoutKind.Stack, align: LayoutAlign.Center);
+        UiFactory.Sized(flagChoice, 240, 0);
+        var flagBuy = UiFactory.Button(flagChoice, "BuyFlag", "BUY $" + BarakSecme.FlagPrice, 240, 64, Palette.Good, 26);
+        var flagFit = UiFactory.Button(flagChoice, "FitFlag", "FIT", 240, 64, Palette.Accent, 28);
         flagBuy.onClick.Add(Purchase(runtime, flags.bayrakbuyButton, sound, null, setup.Toast, FlagBought));
         flagFit.onClick.Add(sound.buttonBuy).Add(flags.bayrakselectButton);
         if (setup.Toast is { } flagToast) flagFit.onClick.Add(() => flagToast.Show(FlagFitted));
 
         // Chassis.
         var chassis = panels[ChassisSection];
-        var camber = SliderRow(chassis, "Camber", "CAMBER", 110, Palette.AccentSoft);
+        // Each setting is its slider line with the value under it; the note on what they do comes last.
+        var chassisRows = UiFactory.Column(chassis, "ChassisRows", spacing: 30, padding: new UiPadding(28, 88, 24, 0));
+        var camberGroup = UiFactory.Column(chassisRows, "CamberSetting");
+        UiFactory.Sized(camberGroup, 0, 80);
+        var camber = SliderRow(camberGroup, "Camber", "CAMBER", 44, Palette.AccentSoft);
         camber.minValue = -CamberRange;
         camber.maxValue = CamberRange;
-        var camberValue = ValueLabel(chassis, 150);
+        var camberValue = ValueLabel(camberGroup);
         camber.onValueChanged.Add(parts.SetCambers).Add(v => camberValue.SetNumber(MathF.Round(v, 1), "°", garageRoot.Scene.Runtime.Words.Numbers));
-        var susp = SliderRow(chassis, "Suspension", "TRAVEL", 220, Palette.AccentSoft);
+        var suspGroup = UiFactory.Column(chassisRows, "TravelSetting");
+        UiFactory.Sized(suspGroup, 0, 80);
+        var susp = SliderRow(suspGroup, "Suspension", "TRAVEL", 44, Palette.AccentSoft);
         susp.minValue = MinTravel;
         susp.maxValue = MaxTravel;
-        var suspValue = ValueLabel(chassis, 260);
+        var suspValue = ValueLabel(suspGroup);
         susp.onValueChanged.Add(parts.SetSusp).Add(v => suspValue.SetNumber(MathF.Round(v * 100f), garageRoot.Scene.Runtime.Words[" cm"]));
         // The sliders show what the cars run: the stored chassis, else the stock one (a travel of 0 or below, what a
         // game that never set one reads, leaves the cars on their stock travel). Moving them here would apply it again.
@@ -370,8 +390,8 @@ public sealed class GarageUi
             suspValue.SetNumber(MathF.Round(travelNow * 100f), garageRoot.Scene.Runtime.Words[" cm"]);
         }
         ShowChassis();
-        UiFactory.Label(chassis, "Note", "Camber adds side grip up to about 4° and then loses it. More travel rides higher and softer.", 19,
-            Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(24, 320), new Vector2(-24, 400));
+        UiFactory.Label(chassisRows, "Note", "Camber adds side grip up to about 4° and then loses it. More travel rides higher and softer.", 19,
+            Palette.TextDim, 0, 92);
 
         // ---- not-enough panels, above everything else ----
         var carPoor = NotEnoughPanel.Build(garageRoot, "CarNotEnough", "Win levels to earn more for this car.");
@@ -561,15 +581,11 @@ public sealed class GarageUi
         return o.AddComponent<PointerEvents>();
     }
 
-    /// <summary>A row across the panel at height y: caption, the slider's track, and its value when it has one.</summary>
-    static Slider SliderRow(SceneObject panel, string name, string caption, float y, Color tint, bool showsValue = false)
+    /// <summary>A line of a column: caption, the slider's track, and its value when it has one.</summary>
+    static Slider SliderRow(SceneObject column, string name, string caption, float height, Color tint, bool showsValue = false)
     {
-        var row = UiFactory.Row(panel, name + "Row", spacing: 12f, align: LayoutAlign.Center);
-        var rect = row.GetComponent<UiRect>()!;
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = new Vector2(1, 0);
-        rect.offsetMin = new Vector2(28, y - 22);
-        rect.offsetMax = new Vector2(-24, y + 22);
+        var row = UiFactory.Row(column, name + "Row", spacing: 12f, align: LayoutAlign.Center);
+        UiFactory.Sized(row, 0, height);
         UiFactory.Label(row, name + "Caption", caption, 22, tint, 150, 0, TextAlign.Left).bold = true;
         var box = UiFactory.Cell(row, name, 0, 36, grow: 1f);
         // A clear face so the whole track catches the pointer for dragging.
@@ -585,6 +601,6 @@ public sealed class GarageUi
         return slider;
     }
 
-    static TextLabel ValueLabel(SceneObject panel, float y) =>
-        UiFactory.Label(panel, "Value", "", 24, Palette.Text, TextAlign.Right, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, y - 18), new Vector2(-30, y + 18));
+    static TextLabel ValueLabel(SceneObject column) =>
+        UiFactory.Label(column, "Value", "", 24, Palette.Text, 0, 36, TextAlign.Right);
 }

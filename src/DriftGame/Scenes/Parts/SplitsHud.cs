@@ -27,6 +27,9 @@ public sealed class SplitsHud
     public required GhostNameTag NameTag { get; init; }
 
     /// <param name="cornerSlot">the room beside the finish card that the table of corners fills</param>
+    /// <summary>Reference pixels the split goes down while the controls hint is shown: to just under it.</summary>
+    public const float BelowHint = 121f;
+
     public static SplitsHud Build(Scene scene, RunRecorder recorder, CarRig rig, SceneObject drivingUi, SceneObject cornerSlot,
         PausePanelUi pause, VerifiedBoard? verified, WorldRuns? worldRuns = null, SceneObject? camera = null)
     {

@@ -213,7 +213,9 @@ public class MenuManagerTests
     {
         using var rig = new GarageRig();
         var menu = rig.Ui.Menu;
-        float Centre(int c) => (menu.rect[c].offsetMin.X + menu.rect[c].offsetMax.X) / 2f;
+        // A card's distance from the strip's middle, as drawn.
+        var strip = menu.rect[0].gameObject.Parent!.GetComponent<DriftGame.Platform.UiRect>()!;
+        float Centre(int c) => (menu.rect[c].Rect.Center.X - strip.Rect.Center.X) / strip.PixelScale;
         float gap = Centre(1) - Centre(0);
         if (right) menu.rectRight(true);
         else menu.rectLeft(true);

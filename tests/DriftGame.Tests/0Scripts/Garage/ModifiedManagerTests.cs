@@ -152,8 +152,9 @@ public class ModifiedManagerTests
         rig.Ui.Sections[Scenes.Parts.GarageUi.ChassisSection].Click();
         Assert.Equal(camber, rig.Ui.Camber.value, 4);
         Assert.Equal(travel, rig.Ui.Suspension.value, 4);
-        var labels = rig.Ui.SectionPanels[Scenes.Parts.GarageUi.ChassisSection].Children
-            .Where(o => o.Name == "Value").Select(o => o.GetComponent<DriftGame.Platform.TextLabel>()!.text).ToArray();
+        var found = new List<DriftGame.Platform.TextLabel>();
+        rig.Ui.SectionPanels[Scenes.Parts.GarageUi.ChassisSection].GetComponentsInChildren(found);
+        var labels = found.Where(l => l.gameObject.Name == "Value").Select(l => l.text).ToArray();
         Assert.Equal(new[] { camberText, travelText }, labels);
         // Showing them applied nothing new.
         Assert.Equal(storedCamber ?? 0f, rig.T.Prefs.GetFloat("camberCount"));

@@ -126,6 +126,38 @@ public sealed class GhostChoiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_own_best_ghost_is_tagged_my_best_and_the_tag_hides_behind_a_wall_between_camera_and_ghost()
+    {
+        using var s = new PlaySession(3, null);
+        s.Frames(5);
+        s.At(0, () => s.Built.Flow.Play(0));
+        s.Drive(0);
+        Assert.True(s.UntilFinished());
+        s.Frames(60);
+        s.At(0, () => s.Built.Flow.Play(0));
+        s.Drive(0);
+        s.Frames(400);
+        var tag = s.Runtime.Scene.FindComponent<GhostNameTag>()!;
+        var screenTag = tag.screenTag!;
+        Assert.Equal("MY BEST", screenTag.label!.text);
+        Assert.True(screenTag.enabled);
+
+        // A wall across the sight line from the camera to the tag.
+        var from = tag.viewer!.Transform.Position;
+        var to = screenTag.TargetPoint;
+        var wall = s.Runtime.Scene.CreateObject("Wall");
+        wall.Transform.Position = (from + to) / 2;
+        wall.Transform.Rotation = System.Numerics.Quaternion.CreateFromRotationMatrix(
+            System.Numerics.Matrix4x4.CreateLookAt(System.Numerics.Vector3.Zero, to - from, System.Numerics.Vector3.UnitY));
+        wall.AddComponent(new BoxCollider { size = new System.Numerics.Vector3(40, 40, 0.5f) });
+        s.Frames(1);
+        Assert.False(screenTag.enabled);
+        s.Runtime.Scene.Remove(wall);
+        s.Frames(2);
+        Assert.True(screenTag.enabled);
+    }
+
+    [Fact]
     public void Without_a_world_run_to_race_the_ghost_drives_the_own_best_and_the_log_says_why()
     {
         var prefs = new PrefStore();

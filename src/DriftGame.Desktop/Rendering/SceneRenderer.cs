@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     static readonly Material DefaultMaterial = new("default", Platform.Color.White);
+    const float SeeThroughKey = 1e9f;
 
     readonly GpuMeshCache _meshes;
     readonly TextureCache _textures;
@@ -261,7 +262,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Array.Resize(ref _opaqueKeys, _opaque.Length);
                 }
                 item.SeeThroughTexture = mat.mainTexture is { } tex && _textures.HasSeeThroughTexels(tex, frame);
-                _opaqueKeys[_opaqueCount] = distance2;
+                // Those blend with what is behind them, so they come after every mesh without see-through texels.
+                _opaqueKeys[_opaqueCount] = item.SeeThroughTexture ? SeeThroughKey + distance2 : distance2;
                 _opaque[_opaqueCount++] = item;
             }
         }

@@ -390,7 +390,8 @@ public sealed class CarController : Behaviour, IVehicleController, IPhysicsStepp
         float driveTorque = StepDrivetrain(on, dt);
         var offWall = Vector3.Zero;
         bool pinned = _speed < PinnedSpeed && PressedOnUpright(jb, out offWall);
-        if (pinned && on) TurnOffWall(jb, ref body, offWall);
+        // Only driving forward: in reverse the throttle is the brake pedal and the car simply backs off.
+        if (pinned && on && _drive.Gear > 0) TurnOffWall(jb, ref body, offWall);
 
         bool wake = on && (_assist.Throttle > 0.01f || _drive.Cranking);
         bool asleep = !jb.IsActive && !wake;

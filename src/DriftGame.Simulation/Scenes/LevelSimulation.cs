@@ -54,12 +54,14 @@ public sealed class LevelSimulation
     /// <paramref name="onlyLevel"/> only that course is built in full; the others keep their start points and roots.
     /// </summary>
     /// <param name="countBeep">the count-down's beep and <paramref name="countGo"/> its start; silent when not given</param>
+    /// <param name="drawn">whether anything draws the run; by default, unless the host draws nothing</param>
     public static IEnumerable<float> Build(Scene scene, Action<LevelSimulation>? built = null, int onlyLevel = -1,
-        AudioClip? countBeep = null, AudioClip? countGo = null)
+        AudioClip? countBeep = null, AudioClip? countGo = null, bool? drawn = null)
     {
         var sim = For(scene);
-        foreach (var p in sim.BuildCourses(0f, 0.8f, onlyLevel)) yield return p;
-        sim.BuildCars(Vector3.Zero, Quaternion.Identity, drawn: !scene.Runtime.Host.DrawsNothing);
+        bool draws = drawn ?? !scene.Runtime.Host.DrawsNothing;
+        foreach (var p in sim.BuildCourses(0f, 0.8f, onlyLevel, draws)) yield return p;
+        sim.BuildCars(Vector3.Zero, Quaternion.Identity, draws);
         sim.BuildManagers(null, musicOnLoad: null);
         sim.WireLevels();
         sim.Rig.Select(sim.Rig.Selected);
@@ -71,16 +73,17 @@ public sealed class LevelSimulation
     }
 
     /// <summary>The ground under everything and the courses, each under its root and hidden until its level is played.</summary>
-    public IEnumerable<float> BuildCourses(float progressFrom, float progressTo, int onlyLevel = -1)
+    public IEnumerable<float> BuildCourses(float progressFrom, float progressTo, int onlyLevel = -1, bool? drawn = null)
     {
         var runtime = _scene.Runtime;
         var ground = _scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(2400, -1f, 1800);
         ground.AddComponent(new BoxCollider { size = new Vector3(8000, 2f, 8000) });
-        if (!runtime.Host.DrawsNothing) CarVisual.Ground(_scene, 8000f, new Color(0.40f, 0.58f, 0.32f), new Vector3(2400, 0, 1800));
+        bool draws = drawn ?? !runtime.Host.DrawsNothing;
+        if (draws) CarVisual.Ground(_scene, 8000f, new Color(0.40f, 0.58f, 0.32f), new Vector3(2400, 0, 1800));
         yield return progressFrom;
 
-        var kit = new CourseBuilder.Kit(Content.Textures.TextureLibrary.For(runtime).Checker) { Drawn = !runtime.Host.DrawsNothing };
+        var kit = new CourseBuilder.Kit(Content.Textures.TextureLibrary.For(runtime).Checker) { Drawn = draws };
         CourseRoots = new SceneObject[LevelCourses.Count];
         Layouts = new LevelLayout[LevelCourses.Count];
         StartPoints = new SceneObject[LevelCourses.Count];

@@ -6,14 +6,14 @@ namespace DriftGame.Autoplay;
 
 /// <summary>
 /// The scene a headless autoplay opens: the level run alone, under the menu scene's name and index, with only the
-/// played course built in full. Nobody sees or hears a headless run without a script, so it needs none of the
-/// interface; the run still posts to the boards as the menu's run does. The director finds the run through the
+/// played course built in full and nothing to draw. Nobody sees or hears a headless run without a script, so it needs
+/// none of the interface and no meshes; the run still posts to the boards as the menu's run does. The director finds the run through the
 /// handle left on the game manager.
 /// </summary>
 public static class AutoplayScene
 {
     public static SceneDefinition For(int level, LeaderboardSettings? boards = null) =>
-        new(LevelSimulation.SceneIndex, LevelSimulation.SceneName, s => LevelSimulation.Build(s, sim => Keep(sim, boards), level));
+        new(LevelSimulation.SceneIndex, LevelSimulation.SceneName, s => LevelSimulation.Build(s, sim => Keep(sim, boards), level, drawn: false));
 
     /// <summary>
     /// Opens the run alone in <paramref name="runtime"/> with the autopilot at the wheel, as a headless autoplay does;

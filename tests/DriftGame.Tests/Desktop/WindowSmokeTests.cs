@@ -48,20 +48,23 @@ public class WindowSmokeTests
     }
 
     // Each way the view reaches the window: stretched from a smaller texture (0), straight to the window (2), through
-    // the edge filter (3). The sky is drawn after the meshes, behind them: it must still show, and hide none of them.
+    // the edge filter (3), and filtered at a smaller size then stretched (3 in a 1920x1080 window, which starts its view
+    // at 0.7). The sky is drawn after the meshes, behind them: it must still show, and hide none of them.
     [SkippableTheory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Every_quality_level_shows_the_boxes_on_their_sides_in_front_of_the_sky(int quality)
+    [InlineData(0, true, "1280x720")]
+    [InlineData(2, true, "1280x720")]
+    [InlineData(3, true, "1280x720")]
+    [InlineData(3, false, "1920x1080")]
+    public void Every_quality_level_shows_the_boxes_on_their_sides_in_front_of_the_sky(int quality, bool fixedScale, string window)
     {
         var xvfb = DesktopProcess.RequireXvfbRun();
         using var dir = new DesktopTestFolder();
         string shot = dir.File("render.png");
+        var args = new List<string> { "--scene", "renderTest", "--quality", quality.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--window", window, "--frames", "10", "--screenshot", shot, "--data-dir", dir.Path };
+        if (fixedScale) args.Add("--fixed-scale");
 
-        var run = DesktopProcess.RunOnVirtualDisplay(xvfb,
-            ["--scene", "renderTest", "--quality", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-scale",
-             "--frames", "10", "--screenshot", shot, "--data-dir", dir.Path], Timeout);
+        var run = DesktopProcess.RunOnVirtualDisplay(xvfb, args, Timeout, window);
 
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + "\n" + run.Output + run.Errors);
         var png = PngImage.Read(shot);
@@ -104,7 +107,8 @@ public class WindowSmokeTests
     {
         long sum = 0;
         int count = 0;
-        for (int y = png.Height / 2 - 80; y < png.Height * 3 / 4; y++)
+        // From 280 to 540 of 720 rows, in proportion at other sizes.
+        for (int y = png.Height * 7 / 18; y < png.Height * 3 / 4; y++)
         {
             for (int x = 0; x < png.Width; x++)
             {

@@ -31,7 +31,7 @@ public class AutoplayAloneTests
     }
 
     [Fact]
-    public void The_run_alone_posts_to_the_boards_and_builds_no_interface()
+    public void The_run_alone_posts_to_the_boards_and_builds_no_interface_or_meshes()
     {
         using var t = new TestRuntime(seed: 1);
         var director = AutoplayScene.Open(t.Runtime, 0, new Autopilot());
@@ -40,6 +40,8 @@ public class AutoplayAloneTests
         Assert.Null(scene.FindComponent<SceneHandle<MenuScene.Built>>());
         Assert.Null(scene.FindComponent<nafoPlacement>());
         Assert.NotNull(scene.FindComponent<HighScores>());
+        // Nothing draws a headless run: no meshes made for it.
+        Assert.Null(scene.FindComponent<MeshRenderer>());
         Assert.True(Finish(t, director));
         Assert.StartsWith("finished", director.Result);
         // The free-drive time at the start and the new best at the end, each refused here for want of a service.

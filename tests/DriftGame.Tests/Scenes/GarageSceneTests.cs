@@ -96,6 +96,29 @@ public class GarageSceneTests
         Assert.True(b.MainMenuUi.MainPanel.activeSelf);
     }
 
+    // A part view is framed for 16:9; a narrower window steps the eye back along its line so the car keeps its
+    // share of the width and stays clear of the panel (at 4:3 by 16:9 over 4:3).
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(800, 600, 4f / 3f)]
+    public void A_part_view_steps_back_in_a_narrower_window(int width, int height, float farther)
+    {
+        using var t = new TestRuntime(seed: 5);
+        t.Runtime.ScreenWidth = width;
+        t.Runtime.ScreenHeight = height;
+        var b = OpenGarage(t);
+        var ui = b.MainMenuUi.Garage!;
+        var camera = b.MainMenuUi.Showroom.Camera.Transform;
+        t.Seconds(1);
+        ui.CustomizeButton.Click();
+        ui.Sections[GarageUi.RimSection].Click();
+        t.Seconds(1);
+        var view = GarageEntry.PartView(GarageUi.RimSection)!.Value;
+        float framed = (view.Eye - view.Look).Length();
+        Assert.Equal(framed * farther, (camera.Position - view.Look).Length(), 2);
+    }
+
     [Fact]
     public void Purchases_and_fits_are_told_the_driving_car_wears_the_badge_and_the_camera_goes_to_the_part()
     {

@@ -198,7 +198,8 @@ public class WallCrashTests
     [InlineData(45f)]
     [InlineData(60f)]
     [InlineData(70f)]
-    public void A_car_standing_against_a_wall_slides_along_it_and_steers_off(float angle)
+    [InlineData(70f, true)]
+    public void A_car_standing_against_a_wall_slides_along_it_and_steers_off(float angle, bool reversing = false)
     {
         var (t, b) = StartLevel(0);
         using var _ = t;
@@ -226,17 +227,21 @@ public class WallCrashTests
             return face - Vector2.Dot(new Vector2(p.X, p.Z) - c, toWall);
         }
         float fastest = 0f;
-        t.Input.Next.Throttle = 1f;
+        // Or backing off it: the brake held at a standstill selects reverse.
+        if (reversing) t.Input.Next.Brake = 1f;
+        else t.Input.Next.Throttle = 1f;
         for (int s = 0; s < 8 * 50; s++)
         {
-            // Away from the wall, whichever side of the car it is on.
+            // Away from the wall, whichever side of the car it is on (backing, the wheel turns the other way).
             var right = car.transform.Right;
-            t.Input.Next.Steer = Vector2.Dot(new Vector2(right.X, right.Z), toWall) > 0f ? -1f : 1f;
+            float away = Vector2.Dot(new Vector2(right.X, right.Z), toWall) > 0f ? -1f : 1f;
+            t.Input.Next.Steer = reversing ? -away : away;
             t.Runtime.Step();
             fastest = MathF.Max(fastest, car.speedKmh);
             if (Off() > 4f) break;
         }
         t.Input.Next.Throttle = 0f;
+        t.Input.Next.Brake = 0f;
         t.Input.Next.Steer = 0f;
         Assert.True(Off() > 4f, $"the car is still at the wall: {Off():0.00} m off it, at most {fastest:0} km/h");
     }

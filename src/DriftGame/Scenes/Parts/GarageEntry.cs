@@ -49,6 +49,8 @@ public static class GarageEntry
     // With the panels on the right the view steps back and slides right, so the car stands in the free middle; a
     // part's panel takes the camera to where that part shows (the rims from the side, the spoiler from behind, the
     // hood from the front and above). Leaving the customise view glides back to the car choice's view.
+    const float WideAspect = 16f / 9f;
+
     static void ViewsWhileCustomising(GarageUi ui, SceneObject cameraObject)
     {
         var camera = cameraObject.Transform;
@@ -76,7 +78,12 @@ public static class GarageEntry
             if (!shifted) return;
             if (PartView(section) is { } view)
             {
-                glide.To(view.Eye, Showroom.LookAngles(view.Look - view.Eye));
+                // The views are framed for a 16:9 window; a narrower one sees less to the sides, so the eye steps
+                // back along its line until the car spans as much of the width, clear of the panel.
+                var rt = cameraObject.Scene.Runtime;
+                float aspect = rt.ScreenHeight > 0 ? rt.ScreenWidth / (float)rt.ScreenHeight : WideAspect;
+                var eye = view.Look + (view.Eye - view.Look) * MathF.Max(1f, WideAspect / aspect);
+                glide.To(eye, Showroom.LookAngles(view.Look - eye));
                 return;
             }
             glide.To(fromPos + Vector3.Transform(new Vector3(1.2f, 0.2f, -1.0f), fromRotation), fromAngles);

@@ -5,11 +5,20 @@ namespace DriftGame.Fuzz;
 /// <summary>Feeds one target mutated inputs until a count or a time is reached and counts what escaped it.</summary>
 public static class FuzzRunner
 {
-    /// <summary>An input slower than this counts as a hang: every parser here reads small files and answers.</summary>
+    /// <summary>
+    /// An input that keeps the processor busy longer than this counts as a hang: every parser here reads small files and
+    /// answers. Processor time, not wall time, so a loaded machine or a collection pause is not taken for a hang.
+    /// </summary>
     public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(2);
 
-    public static FuzzResult Run(FuzzTarget target, int seed, long maxInputs, TimeSpan maxTime, string? failureFolder = null)
+    /// <summary>Wall time past which an input counts as a hang all the same (one that blocks rather than loops).</summary>
+    public static readonly TimeSpan WallHangLimit = TimeSpan.FromMinutes(1);
+
+    public static FuzzResult Run(FuzzTarget target, int seed, long maxInputs, TimeSpan maxTime, string? failureFolder = null,
+        TimeSpan? hangLimit = null, TimeSpan? wallHangLimit = null)
     {
+        var cpuLimit = hangLimit ?? HangLimit;
+        var wallLimit = wallHangLimit ?? WallHangLimit;
         var mutator = new Mutator(target, seed);
         var total = Stopwatch.StartNew();
         var one = new Stopwatch();
@@ -21,6 +30,7 @@ public static class FuzzRunner
         {
             var input = inputs < target.Seeds.Length ? target.Seeds[inputs] : mutator.Next();
             one.Restart();
+            var cpuStart = ThreadCpuClock.Now();
             try
             {
                 target.Run(input);
@@ -31,10 +41,12 @@ public static class FuzzRunner
                 first ??= e.GetType().Name + ": " + e.Message;
                 Keep(failureFolder, target.Name, "crash", input);
             }
-            if (one.Elapsed > HangLimit)
+            // Without the thread's processor time (not Linux) the wall clock is all there is.
+            var busy = cpuStart is { } start && ThreadCpuClock.Now() is { } end ? end - start : one.Elapsed;
+            if (busy > cpuLimit || one.Elapsed > wallLimit)
             {
                 hangs++;
-                first ??= "hang: " + one.Elapsed.TotalSeconds.ToString("0.0") + " s on " + input.Length + " bytes";
+                first ??= "hang: " + busy.TotalSeconds.ToString("0.0") + " s busy, " + one.Elapsed.TotalSeconds.ToString("0.0") + " s in all on " + input.Length + " bytes";
                 Keep(failureFolder, target.Name, "hang", input);
             }
         }

@@ -36,8 +36,13 @@ public sealed class TestRuntime : IDisposable
         while (Runtime.Time.Time < end && guard++ < 10_000_000) Runtime.Step();
     }
 
-    /// <summary>Steps frames until the condition holds or the wall-clock limit passes (for web transfers).</summary>
-    public bool Until(Func<bool> condition, double wallSeconds = 10)
+    public const double HangGuardSeconds = 180;
+
+    /// <summary>
+    /// Steps frames until the condition holds (for web transfers and scene loads). The wall-clock limit is only a hang
+    /// guard: a busy machine can take many times longer than an idle one, so callers wait on the condition, not a budget.
+    /// </summary>
+    public bool Until(Func<bool> condition, double wallSeconds = HangGuardSeconds)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())

@@ -31,7 +31,7 @@ public class WebClientTests
 
         public WebRequest Done(WebRequest r)
         {
-            Assert.True(T.Until(() => r.isDone, 10), "Timed out waiting for the transfer");
+            Assert.True(T.Until(() => r.isDone), "Timed out waiting for the transfer");
             return r;
         }
 
@@ -82,7 +82,7 @@ public class WebClientTests
         using var rig = new Rig();
         string? seen = null;
         rig.Owner.StartCoroutine(Fetch());
-        Assert.True(rig.T.Until(() => seen is not null, 10));
+        Assert.True(rig.T.Until(() => seen is not null));
         Assert.Equal("hello", seen);
 
         System.Collections.IEnumerator Fetch()
@@ -179,11 +179,11 @@ public class WebClientTests
         });
         using var rig = new Rig();
         var r = rig.Get(server.BaseAddress);
-        Assert.True(rig.T.Until(() => server.Targets.Count == 1, 10));
+        Assert.True(rig.T.Until(() => server.Targets.Count == 1));
 
         rig.T.Load("other", _ => { });
         Assert.True(r.IsAbandoned);
-        Assert.True(rig.T.Until(() => server.Aborted == 1 && rig.Web.InFlight == 0, 10));
+        Assert.True(rig.T.Until(() => server.Aborted == 1 && rig.Web.InFlight == 0));
         Assert.Equal("", r.text);
         Assert.Equal(0, r.responseCode);
     }

@@ -65,7 +65,7 @@ public class ConnectionFloodTests
         await WaitUntilAsync(() => server.Host.OpenConnections == 1);
 
         // The server hangs up on its own: the read ends with 0 bytes instead of waiting forever.
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var timeout = new CancellationTokenSource(HangGuard);
         var read = await client.GetStream().ReadAsync(new byte[16], timeout.Token);
         Assert.Equal(0, read);
     }
@@ -89,7 +89,7 @@ public class ConnectionFloodTests
         Assert.StartsWith("HTTP/1.1 200", await ReadSomeAsync(kept));
 
         // The service hangs up; a request cut short may first get its error answer.
-        var answer = await ReadToEndAsync(silent, TimeSpan.FromSeconds(20));
+        var answer = await ReadToEndAsync(silent, HangGuard);
         Assert.True(answer.Length == 0 || answer.StartsWith("HTTP/1.1 4", StringComparison.Ordinal), answer);
 
         await kept.GetStream().WriteAsync(request);
@@ -129,7 +129,8 @@ public class ConnectionFloodTests
             }
 
             Assert.Equal(60, server.Host.OpenConnections);
-            await Task.Delay(300);
+            // The service has counted its closes; their end-of-stream reaches the clients when the loopback gets to it.
+            await WaitUntilAsync(() => flood.Values.Select(HeldCount).Order().SequenceEqual([20, 20, 20]));
             Assert.Equal([20, 20, 20], flood.Values.Select(HeldCount).Order().ToArray());
 
             // Full, and the newcomer would be one of the heaviest holders: it is shed, nobody is closed for it.
@@ -186,7 +187,7 @@ public class ConnectionFloodTests
 
     private static async Task<string> ReadSomeAsync(TcpClient client)
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(HangGuard);
         var buffer = new byte[4096];
         var read = await client.GetStream().ReadAsync(buffer, timeout.Token);
         return System.Text.Encoding.ASCII.GetString(buffer, 0, read);
@@ -199,9 +200,12 @@ public class ConnectionFloodTests
         return await RawHttp.ReadAnswerAsync(client, target);
     }
 
+    // Only a hang guard: on a loaded machine the service's accept loop and closes run many times slower than alone.
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
+
     private static async Task WaitUntilAsync(Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + HangGuard;
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "timed out waiting for the server");

@@ -20,7 +20,7 @@ internal sealed class BoardServer : IAsyncDisposable
         _folder = folder;
         Options = options;
         // A well-behaved client keeps to a few connections; past the per-client share the service sheds the rest.
-        Http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 16 }) { Timeout = TimeSpan.FromSeconds(10) };
+        Http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 16 }) { Timeout = TimeSpan.FromMinutes(2) };
     }
 
     public LeaderboardHost Host { get; }

@@ -22,7 +22,8 @@ internal static class RawHttp
     /// <summary>Sends the request on a connection the caller opened (e.g. from another local address) and reads the answer.</summary>
     public static async Task<RawAnswer> ReadAnswerAsync(TcpClient client, string target, string method = "GET", string host = "127.0.0.1")
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        // A hang guard, not a budget: on a loaded machine an answer can take many times longer than alone.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         var stream = client.GetStream();
         var request = method + " " + target + " HTTP/1.1\r\nHost: " + host + "\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(request), timeout.Token);

@@ -237,7 +237,7 @@ public class GameManagerTests
         using var rig = new Rig("menu", p => { p.SetString("nickName", nick); p.SetInt("totalSec", total); },
             extra: (s, gm) => WithClient(s, gm, settings));
         var web = rig.T.Runtime.Host.Web!;
-        Assert.True(rig.T.Until(() => web.InFlight == 0 && server.Targets.Count == 2, 10));
+        Assert.True(rig.T.Until(() => web.InFlight == 0 && server.Targets.Count == 2));
         Assert.Equal(new[] { expected, "/lb/tr/pipe/0/10" }, server.Targets);
         Assert.Contains("Upload Successful", rig.T.Log.Lines);
         web.Dispose();

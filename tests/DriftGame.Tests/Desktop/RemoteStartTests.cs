@@ -54,6 +54,8 @@ public class RemoteStartTests
         Assert.Equal(GameRelease.StoreCode, DriftGame.Server.Remote.RemoteSiteOptions.DefaultStoreCode);
     }
 
+    static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+
     // Runs one start of the game to its menu, lets the checks finish (and what they show be ready), acts, quits; gives the saved flag and counters.
     static (int firstTime, int rateUs, int newGames, int moreGames) Start(string dataDir, Func<nafoRemote, bool> ready, Action<nafoRemote> act)
     {
@@ -62,20 +64,22 @@ public class RemoteStartTests
         {
             game.Start();
             // The start scene (intro, loading screen) leads to the menu.
+            // The wall-clock limits are hang guards only: a loaded machine builds the menu and answers the site many times slower.
             var watch = System.Diagnostics.Stopwatch.StartNew();
             nafoRemote? remote;
-            while ((remote = game.Runtime.Scene.FindComponent<nafoRemote>()) is null && watch.Elapsed < TimeSpan.FromSeconds(60))
+            while ((remote = game.Runtime.Scene.FindComponent<nafoRemote>()) is null && watch.Elapsed < HangGuard)
                 game.Runtime.Step();
             Assert.NotNull(remote);
             var web = game.Runtime.Host.Web!;
             watch.Restart();
             int quiet = 0;
-            while (quiet < 5 && watch.Elapsed < TimeSpan.FromSeconds(20))
+            while (quiet < 5 && watch.Elapsed < HangGuard)
             {
                 game.Runtime.Step();
                 quiet = web.InFlight == 0 && ready(remote!) ? quiet + 1 : 0;
                 Thread.Sleep(2);
             }
+            Assert.True(quiet >= 5, "the site's checks did not settle; in flight: " + web.InFlight);
             act(remote!);
         }
         var prefs = PrefStorage.Load(dataDir, new GameLog()).Store;

@@ -23,4 +23,32 @@ public sealed class FuzzSmokeTests : IDisposable
         }
         Assert.Empty(failures);
     }
+
+    // A hang is a parser that keeps the processor busy; waiting (a loaded machine, a collection pause) is not one,
+    // unless it goes on past the wall-clock guard.
+    [Theory]
+    [InlineData("spins", 60_000, 1)]
+    [InlineData("waits", 60_000, 0)]
+    [InlineData("waits", 300, 1)]
+    public void A_hang_is_told_by_the_processor_time_an_input_takes_with_the_wall_clock_only_as_a_guard(string work, int wallGuardMs, int hangs)
+    {
+        var slow = TimeSpan.FromMilliseconds(600);
+        void Run(byte[] _)
+        {
+            if (work == "waits")
+            {
+                Thread.Sleep(slow);
+                return;
+            }
+            var until = ThreadCpuClock.Now()!.Value + slow;
+            while (ThreadCpuClock.Now()!.Value < until) Thread.SpinWait(1000);
+        }
+        var target = new FuzzTarget("slow", Run, new[] { new byte[] { 1 } }, Array.Empty<byte[]>());
+
+        var result = FuzzRunner.Run(target, seed: 1, maxInputs: 1, TimeSpan.FromMinutes(5),
+            hangLimit: TimeSpan.FromMilliseconds(200), wallHangLimit: TimeSpan.FromMilliseconds(wallGuardMs));
+
+        Assert.Equal(0, result.Crashes);
+        Assert.Equal(hangs, result.Hangs);
+    }
 }

@@ -4,6 +4,7 @@ using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
 using DriftGame.Scenes;
+using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Replay;
 
@@ -56,7 +57,7 @@ public sealed class PlaySession : IDisposable
         Runtime.Log.AddSink(Log);
         if (boards is not null)
         {
-            _web = new WebClient(Runtime);
+            _web = new WebClient(Runtime, RoomyWeb.Options);
             Runtime.Host = new HostServices { Web = _web };
         }
         Runtime.LoadSceneNow(new SceneDefinition(MenuScene.BuildIndex, MenuScene.Name, s => MenuScene.Build(s, boards ?? LeaderboardSettings.Unconfigured)));

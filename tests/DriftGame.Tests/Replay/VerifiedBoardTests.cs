@@ -26,7 +26,8 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
 
     DirectoryInfo _folder = null!;
     LeaderboardHost _host = null!;
-    readonly HttpClient _http = new();
+    // The service replays each post before it answers: as roomy as its own budget here.
+    readonly HttpClient _http = new() { Timeout = TimeSpan.FromMinutes(6) };
 
     public async Task InitializeAsync()
     {
@@ -87,12 +88,13 @@ public sealed class VerifiedBoardTests : IAsyncLifetime
             Player = player,
         };
 
-    // Steps the session until the board's post has been answered that many times, or a minute has passed.
+    // Steps the session until the board's post has been answered that many times; the wall-clock limit is only a hang
+    // guard, as the service replays the whole run before it answers and a loaded machine does that many times slower.
     static void UntilAnswered(PlaySession s, int answers)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (s.Log.Lines.Count(l => l.StartsWith("Run verified", StringComparison.Ordinal) || l.StartsWith("Error uploading", StringComparison.Ordinal)) < answers
-               && watch.Elapsed < TimeSpan.FromMinutes(1))
+               && watch.Elapsed < TimeSpan.FromMinutes(3))
         {
             s.Frames(1);
             Thread.Sleep(1);

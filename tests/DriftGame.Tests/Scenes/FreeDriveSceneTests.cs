@@ -254,7 +254,7 @@ public class FreeDriveSceneTests
         b.Hud.PauseButton.Click();
         b.Hud.Menu.Click();
         Assert.Equal(1f, t.Runtime.Time.TimeScale);
-        Assert.True(t.Until(() => t.Runtime.Scene.BuildIndex == MenuScene.BuildIndex, wallSeconds: 60));
+        Assert.True(t.Until(() => t.Runtime.Scene.BuildIndex == MenuScene.BuildIndex));
         Assert.Equal(new[] { StartScene.BuildIndex, MenuScene.BuildIndex }, visited);
     }
 }

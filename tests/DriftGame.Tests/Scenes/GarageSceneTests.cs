@@ -62,7 +62,7 @@ public class GarageSceneTests
 
         b.Flow.BackToLevels();
         var old = t.Runtime.Scene;
-        Assert.True(t.Until(() => t.Runtime.Scene.Name == MenuScene.Name && t.Runtime.Scene != old, wallSeconds: 30));
+        Assert.True(t.Until(() => t.Runtime.Scene.Name == MenuScene.Name && t.Runtime.Scene != old));
         t.Frames(2);
         var fresh = Built(t);
         Assert.True(fresh.Cars[1].gameObject.activeSelf);

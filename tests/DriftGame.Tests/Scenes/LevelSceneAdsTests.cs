@@ -32,8 +32,8 @@ public class LevelSceneAdsTests
     static void WatchOffer(AdsRuntime a, Button offer)
     {
         offer.Click();
-        Assert.True(a.T.Until(() => a.Ads.Showing is RewardedAd, 10), "no rewarded advert came");
-        Assert.True(a.T.Until(() => a.Ads.Showing is null, 30), "the advert did not end");
+        Assert.True(a.T.Until(() => a.Ads.Showing is RewardedAd), "no rewarded advert came");
+        Assert.True(a.T.Until(() => a.Ads.Showing is null), "the advert did not end");
         a.T.Frames(2);
     }
 
@@ -85,7 +85,7 @@ public class LevelSceneAdsTests
     {
         var (a, b) = Open();
         using var _ = a;
-        Assert.True(a.T.Until(() => b.Ads.Placement.bannerView is { IsVisible: true }, 10));
+        Assert.True(a.T.Until(() => b.Ads.Placement.bannerView is { IsVisible: true }));
         a.T.Frames(1);
         Assert.True(a.T.Runtime.Ui.ReservedTop > 0);
         b.Flow.Play(0);

@@ -111,8 +111,8 @@ public class MainMenuTests
         var (t, b) = Open();
         using var _ = t;
         b.MainMenuUi.FreeDriveButton!.Click();
-        Assert.True(t.Until(() => t.Runtime.Scene.Name == FreeDriveLoadingScene.Name, wallSeconds: 20));
-        Assert.True(t.Until(() => t.Runtime.Scene.Name == "freeDrive", wallSeconds: 30));
+        Assert.True(t.Until(() => t.Runtime.Scene.Name == FreeDriveLoadingScene.Name));
+        Assert.True(t.Until(() => t.Runtime.Scene.Name == "freeDrive"));
         Assert.NotNull(t.Runtime.Scene.FindComponent<freeDriveStarter>());
     }
 

@@ -52,8 +52,8 @@ public class MenuSceneTests
         b.Controls.Pause();
         b.Flow.BackToLevels();
         var old = t.Runtime.Scene;
-        Assert.True(t.Until(() => t.Runtime.Scene.Name == StartScene.Name, wallSeconds: 30));
-        Assert.True(t.Until(() => t.Runtime.Scene.Name == MenuScene.Name && t.Runtime.Scene != old, wallSeconds: 30));
+        Assert.True(t.Until(() => t.Runtime.Scene.Name == StartScene.Name));
+        Assert.True(t.Until(() => t.Runtime.Scene.Name == MenuScene.Name && t.Runtime.Scene != old));
         t.Frames(2);
         var fresh = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
         Assert.Equal(1f, t.Runtime.Time.TimeScale);

@@ -28,7 +28,7 @@ public class RemotePlacementTests
         remote.privacyAccept();
         remote.nameSaverButton();
         t.Runtime.Scene.Find("MoreGamesCorner")!.GetComponent<Button>()!.Click();
-        Assert.True(t.Until(() => t.Runtime.Scene.Name == MoreGamesScene.Name, 30));
+        Assert.True(t.Until(() => t.Runtime.Scene.Name == MoreGamesScene.Name));
         t.Frames(2);
 
         var scene = t.Runtime.Scene;

@@ -17,7 +17,7 @@ sealed class LeaderboardRig : IDisposable
     public LeaderboardRig(LeaderboardSettings settings, int rows = 0, WebClientOptions? web = null, bool start = true)
     {
         T = new TestRuntime();
-        Web = new WebClient(T.Runtime, web);
+        Web = new WebClient(T.Runtime, web ?? RoomyWeb.Options);
         T.Runtime.Host = new HostServices { Web = Web };
         HighScores? client = null;
         DisplayHighscores? display = null;
@@ -50,7 +50,7 @@ sealed class LeaderboardRig : IDisposable
     /// <summary>Steps frames until the condition holds; fails the test after ten seconds of wall time.</summary>
     public void Until(Func<bool> condition, string what)
     {
-        Assert.True(T.Until(condition, 10), "Timed out waiting for " + what + ". Log: " + string.Join(" / ", Log.Lines));
+        Assert.True(T.Until(condition), "Timed out waiting for " + what + ". Log: " + string.Join(" / ", Log.Lines));
     }
 
     public int Count(string line) => Log.Lines.Count(l => l == line);

@@ -19,7 +19,7 @@ sealed class RemoteRig : IDisposable
     public RemoteRig(string siteAddress, bool network = true, PrefStore? prefs = null)
     {
         T = new TestRuntime(prefs: prefs);
-        Web = new WebClient(T.Runtime);
+        Web = new WebClient(T.Runtime, RoomyWeb.Options);
         T.Runtime.Host = new HostServices { Web = Web, Shell = Shell, Remote = new RemoteControlSettings(siteAddress, NetworkReachability.Local) };
         if (!network) Web.ReachabilityOverride = false;
         GameScenes.RegisterAll(T.Runtime);
@@ -55,7 +55,7 @@ sealed class RemoteRig : IDisposable
     public void Settle()
     {
         int quiet = 0;
-        Assert.True(T.Until(() => (quiet = Web.InFlight == 0 && T.Runtime.Scene.Routines.Count == 0 ? quiet + 1 : 0) >= 3, 10),
+        Assert.True(T.Until(() => (quiet = Web.InFlight == 0 && T.Runtime.Scene.Routines.Count == 0 ? quiet + 1 : 0) >= 3),
             "Transfers did not end. Log: " + string.Join(" / ", Log.Lines));
     }
 

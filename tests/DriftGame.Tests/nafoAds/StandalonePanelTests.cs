@@ -40,7 +40,7 @@ public class StandalonePanelTests
         Assert.Equal(0, rig.Counter("moreGamesCounter") * rig.Counter("newGamesCounter"));
 
         again.Back.Click();
-        Assert.True(rig.T.Until(() => rig.T.Runtime.Scene.Name == MenuScene.Name, 30));
+        Assert.True(rig.T.Until(() => rig.T.Runtime.Scene.Name == MenuScene.Name));
     }
 
     [Theory]

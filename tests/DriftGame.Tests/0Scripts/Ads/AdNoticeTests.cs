@@ -30,13 +30,13 @@ public class AdNoticeTests
         rig.A.Settle();
         double Since() => rig.A.T.Runtime.Time.Time - start;
 
-        Assert.True(rig.A.T.Until(() => notice.adNoticee!.activeSelf, 30));
+        Assert.True(rig.A.T.Until(() => notice.adNoticee!.activeSelf));
         Assert.InRange(Since(), 294.4, 295.6);
-        Assert.True(rig.A.T.Until(() => rig.Ads.Showing is not null, 30));
+        Assert.True(rig.A.T.Until(() => rig.Ads.Showing is not null));
         Assert.InRange(Since(), 299.4, 300.6);
         Assert.False(notice.adNoticee!.activeSelf);
         rig.WatchToEnd();
-        Assert.True(rig.A.T.Until(() => notice.adNoticee.activeSelf, 30));
+        Assert.True(rig.A.T.Until(() => notice.adNoticee.activeSelf));
         Assert.InRange(Since(), 589.4, 590.6);
     }
 

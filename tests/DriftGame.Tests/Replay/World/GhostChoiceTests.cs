@@ -107,7 +107,7 @@ public sealed class GhostChoiceTests : IAsyncLifetime
         s.At(0, () => s.Built.Flow.Play(0));
         s.Drive(0);
         watch.Restart();
-        while (s.Recorder.AgainstDriver is null && watch.Elapsed < TimeSpan.FromSeconds(30)) { s.Frames(1); Thread.Sleep(1); }
+        while (s.Recorder.AgainstDriver is null && watch.Elapsed < TimeSpan.FromMinutes(2)) { s.Frames(1); Thread.Sleep(1); }
         Assert.Equal("Ayse", s.Recorder.AgainstDriver);
         Assert.Empty(compared);
         Assert.Contains("Ghost: racing Ayse (row 1, " + world.Total + ") on level 1", s.Log.Lines);

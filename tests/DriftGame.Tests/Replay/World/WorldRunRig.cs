@@ -3,6 +3,7 @@ using DriftGame.Platform;
 using DriftGame.Replay;
 using DriftGame.Replay.World;
 using DriftGame.Tests.Replay;
+using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Replay.World;
 
@@ -16,7 +17,7 @@ public sealed class WorldRunRig : IDisposable
         Prefs = new PrefStore();
         Runtime = new Runtime(new ManualClock(), Prefs, 1);
         Runtime.Log.AddSink(Log);
-        _web = new WebClient(Runtime);
+        _web = new WebClient(Runtime, RoomyWeb.Options);
         Runtime.Host = new HostServices { Web = _web, DataFolder = dataFolder };
         WorldRuns? made = null;
         Runtime.LoadSceneNow(new SceneDefinition(1, "world", s =>

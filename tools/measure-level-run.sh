@@ -1,0 +1,83 @@
+#!/usr/bin/env bash
+# The level run's figures side by side with another commit's checkout, interleaved in one sitting.
+#   BASE=/path/to/other-checkout [NOW=this checkout] [REPS=3] [OUT=/tmp/measure-level-run] tools/measure-level-run.sh [parts]
+# parts: builds autoplay launch bench (default: all). Prints min and median per build and level.
+set -euo pipefail
+NOW=${NOW:-$(cd "$(dirname "$0")/.." && pwd)}
+BASE=${BASE:?BASE must name a checkout of the commit to compare with}
+OUT=${OUT:-/tmp/measure-level-run}
+REPS=${REPS:-3}
+parts=${*:-builds autoplay launch bench}
+mkdir -p "$OUT"
+
+declare -A DLL=(
+  [base]="$BASE/src/DriftGame.Desktop/bin/Release/net10.0/DriftGame.Desktop.dll"
+  [now]="$NOW/src/DriftGame.Desktop/bin/Release/net10.0/DriftGame.Desktop.dll"
+  [base-r2r]="$OUT/r2r-base/DriftGame.Desktop.dll"
+  [now-r2r]="$OUT/r2r-now/DriftGame.Desktop.dll"
+)
+
+summary() { # file of "build level value" lines -> min and median per build and level
+  sort -k1,1 -k2,2n -k3,3n "$1" | awk '
+    { key = $1 " " $2; v[key] = v[key] " " $3; n[key]++ }
+    END { for (k in v) { split(substr(v[k], 2), a, " "); m = n[k]; med = (m % 2) ? a[(m + 1) / 2] : (a[m / 2] + a[m / 2 + 1]) / 2;
+          printf "%-10s level %-3s min %6s median %6s  (%s)\n", substr(k, 1, index(k, " ") - 1), substr(k, index(k, " ") + 1), a[1], med, substr(v[k], 2) } }' | sort
+}
+
+if [[ $parts == *builds* ]]; then
+  dotnet build -c Release "$BASE/src/DriftGame.Desktop" -v quiet -nologo
+  dotnet build -c Release "$NOW/src/DriftGame.Desktop" -v quiet -nologo
+  # Before the composite build the README's ReadyToRun build was a plain one; the other commit gets that.
+  dotnet publish "$BASE/src/DriftGame.Desktop" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$OUT/r2r-base" -v quiet -nologo
+  dotnet publish "$NOW/src/DriftGame.Desktop" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o "$OUT/r2r-now" -v quiet -nologo
+fi
+
+if [[ $parts == *autoplay* ]]; then
+  # Headless autoplay, game seconds per wall second from the "Autoplay level" line; builds interleaved per level.
+  : > "$OUT/autoplay.txt"
+  for level in 0 5 10 19; do
+    for rep in $(seq "$REPS"); do
+      for b in base now base-r2r now-r2r; do
+        w=$(mktemp -d)
+        line=$(dotnet "${DLL[$b]}" --headless --autoplay "$level" --seed 1 --data-dir "$w" 2>&1 | grep "Autoplay level" | tail -1)
+        rm -rf "$w"
+        rate=$(sed -nE 's/.*total ([0-9]+).*simulated ([0-9.]+) s in ([0-9.]+) s wall.*/\2 \3/p' <<<"$line" | awk '{ printf "%.0f", $1 / $2 }')
+        echo "$b $level ${rate:-0}" >> "$OUT/autoplay.txt"
+        echo "$b level $level: $line"
+      done
+    done
+  done
+  echo "== autoplay, game s per wall s"; summary "$OUT/autoplay.txt"
+fi
+
+if [[ $parts == *launch* ]]; then
+  # Second launch to the first menu frame, ReadyToRun builds, in a window on a virtual screen: a first launch
+  # makes the data folder (prefs, codes, key), then each timed launch opens the menu scene, draws one frame and quits.
+  # The time includes the process start, the hosted boards' start and the exit after that frame.
+  Xvfb :97 -screen 0 1280x720x24 >/dev/null 2>&1 & xvfb=$!
+  trap 'kill $xvfb 2>/dev/null || true' EXIT
+  sleep 1
+  : > "$OUT/launch.txt"
+  for b in base-r2r now-r2r; do
+    rm -rf "$OUT/data-$b"
+    DISPLAY=:97 dotnet "${DLL[$b]}" --data-dir "$OUT/data-$b" --frames 400 >/dev/null 2>&1 || true
+  done
+  for rep in $(seq "$REPS"); do
+    for b in base-r2r now-r2r; do
+      t0=$(date +%s%N)
+      DISPLAY=:97 dotnet "${DLL[$b]}" --data-dir "$OUT/data-$b" --scene menu --frames 1 >/dev/null 2>&1 || true
+      t1=$(date +%s%N)
+      echo "$b launch $(( (t1 - t0) / 1000000 ))" >> "$OUT/launch.txt"
+    done
+  done
+  echo "== second launch to the first menu frame and exit, ms"; summary "$OUT/launch.txt"
+  kill $xvfb 2>/dev/null || true
+fi
+
+if [[ $parts == *bench* ]]; then
+  # Replay check (time, allocation), menu scene build/teardown and the run alone, a steady headless level frame
+  # (time, allocation), and whole levels driven warm in one process.
+  (cd "$NOW" && dotnet run -c Release --project bench/DriftGame.Bench -- \
+    --filter '*ReplayBenchmarks*' '*SceneBenchmarks*' '*LevelFrameBenchmarks*' '*AutoplayBenchmarks*' \
+    --iterationCount 7 --warmupCount 2 --exporters markdown 2>&1 | grep -E '^\||^// level|Min =' ) | tee "$OUT/bench.txt"
+fi

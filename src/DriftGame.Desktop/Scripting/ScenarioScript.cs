@@ -66,6 +66,9 @@ public sealed class ScenarioScript
             case "press":
                 verb = ScriptVerb.Press;
                 return argument.Length > 0 ? null : "press needs the name of a UI control";
+            case "push":
+                verb = ScriptVerb.Push;
+                return SplitPush(argument, out _, out _) ? null : "push needs the name of a UI control and seconds, such as 'push Throttle 2'";
             case "hold":
                 verb = ScriptVerb.Hold;
                 return SplitHold(argument, out _, out _) ? null : "hold needs a key name (Up, Down, Left, Right, Space, Enter, Escape, W, A, S, D …) and seconds, such as 'hold Up 2'";
@@ -103,6 +106,15 @@ public sealed class ScenarioScript
         type = target[..dot];
         operation = target[(dot + 1)..];
         return true;
+    }
+
+    /// <summary>A control's name (which may hold spaces) and, last, the seconds the pointer stays down on it.</summary>
+    public static bool SplitPush(string argument, out string name, out double seconds)
+    {
+        seconds = 0;
+        int at = argument.TrimEnd().LastIndexOfAny([' ', '\t']);
+        name = at > 0 ? argument[..at].Trim() : "";
+        return name.Length > 0 && TrySeconds(argument[(at + 1)..].Trim(), out seconds);
     }
 
     public static bool SplitHold(string argument, out string key, out double seconds)

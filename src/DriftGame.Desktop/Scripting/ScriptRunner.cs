@@ -28,6 +28,10 @@ public sealed class ScriptRunner : IInputSource
     SceneObject? _clicked;
     ScriptCommand? _clickCommand;
     Vector2 _clickAt;
+    // A pointer held down on a control for a while (an on-screen pedal), under way while _pushUntil >= 0.
+    Vector2 _pushAt;
+    double _pushUntil = -1;
+    bool _pushStarted;
     string? _typing;
     string? _shot;
 
@@ -73,6 +77,16 @@ public sealed class ScriptRunner : IInputSource
             s.Pointer = _clickAt;
             s.PointerHeld = s.PointerPressed = false;
             s.PointerReleased = true;
+        }
+        else if (_pushUntil >= 0)
+        {
+            s.Pointer = _pushAt;
+            bool down = runtime.Time.UnscaledTime + 1e-9 < _pushUntil;
+            s.PointerHeld = down;
+            s.PointerPressed = down && !_pushStarted;
+            s.PointerReleased = !down;
+            _pushStarted = true;
+            if (!down) _pushUntil = -1;
         }
         if (_typing is not null)
         {
@@ -125,6 +139,9 @@ public sealed class ScriptRunner : IInputSource
                 return false;
             case ScriptVerb.Press:
                 return Press(runtime, command);
+            case ScriptVerb.Push:
+                Push(runtime, command);
+                return false;
             case ScriptVerb.Hold:
                 ScenarioScript.SplitHold(command.Argument, out var keyName, out double hold);
                 ScriptKeys.TryParse(keyName, out var key);
@@ -189,6 +206,20 @@ public sealed class ScriptRunner : IInputSource
         _clickAt = rect.Rect.Center;
         _clickPhase = 1;
         return true;
+    }
+
+    // The pointer goes down on the control's middle and stays there; the script goes on at once, as with a held key.
+    void Push(Runtime runtime, ScriptCommand command)
+    {
+        ScenarioScript.SplitPush(command.Argument, out var name, out double seconds);
+        if (runtime.Scene.Find(name) is not { } target || target.GetComponent<UiRect>() is not { } rect || rect.Rect.Width <= 0 || rect.Rect.Height <= 0)
+        {
+            Problem(command, "no shown UI control named " + name);
+            return;
+        }
+        _pushAt = rect.Rect.Center;
+        _pushUntil = runtime.Time.UnscaledTime + seconds;
+        _pushStarted = false;
     }
 
     // The click goes where the player would click, so whatever is drawn on top takes it; say so.

@@ -23,10 +23,13 @@ public class ScriptRunnerTests
         public void SetName(string x) => Name = x;
         public void Break() => throw new InvalidOperationException("gearbox jammed");
 
+        public int PointerFrames;
+
         protected internal override void Update()
         {
             if (Runtime.Input.Throttle > 0) ThrottleFrames++;
             if (Runtime.Input.WasPressed(GameKeys.Confirm)) ConfirmPresses++;
+            if (Runtime.Input.PointerHeld) PointerFrames++;
         }
     }
 
@@ -148,6 +151,18 @@ public class ScriptRunnerTests
         }, rig.T.Log.Errors);
     }
 
+    [Fact]
+    public void A_push_holds_the_pointer_on_the_control_for_its_seconds_while_the_script_goes_on()
+    {
+        using var rig = new Rig("push Go 0.5", "call Probe.Count", "waitreal 1", "push Ghost 1");
+        rig.RunToEnd();
+        // Down for half a second of 1/60 s frames, then up over the button: one click, and the call ran meanwhile.
+        Assert.InRange(rig.Shown.PointerFrames, 29, 31);
+        Assert.Equal(1, rig.Clicks);
+        Assert.Equal(1, rig.Hidden.Counted);
+        Assert.Equal(new[] { "Script line 4: no shown UI control named Ghost" }, rig.T.Log.Errors);
+    }
+
     [Theory]
     [InlineData("wait", "wait needs seconds")]
     [InlineData("wait -1", "wait needs seconds")]
@@ -158,6 +173,9 @@ public class ScriptRunnerTests
     [InlineData("call Probe", "call needs CLASS.OPERATION")]
     [InlineData("call .Count", "call needs CLASS.OPERATION")]
     [InlineData("press", "press needs the name")]
+    [InlineData("push Go", "push needs the name of a UI control and seconds")]
+    [InlineData("push 2", "push needs the name of a UI control and seconds")]
+    [InlineData("push Five Spoke 0.5", null)]
     [InlineData("shot picture.jpg", "shot needs a file name ending in .png")]
     [InlineData("quit now", "quit takes nothing")]
     [InlineData("jump 3", "unknown command 'jump'")]

@@ -20,11 +20,11 @@ public class TourScenarioTests
     }
 
     // Each tour spends the first-start money in the garage: a finish ($5,000) and a spoiler ($10,000); the car, the hood
-    // and the flag it tries to buy are refused. The keys drive level 1 to its end panel.
+    // and the flag it tries to buy are refused. Both drive level 1 to its end panel: the keys, or the on-screen pedals.
     [Theory]
-    [InlineData("tools/scenarios/keyboard-tour.txt", new[] { "hold ", "wait", "type ", "quit" }, true)]
-    [InlineData("tools/scenarios/mouse-tour.txt", new[] { "press ", "wait", "type ", "quit" }, false)]
-    public void A_tour_from_a_fresh_data_folder_never_has_an_advert_or_prompt_over_a_run(string script, string[] allowed, bool toTheEnd)
+    [InlineData("tools/scenarios/keyboard-tour.txt", new[] { "hold ", "wait", "type ", "quit" })]
+    [InlineData("tools/scenarios/mouse-tour.txt", new[] { "press ", "push ", "wait", "type ", "quit" })]
+    public void A_tour_from_a_fresh_data_folder_never_has_an_advert_or_prompt_over_a_run(string script, string[] allowed)
     {
         var lines = File.ReadAllLines(RepoFile(script));
         Assert.DoesNotContain(lines, l => l.Trim() is { Length: > 0 } t && t[0] != '#' && !allowed.Any(a => t.StartsWith(a, StringComparison.Ordinal)));
@@ -69,7 +69,7 @@ public class TourScenarioTests
         // Every garage section was worked: what the money could buy was bought, the rest was refused.
         Assert.Equal(0, t.Prefs.GetInt("money"));
         Assert.Contains("GarageCustomise", trail);
-        if (toTheEnd) Assert.Contains("end", seen);
+        Assert.Contains("end", seen);
         // Back on the strip with the name kept.
         Assert.Equal("strip", seen[^1]);
         Assert.Equal("Ayla", t.Prefs.GetString("userName"));

@@ -50,28 +50,34 @@ public sealed class RemotePanels
         var newGame = Promotion(canvas, "newGamePanel", "OUR NEW GAME", "GET IT", out var newGameImage, out var newGameButton);
         var moreGames = Promotion(canvas, "moreGamesPanel", "MORE GAMES", "SEE ALL GAMES", out var moreGamesImage, out var moreGamesButton);
 
-        var rate = Panel(canvas, "rateuspanel", new Vector2(640, 400), "ENJOYING DRIFT GAME?", out var rateCard);
-        Body(rateCard, "Like sliding through the levels? Rate the game. It takes a moment and helps a lot.", 96, 190);
-        var dontAsk = Check(rateCard, "rateUsDontShow", "Don't ask me again", new Vector2(0, 214));
-        var yes = UiFactory.Button(rateCard, "RateYes", "RATE NOW", new Vector2(0.5f, 1), new Vector2(130, -62), new Vector2(240, 72), Palette.Good, 26);
-        var no = UiFactory.Button(rateCard, "RateNo", "NOT NOW", new Vector2(0.5f, 1), new Vector2(-130, -62), new Vector2(240, 72), Palette.Button, 26);
+        var rate = Panel(canvas, "rateuspanel", 640, 400, "ENJOYING DRIFT GAME?", out var rateColumn);
+        Body(rateColumn, "Like sliding through the levels? Rate the game. It takes a moment and helps a lot.", 544, 94);
+        UiFactory.Cell(rateColumn, "Gap", 0, 24);
+        var dontAsk = Check(rateColumn, "rateUsDontShow", "Don't ask me again");
+        var rateAnswers = Pair(rateColumn, "RateAnswers", 500);
+        var yes = UiFactory.Button(rateAnswers, "RateYes", "RATE NOW", 240, 72, Palette.Good, 26, align: LayoutAlign.End);
+        var no = UiFactory.Button(rateAnswers, "RateNo", "NOT NOW", 240, 72, Palette.Button, 26, align: LayoutAlign.Start);
 
-        var update = Panel(canvas, "updatePanel", new Vector2(640, 330), "A NEW VERSION IS OUT", out var updateCard);
-        Body(updateCard, "The new version brings fixes and more to drive. Update the game to keep playing the latest.", 96, 190);
-        var updateButton = UiFactory.Button(updateCard, "UpdateButton", "UPDATE NOW", new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(320, 72), Palette.Good, 28);
+        var update = Panel(canvas, "updatePanel", 640, 330, "A NEW VERSION IS OUT", out var updateColumn);
+        Body(updateColumn, "The new version brings fixes and more to drive. Update the game to keep playing the latest.", 544, 94);
+        var updateButton = UiFactory.Button(Answers(updateColumn, "UpdateAnswer"), "UpdateButton", "UPDATE NOW", 320, 72, Palette.Good, 28);
 
-        var namer = Panel(canvas, "namerPanel", new Vector2(640, 340), "WHAT'S YOUR NAME?", out var namerCard);
-        var field = NameInput(namerCard);
-        var ok = UiFactory.Button(namerCard, "NameOk", "SAVE NAME", new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(320, 72), Palette.Good, 28);
+        var namer = Panel(canvas, "namerPanel", 640, 340, "WHAT'S YOUR NAME?", out var namerColumn);
+        UiFactory.Cell(namerColumn, "Gap", 0, 30);
+        var field = NameInput(namerColumn);
+        var ok = UiFactory.Button(Answers(namerColumn, "NameAnswer"), "NameOk", "SAVE NAME", 320, 72, Palette.Good, 28);
 
-        var privacy = Panel(canvas, "privacyPanel", new Vector2(760, 470), "BEFORE YOU PLAY", out var privacyCard);
-        Body(privacyCard, "Your progress stays on this computer. The game sends your leaderboard name and scores to the "
-            + "leaderboard and reads news about updates and new games from its web site. Accept the terms to play.", 96, 250);
-        var terms = UiFactory.Button(privacyCard, "TermsLink", "Read the terms and conditions", new Vector2(0.5f, 0), new Vector2(0, 284), new Vector2(460, 44), Color.Clear, out var termsCaption, 22);
+        var privacy = Panel(canvas, "privacyPanel", 760, 470, "BEFORE YOU PLAY", out var privacyColumn);
+        Body(privacyColumn, "Your progress stays on this computer. The game sends your leaderboard name and scores to the "
+            + "leaderboard and reads news about updates and new games from its web site. Accept the terms to play.", 664, 154);
+        UiFactory.Cell(privacyColumn, "Gap", 0, 12);
+        var terms = UiFactory.Button(privacyColumn, "TermsLink", "Read the terms and conditions", 460, 44, Color.Clear, 22, align: LayoutAlign.Center);
+        var termsCaption = terms.gameObject.GetComponentInChildren<TextLabel>()!;
         termsCaption.color = LinkText;
         termsCaption.bold = false;
-        var accept = UiFactory.Button(privacyCard, "PrivacyAccept", "ACCEPT", new Vector2(0.5f, 1), new Vector2(140, -62), new Vector2(240, 72), Palette.Good, 28);
-        var decline = UiFactory.Button(privacyCard, "PrivacyDecline", "DECLINE", new Vector2(0.5f, 1), new Vector2(-140, -62), new Vector2(240, 72), Palette.Bad, 28);
+        var privacyAnswers = Pair(privacyColumn, "PrivacyAnswers", 520);
+        var accept = UiFactory.Button(privacyAnswers, "PrivacyAccept", "ACCEPT", 240, 72, Palette.Good, 28, align: LayoutAlign.End);
+        var decline = UiFactory.Button(privacyAnswers, "PrivacyDecline", "DECLINE", 240, 72, Palette.Bad, 28, align: LayoutAlign.Start);
 
         // Keys and pads: focus stays in the topmost panel; Esc says "not now" or closes a promotion, while the first
         // start and a required update wait for an answer.
@@ -91,39 +97,64 @@ public sealed class RemotePanels
         };
     }
 
-    static SceneObject Panel(SceneObject canvas, string name, Vector2 size, string title, out SceneObject card)
+    // A card in the middle of a dimmed backdrop: a column whose first line holds the title; the caller adds the rest
+    // of the lines and ends it with its answers, kept to the card's foot.
+    static SceneObject Panel(SceneObject canvas, string name, float width, float height, string title, out SceneObject column,
+        float titleEnd = 60f)
     {
         var panel = UiFactory.Group(canvas, name, Vector2.Zero, Vector2.One);
         UiFactory.Image(panel, Backdrop);
-        card = UiFactory.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
         UiFactory.Image(card, CardFace, 0.08f).outline = CardEdge;
         card.AddComponent(new Animator { triggerOnEnable = "Show" }).AddClip("Show", new Animator.Clip(0.2f, 0.9f, 1f));
-        var heading = UiFactory.Label(card, "Title", title, 38, Palette.Text, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(60, 20), new Vector2(-60, 80));
+        column = UiFactory.Column(card, "Lines", padding: new UiPadding(0, 0, 0, 26), align: LayoutAlign.Center);
+        var header = UiFactory.Sized(UiFactory.Row(column, "Header", padding: new UiPadding(60, 20, titleEnd, 0)), 0, 80);
+        var heading = UiFactory.Label(header, "Title", title, 38, Palette.Text, 0, 0, grow: 1f);
         heading.bold = true;
         heading.shadow = true;
         panel.SetActive(false);
         return panel;
     }
 
-    static void Body(SceneObject card, string text, float top, float bottom) =>
-        UiFactory.Label(card, "Body", text, 24, Palette.TextDim, TextAlign.Center, new Vector2(0, 0), new Vector2(1, 0), new Vector2(48, top), new Vector2(-48, bottom));
+    static void Body(SceneObject column, string text, float width, float height)
+    {
+        UiFactory.Cell(column, "Gap", 0, 16);
+        UiFactory.Label(column, "Body", text, 24, Palette.TextDim, width, height);
+    }
+
+    // The card's answers on a row at its foot, the room above them left free.
+    static SceneObject Answers(SceneObject column, string name)
+    {
+        UiFactory.Cell(column, "Room", 0, 0, grow: 1f);
+        return UiFactory.Sized(UiFactory.Row(column, name, justify: LayoutAlign.Center), 0, 72);
+    }
+
+    // Two answers side by side, the second on the left; declared first is reached first by Tab.
+    static SceneObject Pair(SceneObject column, string name, float width)
+    {
+        UiFactory.Cell(column, "Room", 0, 0, grow: 1f);
+        return UiFactory.Sized(UiFactory.Layout(column, name, LayoutKind.Stack), width, 72);
+    }
 
     // A promotion: the downloaded picture, the store button, and a close control so the player is never stuck.
     static SceneObject Promotion(SceneObject canvas, string name, string title, string action, out UiImage picture, out Button button)
     {
-        var panel = Panel(canvas, name, new Vector2(660, 540), title, out var card);
-        var frame = UiFactory.Box(card, "Picture", new Vector2(0.5f, 0), new Vector2(0, 92 + PictureSize.Y / 2), PictureSize);
+        // The title ends short of the close control in the card's corner.
+        var panel = Panel(canvas, name, 660, 540, title, out var column, titleEnd: 66f);
+        UiFactory.Cell(column, "Gap", 0, 12);
+        var frame = UiFactory.Cell(column, "Picture", PictureSize.X, PictureSize.Y);
         picture = UiFactory.Image(frame, Color.White, 0f, catchesPointer: false);
-        button = UiFactory.Button(card, name + "Button", action, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(340, 72), Palette.Accent, 28);
-        var close = UiFactory.Button(card, name + "Close", "X", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(52, 52), Palette.Bad, 26);
+        button = UiFactory.Button(Answers(column, name + "Answer"), name + "Button", action, 340, 72, Palette.Accent, 28);
+        var corner = UiFactory.Column(column.Parent!, "Corner", padding: new UiPadding(0, 14, 14, 0), align: LayoutAlign.End);
+        var close = UiFactory.Button(corner, name + "Close", "X", 52, 52, Palette.Bad, 26);
         close.onClick.Add(() => panel.SetActive(false));
         PanelBack.Register(panel, close, button);
         return panel;
     }
 
-    static Toggle Check(SceneObject card, string name, string text, Vector2 position)
+    static Toggle Check(SceneObject column, string name, string text)
     {
-        var row = UiFactory.Box(card, name, new Vector2(0.5f, 0), position + new Vector2(0, 22), new Vector2(340, 44));
+        var row = UiFactory.Cell(column, name, 340, 44);
         UiFactory.Image(row, Color.Clear);
         var toggle = row.AddComponent(new Toggle());
         var box = UiFactory.Box(row, "Box", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(36, 36));
@@ -136,9 +167,9 @@ public sealed class RemotePanels
         return toggle;
     }
 
-    static InputField NameInput(SceneObject card)
+    static InputField NameInput(SceneObject column)
     {
-        var box = UiFactory.Box(card, "NameField", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(440, 60));
+        var box = UiFactory.Cell(column, "NameField", 440, 60);
         UiFactory.Image(box, FieldFace, 0.3f);
         var field = box.AddComponent(new InputField { characterLimit = 24 });
         field.textComponent = UiFactory.Label(box, "Text", "", 26, FieldText, TextAlign.Left, offsetMin: new Vector2(18, 0), offsetMax: new Vector2(-18, 0));

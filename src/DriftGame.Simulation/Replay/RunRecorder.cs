@@ -53,6 +53,9 @@ public sealed class RunRecorder : Behaviour
     public SplitTable? CurrentSplits => _splits;
     public BestRun? Against { get; private set; }
 
+    /// <summary>The last run that reached the gate, best or not, for watching it again.</summary>
+    public RunRecording? LastRun { get; private set; }
+
     /// <summary>Who drove <see cref="Against"/>: null for the player's own best, else the name on the board.</summary>
     public string? AgainstDriver { get; private set; }
 
@@ -290,6 +293,7 @@ public sealed class RunRecorder : Behaviour
         AddFrame();
         if (_rec is null) return;
         rec.Total = total;
+        LastRun = rec;
         var splits = _splits ?? new SplitTable(0);
         if (splits.Count > 0)
         {

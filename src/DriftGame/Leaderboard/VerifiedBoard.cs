@@ -25,6 +25,13 @@ public sealed class VerifiedBoard : Behaviour
     public string readCode = "";
     public TextLabel[] rows = Array.Empty<TextLabel>();
 
+    /// <summary>Each row as a button, pressable while it holds an entry, and the mark saying it can be watched.</summary>
+    public Button[] rowButtons = Array.Empty<Button>();
+    public SceneObject[] rowHints = Array.Empty<SceneObject>();
+
+    /// <summary>Rows of the shown level's board that hold an entry.</summary>
+    public int RowsShown { get; private set; }
+
     /// <summary>Signs posts; without one nothing is sent for checking (the built-in driver has none).</summary>
     public PlayerKey? player;
 
@@ -61,6 +68,7 @@ public sealed class VerifiedBoard : Behaviour
 
     void Placeholders()
     {
+        Watchable(0);
         for (int i = 0; i < rows.Length; i++)
             if (rows[i] is { } row) row.text = Runtime.Words[(i + 1).ToString(CultureInfo.InvariantCulture) + (IsConfigured ? ". Fetching..." : ". —")];
     }
@@ -164,6 +172,14 @@ public sealed class VerifiedBoard : Behaviour
         }
     }
 
+    void Watchable(int count)
+    {
+        RowsShown = Math.Min(count, rows.Length);
+        for (int i = 0; i < rowButtons.Length; i++)
+            if (rowButtons[i] is { } b) b.interactable = i < RowsShown;
+        for (int i = 0; i < rowHints.Length; i++) rowHints[i]?.SetActive(i < RowsShown);
+    }
+
     KeyValuePair<string, string>[] Signed(byte[] message, long? time)
     {
         var key = new KeyValuePair<string, string>(PlayerSignature.KeyHeader, player!.PublicKey);
@@ -192,6 +208,7 @@ public sealed class VerifiedBoard : Behaviour
             Runtime.Log.Info(problem);
             yield break;
         }
+        Watchable(list.Length);
         for (int i = 0; i < rows.Length; i++)
         {
             if (rows[i] is not { } row) continue;

@@ -16,11 +16,13 @@ public static class LeaderboardScreen
     static readonly Vector2 CardSize = new(760, 640);
     const float RowHeight = 36f;
     const float RowsTop = 176f;
+    const float VerifiedRowHeight = 32f;
 
     static readonly Color Backdrop = new(0f, 0f, 0f, 0.62f);
     static readonly Color CardFace = new(0.075f, 0.09f, 0.13f, 0.97f);
     static readonly Color CardEdge = new(1f, 1f, 1f, 0.10f);
     static readonly Color Stripe = new(1f, 1f, 1f, 0.05f);
+    static readonly Color RowFace = new(1f, 1f, 1f, 0.02f);
     static readonly Color RowText = new(0.93f, 0.94f, 0.96f);
     static readonly Color Muted = new(0.62f, 0.66f, 0.72f);
     static readonly Color CloseFace = new(0.86f, 0.22f, 0.25f);
@@ -48,6 +50,10 @@ public static class LeaderboardScreen
         /// <summary>The board of totals the service confirmed by replay, and its tab.</summary>
         public VerifiedBoard? Verified { get; init; }
         public Button? VerifiedTab { get; init; }
+        /// <summary>Under the verified rows: the player's own best run of the shown level, watched.</summary>
+        public Button? WatchMyBest { get; init; }
+        /// <summary>The verified rows, each pressed to watch that row's run.</summary>
+        public Button[] VerifiedRowButtons { get; init; } = Array.Empty<Button>();
 
         public void Open() => Panel.SetActive(true);
         public void Close() => Panel.SetActive(false);
@@ -95,9 +101,23 @@ public static class LeaderboardScreen
         var driftRows = Board(card, "leaderDrift", out var rNames);
         var freeRows = Board(card, "leaderFree", out var fNames);
         freeRows.SetActive(false);
-        var verifiedRows = Board(card, "leaderVerified", out var vNames);
+        // Rows a little closer than the other boards', to leave room for the button under them.
+        var verifiedRows = Board(card, "leaderVerified", out var vNames, VerifiedRowHeight);
         verifiedRows.SetActive(false);
-        var verified = root.AddComponent(new VerifiedBoard { rows = vNames });
+        var rowButtons = new Button[vNames.Length];
+        var rowHints = new SceneObject[vNames.Length];
+        for (int i = 0; i < vNames.Length; i++)
+        {
+            // The whole row is the button; a mark at its end says it can be watched.
+            var row = vNames[i].gameObject.Parent!;
+            var rowFace = row.GetComponent<UiImage>() ?? UiFactory.Image(row, RowFace, 0.3f);
+            rowFace.raycastTarget = true;
+            rowButtons[i] = row.AddComponent(new Button { targetGraphic = rowFace, interactable = false });
+            var hint = UiFactory.Label(row, "Watch", "▶", 18f, Muted, TextAlign.Right, offsetMin: new Vector2(0, 0), offsetMax: new Vector2(-14, 0));
+            rowHints[i] = hint.gameObject;
+            rowHints[i].SetActive(false);
+        }
+        var verified = root.AddComponent(new VerifiedBoard { rows = vNames, rowButtons = rowButtons, rowHints = rowHints });
         verified.Configure(settings);
         var picker = UiFactory.Group(card, "VerifiedLevel", Vector2.Zero, Vector2.One);
         picker.SetActive(false);
@@ -107,6 +127,8 @@ public static class LeaderboardScreen
         verified.levelLabel.shadow = true;
         var previous = UiFactory.Button(picker, "PreviousLevel", "◀", new Vector2(0, 0), new Vector2(100, 46), new Vector2(56, 56), buttons.OtherTab, 28f);
         var next = UiFactory.Button(picker, "NextLevel", "▶", new Vector2(1, 0), new Vector2(-120, 46), new Vector2(56, 56), buttons.OtherTab, 28f);
+        var watchMine = UiFactory.Button(picker, "WatchMyBest", "WATCH MY BEST", new Vector2(0.5f, 0),
+            new Vector2(0, RowsTop + RowsPerBoard * VerifiedRowHeight + 26), new Vector2(300, 44), buttons.OtherTab, 22f);
         previous.onClick.Add(verified.PreviousLevel);
         next.onClick.Add(verified.NextLevel);
         var third = root.AddComponent(new VerifiedTab
@@ -127,7 +149,7 @@ public static class LeaderboardScreen
         var nick = NickNameField(card, scene.Runtime.Prefs.GetString(PrefKeys.NickName));
         nick.onEndEdit.Add(gameManager.nickNamer);
 
-        return new Parts(root, panel, client, display, tabs, driftTab, freeTab, close, nick) { Verified = verified, VerifiedTab = verifiedTab };
+        return new Parts(root, panel, client, display, tabs, driftTab, freeTab, close, nick) { Verified = verified, VerifiedTab = verifiedTab, WatchMyBest = watchMine, VerifiedRowButtons = rowButtons };
     }
 
     /// <summary>Copies the address and codes into a client; codes are copied, never logged.</summary>
@@ -146,15 +168,15 @@ public static class LeaderboardScreen
         return tab;
     }
 
-    static SceneObject Board(SceneObject card, string name, out TextLabel[] rows)
+    static SceneObject Board(SceneObject card, string name, out TextLabel[] rows, float rowHeight = RowHeight)
     {
         var board = UiFactory.Group(card, name, new Vector2(0, 0), new Vector2(1, 0),
-            new Vector2(48, RowsTop), new Vector2(-48, RowsTop + RowsPerBoard * RowHeight));
+            new Vector2(48, RowsTop), new Vector2(-48, RowsTop + RowsPerBoard * rowHeight));
         rows = new TextLabel[RowsPerBoard];
         for (int i = 0; i < RowsPerBoard; i++)
         {
             var row = UiFactory.Group(board, "Row" + (i + 1), new Vector2(0, 0), new Vector2(1, 0),
-                new Vector2(0, i * RowHeight), new Vector2(0, (i + 1) * RowHeight - 2));
+                new Vector2(0, i * rowHeight), new Vector2(0, (i + 1) * rowHeight - 2));
             if (i % 2 == 0) UiFactory.Image(row, Stripe, 0.3f, catchesPointer: false);
             var label = UiFactory.Label(row, "Text", "", 24f, i < Podium.Length ? Podium[i] : RowText, TextAlign.Left,
                 offsetMin: new Vector2(18, 0), offsetMax: new Vector2(-18, 0));

@@ -13,6 +13,7 @@ using DriftGame.Money;
 using DriftGame.Platform;
 using DriftGame.Replay.World;
 using DriftGame.Scenes.Parts;
+using DriftGame.Watching;
 
 namespace DriftGame.Scenes;
 
@@ -55,6 +56,8 @@ public static class MenuScene
         public required LevelSimulation Simulation { get; init; }
         /// <summary>Fetches runs of the verified boards, to race as ghosts and to watch.</summary>
         public required WorldRuns WorldRuns { get; init; }
+        public required RunWatch Watch { get; init; }
+        public required LeaderboardScreen.Parts Board { get; init; }
     }
 
     public static IEnumerable<float> Build(Scene scene, LeaderboardSettings boards)
@@ -139,6 +142,7 @@ public static class MenuScene
         var settingsUi = SettingsPanelUi.Build(canvas);
         var firstRun = FirstRunPanelUi.Build(canvas);
         RemotePanelsUi.AddTo(scene, menuUi.MainPanel);
+        var watch = WatchRig.Build(scene, canvas);
 
         // Adverts: a banner over the level list (hidden while driving), an interstitial on every third visit and
         // after the notice every 295 s, the app-open advert on coming back to the window, and the end-panel offers.
@@ -246,6 +250,23 @@ public static class MenuScene
         // The first runs' controls hint sits where the corner split shows; the split goes under it meanwhile.
         if (hint?.root is { } hintRoot && splitsHud.Splits.box?.Ui.Rect is { } splitRect)
             gmObj.AddComponent(new ClearOfPanel { target = splitRect, obstacle = hintRoot, drop = SplitsHud.BelowHint });
+        watch.simulation = sim;
+        watch.recorder = recorder;
+        watch.board = board.Verified;
+        watch.adPlacement = ads.Placement;
+        watch.worldRuns = worldRuns;
+        watch.leaderboardPanel = board.Panel;
+        for (int i = 0; i < board.VerifiedRowButtons.Length; i++)
+        {
+            int rank = i;
+            board.VerifiedRowButtons[i].onClick.Add(() => watch.WatchRank(rank));
+        }
+        watch.hideWhileWatching = new[] { driving, panels.FinishPanel, panels.FailedPanel, board.Panel, menuUi.Root, list.Root };
+        panels.WatchRun.onClick.Add(watch.WatchLastRun);
+        panels.WatchBest.onClick.Add(watch.WatchBest);
+        panels.WatchFailedRun.onClick.Add(watch.WatchLastRun);
+        panels.WatchFailedBest.onClick.Add(watch.WatchBest);
+        board.WatchMyBest?.onClick.Add(watch.WatchMyBest);
         gmObj.AddComponent(new EndOfRunHud
         {
             endPanels = new[] { panels.FinishPanel, panels.FailedPanel }, drivingControls = drivingControls,
@@ -274,6 +295,7 @@ public static class MenuScene
             LevelManager = lm, DriftManager = dm, DriftColliders = colliders, Cars = controllers, Countdown = countdown,
             Panels = panels, Pause = pause, List = list, Controls = controls, Rig = rig, Flow = flow, TrackReset = trackReset, Info = info,
             Simulation = sim, WorldRuns = worldRuns, MainMenuUi = menuUi, MainMenu = menu, Settings = settings, SettingsUi = settingsUi, Language = language, FirstPlay = fp, FirstRunUi = firstRun, Ads = ads, Interruptions = pump,
+            Watch = watch, Board = board,
         };
         gmObj.AddComponent(new SceneHandle<Built> { Value = builtInfo });
         yield return 1f;

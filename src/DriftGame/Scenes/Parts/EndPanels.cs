@@ -24,12 +24,17 @@ public sealed class EndPanels
     public required SceneObject BalanceSlot { get; init; }
     /// <summary>Beside the finish card, for the table of corners.</summary>
     public required SceneObject CornerSlot { get; init; }
+    /// <summary>Under the table of corners: the run just driven and the level's best, watched again.</summary>
+    public required Button WatchRun { get; init; }
+    public required Button WatchBest { get; init; }
 
     public required SceneObject FailedPanel { get; init; }
     public required TextLabel FailedScore { get; init; }
     public required Button RepeatButton { get; init; }
     public required Button MenuFromFailed { get; init; }
     public required Button SkipOffer { get; init; }
+    public required Button WatchFailedRun { get; init; }
+    public required Button WatchFailedBest { get; init; }
 
     public static EndPanels Build(SceneObject canvas)
     {
@@ -49,7 +54,10 @@ public sealed class EndPanels
         var finishButtons = ButtonRow(column);
         var menu1 = UiFactory.Button(finishButtons, "MenuButton", "LEVELS", 220, 76, Palette.Button, 26);
         var next = UiFactory.Button(finishButtons, "nextButton", "NEXT LEVEL", 260, 76, Palette.Good, 28);
-        var corners = UiFactory.Cell(finish, "CornerSlot", CornerWidth, 540);
+        var side = UiFactory.Cell(finish, "Side", CornerWidth, 540);
+        var sideColumn = UiFactory.Column(side, "Rows", spacing: 8f);
+        var corners = UiFactory.Cell(sideColumn, "CornerSlot", 0, 0, grow: 1f);
+        var (watchRun, watchBest) = WatchRow(sideColumn);
         finish.SetActive(false);
 
         var failed = Panel(canvas, "failedPanel");
@@ -59,6 +67,7 @@ public sealed class EndPanels
         var failedScore = UiFactory.Label(failedColumn, "FailedScore", "", 28, Palette.TextDim, 0, 50);
         UiFactory.Cell(failedColumn, "Space", 0, 0, grow: 1f);
         var skip = UiFactory.Button(failedColumn, "SkipOffer", "WATCH AD: SKIP LEVEL", 440, 64, Palette.Ad, 24);
+        var (watchFailedRun, watchFailedBest) = WatchRow(failedColumn);
         UiFactory.Cell(failedColumn, "Space", 0, 0, grow: 1f);
         var failedButtons = ButtonRow(failedColumn);
         var menu2 = UiFactory.Button(failedButtons, "MenuButton", "LEVELS", 220, 76, Palette.Button, 26);
@@ -69,7 +78,9 @@ public sealed class EndPanels
         {
             FinishPanel = finish, ScoreText = score, MoneyText = money, StarsText = stars, NextButton = next,
             MenuFromFinish = menu1, Ad2x = ad2x, FinishMoney = finishMoney, BalanceSlot = balance, CornerSlot = corners,
+            WatchRun = watchRun, WatchBest = watchBest,
             FailedPanel = failed, FailedScore = failedScore, RepeatButton = repeat, MenuFromFailed = menu2, SkipOffer = skip,
+            WatchFailedRun = watchFailedRun, WatchFailedBest = watchFailedBest,
         };
     }
 
@@ -97,6 +108,16 @@ public sealed class EndPanels
         var value = UiFactory.Label(column, valueName, "", 44, color, 0, 54);
         value.bold = true;
         return value;
+    }
+
+    // Two buttons side by side: the run just driven and the level's best run, watched from their start.
+    static (Button Run, Button Best) WatchRow(SceneObject column)
+    {
+        var row = UiFactory.Row(column, "Watch", spacing: 10f, justify: LayoutAlign.Center);
+        UiFactory.Sized(row, 0, 56);
+        var run = UiFactory.Button(row, "WatchRunButton", "WATCH RUN", 0, 56, Palette.PanelMid, 20, grow: 1f);
+        var best = UiFactory.Button(row, "WatchBestButton", "WATCH BEST", 0, 56, Palette.PanelMid, 20, grow: 1f);
+        return (run, best);
     }
 
     static SceneObject ButtonRow(SceneObject column)

@@ -88,7 +88,7 @@ public sealed class SplitsHud
         var rows = new TextLabel[TableRows];
         for (int i = 0; i < rows.Length; i++)
             rows[i] = UiFactory.Label(card, "Row" + i, "", 18, Palette.Text, TextAlign.Left, new Vector2(0, 0), new Vector2(1, 0),
-                new Vector2(16, 46 + i * 29), new Vector2(-10, 74 + i * 29));
+                new Vector2(16, 46 + i * 26), new Vector2(-10, 72 + i * 26));
         var table = recorder.gameObject.AddComponent(new CornerTable { recorder = recorder, rows = rows, title = title });
 
         if (verified is not null) recorder.NewBest += (best, _) => verified.Upload(best);

@@ -354,6 +354,8 @@ public sealed class RunWatch : Behaviour
     {
         if (_playback is not { } playback) return;
         if (Runtime.Input.WasPressed(GameKeys.Camera)) ToggleCamera();
+        // A banner that finished loading after the view opened goes too.
+        HideBanner();
         try
         {
             playback.Advance(Runtime.Time.UnscaledDeltaTime);
@@ -510,12 +512,19 @@ public sealed class RunWatch : Behaviour
             _carRenderers.Add((r, r.enabled));
             r.enabled = false;
         }
-        _bannerHidden = adPlacement?.bannerView is { IsVisible: true };
-        if (_bannerHidden) adPlacement!.bannerView!.Hide();
+        _bannerHidden = false;
+        HideBanner();
         var env = Scene.Environment;
         _environment.CopyFrom(env);
         LevelLooks.For(level).ApplyTo(env);
         env.SkyMaterial = null;
+    }
+
+    void HideBanner()
+    {
+        if (adPlacement?.bannerView is not { IsVisible: true } banner) return;
+        banner.Hide();
+        _bannerHidden = true;
     }
 
     void ShowOpeners()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using DriftGame.Platform;
 using DriftGame.Scenes;
 
@@ -52,7 +51,9 @@ public static class RemotePanelsUi
 
         if (menuRoot is not null)
         {
-            var corner = UiFactory.Button(menuRoot, "MoreGamesCorner", "MORE GAMES", new Vector2(1, 1), new Vector2(-170, -48), new Vector2(280, 64), Palette.Ad, 26);
+            // Kept to the menu's bottom-right corner.
+            var cornerSlot = UiFactory.Column(menuRoot, "MoreGamesSlot", padding: new UiPadding(0, 0, 30, 16), align: LayoutAlign.End, justify: LayoutAlign.End);
+            var corner = UiFactory.Button(cornerSlot, "MoreGamesCorner", "MORE GAMES", 280, 64, Palette.Ad, 26);
             corner.onClick.Add(() => scene.Runtime.LoadSceneAsync(MoreGamesScene.BuildIndex));
         }
         return remote;

@@ -52,7 +52,8 @@ public sealed class FreeDriveHud
         // Driving: pedals and arrows as in the levels, and a way out of the car.
         var freeUi = UiFactory.Group(canvas, "freeUI", Vector2.Zero, Vector2.One);
         MenuScene.DrivingButtons(freeUi);
-        var getOut = UiFactory.Button(freeUi, "GetOut", "GET OUT  [E]", new Vector2(1, 1), new Vector2(-150, -200), new Vector2(240, 60), Palette.Button, 22);
+        var getOutSlot = UiFactory.Column(freeUi, "GetOutSlot", padding: new UiPadding(0, 0, 30, 170), align: LayoutAlign.End, justify: LayoutAlign.End);
+        var getOut = UiFactory.Button(getOutSlot, "GetOut", "GET OUT  [E]", 240, 60, Palette.Button, 22);
 
         // Walking: the same places on screen, turning and stepping.
         var playerUi = UiFactory.Group(canvas, "playerUI", Vector2.Zero, Vector2.One);
@@ -65,11 +66,13 @@ public sealed class FreeDriveHud
             MenuScene.Hold(walkGroup, "Walk", "▲", new Vector2(1, 1), new Vector2(-90, -90), DrivingAxes.Throttle, 1f),
         };
         playerUi.AddComponent(new TouchControls { group = walkGroup, buttons = walkButtons });
-        var hint = UiFactory.Label(playerUi, "Hint", "Walk to your car's door", 22, Palette.Text, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-300, -70), new Vector2(300, -36));
+        var hintSlot = UiFactory.Column(playerUi, "HintSlot", padding: new UiPadding(0, 0, 0, 36), align: LayoutAlign.Center, justify: LayoutAlign.End);
+        var hint = UiFactory.Label(hintSlot, "Hint", "Walk to your car's door", 22, Palette.Text, 600, 34);
         hint.shadow = true;
         playerUi.SetActive(false);
 
-        var enterCar = UiFactory.Button(canvas, "enterCar", "ENTER CAR  [E]", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(300, 72), Palette.Good, 26);
+        var enterSlot = UiFactory.Column(canvas, "EnterCarSlot", padding: new UiPadding(0, 0, 0, 114), align: LayoutAlign.Center, justify: LayoutAlign.End);
+        var enterCar = UiFactory.Button(enterSlot, "enterCar", "ENTER CAR  [E]", 300, 72, Palette.Good, 26);
         enterCar.gameObject.SetActive(false);
 
         var offer = MoneyOfferUi.Build(canvas);

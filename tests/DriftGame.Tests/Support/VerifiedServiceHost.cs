@@ -1,3 +1,8 @@
+using System.Net;
+using System.Net.Http.Headers;
+using DriftGame.Leaderboard;
+using DriftGame.Platform;
+using DriftGame.Replay;
 using DriftGame.Server.Leaderboard;
 
 namespace DriftGame.Tests.Support;
@@ -25,5 +30,28 @@ public static class VerifiedServiceHost
         };
         adjust?.Invoke(options);
         return LeaderboardHost.StartAsync(options);
+    }
+
+    // The service replays a post before it answers; a busy machine must not turn that into a client timeout.
+    static readonly HttpClient Http = new() { Timeout = TimeSpan.FromMinutes(6) };
+
+    /// <summary>The game's board settings for this host, with the given verified codes.</summary>
+    public static LeaderboardSettings Boards(LeaderboardHost host, string verifiedWrite, string verifiedRead) =>
+        new(host.BaseAddress, new[] { DriftWrite, TimeWrite }, new[] { DriftRead, TimeRead })
+        {
+            Verified = new VerifiedBoardCodes(verifiedWrite, verifiedRead),
+        };
+
+    /// <summary>Posts a real run under a name, signed by a fresh player key, and requires it verified.</summary>
+    public static async Task SeedAsync(LeaderboardHost host, string verifiedWrite, string name, RunRecording run)
+    {
+        var key = PlayerKey.CreateEphemeral();
+        var body = RunRecordingFormat.Write(run);
+        using var message = new HttpRequestMessage(HttpMethod.Post, host.BaseAddress + verifiedWrite + "/verify/" + name + "/" + run.Total) { Content = new ByteArrayContent(body) };
+        message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        message.Headers.Add(PlayerSignature.KeyHeader, key.PublicKey);
+        message.Headers.Add(PlayerSignature.SignatureHeader, key.Sign(PlayerSignature.VerifyMessage(name, run.Total, body)));
+        using var answer = await Http.SendAsync(message);
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
     }
 }

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Http.Headers;
 using DriftGame.Leaderboard;
 using DriftGame.Notices;
 using DriftGame.Platform;
@@ -21,7 +19,6 @@ public sealed class WatchWorldRunTests : IAsyncLifetime
 
     DirectoryInfo _folder = null!;
     LeaderboardHost _host = null!;
-    readonly HttpClient _http = new();
 
     public async Task InitializeAsync()
     {
@@ -31,27 +28,15 @@ public sealed class WatchWorldRunTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        _http.Dispose();
         await _host.DisposeAsync();
         _folder.Delete(recursive: true);
     }
 
-    async Task Seed(string name, RunRecording run)
-    {
-        var key = PlayerKey.CreateEphemeral();
-        var body = RunRecordingFormat.Write(run);
-        using var message = new HttpRequestMessage(HttpMethod.Post, _host.BaseAddress + VerifiedWrite + "/verify/" + name + "/" + run.Total) { Content = new ByteArrayContent(body) };
-        message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        message.Headers.Add(PlayerSignature.KeyHeader, key.PublicKey);
-        message.Headers.Add(PlayerSignature.SignatureHeader, key.Sign(PlayerSignature.VerifyMessage(name, run.Total, body)));
-        Assert.Equal(HttpStatusCode.OK, (await _http.SendAsync(message)).StatusCode);
-    }
+    Task Seed(string name, RunRecording run) => VerifiedServiceHost.SeedAsync(_host, VerifiedWrite, name, run);
 
-    LeaderboardSettings Boards(string read = VerifiedRead) =>
-        new(_host.BaseAddress, new[] { VerifiedServiceHost.DriftWrite, VerifiedServiceHost.TimeWrite }, new[] { VerifiedServiceHost.DriftRead, VerifiedServiceHost.TimeRead })
-        {
-            Verified = new VerifiedBoardCodes(VerifiedWrite, read),
-        };
+    LeaderboardSettings Boards(string read = VerifiedRead) => VerifiedServiceHost.Boards(_host, VerifiedWrite, read);
+
+
 
     static PlaySession Menu(LeaderboardSettings boards)
     {

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Http.Headers;
 using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
@@ -30,23 +28,11 @@ public sealed class GhostChoiceTests : IAsyncLifetime
         _folder.Delete(recursive: true);
     }
 
-    LeaderboardSettings Boards() =>
-        new(_host.BaseAddress, new[] { VerifiedServiceHost.DriftWrite, VerifiedServiceHost.TimeWrite }, new[] { VerifiedServiceHost.DriftRead, VerifiedServiceHost.TimeRead })
-        {
-            Verified = new VerifiedBoardCodes(VerifiedWrite, VerifiedRead),
-        };
+    Task Seed(string name, RunRecording run) => VerifiedServiceHost.SeedAsync(_host, VerifiedWrite, name, run);
 
-    async Task Seed(string name, RunRecording run)
-    {
-        using var http = new HttpClient();
-        var key = PlayerKey.CreateEphemeral();
-        var body = RunRecordingFormat.Write(run);
-        using var message = new HttpRequestMessage(HttpMethod.Post, _host.BaseAddress + VerifiedWrite + "/verify/" + name + "/" + run.Total) { Content = new ByteArrayContent(body) };
-        message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        message.Headers.Add(PlayerSignature.KeyHeader, key.PublicKey);
-        message.Headers.Add(PlayerSignature.SignatureHeader, key.Sign(PlayerSignature.VerifyMessage(name, run.Total, body)));
-        Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(message)).StatusCode);
-    }
+    LeaderboardSettings Boards() => VerifiedServiceHost.Boards(_host, VerifiedWrite, VerifiedRead);
+
+
 
     [Theory]
     [InlineData(0, GhostRival.OwnBest)]

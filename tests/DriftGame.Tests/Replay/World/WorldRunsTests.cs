@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Http.Headers;
 using DriftGame.Leaderboard;
 using DriftGame.Platform;
 using DriftGame.Replay;
@@ -17,7 +15,6 @@ public sealed class WorldRunsTests : IAsyncLifetime
 
     DirectoryInfo _folder = null!;
     LeaderboardHost _host = null!;
-    readonly HttpClient _http = new();
 
     public async Task InitializeAsync()
     {
@@ -27,28 +24,15 @@ public sealed class WorldRunsTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        _http.Dispose();
         await _host.DisposeAsync();
         _folder.Delete(recursive: true);
     }
 
-    async Task Seed(string name, RunRecording run)
-    {
-        var key = PlayerKey.CreateEphemeral();
-        var body = RunRecordingFormat.Write(run);
-        using var message = new HttpRequestMessage(HttpMethod.Post, _host.BaseAddress + VerifiedWrite + "/verify/" + name + "/" + run.Total) { Content = new ByteArrayContent(body) };
-        message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        message.Headers.Add(PlayerSignature.KeyHeader, key.PublicKey);
-        message.Headers.Add(PlayerSignature.SignatureHeader, key.Sign(PlayerSignature.VerifyMessage(name, run.Total, body)));
-        var answer = await _http.SendAsync(message);
-        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
-    }
+    Task Seed(string name, RunRecording run) => VerifiedServiceHost.SeedAsync(_host, VerifiedWrite, name, run);
 
-    LeaderboardSettings Boards() =>
-        new(_host.BaseAddress, new[] { VerifiedServiceHost.DriftWrite, VerifiedServiceHost.TimeWrite }, new[] { VerifiedServiceHost.DriftRead, VerifiedServiceHost.TimeRead })
-        {
-            Verified = new VerifiedBoardCodes(VerifiedWrite, VerifiedRead),
-        };
+    LeaderboardSettings Boards() => VerifiedServiceHost.Boards(_host, VerifiedWrite, VerifiedRead);
+
+
 
     /// <summary>Two real runs on level 1 under two names, the higher first; the client's cache in a folder of the test's.</summary>
     async Task<(BestRun First, BestRun Second)> SeedTwo()

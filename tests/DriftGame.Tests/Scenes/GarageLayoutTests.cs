@@ -35,16 +35,16 @@ public class GarageLayoutTests
             t.Frames(1);
             var panel = ui.SectionPanels[s];
             var box = panel.GetComponent<UiRect>()!.Rect;
-            Assert.True(Inside(box, new ScreenRect(0, 0, width, height)), $"{GarageUi.SectionNames[s]} panel {box} is off the {width}x{height} screen");
+            Assert.True(RectChecks.Inside(box, new ScreenRect(0, 0, width, height)), $"{GarageUi.SectionNames[s]} panel {box} is off the {width}x{height} screen");
 
             var controls = new List<(string Name, ScreenRect Rect)>();
             Collect(panel, controls);
             Assert.NotEmpty(controls);
             foreach (var (name, rect) in controls)
-                Assert.True(Inside(rect, box), $"{GarageUi.SectionNames[s]}: {name} {rect} leaves its panel {box} at {width}x{height}");
+                Assert.True(RectChecks.Inside(rect, box), $"{GarageUi.SectionNames[s]}: {name} {rect} leaves its panel {box} at {width}x{height}");
             for (int i = 0; i < controls.Count; i++)
                 for (int j = i + 1; j < controls.Count; j++)
-                    Assert.False(Overlap(controls[i].Rect, controls[j].Rect),
+                    Assert.False(RectChecks.Overlap(controls[i].Rect, controls[j].Rect),
                         $"{GarageUi.SectionNames[s]}: {controls[i].Name} and {controls[j].Name} overlap at {width}x{height}");
         }
     }
@@ -99,12 +99,4 @@ public class GarageLayoutTests
         }
         foreach (var c in o.Children) Collect(c, into);
     }
-
-    const float Slack = 0.5f;
-
-    static bool Inside(ScreenRect a, ScreenRect box) =>
-        a.X >= box.X - Slack && a.Y >= box.Y - Slack && a.X + a.Width <= box.X + box.Width + Slack && a.Y + a.Height <= box.Y + box.Height + Slack;
-
-    static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X + Slack < b.X + b.Width && b.X + Slack < a.X + a.Width && a.Y + Slack < b.Y + b.Height && b.Y + Slack < a.Y + a.Height;
 }

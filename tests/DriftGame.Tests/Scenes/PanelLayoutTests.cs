@@ -63,15 +63,15 @@ public class PanelLayoutTests
     static void AssertCardFits(string what, SceneObject card, int width, int height, int minParts = 3)
     {
         var box = card.GetComponent<UiRect>()!.Rect;
-        Assert.True(Inside(box, new ScreenRect(0, 0, width, height)), $"{what} {box} is off the {width}x{height} screen");
+        Assert.True(RectChecks.Inside(box, new ScreenRect(0, 0, width, height)), $"{what} {box} is off the {width}x{height} screen");
         var parts = new List<(string Name, ScreenRect Rect)>();
         Collect(card, parts, top: true);
         Assert.True(parts.Count >= minParts, what + " shows too few parts");
         foreach (var (name, rect) in parts)
-            Assert.True(Inside(rect, box), $"{what}: {name} {rect} leaves {box} at {width}x{height}");
+            Assert.True(RectChecks.Inside(rect, box), $"{what}: {name} {rect} leaves {box} at {width}x{height}");
         for (int i = 0; i < parts.Count; i++)
             for (int j = i + 1; j < parts.Count; j++)
-                Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{what}: {parts[i].Name} and {parts[j].Name} overlap at {width}x{height}");
+                Assert.False(RectChecks.Overlap(parts[i].Rect, parts[j].Rect), $"{what}: {parts[i].Name} and {parts[j].Name} overlap at {width}x{height}");
     }
 
     // Texts, pictures and controls; a control's own caption and marks are part of it.
@@ -87,12 +87,4 @@ public class PanelLayoutTests
         }
         foreach (var c in o.Children) Collect(c, into);
     }
-
-    const float Slack = 0.5f;
-
-    static bool Inside(ScreenRect a, ScreenRect box) =>
-        a.X >= box.X - Slack && a.Y >= box.Y - Slack && a.X + a.Width <= box.X + box.Width + Slack && a.Y + a.Height <= box.Y + box.Height + Slack;
-
-    static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X + Slack < b.X + b.Width && b.X + Slack < a.X + a.Width && a.Y + Slack < b.Y + b.Height && b.Y + Slack < a.Y + a.Height;
 }

@@ -7,21 +7,9 @@ namespace DriftGame.Tests.PlayThrough;
 
 public class LevelFlowTests
 {
-    // The count-down before a run: three steps of 0.8 s, then the scoring starts.
-    const double CountIn = 2.6;
+    const double CountIn = MenuLevel.CountIn;
 
-    static (TestRuntime, MenuScene.Built) Open(Action<PrefStore>? stored = null)
-    {
-        var t = new TestRuntime(seed: 3);
-        stored?.Invoke(t.Prefs);
-        GameScenes.RegisterAll(t.Runtime);
-        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
-        t.Frames(2);
-        var b = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
-        // The test stands in for the car's drift signal.
-        foreach (var car in b.Cars) car.writesDriftSignal = false;
-        return (t, b);
-    }
+    static (TestRuntime, MenuScene.Built) Open(Action<PrefStore>? stored = null) => MenuLevel.Open(3, stored);
 
     static void Drift(TestRuntime t, double seconds)
     {

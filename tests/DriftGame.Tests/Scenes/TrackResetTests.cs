@@ -8,21 +8,9 @@ namespace DriftGame.Tests.PlayThrough;
 
 public class TrackResetTests
 {
-    const double CountIn = 2.6;
+    const double CountIn = MenuLevel.CountIn;
 
-    static (TestRuntime, MenuScene.Built) StartLevel(int level)
-    {
-        var t = new TestRuntime(seed: 4);
-        t.Prefs.SetInt("FinishedLevel", 19);
-        GameScenes.RegisterAll(t.Runtime);
-        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
-        t.Frames(2);
-        var b = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
-        foreach (var car in b.Cars) car.writesDriftSignal = false;
-        b.Flow.Play(level);
-        t.Seconds(CountIn);
-        return (t, b);
-    }
+    static (TestRuntime, MenuScene.Built) StartLevel(int level) => MenuLevel.Start(level);
 
     /// <summary>Carries the car along the centreline to a sample, a step at a time, as if it had driven there.</summary>
     static void DriveAlong(TestRuntime t, CarController car, LevelLayout course, int to)

@@ -17,19 +17,7 @@ public class WallCrashTests
     // and the wall's top is at 1.1 m.
     const float NearRoad = 0.7f;
 
-    static (TestRuntime, MenuScene.Built) StartLevel(int level)
-    {
-        var t = new TestRuntime(seed: 4);
-        t.Prefs.SetInt("FinishedLevel", 19);
-        GameScenes.RegisterAll(t.Runtime);
-        t.Runtime.LoadSceneNow(t.Runtime.FindScene(MenuScene.Name)!);
-        t.Frames(2);
-        var b = t.Runtime.Scene.FindComponent<SceneHandle<MenuScene.Built>>()!.Value!;
-        foreach (var car in b.Cars) car.writesDriftSignal = false;
-        b.Flow.Play(level);
-        t.Seconds(2.6);
-        return (t, b);
-    }
+    static (TestRuntime, MenuScene.Built) StartLevel(int level) => MenuLevel.Start(level);
 
     /// <summary>A sample in the middle of a straight, so the wall beside it is straight too.</summary>
     static int Straight(LevelLayout course)

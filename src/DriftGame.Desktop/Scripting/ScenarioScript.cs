@@ -60,6 +60,9 @@ public sealed class ScenarioScript
             case "waitreal":
                 verb = ScriptVerb.WaitReal;
                 return TrySeconds(argument, out _) ? null : "waitreal needs seconds, such as 'waitreal 0.5'";
+            case "waitfor":
+                verb = ScriptVerb.WaitFor;
+                return SplitWaitFor(argument, out _, out _) ? null : "waitfor needs the name of a UI control and at most seconds to wait, such as 'waitfor PlayButton 20'";
             case "call":
                 verb = ScriptVerb.Call;
                 return SplitCall(argument, out _, out _, out _) ? null : "call needs CLASS.OPERATION and at most one argument";
@@ -88,6 +91,16 @@ public sealed class ScenarioScript
 
     public static bool TrySeconds(string text, out double seconds) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && double.IsFinite(seconds);
+
+    /// <summary>A control's name, then the most seconds of the frame clock to wait for it (30 when left out).</summary>
+    public static bool SplitWaitFor(string argument, out string name, out double seconds)
+    {
+        seconds = 30;
+        int space = argument.IndexOfAny([' ', '\t']);
+        name = space < 0 ? argument : argument[..space];
+        if (name.Length == 0) return false;
+        return space < 0 || TrySeconds(argument[(space + 1)..].Trim(), out seconds);
+    }
 
     /// <summary>"Class.Operation" then an optional argument; a double-quoted argument keeps its spaces.</summary>
     public static bool SplitCall(string argument, out string type, out string operation, out string? value)

@@ -31,6 +31,9 @@ public sealed class ScriptRunner : IInputSource
     // A pointer held down on a control for a while (an on-screen pedal), under way while _pushUntil >= 0.
     Vector2 _pushAt;
     double _pushUntil = -1;
+    ScriptCommand? _waitFor;
+    string _waitForName = "";
+    double _waitForUntil;
     bool _pushStarted;
     string? _typing;
     string? _shot;
@@ -108,6 +111,7 @@ public sealed class ScriptRunner : IInputSource
         if (_shot is not null) return;
         if (runtime.Time.Time + 1e-9 < _resumeAt) return;
         if (runtime.Time.UnscaledTime + 1e-9 < _resumeAtReal) return;
+        if (_waitFor is not null && !WaitedFor(runtime)) return;
 
         while (_next < _script.Commands.Count)
         {
@@ -134,6 +138,11 @@ public sealed class ScriptRunner : IInputSource
                 ScenarioScript.TrySeconds(command.Argument, out double real);
                 _resumeAtReal = runtime.Time.UnscaledTime + real;
                 return real > 0;
+            case ScriptVerb.WaitFor:
+                ScenarioScript.SplitWaitFor(command.Argument, out _waitForName, out double most);
+                _waitFor = command;
+                _waitForUntil = runtime.Time.UnscaledTime + most;
+                return !WaitedFor(runtime);
             case ScriptVerb.Call:
                 Call(runtime, command);
                 return false;
@@ -169,6 +178,20 @@ public sealed class ScriptRunner : IInputSource
                 return false;
         }
         return false;
+    }
+
+    // Loading takes as long as the machine makes it, so a scenario waits for what it will press, not for a guess.
+    bool WaitedFor(Runtime runtime)
+    {
+        if (runtime.Scene.Find(_waitForName) is { } target && target.GetComponent<UiRect>() is { } rect && rect.Rect.Width > 0 && rect.Rect.Height > 0)
+        {
+            _waitFor = null;
+            return true;
+        }
+        if (runtime.Time.UnscaledTime + 1e-9 < _waitForUntil) return false;
+        Problem(_waitFor!, _waitForName + " did not show in time; the script goes on");
+        _waitFor = null;
+        return true;
     }
 
     void Call(Runtime runtime, ScriptCommand command)

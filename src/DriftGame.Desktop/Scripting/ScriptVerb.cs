@@ -1,3 +1,3 @@
 namespace DriftGame.Desktop.Scripting;
 
-public enum ScriptVerb { Wait, WaitReal, Call, Press, Push, Hold, Type, Shot, Quit }
+public enum ScriptVerb { Wait, WaitReal, WaitFor, Call, Press, Push, Hold, Type, Shot, Quit }

@@ -163,7 +163,28 @@ public class ScriptRunnerTests
         Assert.Equal(new[] { "Script line 4: no shown UI control named Ghost" }, rig.T.Log.Errors);
     }
 
+    [Fact]
+    public void A_waitfor_holds_the_script_until_the_control_shows_and_reports_one_that_never_does()
+    {
+        using var rig = new Rig("waitfor Later 5", "press Later", "waitfor Ghost 0.5", "call Probe.Count");
+        var later = UiFactory.Button(rig.T.Runtime.Scene.Find("Canvas")!, "Later", "LATER", Vector2.Zero, new Vector2(100, 300), new Vector2(100, 60), Color.Grey);
+        int laterClicks = 0;
+        later.onClick.Add(() => laterClicks++);
+        later.gameObject.SetActive(false);
+        rig.T.Frames(30);
+        Assert.Equal(0, rig.Hidden.Counted);
+        later.gameObject.SetActive(true);
+        rig.RunToEnd();
+        Assert.Equal(1, laterClicks);
+        Assert.Equal(1, rig.Hidden.Counted);
+        Assert.Equal(new[] { "Script line 3: Ghost did not show in time; the script goes on" }, rig.T.Log.Errors);
+    }
+
     [Theory]
+    [InlineData("waitfor", "waitfor needs the name of a UI control")]
+    [InlineData("waitfor Go soon", "waitfor needs the name of a UI control")]
+    [InlineData("waitfor Go", null)]
+    [InlineData("waitfor Go 20", null)]
     [InlineData("wait", "wait needs seconds")]
     [InlineData("wait -1", "wait needs seconds")]
     [InlineData("wait soon", "wait needs seconds")]

@@ -155,7 +155,9 @@ public sealed class GameComposition : IDisposable
         var (prefs, persistence) = PrefStorage.Open(DataDir, Log);
         _persistence = persistence;
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
+        StartupTimeline.StepDone("data folder, log and prefs");
         var boards = _boards = StartWebServices();
+        StartupTimeline.StepDone("hosted boards");
         // Nobody can close an advert in a headless run, so there full-screen adverts end by themselves.
         var ads = Options.Ads ?? new AdNetworkSettings();
         ads = ads with { Watch = ads.Watch ?? (Headless ? AdWatchMode.Auto : AdWatchMode.Manual) };

@@ -155,7 +155,7 @@ public sealed class GameComposition : IDisposable
         var (prefs, persistence) = PrefStorage.Open(DataDir, Log);
         _persistence = persistence;
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
-        StartupTimeline.StepDone("data folder, log and prefs");
+        StartupTimeline.StepDone("data folder and prefs");
         var boards = _boards = StartWebServices();
         StartupTimeline.StepDone("hosted boards");
         // A window's first scene needs the generated content; it is made while the window opens. Not earlier: beside

@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
     List<PhysicsEvent> _dispatching = new();
 
     readonly DynamicTree.RayCastFilterPre _rayPre;
+    readonly PairTableTrim _pairTrim;
     RigidBody? _rayIgnore;
     bool _rayHitsTriggers;
     bool _rayPassesUpright;
@@ -60,6 +61,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         _world.DynamicTree.Filter = PairFilter;
         _world.NarrowPhaseFilter = new UprightContacts(_world.NarrowPhaseFilter);
         _rayPre = RayPre;
+        _pairTrim = new PairTableTrim(_world.DynamicTree);
     }
 
     /// <summary>The scene's world, made on first use.</summary>
@@ -185,6 +187,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         try
         {
             SyncBodiesFromTransforms(dt);
+            _pairTrim.Apply();
             for (int i = 0; i < _steppers.Count; i++) _steppers[i].PrePhysicsStep(dt);
             _world.Step(dt, multiThread: false);
             for (int i = 0; i < _steppers.Count; i++) _steppers[i].WorldStepped(dt);

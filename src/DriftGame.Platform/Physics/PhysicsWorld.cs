@@ -77,6 +77,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
     }
 
     internal World Jitter => _world;
+
+    /// <summary>Whether each step trims the broadphase's pair table (<see cref="PairTableTrim"/>); tests compare with it off.</summary>
+    internal bool KeepPairTableSmall { get; set; } = true;
     public Scene Scene => _scene;
 
     public Vector3 gravity
@@ -187,7 +190,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         try
         {
             SyncBodiesFromTransforms(dt);
-            _pairTrim.Apply();
+            if (KeepPairTableSmall) _pairTrim.Apply();
             for (int i = 0; i < _steppers.Count; i++) _steppers[i].PrePhysicsStep(dt);
             _world.Step(dt, multiThread: false);
             for (int i = 0; i < _steppers.Count; i++) _steppers[i].WorldStepped(dt);

@@ -3,6 +3,7 @@ using DriftGame.Content.Cars;
 using DriftGame.Content.Levels;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
+using System.Runtime.CompilerServices;
 using DriftGame.Platform;
 
 namespace DriftGame.Content;
@@ -136,6 +137,18 @@ public sealed class GameContent
         try { make(); }
         catch (Exception e) when (e is not OutOfMemoryException) { }
     }
+
+    readonly ConditionalWeakTable<LevelLayout, CourseArt> _courseArt = new();
+
+    /// <summary>The drawing data of a course layout, shared by every build of it in this runtime; empty until the first build fills it.</summary>
+    public CourseArt ArtOf(LevelLayout course)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        return _courseArt.GetValue(course, _ => new CourseArt());
+    }
+
+    /// <summary>Lets the courses' meshes go (over 100 MB) for a scene that draws none of them; the next build makes them again.</summary>
+    public void ForgetCourseArt() => _courseArt.Clear();
 
     /// <summary>Layout of one of the 20 courses.</summary>
     public LevelLayout Course(int level)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Content;
 using DriftGame.Content.Audio;
 using DriftGame.Content.FreeDrive;
 using DriftGame.Driving;
@@ -45,6 +46,8 @@ public static class FreeDriveScene
     public static IEnumerable<float> Build(Scene scene)
     {
         var runtime = scene.Runtime;
+        // The open map needs the memory more than a later menu visit needs the courses ready.
+        GameContent.Of(runtime).ForgetCourseArt();
         var env = scene.Environment;
         env.SkyTop = new Color(0.24f, 0.48f, 0.88f);
         env.SkyHorizon = new Color(0.84f, 0.9f, 0.97f);

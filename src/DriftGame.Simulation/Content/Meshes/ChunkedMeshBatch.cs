@@ -77,10 +77,14 @@ public sealed class ChunkedMeshBatch
     /// Builds the tiles and puts each on its own object under <paramref name="parent"/>, drawn with
     /// <paramref name="material"/> and switching to its far mesh past <paramref name="farDistance"/> metres.
     /// </summary>
-    public List<SceneObject> AddTo(SceneObject parent, string name, Material material, float farDistance = 60f)
+    public List<SceneObject> AddTo(SceneObject parent, string name, Material material, float farDistance = 60f) =>
+        AddTo(parent, Build(name), material, farDistance);
+
+    /// <summary>Puts tiles built before (and kept) each on its own object under <paramref name="parent"/>, as the other overload does.</summary>
+    public static List<SceneObject> AddTo(SceneObject parent, IReadOnlyList<MeshChunk> chunks, Material material, float farDistance = 60f)
     {
-        var objects = new List<SceneObject>();
-        foreach (var chunk in Build(name))
+        var objects = new List<SceneObject>(chunks.Count);
+        foreach (var chunk in chunks)
         {
             var o = parent.Scene.CreateObject(chunk.Near.Name, parent);
             o.AddComponent(new MeshRenderer { mesh = chunk.Near, farMesh = chunk.Far, farDistance = farDistance, material = material, castShadow = false });

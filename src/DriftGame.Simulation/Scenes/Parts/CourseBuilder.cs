@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Content;
 using DriftGame.Content.Levels;
 using DriftGame.Content.Meshes;
 using DriftGame.Platform;
@@ -102,18 +103,22 @@ public static class CourseBuilder
     public static Built Build(Scene scene, LevelLayout c, Kit kit)
     {
         var root = scene.CreateObject("Level " + c.Level + " course");
-        if (kit.Drawn)
+        // The meshes come from the runtime's store: generated on the course's first build, reused after that.
+        var art = kit.Drawn ? GameContent.Of(scene.Runtime).ArtOf(c) : null;
+        if (art is not null)
         {
-            Renderer(root, "Road", CourseMeshes.Road(c), kit.Surface);
-            Renderer(root, "Edges", CourseMeshes.EdgeLines(c), kit.Surface);
-            Renderer(root, "Kerbs", CourseMeshes.Kerbs(c), kit.Surface);
+            Renderer(root, "Road", art.Road ??= CourseMeshes.Road(c), kit.Surface);
+            Renderer(root, "Edges", art.Edges ??= CourseMeshes.EdgeLines(c), kit.Surface);
+            Renderer(root, "Kerbs", art.Kerbs ??= CourseMeshes.Kerbs(c), kit.Surface);
         }
 
-        var props = new ChunkedMeshBatch();
+        // Filled only while the course's props are made; later builds place the colliders alone.
+        bool makeProps = art is { Props: null } || art is { Shade: null };
+        var props = makeProps ? new ChunkedMeshBatch() : null;
         // Soft shade under what stands on the ground, in its own tiles: it is drawn see-through.
-        var shade = new ChunkedMeshBatch();
+        var shade = makeProps ? new ChunkedMeshBatch() : null;
         float half = c.Width / 2f;
-        if (kit.Drawn)
+        if (props is not null && shade is not null)
             foreach (var side in new[] { -1f, 1f })
                 foreach (var (p, h, _) in CourseMeshes.Along(c, side * (half + ConeOffset), 9f, 6f))
                 {
@@ -122,20 +127,25 @@ public static class CourseBuilder
                 }
 
         ForEachCorner(c, (from, to, sign) => CornerDressing(scene, root, props, shade, kit, c, from, to, sign));
-        if (kit.Drawn)
+        if (art is not null)
         {
-            Scenery(props, shade, kit, c);
-            props.AddTo(root, "course " + c.Level + " props", kit.Props, PropFarDistance);
-            shade.AddTo(root, "course " + c.Level + " shade", kit.Shadow, PropFarDistance);
+            if (props is not null && shade is not null)
+            {
+                Scenery(props, shade, kit, c);
+                art.Props = props.Build("course " + c.Level + " props");
+                art.Shade = shade.Build("course " + c.Level + " shade");
+            }
+            ChunkedMeshBatch.AddTo(root, art.Props!, kit.Props, PropFarDistance);
+            ChunkedMeshBatch.AddTo(root, art.Shade!, kit.Shadow, PropFarDistance);
         }
 
-        CourseWalls.Build(root, c, kit.Props, kit.Drawn);
-        if (kit.Drawn)
+        CourseWalls.Build(root, c, kit.Props, kit.Drawn, art);
+        if (art is not null)
         {
-            CourseLook.Build(root, c, LevelLooks.For(c.Level));
-            LineAcross(root, kit, c, Math.Min(7, c.Centre.Length - 1), "Start line");
+            CourseLook.Build(root, c, LevelLooks.For(c.Level), art);
+            LineAcross(root, kit, art, c, Math.Min(7, c.Centre.Length - 1), "Start line");
         }
-        var gate = FinishGate(scene, root, kit, c);
+        var gate = FinishGate(scene, root, kit, art, c);
 
         var start = StartPoint(scene, c);
 
@@ -156,7 +166,7 @@ public static class CourseBuilder
         }
     }
 
-    static void CornerDressing(Scene scene, SceneObject root, ChunkedMeshBatch props, ChunkedMeshBatch shade, Kit kit, LevelLayout c, int from, int to, float sign)
+    static void CornerDressing(Scene scene, SceneObject root, ChunkedMeshBatch? props, ChunkedMeshBatch? shade, Kit kit, LevelLayout c, int from, int to, float sign)
     {
         // Arrow boards before the corner on its outside, facing the driver, pointing the way it turns.
         float half = c.Width / 2f;
@@ -164,9 +174,9 @@ public static class CourseBuilder
         float h = c.HeadingAt(entry);
         var fwd = new Vector2(MathF.Sin(h), MathF.Cos(h));
         var right = new Vector2(fwd.Y, -fwd.X);
-        var arrow = sign > 0 ? kit.ArrowRight : kit.ArrowLeft;
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; props is not null && k < 3; k++)
         {
+            var arrow = sign > 0 ? kit.ArrowRight : kit.ArrowLeft;
             var p = c.Centre[entry] + fwd * (k * 5f) - right * sign * (half + 4.5f);
             props.Add(arrow, kit.ArrowFar, new Vector3(p.X, 0, p.Y), h);
         }
@@ -182,8 +192,8 @@ public static class CourseBuilder
             // The block runs along its X; turn it to lie along the course.
             float yaw = hh + MathF.PI / 2f;
             var pos = new Vector3(p.X, 0, p.Y);
-            props.Add(kit.Barrier, kit.BarrierFar, pos, yaw);
-            shade.Add(kit.BarrierShadow, null, pos, yaw);
+            props?.Add(kit.Barrier, kit.BarrierFar, pos, yaw);
+            shade?.Add(kit.BarrierShadow, null, pos, yaw);
             var block = scene.CreateObject("Barrier", root);
             block.Transform.Position = pos + new Vector3(0, BarrierHeight * 0.5f, 0);
             block.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
@@ -199,6 +209,7 @@ public static class CourseBuilder
             });
         }
         // Tyre stacks mark the apex.
+        if (props is null || shade is null) return;
         int apex = (from + to) / 2;
         float ha = c.HeadingAt(apex);
         var ra = new Vector2(MathF.Cos(ha), -MathF.Sin(ha));
@@ -235,28 +246,28 @@ public static class CourseBuilder
         return MathF.Sqrt(best);
     }
 
-    static void LineAcross(SceneObject root, Kit kit, LevelLayout c, int index, string name)
+    static void LineAcross(SceneObject root, Kit kit, CourseArt art, LevelLayout c, int index, string name)
     {
         var strip = root.Scene.CreateObject(name, root);
         strip.Transform.Position = new Vector3(c.Centre[index].X, 0.045f, c.Centre[index].Y);
         strip.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(c.HeadingAt(index), 0, 0);
-        strip.AddComponent(new MeshRenderer { mesh = PropMeshes.GroundStrip(c.Width, 2f, 2f), material = kit.Line, castShadow = false });
+        strip.AddComponent(new MeshRenderer { mesh = art.Line ??= PropMeshes.GroundStrip(c.Width, 2f, 2f), material = kit.Line, castShadow = false });
     }
 
-    static SceneObject FinishGate(Scene scene, SceneObject root, Kit kit, LevelLayout c)
+    static SceneObject FinishGate(Scene scene, SceneObject root, Kit kit, CourseArt? art, LevelLayout c)
     {
         int g = Math.Max(0, c.Centre.Length - 8);
         float h = c.HeadingAt(g);
         var pos = new Vector3(c.Centre[g].X, 0, c.Centre[g].Y);
-        if (kit.Drawn) LineAcross(root, kit, c, g, "Finish line");
+        if (art is not null) LineAcross(root, kit, art, c, g, "Finish line");
 
         // Tall enough that the chase camera of a car braking under it still sees the sky.
         var gateArt = scene.CreateObject("Finish Arch", root);
         gateArt.Transform.Position = pos;
         gateArt.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(h, 0, 0);
-        if (kit.Drawn)
+        if (art is not null)
         {
-            var arch = PropMeshes.StartFinishGate(c.Width + 5f, 8f);
+            var arch = art.Gate ??= PropMeshes.StartFinishGate(c.Width + 5f, 8f);
             Renderer(gateArt, "Frame", arch.Frame, kit.Props);
             Renderer(gateArt, "Banner", arch.Banner, kit.Banner);
         }

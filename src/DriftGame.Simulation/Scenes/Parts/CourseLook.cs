@@ -15,19 +15,36 @@ public static class CourseLook
     static readonly Color Pole = new(0.30f, 0.31f, 0.33f);
     static readonly Color LampGlow = new(1f, 0.88f, 0.55f);
 
-    public static void Build(SceneObject parent, LevelLayout c, LevelLook look)
+    /// <param name="art">the course's shared meshes: taken from it, or made and kept there</param>
+    public static void Build(SceneObject parent, LevelLayout c, LevelLook look, CourseArt? art = null)
     {
         var scene = parent.Scene;
         // Just above the shared ground and below the road, so this course's surroundings take the group's colour.
         var (min, max) = Bounds(c);
-        var size = max - min + new Vector2(2 * Margin);
         var ground = scene.CreateObject("Ground", parent);
         ground.Transform.Position = new Vector3((min.X + max.X) * 0.5f, 0.008f, (min.Y + max.Y) * 0.5f);
-        var plane = new MeshBuilder();
-        plane.AddPlane(Vector3.Zero, size, 1, 1, look.Ground);
-        ground.AddComponent(new MeshRenderer { mesh = plane.ToMesh("course " + c.Level + " ground"), material = new Material("Course ground", Color.White), castShadow = false });
+        var plane = art?.Ground ?? GroundPlane(c, min, max, look);
+        if (art is not null) art.Ground = plane;
+        ground.AddComponent(new MeshRenderer { mesh = plane, material = new Material("Course ground", Color.White), castShadow = false });
 
         if (!look.Lamps) return;
+        var (posts, lamps, light) = art is { LampPosts: { } p, Lamps: { } l, LampLight: { } g } ? (p, l, g) : LampMeshes(c);
+        if (art is not null) (art.LampPosts, art.Lamps, art.LampLight) = (posts, lamps, light);
+        Add(parent, "Lamp posts", posts, new Material("Lamp posts", Color.White));
+        Add(parent, "Lamps", lamps, new Material("Lamps", Color.White) { Unlit = true });
+        Add(parent, "Lamp light", light, new Material("Lamp light", Color.White) { Unlit = true, Transparent = true });
+    }
+
+    static Mesh GroundPlane(LevelLayout c, Vector2 min, Vector2 max, LevelLook look)
+    {
+        var size = max - min + new Vector2(2 * Margin);
+        var plane = new MeshBuilder();
+        plane.AddPlane(Vector3.Zero, size, 1, 1, look.Ground);
+        return plane.ToMesh("course " + c.Level + " ground");
+    }
+
+    static (Mesh Posts, Mesh Lamps, Mesh Light) LampMeshes(LevelLayout c)
+    {
         var poles = new MeshBuilder();
         var heads = new MeshBuilder();
         var pools = new MeshBuilder();
@@ -48,15 +65,13 @@ public static class CourseLook
             var pool = foot + toRoad * 4f;
             pools.AddRing(new Vector3(pool.X, 0.06f, pool.Z), Vector3.UnitY, 0f, 7f, 20, new Color(1f, 0.85f, 0.5f, 0.2f));
         }
-        Add(parent, "Lamp posts", poles, new Material("Lamp posts", Color.White));
-        Add(parent, "Lamps", heads, new Material("Lamps", Color.White) { Unlit = true });
-        Add(parent, "Lamp light", pools, new Material("Lamp light", Color.White) { Unlit = true, Transparent = true });
+        return (poles.ToMesh("Lamp posts"), heads.ToMesh("Lamps"), pools.ToMesh("Lamp light"));
     }
 
-    static void Add(SceneObject parent, string name, MeshBuilder mesh, Material material)
+    static void Add(SceneObject parent, string name, Mesh mesh, Material material)
     {
         var o = parent.Scene.CreateObject(name, parent);
-        o.AddComponent(new MeshRenderer { mesh = mesh.ToMesh(name), material = material, castShadow = false });
+        o.AddComponent(new MeshRenderer { mesh = mesh, material = material, castShadow = false });
     }
 
     static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

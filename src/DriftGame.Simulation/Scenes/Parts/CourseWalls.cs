@@ -39,10 +39,12 @@ public static class CourseWalls
     static readonly Color Stripe = new(0.82f, 0.12f, 0.10f);
 
     /// <param name="drawn">false for a host that never draws: the same pieces and colliders, no mesh</param>
-    public static SceneObject Build(SceneObject parent, LevelLayout c, Material material, bool drawn = true)
+    /// <param name="art">the course's shared meshes: the walls' mesh is taken from it, or made and kept there</param>
+    public static SceneObject Build(SceneObject parent, LevelLayout c, Material material, bool drawn = true, CourseArt? art = null)
     {
         var root = parent.Scene.CreateObject("Walls", parent);
-        var mesh = drawn ? new MeshBuilder() : null;
+        var made = drawn ? art?.Walls : null;
+        var mesh = drawn && made is null ? new MeshBuilder() : null;
         float offset = c.Width * 0.5f + RunOff + Thickness * 0.5f;
         var centre = c.Centre;
         bool striped = true;
@@ -68,7 +70,12 @@ public static class CourseWalls
         EndWall(root, mesh, centre[0], -Direction(c, 0), across);
         EndWall(root, mesh, centre[^1], Direction(c, centre.Length - 2), across);
 
-        if (mesh is not null) root.AddComponent(new MeshRenderer { mesh = mesh.ToMesh("course " + c.Level + " walls"), material = material, castShadow = false });
+        if (drawn)
+        {
+            made ??= mesh!.ToMesh("course " + c.Level + " walls");
+            if (art is not null) art.Walls = made;
+            root.AddComponent(new MeshRenderer { mesh = made, material = material, castShadow = false });
+        }
         return root;
     }
 

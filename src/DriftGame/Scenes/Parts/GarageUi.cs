@@ -213,7 +213,7 @@ public sealed class GarageUi
         // A clear face: a drag on the dial belongs to the dial, not to a camera that orbits on drags over the scene.
         UiFactory.Image(dialPanel, Color.Clear);
         var dial = logic.AddComponent(new menuButtons { buttonPanel = dialPanel });
-        var slant = GaragePictures.SlantedButton();
+        var slant = textures.SlantedButton;
         var sectionButtons = new Button[SectionNames.Length];
         var slots = new Animator[SectionNames.Length];
         for (int i = 0; i < SectionNames.Length; i++)
@@ -277,7 +277,7 @@ public sealed class GarageUi
         // Spoiler, hood, rims.
         var thumbs = new Button[3][];
         var locks = new SceneObject[3][];
-        var lockPicture = GaragePictures.Lock();
+        var lockPicture = textures.Lock;
         string[][] designNames = { SpoilerMeshes.Names, HoodMeshes.Names, WheelMeshes.RimNames };
         Action<int>[] previews = { parts.showSpoiler, parts.showHood, parts.showRim };
         for (int k = 0; k < 3; k++)
@@ -320,7 +320,7 @@ public sealed class GarageUi
 
         // Flags.
         var flagPanel = panels[FlagSection];
-        var pictures = FlagTextures.All();
+        var pictures = textures.Flags;
         var flagThumbs = new Button[pictures.Length];
         Action[] renk =
         {

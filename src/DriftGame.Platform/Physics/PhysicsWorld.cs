@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
     List<PhysicsEvent> _dispatching = new();
 
     readonly DynamicTree.RayCastFilterPre _rayPre;
+    readonly PairTableTrim _pairTrim;
     RigidBody? _rayIgnore;
     bool _rayHitsTriggers;
     bool _rayPassesUpright;
@@ -60,6 +61,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         _world.DynamicTree.Filter = PairFilter;
         _world.NarrowPhaseFilter = new UprightContacts(_world.NarrowPhaseFilter);
         _rayPre = RayPre;
+        _pairTrim = new PairTableTrim(_world.DynamicTree);
     }
 
     /// <summary>The scene's world, made on first use.</summary>
@@ -75,6 +77,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
     }
 
     internal World Jitter => _world;
+
+    /// <summary>Whether each step trims the broadphase's pair table (<see cref="PairTableTrim"/>); tests compare with it off.</summary>
+    internal bool KeepPairTableSmall { get; set; } = true;
     public Scene Scene => _scene;
 
     public Vector3 gravity
@@ -185,6 +190,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         try
         {
             SyncBodiesFromTransforms(dt);
+            if (KeepPairTableSmall) _pairTrim.Apply();
             for (int i = 0; i < _steppers.Count; i++) _steppers[i].PrePhysicsStep(dt);
             _world.Step(dt, multiThread: false);
             for (int i = 0; i < _steppers.Count; i++) _steppers[i].WorldStepped(dt);

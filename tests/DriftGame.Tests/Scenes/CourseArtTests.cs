@@ -1,6 +1,7 @@
 using System.Text;
 using DriftGame.Platform;
 using DriftGame.Scenes;
+using DriftGame.Scenes.Parts;
 using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.PlayThrough;
@@ -14,7 +15,14 @@ public class CourseArtTests
 {
     static (string Description, List<Mesh> Meshes) Build(Runtime runtime, bool wholeMenu)
     {
-        if (wholeMenu) runtime.LoadSceneNow(runtime.FindScene(MenuScene.Name)!);
+        if (wholeMenu)
+        {
+            runtime.LoadSceneNow(runtime.FindScene(MenuScene.Name)!);
+            // The garage's flag and part panels too, which are filled when first asked for.
+            var garage = runtime.Scene.FindComponent<SceneHandle<GarageUi>>()!.Value!;
+            _ = garage.FlagThumbnails;
+            _ = garage.PartThumbnails;
+        }
         else runtime.LoadSceneNow(MenuScene.Name, s => { foreach (var _ in LevelSimulation.Build(s, drawn: true)) { } }, MenuScene.BuildIndex);
         var text = new StringBuilder();
         var meshes = new List<Mesh>();

@@ -56,6 +56,12 @@ public sealed class Scene
     internal long Moves => _moves;
     internal long NextMove() => ++_moves;
 
+    long _bodyChainMoves;
+
+    /// <summary>Counts the writes to transforms that carry a physics body (see <see cref="Transform.CarriesBody"/>).</summary>
+    internal long BodyChainMoves => _bodyChainMoves;
+    internal void NoteBodyChainMove() => _bodyChainMoves++;
+
     long _uiStructure, _uiLayout;
 
     /// <summary>Counts UI elements shown, hidden, added, removed or given a component: the UI registers its controls again.</summary>

@@ -51,7 +51,18 @@ public sealed class Transform
         _localRotation = rotation;
     }
 
-    internal void Touch() => MovedAt = Owner.Scene.NextMove();
+    internal void Touch()
+    {
+        var scene = Owner.Scene;
+        MovedAt = scene.NextMove();
+        if (CarriesBody) scene.NoteBodyChainMove();
+    }
+
+    /// <summary>
+    /// Set by physics on the object of a body and on its parents: a write here may move a body, so the scene counts
+    /// it apart from writes that cannot (a wheel or a puff of smoke under a car).
+    /// </summary>
+    internal bool CarriesBody;
 
     /// <summary>The latest write to this transform or any of its parents.</summary>
     internal long MovedAtInHierarchy

@@ -6,8 +6,20 @@ namespace DriftGame.Platform;
 /// <summary>Base of the shapes the physics world knows. A trigger reports enter and leave instead of colliding.</summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
-    public Vector3 center;
+    bool _isTrigger;
+    Vector3 _center;
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; NoteEdit(); }
+    }
+
+    public Vector3 center
+    {
+        get => _center;
+        set { _center = value; NoteEdit(); }
+    }
 
     /// <summary>
     /// Contact friction of the body this collider belongs to, or null for the physics default (0.2). A contact takes
@@ -38,6 +50,12 @@ public abstract class Collider : Component
 
     /// <summary>Makes the shape at the given scale of the object, centred on the collider's local origin.</summary>
     internal abstract RigidBodyShape CreateBaseShape(Vector3 scale);
+
+    // The world compares what it built with these only after a write, rather than every collider every step.
+    void NoteEdit()
+    {
+        if (Registered && gameObject.Scene.Physics is PhysicsWorld world) world.NoteColliderEdit();
+    }
 
     /// <summary>Rebuilds the shape on the next physics step, after a size change.</summary>
     protected void MarkShapeChanged()

@@ -42,7 +42,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
     bool _rayPassesUpright;
 
     bool _structureDirty;
-    long _movesAtSync = -1;
+    bool _collidersEdited;
+    long _chainMovesAtSync = -1;
     bool _stepping;
     bool _disposed;
     int _nextColliderId = 1;
@@ -212,9 +213,13 @@ public sealed class PhysicsWorld : IPhysicsWorld
         _dispatching.Clear();
     }
 
+    internal void NoteColliderEdit() => _collidersEdited = true;
+
     void CheckColliderEdits()
     {
-        // isTrigger and center are plain fields; a change made by game code is picked up here.
+        // A change of isTrigger or center made by game code is picked up here.
+        if (!_collidersEdited) return;
+        _collidersEdited = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -261,6 +266,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 var target = mover?.Body ?? StaticBodyOf(c.gameObject);
                 if (c.Body == target && !c.ShapeDirty && !c.BuiltTrigger && c.BuiltCenter == c.center) continue;
                 Detach(c);
+                // A static object's only collider took its body with it when it left.
+                if (target.Removed) target = StaticBodyOf(c.gameObject);
                 Attach(c, target);
             }
         }
@@ -359,13 +366,16 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     // Static and dynamic bodies are compared with their transforms only when code has written a transform since the
     // last step (that body's or one of its parents'); kinematic ones travel every step, and triggers carried by a
-    // body follow it every step, since physics moving their carrier is not a write by code.
+    // body follow it every step, since physics moving their carrier is not a write by code. A body's transform and
+    // its parents are marked when it is first compared, so that writes elsewhere (a car's wheels every step) do not
+    // send every body of the course up its parents to look.
     void SyncBodiesFromTransforms(float dt)
     {
         float invDt = 1f / dt;
         long moves = _scene.Moves;
-        bool anyMoved = moves != _movesAtSync;
-        _movesAtSync = moves;
+        long chainMoves = _scene.BodyChainMoves;
+        bool anyMoved = chainMoves != _chainMovesAtSync;
+        _chainMovesAtSync = chainMoves;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -379,6 +389,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
                     continue;
                 }
                 b.SyncedAt = moves;
+                MarkCarriers(b.Owner);
             }
             PoseMath.WorldPose(b.Owner.Transform, out var p, out var r);
             if (rb is null)
@@ -416,6 +427,12 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 rb.ApplyPendingImpulses();
             }
         }
+    }
+
+    static void MarkCarriers(SceneObject owner)
+    {
+        // All the way up: a marked object moved under a new parent brings that parent in here.
+        for (var o = owner; o is not null; o = o.Parent) o.Transform.CarriesBody = true;
     }
 
     static void MoveStatic(PhysicsBody b, Vector3 p, Quaternion r)

@@ -236,19 +236,24 @@ public class PhysicsWorldTests
         Assert.Equal(0.5f, box.Transform.Position.Y, 1);
     }
     // Bodies are compared with their transforms only after code writes one, so every kind of write must count:
-    // the object's own pose, a parent's pose, and a new parent.
+    // the object's own pose, a parent's or grandparent's pose, a new parent and a later move of that parent; writes
+    // that carry no body (a child of a car, every step) must not hide them.
     [Theory]
     [InlineData("own position")]
     [InlineData("parent position")]
+    [InlineData("grandparent position")]
     [InlineData("parent rotation")]
     [InlineData("new parent")]
+    [InlineData("new parent, then it moves")]
     public void A_static_collider_moved_by_code_is_hit_where_it_now_is(string how)
     {
         using var t = new TestRuntime();
-        SceneObject? root = null, wall = null, other = null;
+        SceneObject? top = null, root = null, wall = null, other = null, bystander = null;
         var scene = t.Load("moved", s =>
         {
-            root = s.CreateObject("root");
+            top = s.CreateObject("top");
+            root = s.CreateObject("root", top);
+            bystander = s.CreateObject("bystander");
             other = s.CreateObject("other");
             other.Transform.LocalPosition = new Vector3(0, 0, 20);
             wall = s.CreateObject("wall", root);
@@ -264,13 +269,64 @@ public class PhysicsWorldTests
         {
             case "own position": wall!.Transform.LocalPosition = new Vector3(0, 0, 30); break;
             case "parent position": root!.Transform.LocalPosition = new Vector3(0, 0, 20); break;
+            case "grandparent position": top!.Transform.LocalPosition = new Vector3(0, 0, 20); break;
             case "parent rotation": root!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); break;
             case "new parent": wall!.SetParent(other, keepWorld: false); break;
+            case "new parent, then it moves":
+                wall!.SetParent(other, keepWorld: false);
+                t.Frames(3);
+                other!.Transform.LocalPosition = new Vector3(0, 0, 40);
+                break;
         }
-        t.Frames(3);
-        float expected = how == "parent rotation" ? -1f : 29.5f;
+        for (int i = 0; i < 3; i++)
+        {
+            bystander!.Transform.LocalPosition = new Vector3(i, 0, 0);
+            t.Frames(1);
+        }
+        float expected = how switch { "parent rotation" => -1f, "new parent, then it moves" => 49.5f, _ => 29.5f };
         bool hit = world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var after);
         if (expected < 0) Assert.False(hit, "the wall turned behind the ray's start, yet was hit at " + after.distance);
+        else
+        {
+            Assert.True(hit);
+            Assert.Equal(expected, after.distance, 2);
+        }
+    }
+
+    // isTrigger and center are compared with what was built only after a write, so each write must be seen.
+    [Theory]
+    [InlineData("center", 19.5f)]
+    [InlineData("trigger", -1f)]
+    [InlineData("trigger and back", 9.5f)]
+    public void A_collider_edited_by_code_is_rebuilt_as_edited(string edit, float expected)
+    {
+        using var t = new TestRuntime();
+        BoxCollider? box = null;
+        var scene = t.Load("edited", s =>
+        {
+            var wall = s.CreateObject("wall");
+            wall.Transform.LocalPosition = new Vector3(0, 0, 10);
+            box = wall.AddComponent(new BoxCollider { size = new Vector3(4, 4, 1) });
+        });
+        var world = PhysicsWorld.Of(scene);
+        t.Frames(3);
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var before));
+        Assert.Equal(9.5f, before.distance, 2);
+
+        switch (edit)
+        {
+            case "center": box!.center = new Vector3(0, 0, 10); break;
+            case "trigger": box!.isTrigger = true; break;
+            case "trigger and back":
+                box!.isTrigger = true;
+                t.Frames(2);
+                Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _), "a trigger is not hit");
+                box.isTrigger = false;
+                break;
+        }
+        t.Frames(2);
+        bool hit = world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var after);
+        if (expected < 0) Assert.False(hit, "a trigger is not hit, yet the ray stopped at " + after.distance);
         else
         {
             Assert.True(hit);

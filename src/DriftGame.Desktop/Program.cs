@@ -7,6 +7,7 @@ public static class Program
     /// <summary>0 on a normal end, 1 when the game failed, 2 for bad command-line arguments.</summary>
     public static int Main(string[] args)
     {
+        StartupTimeline.MainEntered();
         switch (CommandLine.Parse(args, out var options, out var error))
         {
             case CommandLine.Outcome.Help:
@@ -18,6 +19,7 @@ public static class Program
                 return 2;
         }
         if (options.IconPath is { } icon) return IconFile.Write(icon, Console.Error);
+        CodeWarmer.Start();
         // A bench measures the simulation alone, so it never opens a window.
         return options.Headless || options.Bench
             ? HeadlessRunner.Run(options, Console.Out)

@@ -31,6 +31,7 @@ public static class DesktopWindow
             return e.ExitCode;
         }
 
+        StartupTimeline.StepDone("scenes and services");
         using var stop = new StopSignal();
         var log = game.Log;
         if (options.ScreenshotPath is not null) options.ScreenshotPath = Path.GetFullPath(options.ScreenshotPath);
@@ -54,6 +55,7 @@ public static class DesktopWindow
         // Smaller than this, the scaled layout's text gets too small to read.
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        StartupTimeline.StepDone("window");
 
         var rt = game.Runtime;
         DesktopAudioOutput? audio = null;
@@ -64,8 +66,11 @@ public static class DesktopWindow
             audio = new DesktopAudioOutput(log);
             rt.Audio = audio;
             game.AttachInput(window: true);
+            StartupTimeline.StepDone("audio");
             renderer = new FrameRenderer(log, followFrameTime: !options.FixedViewScale, DriftGame.Content.Language.LanguageTable.For(rt).AllTexts());
+            StartupTimeline.StepDone("renderer and fonts");
             game.Start();
+            StartupTimeline.StepDone("start scene " + game.StartScene.Name);
             exitCode = Loop(game, options, audio, renderer, stop);
         }
         catch (Exception e)
@@ -159,6 +164,12 @@ public static class DesktopWindow
                 if (!shotTaken) return 1;
             }
             Raylib.EndDrawing();
+            if (frames == 1)
+            {
+                StartupTimeline.StepDone("first frame");
+                // How long the player waited for something on screen, and where that went.
+                log.Info(StartupTimeline.Describe("Start-up: first frame shown"));
+            }
             if (screenshot) ScreenCapture.RemoveNativeCopies(Directory.GetCurrentDirectory(), frameStart, log);
             if (options.Frames > 0 && frames >= options.Frames) break;
         }

@@ -155,7 +155,12 @@ public sealed class GameComposition : IDisposable
         var (prefs, persistence) = PrefStorage.Open(DataDir, Log);
         _persistence = persistence;
         Runtime = new Runtime(clock, prefs, Options.Seed, Log);
+        StartupTimeline.StepDone("data folder and prefs");
         var boards = _boards = StartWebServices();
+        StartupTimeline.StepDone("hosted boards");
+        // A window's first scene needs the generated content; it is made while the window opens. Not earlier: beside
+        // the boards' start it only slows that by as much as it saves.
+        if (!Headless) DriftGame.Content.GameContent.Of(Runtime).MakeAllInBackground();
         // Nobody can close an advert in a headless run, so there full-screen adverts end by themselves.
         var ads = Options.Ads ?? new AdNetworkSettings();
         ads = ads with { Watch = ads.Watch ?? (Headless ? AdWatchMode.Auto : AdWatchMode.Manual) };

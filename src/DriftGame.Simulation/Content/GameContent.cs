@@ -93,6 +93,51 @@ public sealed class GameContent
         }
     }
 
+    /// <summary>
+    /// Makes every texture, car model, car sound, course layout and sound on a worker thread and returns at once, so
+    /// the first scene finds them made instead of making them itself; whatever it asks for before the worker got
+    /// there it waits for or makes as usual. The worker logs nothing and draws no random numbers, so the game's log
+    /// and order of effects stay as they are; a piece that fails is left for the scene to make, and fail, as before.
+    /// </summary>
+    public void MakeAllInBackground()
+    {
+        new Thread(MakeAll) { IsBackground = true, Name = "content maker" }.Start();
+    }
+
+    void MakeAll()
+    {
+        Try(() =>
+        {
+            _ = Textures.Asphalt;
+            _ = Textures.Grass;
+            _ = Textures.Checker;
+            _ = Textures.RoadMarkings;
+            _ = Textures.LineDecal;
+            _ = Textures.SmokePuff;
+            _ = Textures.PaintTextures;
+        });
+        var cars = Cars;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            int model = i;
+            Try(() => CarMeshesOf(model));
+            Try(() => Clip(cars[model].EngineSound));
+            Try(() => Clip(cars[model].TyreSound));
+        }
+        for (int level = 0; level < _courses.Length; level++)
+        {
+            int captured = level;
+            Try(() => Course(captured));
+        }
+        Try(Sounds.WarmUp);
+    }
+
+    static void Try(Action make)
+    {
+        try { make(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+    }
+
     readonly ConditionalWeakTable<LevelLayout, CourseArt> _courseArt = new();
 
     /// <summary>The drawing data of a course layout, shared by every build of it in this runtime; empty until the first build fills it.</summary>

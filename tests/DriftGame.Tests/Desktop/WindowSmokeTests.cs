@@ -19,10 +19,32 @@ public class WindowSmokeTests
         var png = PngImage.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(ChannelSpread(png) >= 24, "the screenshot is one flat colour");
-        Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(dir.Path, "game.log")));
+        string log = File.ReadAllText(Path.Combine(dir.Path, "game.log"));
+        Assert.Contains("Screenshot saved to", log);
+        StartupLineAddsUp(log, "start");
         // Without a sound card the game says so in one line; the sound library's page of errors stays out of the terminal.
         Assert.DoesNotContain("ALSA lib", run.Output + run.Errors);
         Assert.DoesNotContain("AUDIO: Failed", run.Output + run.Errors);
+    }
+
+    /// <summary>
+    /// The first frame's start-up line names every step in the order they run, once, and its total is the sum of
+    /// the steps (each rounded to a millisecond).
+    /// </summary>
+    static void StartupLineAddsUp(string log, string startScene)
+    {
+        var lines = log.Split('\n').Where(l => l.Contains("Start-up: first frame shown", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        var m = System.Text.RegularExpressions.Regex.Match(lines[0], @"first frame shown (\d+) ms after the process started \((.*)\)");
+        Assert.True(m.Success, lines[0]);
+        var steps = m.Groups[2].Value.Split(", ").Select(s => System.Text.RegularExpressions.Regex.Match(s, @"^(.*) (\d+) ms$")).ToList();
+        Assert.All(steps, s => Assert.True(s.Success, lines[0]));
+        Assert.Equal(
+            ["runtime start", "data folder and prefs", "hosted boards", "scenes and services", "window", "audio", "renderer and fonts", "start scene " + startScene, "first frame"],
+            steps.Select(s => s.Groups[1].Value));
+        int total = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int sum = steps.Sum(s => int.Parse(s.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(total - sum, -steps.Count, steps.Count);
     }
 
     [SkippableFact]

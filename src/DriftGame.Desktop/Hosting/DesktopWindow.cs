@@ -23,41 +23,58 @@ public static class DesktopWindow
             Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run.");
             return 1;
         }
-        GameComposition game;
-        var pacer = new FramePacer();
-        try { game = GameComposition.Create(options, pacer, console); }
-        catch (StartupException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return e.ExitCode;
-        }
-
-        StartupTimeline.StepDone("scenes and services");
-        using var stop = new StopSignal();
-        var log = game.Log;
         if (options.ScreenshotPath is not null) options.ScreenshotPath = Path.GetFullPath(options.ScreenshotPath);
-        // The native library also saves its own capture on F12 into the working folder; run from the data
-        // folder so that copy cannot land wherever the game was started from.
-        try { Directory.SetCurrentDirectory(game.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error("Cannot enter the data folder: " + e.Message); }
+        // The game is put together (data folder, prefs, the hosted boards) on a worker while this thread opens the
+        // window, which only the main thread may do; nothing of the game waits for the window, and opening it logs
+        // nothing, so the log reads as it did when one followed the other.
+        var pacer = new FramePacer();
+        var composing = Task.Factory.StartNew(() =>
+        {
+            var made = GameComposition.Create(options, pacer, console);
+            StartupTimeline.StepDone("scenes and services");
+            return made;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        long windowFrom = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: it is fixed when the window opens and costs software GL more than the rest of a frame;
         // edges are smoothed by a filter pass that follows the quality level at once.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         pacer.Start();
-        if (!Raylib.IsWindowReady())
+        bool windowReady = Raylib.IsWindowReady();
+        if (windowReady)
+        {
+            // Esc belongs to the game (back / pause), not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            // Smaller than this, the scaled layout's text gets too small to read.
+            Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+        long windowAt = Stopwatch.GetTimestamp();
+
+        GameComposition game;
+        try { game = composing.GetAwaiter().GetResult(); }
+        catch (StartupException e)
+        {
+            if (windowReady) Raylib.CloseWindow();
+            Console.Error.WriteLine(e.Message);
+            return e.ExitCode;
+        }
+        StartupTimeline.Alongside("window", windowFrom, windowAt);
+        StartupTimeline.StepDoneAt("rest of the window", windowAt);
+
+        using var stop = new StopSignal();
+        var log = game.Log;
+        // The native library also saves its own capture on F12 into the working folder; run from the data
+        // folder so that copy cannot land wherever the game was started from.
+        try { Directory.SetCurrentDirectory(game.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error("Cannot enter the data folder: " + e.Message); }
+        if (!windowReady)
         {
             log.Error("Could not open a window; try --headless on a machine without a display");
             game.Dispose();
             return 1;
         }
-        // Esc belongs to the game (back / pause), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        // Smaller than this, the scaled layout's text gets too small to read.
-        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        StartupTimeline.StepDone("window");
 
         var rt = game.Runtime;
         DesktopAudioOutput? audio = null;

@@ -14,6 +14,7 @@ public sealed class FrameRenderer : IDisposable
     readonly TextPainter _text;
     readonly GameLog _log;
     readonly PostShader _post;
+    readonly StretchShader _stretch;
     readonly ResolutionGovernor? _governor;
     // One target per step of the ladder, made at first use for the window's size and kept: changing scale never
     // makes or frees a texture, only a window resize does.
@@ -38,6 +39,8 @@ public sealed class FrameRenderer : IDisposable
         _ui = new UiRenderer(_textures, _text, _targets);
         _post = new PostShader();
         if (!_post.Valid) log.Error("The edge filter did not compile; the 3D view is shown without it");
+        _stretch = new StretchShader();
+        if (!_stretch.Valid) log.Error("The window copy shader did not compile; the 3D view is copied with the default one");
         _governor = followFrameTime ? new ResolutionGovernor() : null;
     }
 
@@ -123,10 +126,17 @@ public sealed class FrameRenderer : IDisposable
             Raylib.EndTextureMode();
         }
         if (smooth && full) Smooth(view, tw, th);
-        // Render textures are stored bottom-up.
-        else Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        else Stretch(picture, tw, th, w, h);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    // The picture over the whole window; render textures are stored bottom-up.
+    void Stretch(RenderTexture2D picture, int tw, int th, int w, int h)
+    {
+        if (_stretch.Valid) Raylib.BeginShaderMode(_stretch.Shader);
+        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (_stretch.Valid) Raylib.EndShaderMode();
     }
 
     // The edge filter drawn pixel for pixel over a target of the picture's size (the window, at full scale).
@@ -174,6 +184,7 @@ public sealed class FrameRenderer : IDisposable
     {
         DropViews(0, 0);
         _post.Dispose();
+        _stretch.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _targets.Dispose();

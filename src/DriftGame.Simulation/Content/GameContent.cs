@@ -147,6 +147,24 @@ public sealed class GameContent
         return _courseArt.GetValue(course, _ => new CourseArt());
     }
 
+    readonly Dictionary<string, object> _shared = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Drawing data that never changes once made (a yard's merged props, say), made on the first request under its
+    /// name and handed to every later scene of this runtime.
+    /// </summary>
+    public T Shared<T>(string name, Func<T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        lock (_shared)
+        {
+            if (_shared.TryGetValue(name, out var made)) return (T)made;
+            var value = make();
+            _shared.Add(name, value);
+            return value;
+        }
+    }
+
     /// <summary>Lets the courses' meshes go (over 100 MB) for a scene that draws none of them; the next build makes them again.</summary>
     public void ForgetCourseArt() => _courseArt.Clear();
 

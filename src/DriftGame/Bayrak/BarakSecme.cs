@@ -35,7 +35,10 @@ public sealed class BarakSecme : Behaviour
         else if (Runtime.Prefs.GetInt(GarageKeys.Biseytakilmadibayrak) == 0) ShowFlags(false);
     }
 
-    protected internal override void Update()
+    protected internal override void Update() => ShowChoice();
+
+    /// <summary>The buy control of a previewed flag not bought yet, else its fit control; neither with none on preview.</summary>
+    public void ShowChoice()
     {
         var prefs = Runtime.Prefs;
         int n = prefs.GetInt(GarageKeys.Bayraksecildi);

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using DriftGame.Content.Language;
 using DriftGame.Platform;
 using DriftGame.Scenes;
+using DriftGame.Scenes.Parts;
 using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.PlayThrough;
@@ -129,6 +130,13 @@ public class TranslatedTextsTests
                 var asked = new AskedWords(t.Runtime.Words, table);
                 t.Runtime.Words = asked;
                 t.Runtime.LoadSceneNow(t.Runtime.FindScene(scene)!);
+                // The garage's part, flag and chassis panels are filled when first asked for: here, before the first look.
+                if (t.Runtime.Scene.FindComponent<SceneHandle<GarageUi>>()?.Value is { } garage)
+                {
+                    _ = garage.PartThumbnails;
+                    _ = garage.FlagThumbnails;
+                    _ = garage.Camber;
+                }
                 t.Frames(3);
                 var allowed = new Allowed(table, lang, Names(t.Runtime));
                 void Check()

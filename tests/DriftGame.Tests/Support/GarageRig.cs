@@ -19,8 +19,12 @@ public sealed class GarageRig : IDisposable
     public Material[] Paint = null!;
     public SoundManager Sound = null!;
 
-    public GarageRig(Action<PrefStore>? stored = null, PrefStore? prefs = null)
+    readonly Action<Scene, GarageUi>? _built;
+
+    /// <param name="built">runs in the scene's build right after the garage's, as the menu then attaches its language</param>
+    public GarageRig(Action<PrefStore>? stored = null, PrefStore? prefs = null, Action<Scene, GarageUi>? built = null)
     {
+        _built = built;
         T = new TestRuntime(prefs: prefs);
         T.Runtime.Audio = Audio;
         stored?.Invoke(T.Prefs);
@@ -61,6 +65,7 @@ public sealed class GarageRig : IDisposable
                 Cars = Cars, Controllers = Controllers, Switchers = Switchers, Flags = Flags, Paint = Paint, Sound = Sound,
                 MaintainerMoney = true,
             });
+            _built?.Invoke(s, Ui);
         });
         T.Frames(1);
     }

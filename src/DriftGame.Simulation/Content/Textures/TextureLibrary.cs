@@ -6,7 +6,8 @@ namespace DriftGame.Content.Textures;
 public sealed class TextureLibrary
 {
     readonly Lazy<Texture2D> _asphalt, _grass, _checker, _road, _line, _smoke;
-    readonly Lazy<Texture2D[]> _paints;
+    readonly Lazy<Texture2D[]> _paints, _flags;
+    readonly Lazy<Texture2D> _lock, _slant, _arrowBand;
 
     public TextureLibrary(int seed = 1)
     {
@@ -18,6 +19,10 @@ public sealed class TextureLibrary
         _line = new(() => ProceduralTextures.LineDecal(), mode);
         _smoke = new(() => ProceduralTextures.SmokePuff(64, seed + 3), mode);
         _paints = new(() => ProceduralTextures.PaintTextures(seed + 4), mode);
+        _flags = new(FlagTextures.All, mode);
+        _lock = new(() => GaragePictures.Lock(), mode);
+        _slant = new(() => GaragePictures.SlantedButton(), mode);
+        _arrowBand = new(() => GaragePictures.ArrowBand(), mode);
     }
 
     public Texture2D Asphalt => _asphalt.Value;
@@ -29,6 +34,14 @@ public sealed class TextureLibrary
 
     /// <summary>Paint textures in garage order; element 0 is the stock paint.</summary>
     public Texture2D[] PaintTextures => _paints.Value;
+
+    /// <summary>The flag shop's pictures, flag 1 to 12 as elements 0 to 11; shared, so nobody paints on them.</summary>
+    public Texture2D[] Flags => _flags.Value;
+
+    /// <summary>The garage's lock badge, its slanted section face, and the arrow band of the signs.</summary>
+    public Texture2D Lock => _lock.Value;
+    public Texture2D SlantedButton => _slant.Value;
+    public Texture2D ArrowBand => _arrowBand.Value;
 
     /// <summary>The runtime's shared library, made on first request.</summary>
     public static TextureLibrary For(Runtime runtime) => GameContent.Of(runtime).Textures;

@@ -14,7 +14,7 @@ public static class ArrowSign
         float repeats = MathF.Round(length / 2f);
         board.AddQuad(at, at + new Vector3(length, 0f, 0f), at + new Vector3(length, 1f, 0f), at + new Vector3(0f, 1f, 0f), Color.White,
             new Vector2(0f, 1f), new Vector2(repeats, 1f), new Vector2(repeats, 0f), new Vector2(0f, 0f));
-        var material = new Material("Arrow sign", Color.White) { Unlit = true, mainTexture = GaragePictures.ArrowBand() };
+        var material = new Material("Arrow sign", Color.White) { Unlit = true, mainTexture = TextureLibrary.For(parent.Scene.Runtime).ArrowBand };
         var o = parent.Scene.CreateObject("ArrowSign", parent);
         o.AddComponent(new MeshRenderer { mesh = board.ToMesh("arrow sign"), material = material });
         return o.AddComponent<kaydir>();

@@ -64,7 +64,21 @@ public sealed class LanguageTable
     /// <summary>The keys of the English file, in file order.</summary>
     public IReadOnlyList<string> Keys => _keys;
 
-    public bool Knows(string english) => _byEnglish.ContainsKey(english) || Match(english, out _, out _);
+    // Every menu visit asks again about the same labels, most of them no word at all; what the patterns say of a
+    // text is remembered (up to a bound, should something ask about ever new texts).
+    readonly Dictionary<string, bool> _patternKnows = new(StringComparer.Ordinal);
+    const int RememberedTexts = 4096;
+
+    public bool Knows(string english)
+    {
+        if (_byEnglish.ContainsKey(english)) return true;
+        lock (_patternKnows)
+            if (_patternKnows.TryGetValue(english, out bool known)) return known;
+        bool found = Match(english, out _, out _);
+        lock (_patternKnows)
+            if (_patternKnows.Count < RememberedTexts) _patternKnows[english] = found;
+        return found;
+    }
 
     static Regex Pattern(string format)
     {

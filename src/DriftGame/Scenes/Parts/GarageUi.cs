@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftGame.Content;
 using DriftGame.Content.Cars;
+using DriftGame.Content.Language;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
 using DriftGame.Garage;
@@ -40,15 +41,44 @@ public sealed class GarageUi
     /// <summary>Paint, spoiler, hood, rims, flags, chassis, in dial order.</summary>
     public required Button[] Sections { get; init; }
     public required SceneObject[] SectionPanels { get; init; }
-    public required Button[][] PartThumbnails { get; init; }
-    public required Button[] FlagThumbnails { get; init; }
     public required Button PartBuy { get; init; }
     public required Button PartFit { get; init; }
     public required Button TextureBuy { get; init; }
-    public required Button FlagBuy { get; init; }
-    public required Button FlagFit { get; init; }
-    public required Slider Camber { get; init; }
-    public required Slider Suspension { get; init; }
+
+    // The part, flag and chassis panels are filled the first time they open; asking for their controls fills them too.
+    internal Action<int> EnsureSection { get; init; } = _ => { };
+    internal LateControls Late { get; init; } = new();
+
+    /// <summary>The controls of the panels filled on first use, as far as they are made.</summary>
+    internal sealed class LateControls
+    {
+        public readonly Button[][] Thumbs = { Array.Empty<Button>(), Array.Empty<Button>(), Array.Empty<Button>() };
+        public Button[] Flags = Array.Empty<Button>();
+        public Button? FlagBuy, FlagFit;
+        public Slider? Camber, Suspension;
+    }
+
+    /// <summary>Spoiler, hood and rim designs, by section after <see cref="SpoilerSection"/>.</summary>
+    public Button[][] PartThumbnails
+    {
+        get
+        {
+            for (int s = SpoilerSection; s <= RimSection; s++) EnsureSection(s);
+            return Late.Thumbs;
+        }
+    }
+
+    public Button[] FlagThumbnails => Made(FlagSection).Flags;
+    public Button FlagBuy => Made(FlagSection).FlagBuy!;
+    public Button FlagFit => Made(FlagSection).FlagFit!;
+    public Slider Camber => Made(ChassisSection).Camber!;
+    public Slider Suspension => Made(ChassisSection).Suspension!;
+
+    LateControls Made(int section)
+    {
+        EnsureSection(section);
+        return Late;
+    }
     public required NotEnoughPanel CarNotEnough { get; init; }
     public required NotEnoughPanel PaintNotEnough { get; init; }
     public required NotEnoughPanel PartNotEnough { get; init; }
@@ -213,7 +243,7 @@ public sealed class GarageUi
         // A clear face: a drag on the dial belongs to the dial, not to a camera that orbits on drags over the scene.
         UiFactory.Image(dialPanel, Color.Clear);
         var dial = logic.AddComponent(new menuButtons { buttonPanel = dialPanel });
-        var slant = GaragePictures.SlantedButton();
+        var slant = textures.SlantedButton;
         var sectionButtons = new Button[SectionNames.Length];
         var slots = new Animator[SectionNames.Length];
         for (int i = 0; i < SectionNames.Length; i++)
@@ -274,18 +304,18 @@ public sealed class GarageUi
         textureSlider.onValueChanged.Add(paint.detailMat);
         textureBuy.onClick.Add(Purchase(runtime, paint.buyTexture, sound, null, setup.Toast, FinishBought));
 
-        // Spoiler, hood, rims.
-        var thumbs = new Button[3][];
-        var locks = new SceneObject[3][];
-        var lockPicture = GaragePictures.Lock();
+        // Spoiler, hood, rims, flags and chassis: their panels' contents are built the first time each opens (or a
+        // tool asks for its controls); the paint panel is built now, as its sliders set the car's paint at the start.
+        var late = new LateControls();
         string[][] designNames = { SpoilerMeshes.Names, HoodMeshes.Names, WheelMeshes.RimNames };
         Action<int>[] previews = { parts.showSpoiler, parts.showHood, parts.showRim };
-        for (int k = 0; k < 3; k++)
+        void BuildDesigns(int k)
         {
             var panel = panels[SpoilerSection + k];
             var names = designNames[k];
-            thumbs[k] = new Button[names.Length];
-            locks[k] = new SceneObject[names.Length];
+            var lockPicture = textures.Lock;
+            var tiles = new Button[names.Length];
+            var locks = new SceneObject[names.Length];
             // Three designs a line under the title.
             var grid = UiFactory.Grid(panel, "Designs", names.Length, columns: 3, rowHeight: 66, spacingX: 15, spacingY: 12,
                 padding: new UiPadding(15, 77, 15, 0));
@@ -297,16 +327,21 @@ public sealed class GarageUi
                 t.onClick.Add(sound.buttonClick).Add(() => preview(design));
                 var lk = UiFactory.Box(t.gameObject, "Lock", new Vector2(1, 0), new Vector2(-14, 14), new Vector2(26, 26));
                 lk.AddComponent(new UiImage { texture = lockPicture, color = Palette.Gold, raycastTarget = false });
-                thumbs[k][d] = t;
-                locks[k][d] = lk;
+                tiles[d] = t;
+                locks[d] = lk;
             }
             string kind = new[] { GarageKeys.Spoiler, GarageKeys.Hood, GarageKeys.Rim }[k];
             panel.AddComponent(new ChoiceOutline
             {
-                tiles = Array.ConvertAll(thumbs[k], b => b.targetGraphic!),
+                tiles = Array.ConvertAll(tiles, b => b.targetGraphic!),
                 chosen = p => p.GetInt(GarageKeys.SelectedPart(p.GetInt(PrefKeys.SelectedCar), kind)),
                 chosenColor = Palette.Gold,
             });
+            late.Thumbs[k] = tiles;
+            if (k == 0) parts.spoilerLock = locks;
+            else if (k == 1) parts.hoodLock = locks;
+            else parts.rimLock = locks;
+            parts.checkModif();
         }
         var partControls = UiFactory.Group(column, "PartControls", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -100), new Vector2(0, 0));
         var partBuy = UiFactory.Button(partControls, "BuyPart", "BUY $" + modifiedManager.PartPrice, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 64), Palette.Good, 26);
@@ -320,67 +355,85 @@ public sealed class GarageUi
 
         // Flags.
         var flagPanel = panels[FlagSection];
-        var pictures = FlagTextures.All();
-        var flagThumbs = new Button[pictures.Length];
-        Action[] renk =
-        {
-            flags.renk1, flags.renk2, flags.renk3, flags.renk4, flags.renk5, flags.renk6,
-            flags.renk7, flags.renk8, flags.renk9, flags.renk10, flags.renk11, flags.renk12,
-        };
-        // Four flags a line under the title.
-        var flagGrid = UiFactory.Grid(flagPanel, "Flags", pictures.Length, columns: 4, rowHeight: 72, spacingX: 18, spacingY: 12,
-            padding: new UiPadding(26, 76, 28, 0));
-        for (int f = 0; f < pictures.Length; f++)
-        {
-            var tile = UiFactory.Cell(flagGrid[f / 4], "Flag" + (f + 1), 108, 72);
-            var img = tile.AddComponent(new UiImage { texture = pictures[f] });
-            flagThumbs[f] = tile.AddComponent(new Button { targetGraphic = img });
-            flagThumbs[f].onClick.Add(sound.buttonClick).Add(renk[f]);
-        }
-        flagPanel.AddComponent(new ChoiceOutline
-        {
-            tiles = Array.ConvertAll(flagThumbs, b => b.targetGraphic!),
-            chosen = FittedFlagTile, chosenColor = Palette.Gold,
-            marked = p => p.GetInt(GarageKeys.Bayraksecildi) - 1, markedColor = Color.White,
-        });
+        var pictures = textures.Flags;
         var flagMaterial = CarBodyParts.FlagMaterial(runtime);
-        // Along the bottom: the flag on show, and its buy or fit control in one place at the other end.
-        var flagLine = UiFactory.Row(flagPanel, "FlagLine", align: LayoutAlign.Center);
-        flagLine.GetComponent<UiRect>()!.SetBox(new Vector2(0.5f, 1), new Vector2(2.5f, -70), new Vector2(475, 100));
-        var previewBox = UiFactory.Cell(flagLine, "FlagPreview", 150, 100);
-        var previewImage = previewBox.AddComponent(new UiImage { raycastTarget = false });
-        previewBox.AddComponent(new FlagPreview { material = flagMaterial, image = previewImage });
-        UiFactory.Cell(flagLine, "Gap", 0, 0, grow: 1f);
-        var flagChoice = UiFactory.Layout(flagLine, "FlagChoice", LayoutKind.Stack, align: LayoutAlign.Center);
-        UiFactory.Sized(flagChoice, 240, 0);
-        var flagBuy = UiFactory.Button(flagChoice, "BuyFlag", "BUY $" + BarakSecme.FlagPrice, 240, 64, Palette.Good, 26);
-        var flagFit = UiFactory.Button(flagChoice, "FitFlag", "FIT", 240, 64, Palette.Accent, 28);
-        flagBuy.onClick.Add(Purchase(runtime, flags.bayrakbuyButton, sound, null, setup.Toast, FlagBought));
-        flagFit.onClick.Add(sound.buttonBuy).Add(flags.bayrakselectButton);
-        if (setup.Toast is { } flagToast) flagFit.onClick.Add(() => flagToast.Show(FlagFitted));
+        void BuildFlags()
+        {
+            var flagThumbs = late.Flags = new Button[pictures.Length];
+            Action[] renk =
+            {
+                flags.renk1, flags.renk2, flags.renk3, flags.renk4, flags.renk5, flags.renk6,
+                flags.renk7, flags.renk8, flags.renk9, flags.renk10, flags.renk11, flags.renk12,
+            };
+            // Four flags a line under the title.
+            var flagGrid = UiFactory.Grid(flagPanel, "Flags", pictures.Length, columns: 4, rowHeight: 72, spacingX: 18, spacingY: 12,
+                padding: new UiPadding(26, 76, 28, 0));
+            for (int f = 0; f < pictures.Length; f++)
+            {
+                var tile = UiFactory.Cell(flagGrid[f / 4], "Flag" + (f + 1), 108, 72);
+                var img = tile.AddComponent(new UiImage { texture = pictures[f] });
+                flagThumbs[f] = tile.AddComponent(new Button { targetGraphic = img });
+                flagThumbs[f].onClick.Add(sound.buttonClick).Add(renk[f]);
+            }
+            flagPanel.AddComponent(new ChoiceOutline
+            {
+                tiles = Array.ConvertAll(flagThumbs, b => b.targetGraphic!),
+                chosen = FittedFlagTile, chosenColor = Palette.Gold,
+                marked = p => p.GetInt(GarageKeys.Bayraksecildi) - 1, markedColor = Color.White,
+            });
+            // Along the bottom: the flag on show, and its buy or fit control in one place at the other end.
+            var flagLine = UiFactory.Row(flagPanel, "FlagLine", align: LayoutAlign.Center);
+            flagLine.GetComponent<UiRect>()!.SetBox(new Vector2(0.5f, 1), new Vector2(2.5f, -70), new Vector2(475, 100));
+            var previewBox = UiFactory.Cell(flagLine, "FlagPreview", 150, 100);
+            var previewImage = previewBox.AddComponent(new UiImage { raycastTarget = false });
+            previewBox.AddComponent(new FlagPreview { material = flagMaterial, image = previewImage });
+            UiFactory.Cell(flagLine, "Gap", 0, 0, grow: 1f);
+            var flagChoice = UiFactory.Layout(flagLine, "FlagChoice", LayoutKind.Stack, align: LayoutAlign.Center);
+            UiFactory.Sized(flagChoice, 240, 0);
+            var flagBuy = late.FlagBuy = UiFactory.Button(flagChoice, "BuyFlag", "BUY $" + BarakSecme.FlagPrice, 240, 64, Palette.Good, 26);
+            var flagFit = late.FlagFit = UiFactory.Button(flagChoice, "FitFlag", "FIT", 240, 64, Palette.Accent, 28);
+            flagBuy.onClick.Add(Purchase(runtime, flags.bayrakbuyButton, sound, null, setup.Toast, FlagBought));
+            flagFit.onClick.Add(sound.buttonBuy).Add(flags.bayrakselectButton);
+            if (setup.Toast is { } flagToast) flagFit.onClick.Add(() => flagToast.Show(FlagFitted));
+            flags.bayrakBuy = flagBuy.gameObject;
+            flags.bayrakSelect = flagFit.gameObject;
+            // As every frame leaves them: the buy or the fit control of the flag on preview, or neither.
+            flags.ShowChoice();
+        }
 
         // Chassis.
         var chassis = panels[ChassisSection];
-        // Each setting is its slider line with the value under it; the note on what they do comes last.
-        var chassisRows = UiFactory.Column(chassis, "ChassisRows", spacing: 30, padding: new UiPadding(28, 88, 24, 0));
-        var camberGroup = UiFactory.Column(chassisRows, "CamberSetting");
-        UiFactory.Sized(camberGroup, 0, 80);
-        var camber = SliderRow(camberGroup, "Camber", "CAMBER", 44, Palette.AccentSoft);
-        camber.minValue = -CamberRange;
-        camber.maxValue = CamberRange;
-        var camberValue = ValueLabel(camberGroup);
-        camber.onValueChanged.Add(parts.SetCambers).Add(v => camberValue.SetNumber(MathF.Round(v, 1), "°", garageRoot.Scene.Runtime.Words.Numbers));
-        var suspGroup = UiFactory.Column(chassisRows, "TravelSetting");
-        UiFactory.Sized(suspGroup, 0, 80);
-        var susp = SliderRow(suspGroup, "Suspension", "TRAVEL", 44, Palette.AccentSoft);
-        susp.minValue = MinTravel;
-        susp.maxValue = MaxTravel;
-        var suspValue = ValueLabel(suspGroup);
-        susp.onValueChanged.Add(parts.SetSusp).Add(v => suspValue.SetNumber(MathF.Round(v * 100f), garageRoot.Scene.Runtime.Words[" cm"]));
+        Slider? camber = null, susp = null;
+        TextLabel? camberValue = null, suspValue = null;
+        void BuildChassis()
+        {
+            // Each setting is its slider line with the value under it; the note on what they do comes last.
+            var chassisRows = UiFactory.Column(chassis, "ChassisRows", spacing: 30, padding: new UiPadding(28, 88, 24, 0));
+            var camberGroup = UiFactory.Column(chassisRows, "CamberSetting");
+            UiFactory.Sized(camberGroup, 0, 80);
+            camber = SliderRow(camberGroup, "Camber", "CAMBER", 44, Palette.AccentSoft);
+            camber.minValue = -CamberRange;
+            camber.maxValue = CamberRange;
+            camberValue = ValueLabel(camberGroup);
+            camber.onValueChanged.Add(parts.SetCambers).Add(v => camberValue!.SetNumber(MathF.Round(v, 1), "°", garageRoot.Scene.Runtime.Words.Numbers));
+            var suspGroup = UiFactory.Column(chassisRows, "TravelSetting");
+            UiFactory.Sized(suspGroup, 0, 80);
+            susp = SliderRow(suspGroup, "Suspension", "TRAVEL", 44, Palette.AccentSoft);
+            susp.minValue = MinTravel;
+            susp.maxValue = MaxTravel;
+            suspValue = ValueLabel(suspGroup);
+            susp.onValueChanged.Add(parts.SetSusp).Add(v => suspValue!.SetNumber(MathF.Round(v * 100f), garageRoot.Scene.Runtime.Words[" cm"]));
+            UiFactory.Label(chassisRows, "Note", "Camber adds side grip up to about 4° and then loses it. More travel rides higher and softer.", 19,
+                Palette.TextDim, 0, 92);
+            late.Camber = camber;
+            late.Suspension = susp;
+            ShowChassis();
+        }
         // The sliders show what the cars run: the stored chassis, else the stock one (a travel of 0 or below, what a
         // game that never set one reads, leaves the cars on their stock travel). Moving them here would apply it again.
         void ShowChassis()
         {
+            if (camber is null || susp is null || camberValue is null || suspValue is null) return;
             var prefs = runtime.Prefs;
             float camberNow = prefs.GetFloat(GarageKeys.CamberCount) is var c && float.IsFinite(c) ? Math.Clamp(c, -CamberRange, CamberRange) : 0f;
             float travelNow = prefs.GetFloat(GarageKeys.SuspCount) is > 0f and var stored ? Math.Clamp(stored, MinTravel, MaxTravel) : StockTravel;
@@ -389,9 +442,6 @@ public sealed class GarageUi
             camberValue.SetNumber(MathF.Round(camberNow, 1), "°", garageRoot.Scene.Runtime.Words.Numbers);
             suspValue.SetNumber(MathF.Round(travelNow * 100f), garageRoot.Scene.Runtime.Words[" cm"]);
         }
-        ShowChassis();
-        UiFactory.Label(chassisRows, "Note", "Camber adds side grip up to about 4° and then loses it. More travel rides higher and softer.", 19,
-            Palette.TextDim, 0, 92);
 
         // ---- not-enough panels, above everything else ----
         var carPoor = NotEnoughPanel.Build(garageRoot, "CarNotEnough", "Win levels to earn more for this car.");
@@ -427,9 +477,6 @@ public sealed class GarageUi
         parts.spoilerPanel = panels[SpoilerSection];
         parts.hoodPanel = panels[HoodSection];
         parts.rimPanel = panels[RimSection];
-        parts.spoilerLock = locks[0];
-        parts.hoodLock = locks[1];
-        parts.rimLock = locks[2];
         parts.modifieds = setup.Switchers;
         parts.menuManager = menu;
         parts.buyButton = partBuy.gameObject;
@@ -438,8 +485,6 @@ public sealed class GarageUi
         parts.soundManager = sound;
 
         flags.parayokReklamizleKopek = flagPoor.Root;
-        flags.bayrakBuy = flagBuy.gameObject;
-        flags.bayrakSelect = flagFit.gameObject;
         flags.carbody = flagMaterial;
         flags.resim1 = pictures[0]; flags.resim2 = pictures[1]; flags.resim3 = pictures[2]; flags.resim4 = pictures[3];
         flags.resim5 = pictures[4]; flags.resim6 = pictures[5]; flags.resim7 = pictures[6]; flags.resim8 = pictures[7];
@@ -451,9 +496,34 @@ public sealed class GarageUi
         flags.bayrak4 = flagObjects.Length > 3 ? flagObjects[3] : null;
         flags.moreFlags = flagObjects.Length > 4 ? flagObjects[4..] : Array.Empty<SceneObject>();
 
+        // Made after the language took the scene's labels: these take its words now and follow it when it changes.
+        void Words(SceneObject made)
+        {
+            if (garageRoot.Scene.FindComponent<Language>() is not { } language) return;
+            var table = LanguageTable.For(runtime);
+            foreach (var label in table.Collect(made))
+            {
+                string english = label.text;
+                label.text = table.Translate(english, language.Current);
+                language.Applied += x => label.text = table.Translate(english, x);
+            }
+        }
+        var built = new bool[SectionNames.Length];
+        built[PaintSection] = true;
+        void EnsureSection(int s)
+        {
+            if ((uint)s >= (uint)built.Length || built[s]) return;
+            built[s] = true;
+            if (s == FlagSection) BuildFlags();
+            else if (s == ChassisSection) BuildChassis();
+            else BuildDesigns(s - SpoilerSection);
+            Words(panels[s]);
+        }
+
         var sectionOpened = new BoundAction<int>();
         void OpenSection(int s)
         {
+            EnsureSection(s);
             sectionOpened.Invoke(s);
             for (int i = 0; i < panels.Length; i++) panels[i].SetActive(i == s);
             for (int i = 0; i < sectionButtons.Length; i++) sectionButtons[i].targetGraphic!.color = i == s ? Palette.Accent : Palette.Button;
@@ -463,6 +533,8 @@ public sealed class GarageUi
             {
                 // A new panel starts with nothing previewed in it; the fitted parts come back first.
                 parts.modifBackButton();
+                // Its locks are those of the car on show, which may have changed since they were last set.
+                parts.checkModif();
                 partBuy.gameObject.SetActive(false);
                 partFit.gameObject.SetActive(false);
             }
@@ -491,9 +563,9 @@ public sealed class GarageUi
         {
             Root = garageRoot, Menu = menu, Paint = paint, Parts = parts, Flags = flags, Dial = dial, Animations = anims,
             MainView = main, CustomiseView = custom, Cards = cards, BuyButton = buy, CustomizeButton = customise,
-            Sections = sectionButtons, SectionPanels = panels, PartThumbnails = thumbs, FlagThumbnails = flagThumbs,
-            PartBuy = partBuy, PartFit = partFit, TextureBuy = textureBuy, FlagBuy = flagBuy, FlagFit = flagFit,
-            Camber = camber, Suspension = susp, CarNotEnough = carPoor, PaintNotEnough = paintPoor,
+            Sections = sectionButtons, SectionPanels = panels, PartBuy = partBuy, PartFit = partFit, TextureBuy = textureBuy,
+            CarNotEnough = carPoor, PaintNotEnough = paintPoor, EnsureSection = EnsureSection,
+            Late = late,
             PartNotEnough = partPoor, FlagNotEnough = flagPoor, GrantMoney = grant, OpenSection = OpenSection,
             ConfirmPurchase = confirm, SectionOpened = sectionOpened,
         };

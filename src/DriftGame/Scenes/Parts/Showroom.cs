@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftGame.Content;
 using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
 using DriftGame.Platform;
@@ -48,10 +49,45 @@ public sealed class Showroom
         var yard = scene.CreateObject("Showroom");
         yard.Transform.Position = Origin;
         var textures = TextureLibrary.For(runtime);
+        // The yard's meshes are made on the first visit and drawn again by later ones.
+        var content = GameContent.Of(runtime);
+        Add(yard, "YardFloor", content.Shared("showroom floor", YardFloor), new Material("YardFloor", Color.White) { mainTexture = textures.Asphalt }, shadow: false);
+        Add(yard, "YardProps", content.Shared("showroom props", YardProps), new Material("YardProps", Color.White), shadow: true);
+        var gate = content.Shared("showroom gate", () => PropMeshes.StartFinishGate(12f, 5f));
+        var gateObj = Add(yard, "Gate", gate.Frame, new Material("GateFrame", Color.White), shadow: true);
+        gateObj.Transform.LocalPosition = new Vector3(0, 0, -34f);
+        Add(gateObj, "Banner", gate.Banner, new Material("GateBanner", Color.White) { mainTexture = textures.Checker }, shadow: false);
+
+        var platform = scene.CreateObject("Platform", yard);
+
+        var viewpoints = new SceneObject[Views.Length];
+        for (int i = 0; i < Views.Length; i++)
+        {
+            var v = scene.CreateObject("CameraTarget" + i, yard);
+            v.Transform.LocalPosition = Views[i].Eye;
+            v.Transform.LocalEulerAngles = LookAngles(Views[i].Look - Views[i].Eye);
+            viewpoints[i] = v;
+        }
+
+        var camObj = scene.CreateObject("MenuCamera");
+        camObj.AddComponent(new Camera { fieldOfView = 55f, farClip = 600f, depth = 1 });
+        camObj.Transform.Position = viewpoints[0].Transform.Position;
+        camObj.Transform.LocalEulerAngles = viewpoints[0].Transform.LocalEulerAngles;
+        var orbit = camObj.AddComponent(new OrbitCameraControl { pivot = Pivot });
+        orbit.enabled = false;
+        var lerp = camObj.AddComponent(new cameraLerp { camera = camObj, cameraTarget = viewpoints, panOrbit = orbit });
+        return new Showroom { Camera = camObj, CameraLerp = lerp, Orbit = orbit, Viewpoints = viewpoints, Platform = platform };
+    }
+
+    static Mesh YardFloor()
+    {
         var floor = new MeshBuilder();
         floor.AddPlane(new Vector3(0, 0.02f, -20f), new Vector2(90f, 90f), 9, 9, new Color(0.95f, 0.95f, 0.97f), 6f);
-        Add(yard, "YardFloor", floor.ToMesh("yard floor"), new Material("YardFloor", Color.White) { mainTexture = textures.Asphalt }, shadow: false);
+        return floor.ToMesh("yard floor");
+    }
 
+    static Mesh YardProps()
+    {
         var batch = new MeshBatch();
         var table = new MeshBuilder();
         // Low enough that a car resting on the yard's ground looks as if it stands on it.
@@ -83,31 +119,7 @@ public sealed class Showroom
         }
         batch.Add(table.ToMesh("platform"), Vector3.Zero, 0f);
         batch.Add(lamps.ToMesh("lamps"), Vector3.Zero, 0f);
-        Add(yard, "YardProps", batch.ToMesh("yard props"), new Material("YardProps", Color.White), shadow: true);
-        var gate = PropMeshes.StartFinishGate(12f, 5f);
-        var gateObj = Add(yard, "Gate", gate.Frame, new Material("GateFrame", Color.White), shadow: true);
-        gateObj.Transform.LocalPosition = new Vector3(0, 0, -34f);
-        Add(gateObj, "Banner", gate.Banner, new Material("GateBanner", Color.White) { mainTexture = textures.Checker }, shadow: false);
-
-        var platform = scene.CreateObject("Platform", yard);
-
-        var viewpoints = new SceneObject[Views.Length];
-        for (int i = 0; i < Views.Length; i++)
-        {
-            var v = scene.CreateObject("CameraTarget" + i, yard);
-            v.Transform.LocalPosition = Views[i].Eye;
-            v.Transform.LocalEulerAngles = LookAngles(Views[i].Look - Views[i].Eye);
-            viewpoints[i] = v;
-        }
-
-        var camObj = scene.CreateObject("MenuCamera");
-        camObj.AddComponent(new Camera { fieldOfView = 55f, farClip = 600f, depth = 1 });
-        camObj.Transform.Position = viewpoints[0].Transform.Position;
-        camObj.Transform.LocalEulerAngles = viewpoints[0].Transform.LocalEulerAngles;
-        var orbit = camObj.AddComponent(new OrbitCameraControl { pivot = Pivot });
-        orbit.enabled = false;
-        var lerp = camObj.AddComponent(new cameraLerp { camera = camObj, cameraTarget = viewpoints, panOrbit = orbit });
-        return new Showroom { Camera = camObj, CameraLerp = lerp, Orbit = orbit, Viewpoints = viewpoints, Platform = platform };
+        return batch.ToMesh("yard props");
     }
 
     /// <summary>Euler angles (degrees, as the transform reads them back: 0..360) of a camera looking along <paramref name="dir"/>.</summary>

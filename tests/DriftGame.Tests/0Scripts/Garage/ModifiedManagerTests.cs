@@ -14,6 +14,8 @@ public class ModifiedManagerTests
             for (int c = 0; c < 4; c++)
                 Assert.Equal(1, rig.Int(c + "0" + kind));
         var parts = rig.Ui.Parts;
+        // The part panels are filled when first opened or asked for.
+        _ = rig.Ui.PartThumbnails;
         foreach (var locks in new[] { parts.spoilerLock, parts.hoodLock, parts.rimLock })
         {
             Assert.False(locks[0].activeSelf);

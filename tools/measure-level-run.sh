@@ -52,25 +52,34 @@ fi
 
 if [[ $parts == *launch* ]]; then
   # Second launch to the first menu frame, ReadyToRun builds, in a window on a virtual screen: a first launch
-  # makes the data folder (prefs, codes, key), then each timed launch opens the menu scene, draws one frame and quits.
-  # The time includes the process start, the hosted boards' start and the exit after that frame.
+  # makes the data folder (prefs, codes, key), then each timed launch opens the menu scene, draws one frame, saves it
+  # and quits. The first frame's time is when its screenshot was written (the same for both commits); the whole
+  # life adds the exit (the hosted boards' stop). This checkout's game also logs its own start-up line.
   Xvfb :97 -screen 0 1280x720x24 >/dev/null 2>&1 & xvfb=$!
   trap 'kill $xvfb 2>/dev/null || true' EXIT
   sleep 1
-  : > "$OUT/launch.txt"
+  : > "$OUT/launch.txt"; : > "$OUT/launch-life.txt"; : > "$OUT/launch-logged.txt"
   for b in base-r2r now-r2r; do
     rm -rf "$OUT/data-$b"
     DISPLAY=:97 dotnet "${DLL[$b]}" --data-dir "$OUT/data-$b" --frames 400 >/dev/null 2>&1 || true
   done
   for rep in $(seq "$REPS"); do
     for b in base-r2r now-r2r; do
+      shot="$OUT/first-frame-$b.png"
+      rm -f "$shot"
       t0=$(date +%s%N)
-      DISPLAY=:97 dotnet "${DLL[$b]}" --data-dir "$OUT/data-$b" --scene menu --frames 1 >/dev/null 2>&1 || true
+      log=$(DISPLAY=:97 dotnet "${DLL[$b]}" --data-dir "$OUT/data-$b" --scene menu --frames 1 --screenshot "$shot" 2>&1 || true)
       t1=$(date +%s%N)
-      echo "$b launch $(( (t1 - t0) / 1000000 ))" >> "$OUT/launch.txt"
+      [[ -f $shot ]] && echo "$b launch $(( ($(date -r "$shot" +%s%N) - t0) / 1000000 ))" >> "$OUT/launch.txt"
+      echo "$b launch $(( (t1 - t0) / 1000000 ))" >> "$OUT/launch-life.txt"
+      logged=$(grep -oE 'first frame shown [0-9]+ ms' <<<"$log" | grep -oE '[0-9]+' || true)
+      [[ -n $logged ]] && echo "$b launch $logged" >> "$OUT/launch-logged.txt"
+      grep -E 'Start-up:' <<<"$log" || true
     done
   done
-  echo "== second launch to the first menu frame and exit, ms"; summary "$OUT/launch.txt"
+  echo "== second launch to the first menu frame (its screenshot written), ms"; summary "$OUT/launch.txt"
+  echo "== the same as the game logs it (from the process's start; this checkout only), ms"; summary "$OUT/launch-logged.txt"
+  echo "== second launch, the process's whole life (start to exit), ms"; summary "$OUT/launch-life.txt"
   kill $xvfb 2>/dev/null || true
 fi
 

@@ -10,6 +10,7 @@ namespace DriftGame.Bench;
 /// "time" of the printed result) over the mean.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(DesktopJitConfig))]
 public class AutoplayBenchmarks
 {
     [Params(0, 5, 10, 19)]

@@ -12,6 +12,7 @@ namespace DriftGame.Bench;
 /// and measures the frames from ten seconds in, where the slides are under way.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(DesktopJitConfig))]
 public class LevelFrameBenchmarks
 {
     const int Level = 5;

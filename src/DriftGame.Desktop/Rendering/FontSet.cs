@@ -6,10 +6,15 @@ namespace DriftGame.Desktop.Rendering;
 
 /// <summary>
 /// The UI's TrueType faces, regular and bold, each rasterised at a ladder of sizes so text is drawn from the
-/// next size up and stays sharp; without a system font, raylib's built-in font.
+/// next size up and stays sharp; without a system font, raylib's built-in font. The glyphs are rasterised on
+/// workers from the moment the set is made; <see cref="FinishLoading"/> (on the window's thread, before the first
+/// text is drawn or measured) hands the atlases to the GPU.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
+    /// <summary>raylib's padding around each glyph of a TrueType atlas, as its own font loader uses.</summary>
+    const int GlyphPadding = 4;
+
     static readonly int[] Sizes = { 14, 20, 28, 40, 56, 80, 112 };
 
     static readonly string[] RegularCandidates =
@@ -35,6 +40,7 @@ public sealed class FontSet : IDisposable
     readonly Font[] _regular = new Font[Sizes.Length];
     readonly Font[] _bold = new Font[Sizes.Length];
     readonly HashSet<int> _codepoints;
+    Task<(Font font, Image atlas)>[]? _rasterising;
 
     public FontSet(GameLog log, IEnumerable<string>? texts = null)
     {
@@ -51,12 +57,15 @@ public sealed class FontSet : IDisposable
             HasBoldFace = false;
             return;
         }
+        HasBoldFace = bold is not null;
+        byte[]? regularFile = ReadFace(regular), boldFile = bold is null ? null : ReadFace(bold);
+        _rasterising = new Task<(Font, Image)>[Sizes.Length * 2];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            _regular[i] = Load(regular, Sizes[i], codepoints);
-            _bold[i] = bold is null ? _regular[i] : Load(bold, Sizes[i], codepoints);
+            int size = Sizes[i];
+            _rasterising[i] = Task.Run(() => Rasterise(regularFile, size, codepoints));
+            if (boldFile is not null) _rasterising[Sizes.Length + i] = Task.Run(() => Rasterise(boldFile, size, codepoints));
         }
-        HasBoldFace = bold is not null;
         log.Info("UI font " + regular + (bold is null ? " (bold drawn by doubling)" : ", bold " + bold));
     }
 
@@ -70,15 +79,65 @@ public sealed class FontSet : IDisposable
     /// <summary>The face rasterised at the smallest size not much below <paramref name="pixels"/>.</summary>
     public Font Pick(bool bold, float pixels)
     {
+        if (_rasterising is not null) FinishLoading();
         var set = bold ? _bold : _regular;
         for (int i = 0; i < Sizes.Length; i++)
             if (Sizes[i] >= pixels * 0.92f) return set[i];
         return set[^1];
     }
 
-    static Font Load(string path, int size, int[] codepoints)
+    static byte[]? ReadFace(string path)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// What raylib's font loader does short of the GPU: the glyphs rasterised, packed into one atlas and each glyph's
+    /// image cut from it. Only plain memory is touched, so it runs on any thread.
+    /// </summary>
+    static (Font font, Image atlas) Rasterise(byte[]? file, int size, int[] codepoints)
+    {
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length };
+        if (file is null || file.Length == 0) return (font, default);
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return (font, default);
+        font.GlyphPadding = GlyphPadding;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return (font, atlas);
+    }
+
+    /// <summary>Waits for the rasterising and uploads the atlases; on the window's thread, once, before any text.</summary>
+    public void FinishLoading()
+    {
+        if (_rasterising is not { } pending) return;
+        _rasterising = null;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            _regular[i] = Upload(pending[i]);
+            _bold[i] = pending[Sizes.Length + i] is { } bold ? Upload(bold) : _regular[i];
+        }
+    }
+
+    static Font Upload(Task<(Font font, Image atlas)> rasterising)
+    {
+        var (font, atlas) = rasterising.GetAwaiter().GetResult();
+        // A face raylib cannot read falls back to its built-in font, as its own loader does.
+        if (font.Glyphs == null) font = Raylib.GetFontDefault();
+        else
+        {
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+        }
         // Bilinear from the next size up keeps edges smooth without the blur of mipmaps on a glyph atlas.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
@@ -159,6 +218,7 @@ public sealed class FontSet : IDisposable
     public void Dispose()
     {
         if (IsBuiltIn) return;
+        FinishLoading();
         for (int i = 0; i < Sizes.Length; i++)
         {
             if (HasBoldFace) Raylib.UnloadFont(_bold[i]);

@@ -22,6 +22,7 @@ public sealed class UiRenderer : IDisposable
     readonly TextPainter _text;
     // Buttons whose target graphic may be met further down the walk.
     readonly List<Button> _buttons = new();
+    readonly BackdropMerge _backdrop = new();
     long _frame;
     float _time;
     SceneObject? _marked;
@@ -54,6 +55,7 @@ public sealed class UiRenderer : IDisposable
             if (c.gameObject.IsRemoved || !c.gameObject.activeInHierarchy) continue;
             _buttons.Clear();
             Walk(c.gameObject);
+            _backdrop.Flush();
         }
     }
 
@@ -75,7 +77,9 @@ public sealed class UiRenderer : IDisposable
                 switch (comps[i])
                 {
                     case TextLabel label:
-                        if (label.color.a > 0.004f) _text.Draw(label, rect.Rect, rect.PixelScale, label.color, _frame);
+                        if (label.color.a <= 0.004f) break;
+                        _backdrop.Flush();
+                        _text.Draw(label, rect.Rect, rect.PixelScale, label.color, _frame);
                         break;
                     case Slider slider:
                         DrawSlider(slider, rect);
@@ -85,8 +89,16 @@ public sealed class UiRenderer : IDisposable
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
-        if (rect is not null && o.GetComponent<InputField>() is { isFocused: true } field) DrawCaret(field, rect);
-        if (rect is not null && ReferenceEquals(o, _marked)) DrawFocusMark(o, rect);
+        if (rect is not null && o.GetComponent<InputField>() is { isFocused: true } field)
+        {
+            _backdrop.Flush();
+            DrawCaret(field, rect);
+        }
+        if (rect is not null && ReferenceEquals(o, _marked))
+        {
+            _backdrop.Flush();
+            DrawFocusMark(o, rect);
+        }
         if (_buttons.Count > buttonsBefore) _buttons.RemoveRange(buttonsBefore, _buttons.Count - buttonsBefore);
     }
 
@@ -99,6 +111,23 @@ public sealed class UiRenderer : IDisposable
         if (fill <= 0f || c.a <= 0.004f && img.outline.a <= 0.004f) return;
         var dest = new Rectangle(r.X, r.Y, r.Width * fill, r.Height);
 
+        bool textured = img.texture is not null;
+        if (!textured && fill >= 1f && c.a > 0.004f)
+        {
+            // A panel drawn next inside a held backdrop is blended once with it; a plain translucent rectangle
+            // is held back in case it is a backdrop.
+            if (_backdrop.TryDrawWith(r, img.roundness, c))
+            {
+                DrawOutline(img, rect);
+                return;
+            }
+            if (BackdropMerge.Qualifies(textured, fill, img.roundness, img.outline, c))
+            {
+                _backdrop.Hold(r, c);
+                return;
+            }
+        }
+        _backdrop.Flush();
         if (img.texture is { } tex)
         {
             var handle = _textures.Get(tex, _frame);
@@ -111,6 +140,12 @@ public sealed class UiRenderer : IDisposable
             else Raylib.DrawRectangleRec(dest, ColorBytes.ToRl(c));
         }
 
+        DrawOutline(img, rect);
+    }
+
+    static void DrawOutline(UiImage img, UiRect rect)
+    {
+        var r = rect.Rect;
         if (img.outline.a > 0.004f)
         {
             float thick = MathF.Max(1f, 2f * rect.PixelScale);
@@ -125,6 +160,7 @@ public sealed class UiRenderer : IDisposable
     {
         var r = rect.Rect;
         if (img.texture is not { } picture || r.Width <= 0 || r.Height <= 0 || img.color.a <= 0.004f) return;
+        _backdrop.Flush();
         var target = _targets.Get(picture, _frame);
         // Render textures come out upside down in GL; a negative source height turns them the right way up.
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
@@ -157,6 +193,7 @@ public sealed class UiRenderer : IDisposable
     {
         var r = rect.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
+        _backdrop.Flush();
         float trackH = MathF.Max(3f, MathF.Min(r.Height * 0.3f, 10f * rect.PixelScale));
         float cy = r.Y + r.Height * 0.5f;
         var track = new Rectangle(r.X, cy - trackH * 0.5f, r.Width, trackH);

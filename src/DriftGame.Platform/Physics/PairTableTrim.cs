@@ -13,8 +13,14 @@ namespace DriftGame.Platform;
 /// </summary>
 internal sealed class PairTableTrim
 {
-    /// <summary>Slots kept when few pairs are known; a table that fills past half of this grows back by itself.</summary>
-    public const int SmallSlots = 512;
+    /// <summary>
+    /// The fewest slots kept. Jitter looks over 1/128 of the table for stale pairs at each step, so this is the
+    /// smallest table that it still cleans; the table keeps eight slots per known pair, and one that fills past
+    /// half grows back by itself.
+    /// </summary>
+    public const int SmallSlots = 128;
+
+    const int FullSlots = 16384;
 
     static readonly FieldInfo? s_pairsField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
@@ -29,9 +35,12 @@ internal sealed class PairTableTrim
     public void Apply()
     {
         var (slots, count) = _tree.HashSetInfo;
-        if (slots <= SmallSlots || count * 8 > SmallSlots) return;
+        if (slots <= SmallSlots) return;
+        int target = SmallSlots;
+        while (target < count * 8) target *= 2;
+        if (target >= slots || target >= FullSlots) return;
         var resize = ResizeOf(s_pairsField?.GetValue(_tree));
-        resize?.Invoke(SmallSlots);
+        resize?.Invoke(target);
     }
 
     Action<int>? ResizeOf(object? pairs)

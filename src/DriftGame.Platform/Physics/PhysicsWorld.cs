@@ -24,6 +24,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
     readonly List<Rigidbody> _rigidbodies = new();
     readonly List<PhysicsBody> _bodies = new();
     readonly List<PhysicsBody> _triggers = new();
+    // The bodies a step looks at even when no transform that carries a body was written: rigid bodies and triggers
+    // carried by one, in the order of _bodies.
+    readonly List<PhysicsBody> _movers = new();
+    bool _bodiesChanged;
     readonly Dictionary<SceneObject, PhysicsBody> _staticByObject = new();
     readonly List<IPhysicsStepper> _steppers = new();
 
@@ -243,6 +247,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 rb.Body = PhysicsBody.Create(this, rb.gameObject, rb, isTrigger: false);
                 _bodies.Add(rb.Body);
+                _bodiesChanged = true;
             }
         }
 
@@ -258,6 +263,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 var trigger = PhysicsBody.Create(this, c.gameObject, null, isTrigger: true);
                 trigger.MovedBy = mover;
                 _bodies.Add(trigger);
+                _bodiesChanged = true;
                 _triggers.Add(trigger);
                 Attach(c, trigger);
             }
@@ -296,6 +302,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         b = PhysicsBody.Create(this, o, null, isTrigger: false);
         _staticByObject[o] = b;
         _bodies.Add(b);
+        _bodiesChanged = true;
         return b;
     }
 
@@ -349,6 +356,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         b.Unsubscribe();
         _world.Remove(b.Jb);
         _bodies.Remove(b);
+        _bodiesChanged = true;
         if (b.IsTrigger) _triggers.Remove(b);
         else if (b.IsStatic && _staticByObject.TryGetValue(b.Owner, out var s) && s == b) _staticByObject.Remove(b.Owner);
     }
@@ -376,9 +384,18 @@ public sealed class PhysicsWorld : IPhysicsWorld
         long chainMoves = _scene.BodyChainMoves;
         bool anyMoved = chainMoves != _chainMovesAtSync;
         _chainMovesAtSync = chainMoves;
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_bodiesChanged)
         {
-            var b = _bodies[i];
+            _movers.Clear();
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].Rb is not null || _bodies[i].MovedBy is not null) _movers.Add(_bodies[i]);
+        }
+        // A static body with nothing written above it has nothing to do; a new one is compared once.
+        var visit = anyMoved || _bodiesChanged ? _bodies : _movers;
+        _bodiesChanged = false;
+        for (int i = 0; i < visit.Count; i++)
+        {
+            var b = visit[i];
             var rb = b.Rb;
             if (rb is null ? b.MovedBy is null : !rb.isKinematic)
             {
@@ -717,6 +734,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         _colliders.Clear();
         _rigidbodies.Clear();
         _bodies.Clear();
+        _movers.Clear();
         _triggers.Clear();
         _staticByObject.Clear();
         _steppers.Clear();

@@ -74,6 +74,7 @@ public class PairTableTests
         t.Frames(3);
         var (slots, count) = tree.HashSetInfo;
         Assert.True(count * 2 > PairTableTrim.SmallSlots && slots > PairTableTrim.SmallSlots, $"the crowd's {count} pairs grow the table ({slots})");
+        Assert.True(slots <= count * 16, $"the grown table is cut back to what {count} pairs need, not {slots} slots");
 
         foreach (var b in crowd) scene.Remove(b);
         t.Frames(3);

@@ -28,8 +28,8 @@ public class WindowSmokeTests
     }
 
     /// <summary>
-    /// The first frame's start-up line names every step in the order they run, once, and its total is the sum of
-    /// the steps (each rounded to a millisecond).
+    /// The first frame's start-up line names every step in the order they run, once, with the window opened beside
+    /// the set-up; the steps of the chain add up to the total (each rounded to a millisecond).
     /// </summary>
     static void StartupLineAddsUp(string log, string startScene)
     {
@@ -37,14 +37,17 @@ public class WindowSmokeTests
         Assert.Single(lines);
         var m = System.Text.RegularExpressions.Regex.Match(lines[0], @"first frame shown (\d+) ms after the process started \((.*)\)");
         Assert.True(m.Success, lines[0]);
-        var steps = m.Groups[2].Value.Split(", ").Select(s => System.Text.RegularExpressions.Regex.Match(s, @"^(.*) (\d+) ms$")).ToList();
+        var steps = m.Groups[2].Value.Split(", ").Select(s => System.Text.RegularExpressions.Regex.Match(s, @"^(.*) (\d+) ms( alongside)?$")).ToList();
         Assert.All(steps, s => Assert.True(s.Success, lines[0]));
+        var chain = steps.Where(s => !s.Groups[3].Success).ToList();
+        // The window may outlast the set-up; what it took beyond that is a step of the chain of its own.
         Assert.Equal(
-            ["runtime start", "data folder and prefs", "hosted boards", "scenes and services", "window", "audio", "renderer and fonts", "start scene " + startScene, "first frame"],
-            steps.Select(s => s.Groups[1].Value));
+            ["runtime start", "data folder and prefs", "hosted boards", "scenes and services", "audio", "renderer and fonts", "start scene " + startScene, "first frame"],
+            chain.Select(s => s.Groups[1].Value).Where(n => n != "rest of the window"));
+        Assert.Equal(["window"], steps.Where(s => s.Groups[3].Success).Select(s => s.Groups[1].Value));
         int total = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        int sum = steps.Sum(s => int.Parse(s.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
-        Assert.InRange(total - sum, -steps.Count, steps.Count);
+        int sum = chain.Sum(s => int.Parse(s.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(total - sum, -chain.Count, chain.Count);
     }
 
     [SkippableFact]

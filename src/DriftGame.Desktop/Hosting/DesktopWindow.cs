@@ -27,9 +27,10 @@ public static class DesktopWindow
         // The game is put together (data folder, prefs, the hosted boards) on a worker while this thread opens the
         // window, which only the main thread may do; nothing of the game waits for the window, and opening it logs
         // nothing, so the log reads as it did when one followed the other.
+        var pacer = new FramePacer();
         var composing = Task.Factory.StartNew(() =>
         {
-            var made = GameComposition.Create(options, new RaylibFrameClock(), console);
+            var made = GameComposition.Create(options, pacer, console);
             StartupTimeline.StepDone("scenes and services");
             return made;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -39,6 +40,7 @@ public static class DesktopWindow
         // edges are smoothed by a filter pass that follows the quality level at once.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        pacer.Start();
         bool windowReady = Raylib.IsWindowReady();
         if (windowReady)
         {
@@ -88,7 +90,7 @@ public static class DesktopWindow
             StartupTimeline.StepDone("renderer and fonts");
             game.Start();
             StartupTimeline.StepDone("start scene " + game.StartScene.Name);
-            exitCode = Loop(game, options, audio, renderer, stop);
+            exitCode = Loop(game, options, audio, renderer, pacer, stop);
         }
         catch (Exception e)
         {
@@ -113,12 +115,12 @@ public static class DesktopWindow
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    static int Loop(GameComposition game, GameOptions options, DesktopAudioOutput audio, FrameRenderer renderer, StopSignal stop)
+    static int Loop(GameComposition game, GameOptions options, DesktopAudioOutput audio, FrameRenderer renderer, FramePacer pacer, StopSignal stop)
     {
         var rt = game.Runtime;
         var log = game.Log;
-        int fps = rt.Time.TargetFrameRate;
-        Raylib.SetTargetFPS(fps);
+        // The pacer holds the frame rate, so the time a frame's work takes can be seen apart from the wait.
+        Raylib.SetTargetFPS(0);
         long frames = 0;
         bool shotTaken = false;
         bool ducked = false;
@@ -128,14 +130,10 @@ public static class DesktopWindow
         double viewScale = 0;
         const int WarmFrames = 30;
         var rate = new FrameRateMeter();
+        var work = new FrameWorkMeter();
 
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !stop.Requested)
         {
-            if (rt.Time.TargetFrameRate != fps)
-            {
-                fps = rt.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(fps);
-            }
             rt.ScreenWidth = Raylib.GetScreenWidth();
             rt.ScreenHeight = Raylib.GetScreenHeight();
             game.Display.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -180,7 +178,13 @@ public static class DesktopWindow
                 shotTaken = ScreenCapture.SavePng(path, log);
                 if (!shotTaken) return 1;
             }
-            Raylib.EndDrawing();
+            // What the window library's end of frame does, with the pacer's wait between presenting and reading input.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            pacer.Presented(rt.Time.TargetFrameRate);
+            renderer.Presented(pacer.LastWorkSeconds);
+            if (frames > WarmFrames) work.Frame(Raylib.GetTime(), pacer.LastWorkSeconds);
+            Raylib.PollInputEvents();
             if (frames == 1)
             {
                 StartupTimeline.StepDone("first frame");
@@ -204,6 +208,10 @@ public static class DesktopWindow
             log.Info(string.Format(CultureInfo.InvariantCulture,
                 "Frame rate over {0} whole seconds after warm-up: average {1:F1}, slowest second {2}, fastest second {3} frames/s, quality level {4}, 3D view at {5:F2} of the window on average",
                 rate.Seconds, rate.Average, rate.Slowest, rate.Fastest, rt.Host.Display.QualityLevel, drawFrames > 0 ? viewScale / drawFrames : 1));
+        if (drawFrames > 0)
+            log.Info(string.Format(CultureInfo.InvariantCulture,
+                "Frame work (start to swap) after warm-up: average {0:F2} ms, worst second {1:F2} ms; 3D view drawn: {2}",
+                work.AverageMs, work.WorstSecondMs, renderer.DescribePaths()));
         if (options.ScreenshotPath is not null && !shotTaken) log.Error("No screenshot was taken: the game ended before its first frame");
         return 0;
     }

@@ -24,9 +24,11 @@ public sealed class FrameRenderer : IDisposable
     readonly RenderTexture2D[] _smoothed = new RenderTexture2D[ResolutionGovernor.Ladder.Length];
     readonly bool[] _hasSmoothed = new bool[ResolutionGovernor.Ladder.Length];
     int _viewsWidth, _viewsHeight;
+    // Frames drawn through each step's texture, and (last) straight to the window.
+    readonly long[] _pathFrames = new long[ResolutionGovernor.Ladder.Length + 1];
     long _frame;
 
-    /// <param name="followFrameTime">The 3D view's scale follows the frame rate; false keeps each level's fixed scale.</param>
+    /// <param name="followFrameTime">The 3D view's scale and way of drawing follow the measured frame work; false keeps each level's fixed scale.</param>
     /// <param name="texts">every text the interface may show (the translations), whose letters the fonts must hold</param>
     public FrameRenderer(GameLog log, bool followFrameTime = true, IEnumerable<string>? texts = null)
     {
@@ -59,11 +61,14 @@ public sealed class FrameRenderer : IDisposable
         // The level may change at any frame (the settings panel); read it each time.
         int level = runtime.Host.Display.QualityLevel;
         var detail = RenderDetail.ForLevel(level);
-        float scale = _governor?.Frame(Raylib.GetTime(), level, Math.Max(1, runtime.Time.TargetFrameRate), w * h) ?? detail.RenderScale;
+        bool filtered = detail.AntiAlias && _post.Valid;
+        float scale = _governor?.Frame(Raylib.GetTime(), level, Math.Max(1, runtime.Time.TargetFrameRate), w * h, filtered) ?? detail.RenderScale;
         ViewScale = scale;
         _scene.DrawPictures(runtime.Scene, _frame, detail);
         // Straight to the window when nothing is gained by a texture: the copy would only cost fill rate.
-        if (scale < 0.99f || (detail.AntiAlias && _post.Valid)) DrawThroughTexture(runtime.Scene, w, h, detail, scale);
+        bool direct = scale >= 0.99f && !filtered;
+        _pathFrames[direct ? _pathFrames.Length - 1 : NearestStep(scale)]++;
+        if (!direct) DrawThroughTexture(runtime.Scene, w, h, detail, scale);
         else _scene.Draw(runtime.Scene, _frame, w, h, detail);
         if (_scene.HasMainView)
         {
@@ -73,6 +78,25 @@ public sealed class FrameRenderer : IDisposable
         _ui.Draw(runtime, _frame, (float)runtime.Time.UnscaledTime);
         _textures.Sweep(_frame);
         _targets.Sweep(_frame);
+    }
+
+    /// <summary>The frame just drawn is on screen after <paramref name="workSeconds"/> of work (start through the swap).</summary>
+    public void Presented(double workSeconds) => _governor?.Measured(workSeconds);
+
+    /// <summary>Share of the frames drawn on each way of drawing the view, for the figures: "direct 1.00 80%, texture 0.70 20%".</summary>
+    public string DescribePaths()
+    {
+        long total = 0;
+        foreach (long n in _pathFrames) total += n;
+        if (total == 0) return "none";
+        var parts = new List<string>();
+        for (int i = 0; i < _pathFrames.Length; i++)
+        {
+            if (_pathFrames[i] == 0) continue;
+            string name = i == _pathFrames.Length - 1 ? "direct 1.00" : "texture " + ResolutionGovernor.Ladder[i].ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+            parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1:F0}%", name, 100.0 * _pathFrames[i] / total));
+        }
+        return string.Join(", ", parts);
     }
 
     // The 3D view into a texture of the ladder's size, then stretched onto the window: software GL pays per pixel,

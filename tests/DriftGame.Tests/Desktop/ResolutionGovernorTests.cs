@@ -2,39 +2,134 @@ using DriftGame.Desktop.Rendering;
 
 namespace DriftGame.Tests.Desktop;
 
-/// <summary>The 3D view's scale, chosen each second from the frame rate the window held.</summary>
+/// <summary>The 3D view's way of drawing, chosen from the measured work of each way (fed here as synthetic costs).</summary>
 public class ResolutionGovernorTests
 {
-    /// <summary>Runs whole seconds of frames at the given rates and returns the scale after each second.</summary>
-    static float[] Seconds(ResolutionGovernor governor, int level, params int[] framesPerSecond) =>
-        Seconds(governor, level, ResolutionGovernor.ReferencePixels, framesPerSecond);
+    const int Hd = 1920 * 1080;
 
-    static float[] Seconds(ResolutionGovernor governor, int level, int windowPixels, params int[] framesPerSecond)
+    /// <summary>What a run of frames did: the way of each frame ("d" straight to the window, else the ladder step).</summary>
+    sealed record Trace(List<(double Time, int Step, bool Direct)> Frames)
     {
-        var scales = new float[framesPerSecond.Length];
-        // The window's first frame starts the clock.
-        governor.Frame(0, level, 60, windowPixels);
-        for (int s = 0; s < framesPerSecond.Length; s++)
+        public (int Step, bool Direct) Last => (Frames[^1].Step, Frames[^1].Direct);
+
+        /// <summary>How many times the way changed after <paramref name="from"/> seconds.</summary>
+        public int Changes(double from)
         {
-            for (int f = 1; f <= framesPerSecond[s]; f++) scales[s] = governor.Frame(s + f / (double)framesPerSecond[s], level, 60, windowPixels);
+            int n = 0;
+            for (int i = 1; i < Frames.Count; i++)
+                if (Frames[i].Time >= from && (Frames[i].Step != Frames[i - 1].Step || Frames[i].Direct != Frames[i - 1].Direct)) n++;
+            return n;
         }
-        return scales;
+
+        /// <summary>Share of the frames from <paramref name="from"/> to <paramref name="to"/> seconds drawn on the given way.</summary>
+        public double Share(double from, int step, bool direct, double to = double.MaxValue)
+        {
+            int all = 0, on = 0;
+            foreach (var f in Frames)
+            {
+                if (f.Time < from || f.Time >= to) continue;
+                all++;
+                if (f.Step == step && f.Direct == direct) on++;
+            }
+            return on / (double)all;
+        }
+    }
+
+    /// <summary>
+    /// Frames paced at 60 per second (longer when the work runs over), each costing what <paramref name="workMs"/> says
+    /// for the way the governor chose at that time.
+    /// </summary>
+    static Trace Run(ResolutionGovernor governor, int level, int windowPixels, bool filtered, double seconds,
+        Func<double, float, bool, double> workMs)
+    {
+        var frames = new List<(double, int, bool)>();
+        for (double now = 0; now < seconds;)
+        {
+            governor.Frame(now, level, 60, windowPixels, filtered);
+            double work = workMs(now, governor.Scale, governor.Direct) / 1000;
+            frames.Add((now, governor.Step, governor.Direct));
+            governor.Measured(work);
+            now += Math.Max(work, 1 / 60.0);
+        }
+        return new Trace(frames);
+    }
+
+    static int StepOf(float scale) => Array.FindIndex(ResolutionGovernor.Ladder, s => MathF.Abs(s - scale) < 1e-4f);
+
+    // The budget is 16.7 ms: a way is taken when it needs at most 85% of it (14.2 ms), left above 95% (15.8 ms).
+    public static TheoryData<string, int, int, bool, Func<double, float, bool, double>, float, bool> Settles => new()
+    {
+        // The stretch costs more than the pixels it saves: straight to the window wins, though over budget.
+        { "direct cheaper than every texture", 1, ResolutionGovernor.ReferencePixels, false, (_, s, d) => d ? 18 : 19.5 + 2 * s * s, 1f, true },
+        // Started through a texture in a large window, it finds the direct way fits and keeps it.
+        { "a large window finds the direct way", 2, Hd, false, (_, s, d) => d ? 12 : 9 + 5 * s * s, 1f, true },
+        // Cost going with the pixel count: down as far as fits, no further and no higher.
+        { "down to what fits", 1, ResolutionGovernor.ReferencePixels, false, (_, s, d) => d ? 30 : 30 * s * s, 0.6f, false },
+        // Headroom climbs to the largest step that fits; the edge filter has no direct way, so 1.0 (16 ms) is out.
+        { "climbs to the largest that fits", 3, Hd, true, (_, s, d) => 4 + 12 * s * s, 0.9f, false },
+        // Level 0 never draws above its own ceiling, even with all the headroom there is.
+        { "level 0 keeps its ceiling", 0, ResolutionGovernor.ReferencePixels, false, (_, s, d) => 2, 0.8f, false },
+        // Nothing holds the target and textures only get dearer: the level's floor is not worth its blur, the
+        // cheapest way is taken.
+        { "cheapest when nothing fits", 3, ResolutionGovernor.ReferencePixels, true, (_, s, d) => 40 * s * s, 0.7f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settles))]
+    public void The_governor_settles_on_the_largest_way_that_fits_or_else_the_cheapest(
+        string situation, int level, int windowPixels, bool filtered, Func<double, float, bool, double> workMs, float scale, bool direct)
+    {
+        var trace = Run(new ResolutionGovernor(), level, windowPixels, filtered, 60, workMs);
+
+        Assert.True(trace.Last == (StepOf(scale), direct), $"{situation}: ended on {trace.Last}");
+        // Settled: most of the last half minute on that way, tries of others only now and then.
+        Assert.True(trace.Share(30, StepOf(scale), direct) > 0.95, situation);
+        Assert.True(trace.Changes(30) <= 4, $"{situation}: {trace.Changes(30)} changes");
     }
 
     [Theory]
-    // A short second steps down as far as its frame rate paid for (40 of 60 pays for 0.82 of the width), to the
-    // level's floor and no further; a slightly short one (50) one step.
-    [InlineData(3, new[] { 40, 40, 40, 40, 40 }, new[] { 0.8f, 0.7f, 0.7f, 0.7f, 0.7f })]
-    [InlineData(1, new[] { 30, 30, 30, 30, 30, 30 }, new[] { 0.7f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f })]
-    [InlineData(1, new[] { 50, 50, 50 }, new[] { 0.9f, 0.8f, 0.7f })]
-    // Level 0 never draws above its own ceiling, even at full rate.
-    [InlineData(0, new[] { 60, 60, 60 }, new[] { 0.8f, 0.8f, 0.8f })]
-    // Full seconds climb back, but only after three of them in a row, and not to the step that fell short.
-    [InlineData(2, new[] { 40, 40, 60, 60, 60, 60, 60, 60 }, new[] { 0.8f, 0.6f, 0.6f, 0.6f, 0.7f, 0.7f, 0.7f, 0.7f })]
-    public void The_scale_follows_the_frame_rate_within_the_level_bounds(int level, int[] rates, float[] expected)
+    // A bigger step that runs just over is tried, left, and tried again ever more rarely: no taking turns.
+    [InlineData(15.9)]
+    [InlineData(17)]
+    // Inside the band between taking (85%) and leaving (95%) a step taken is kept.
+    [InlineData(15)]
+    public void A_step_at_the_edge_of_the_budget_does_not_take_turns_with_the_one_below(double bigger)
     {
-        var scales = Seconds(new ResolutionGovernor(), level, rates);
-        Assert.Equal(expected, scales, new FloatNear());
+        // 0.8 needs 12 ms; 0.9 needs `bigger`; 1.0 and direct are far over.
+        var trace = Run(new ResolutionGovernor(), 2, ResolutionGovernor.ReferencePixels, false, 240,
+            (_, s, d) => s < 0.85f ? 12 : s < 0.95f ? bigger : 30);
+
+        bool keeps = bigger <= 15.8;
+        Assert.Equal(keeps ? 4 : 3, trace.Last.Step);
+        Assert.True(trace.Share(20, keeps ? 4 : 3, false) > 0.97);
+        // Four minutes: at most a handful of short tries, each bar twice as long as the last.
+        Assert.True(trace.Changes(20) <= (keeps ? 0 : 10), $"{trace.Changes(20)} changes");
+    }
+
+    [Fact]
+    public void Noisy_costs_near_a_boundary_do_not_make_it_flicker()
+    {
+        var random = new Random(7);
+        // 0.8 at 12-13 ms, 0.9 at 15-16.5 ms: the measured mean of a second wanders across the leaving line.
+        var trace = Run(new ResolutionGovernor(), 2, ResolutionGovernor.ReferencePixels, false, 240,
+            (_, s, d) => (s < 0.85f ? 12.5 : s < 0.95f ? 15.7 : 30) * (0.95 + 0.1 * random.NextDouble()));
+
+        Assert.True(trace.Changes(20) <= 12, $"{trace.Changes(20)} changes");
+        Assert.True(trace.Share(20, 3, false) + trace.Share(20, 4, false) > 0.97);
+    }
+
+    [Fact]
+    public void A_heavier_scene_steps_down_and_a_lighter_one_climbs_back()
+    {
+        // Direct holds at 11 ms; from 20 s to 40 s everything costs twice as much.
+        static double Cost(double t, float s, bool d) => (t >= 20 && t < 40 ? 2 : 1) * (d ? 11 : 3 + 9 * s * s);
+        var trace = Run(new ResolutionGovernor(), 1, ResolutionGovernor.ReferencePixels, false, 70, Cost);
+
+        Assert.True(trace.Share(1, ResolutionGovernor.Ladder.Length - 1, true, to: 20) > 0.99, "light at first");
+        // Heavy: direct is far over; 6 + 18 s² is foretold to fit at 0.7 from the tries above it, and 14.8 ms is
+        // inside the band, so it is kept.
+        Assert.True(trace.Share(28, 2, false, to: 40) > 0.9, $"heavy share at 0.7: {trace.Share(28, 2, false, to: 40)}");
+        Assert.True(trace.Share(50, ResolutionGovernor.Ladder.Length - 1, true) > 0.95, $"light again: {trace.Share(50, 5, true)}");
     }
 
     [Theory]
@@ -53,51 +148,38 @@ public class ResolutionGovernorTests
         var (min, max) = ResolutionGovernor.BoundsFor(level, width * height);
         Assert.Equal(floor, ResolutionGovernor.Ladder[min], 3);
         Assert.Equal(ceiling, ResolutionGovernor.Ladder[max], 3);
-        var scales = Seconds(new ResolutionGovernor(), level, width * height, 20, 20, 20, 20);
-        Assert.Equal(floor, scales[^1], 3);
+        // Far over budget on every way, textures cheaper with fewer pixels: the floor, never below.
+        var trace = Run(new ResolutionGovernor(), level, width * height, level == 3, 30, (_, s, d) => d ? 200 : 100 * s * s);
+        Assert.Equal(floor, ResolutionGovernor.Ladder[trace.Last.Step], 3);
     }
 
     [Theory]
     // A window up to 1280x720 starts at the level's ceiling; a larger one near 1280x720's pixel count (0.67 of
-    // 1920x1080's width, 0.8 of 1600x900's), then climbs a step each three full seconds.
+    // 1920x1080's width, 0.8 of 1600x900's).
     [InlineData(1280, 720, 1f)]
     [InlineData(1600, 900, 0.8f)]
     [InlineData(1920, 1080, 0.7f)]
     [InlineData(3840, 2160, 0.5f)]
-    public void A_large_window_starts_near_the_reference_pixel_count_and_climbs_from_there(int width, int height, float start)
+    public void A_large_window_starts_near_the_reference_pixel_count(int width, int height, float start)
     {
-        var scales = Seconds(new ResolutionGovernor(), 2, width * height, 60, 60, 60, 60, 60, 60);
-        Assert.Equal(start, scales[0], 3);
-        Assert.Equal(Math.Min(1f, start + 0.1f), scales[2], 3);
-        Assert.Equal(Math.Min(1f, start + 0.2f), scales[5], 3);
+        var governor = new ResolutionGovernor();
+        Assert.Equal(start, governor.Frame(0, 2, 60, width * height), 3);
     }
 
     [Fact]
-    public void A_step_that_fell_short_is_not_tried_again_until_its_bar_runs_out()
+    public void Every_scale_comes_from_the_fixed_ladder_within_the_level_bounds()
     {
-        var governor = new ResolutionGovernor();
-        // 1.0 fell short: down to 0.9, then full seconds; climbing to 1.0 waits for the bar (12 s), not 3 s.
-        var scales = Seconds(governor, 3, [45, 60, 60, 60, 60, 60, 60, 60, 60, 60, 60, 60, 60, 60, 60]);
-
-        Assert.Equal(0.9f, scales[4], 3);
-        Assert.Equal(0.9f, scales[10], 3);
-        Assert.Equal(1f, scales[^1], 3);
-    }
-
-    [Fact]
-    public void Every_scale_comes_from_the_fixed_ladder()
-    {
-        var governor = new ResolutionGovernor();
         var random = new Random(3);
-        var rates = new int[200];
-        for (int i = 0; i < rates.Length; i++) rates[i] = random.Next(20, 61);
-        foreach (var scale in Seconds(governor, random.Next(0, 4), rates))
-            Assert.Contains(scale, ResolutionGovernor.Ladder);
-    }
-
-    sealed class FloatNear : IEqualityComparer<float>
-    {
-        public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-4f;
-        public int GetHashCode(float v) => 0;
+        for (int run = 0; run < 8; run++)
+        {
+            int level = random.Next(0, 4);
+            var (min, max) = ResolutionGovernor.BoundsFor(level, Hd);
+            var trace = Run(new ResolutionGovernor(), level, Hd, level == 3, 60, (_, _, _) => 5 + random.NextDouble() * 30);
+            foreach (var f in trace.Frames)
+            {
+                Assert.InRange(f.Step, min, max);
+                Assert.False(f.Direct && (level == 3 || f.Step != ResolutionGovernor.Ladder.Length - 1));
+            }
+        }
     }
 }

@@ -38,7 +38,8 @@ public sealed class CarRig : Behaviour
     /// <summary>
     /// Builds the catalogue's cars at a pose on a new object; only car <paramref name="selected"/> stays in the world.
     /// The caller wires the camera, level ends and failed panel, then calls <see cref="Select"/>. Cars that are not
-    /// <paramref name="drawn"/> have no meshes, shadow, tyre marks or smoke: all of them only draw.
+    /// <paramref name="drawn"/> have no meshes, shadow, tyre marks or smoke (all of them only draw), and no engine or
+    /// tyre sound: nothing hears a run that nothing draws.
     /// </summary>
     public static CarRig Build(Scene scene, Vector3 position, Quaternion rotation, int selected, bool drawn = true)
     {
@@ -67,8 +68,12 @@ public sealed class CarRig : Behaviour
             if (drawn) CarShadow.Add(car, controller, (body.BoundsMax.X - body.BoundsMin.X) * 1.25f, (body.BoundsMax.Z - body.BoundsMin.Z) * 1.15f, shadow);
             controller.writesDriftSignal = c == selected;
             controller.mixer = rig.mixer;
-            controller.audio.engineClip = content.Clip(definition.EngineSound);
-            controller.audio.tyreClip = content.Clip(definition.TyreSound);
+            // An undrawn car is in a run nobody watches or hears (a run alone, a replay check): it keeps no loops.
+            if (drawn)
+            {
+                controller.audio.engineClip = content.Clip(definition.EngineSound);
+                controller.audio.tyreClip = content.Clip(definition.TyreSound);
+            }
             if (drawn)
             {
                 var effects = scene.CreateObject("Car " + c + " tyre marks");

@@ -31,7 +31,7 @@ public class AutoplayAloneTests
     }
 
     [Fact]
-    public void The_run_alone_posts_to_the_boards_and_builds_no_interface_or_meshes()
+    public void The_run_alone_posts_to_the_boards_and_builds_no_interface_meshes_or_car_sounds()
     {
         using var t = new TestRuntime(seed: 1);
         var director = AutoplayScene.Open(t.Runtime, 0, new Autopilot());
@@ -42,6 +42,11 @@ public class AutoplayAloneTests
         Assert.NotNull(scene.FindComponent<HighScores>());
         // Nothing draws a headless run: no meshes made for it.
         Assert.Null(scene.FindComponent<MeshRenderer>());
+        // Nor does anything hear it: the cars carry no engine or tyre loops.
+        var cars = new List<CarController>();
+        scene.FindComponents(cars);
+        Assert.NotEmpty(cars);
+        Assert.All(cars, c => Assert.True(c.audio.engineClip is null && c.audio.tyreClip is null, c.gameObject.Name + " has sound loops"));
         Assert.True(Finish(t, director));
         Assert.StartsWith("finished", director.Result);
         // The free-drive time at the start and the new best at the end, each refused here for want of a service.

@@ -63,6 +63,9 @@ public sealed class ResolutionGovernor
     /// <summary>Whether the view goes straight to the window this frame: full size and no edge filter.</summary>
     public bool Direct => _step == Top && !_filtered;
 
+    /// <summary>Whether the view goes through the edge filter, so every way goes through a texture.</summary>
+    public bool Filtered => _filtered;
+
     /// <summary>The running estimate of a step's work per frame in seconds, NaN when it has not been measured.</summary>
     public double EstimateOf(int step) => _cost[step];
 

@@ -180,6 +180,13 @@ public sealed class ResolutionGovernor
                     return;
                 }
             }
+            // A figure foretold from one step alone counts all of its cost as pixels, which the frame's fixed part
+            // (the game, the interface, the stretch) is not; with headroom the next step is worth a few frames when
+            // even that figure keeps it in the band, unless its own last figure, however old, ran over.
+            int next = _step + 1;
+            if (cost <= fit && next <= _max && !Barred(next, now) && FreshTextureWays(now) == 1
+                && !(_cost[next] > over) && Estimate(next, now) <= over)
+                Take(next, now, trying: true);
             return;
         }
 
@@ -241,6 +248,14 @@ public sealed class ResolutionGovernor
         double pb = Ladder[b] * Ladder[b];
         double perPixel = Math.Max(0, (_cost[a] - _cost[b]) / (pa - pb));
         return _cost[a] + perPixel * (p - pa);
+    }
+
+    int FreshTextureWays(double now)
+    {
+        int n = 0;
+        for (int k = 0; k < Steps; k++)
+            if (Fresh(k, now) && (k != Top || _filtered)) n++;
+        return n;
     }
 
     bool Fresh(int step, double now) => !double.IsNaN(_cost[step]) && now - _costAt[step] <= _tuning.FreshSeconds;

@@ -1,13 +1,13 @@
 #!/usr/bin/env bash
 # The level run's figures side by side with another commit's checkout, interleaved in one sitting.
 #   BASE=/path/to/other-checkout [NOW=this checkout] [REPS=3] [OUT=/tmp/measure-level-run] tools/measure-level-run.sh [parts]
-# parts: builds autoplay launch bench (default: all). Prints min and median per build and level.
+# parts: builds autoplay launch bench menu (default: all). Prints min and median per build and level.
 set -euo pipefail
 NOW=${NOW:-$(cd "$(dirname "$0")/.." && pwd)}
 BASE=${BASE:?BASE must name a checkout of the commit to compare with}
 OUT=${OUT:-/tmp/measure-level-run}
 REPS=${REPS:-3}
-parts=${*:-builds autoplay launch bench}
+parts=${*:-builds autoplay launch bench menu}
 mkdir -p "$OUT"
 
 declare -A DLL=(
@@ -89,4 +89,30 @@ if [[ $parts == *bench* ]]; then
   (cd "$NOW" && dotnet run -c Release --project bench/DriftGame.Bench -- \
     --filter '*ReplayBenchmarks*' '*SceneBenchmarks*' '*LevelFrameBenchmarks*' '*AutoplayBenchmarks*' \
     --iterationCount 7 --warmupCount 2 --exporters markdown 2>&1 | grep -E '^\||^// level|Min =' ) | tee "$OUT/bench.txt"
+fi
+
+if [[ $parts == *menu* ]]; then
+  # The menu scene built and closed warm, both checkouts' own SceneBenchmarks, interleaved round by round (the other
+  # commit's benchmark may have no Drawn parameter: it always drew). Each needs its Release bench build.
+  for b in "$BASE" "$NOW"; do dotnet build -c Release "$b/bench/DriftGame.Bench" -v quiet -nologo >/dev/null; done
+  : > "$OUT/menu.txt"
+  for rep in $(seq "$REPS"); do
+    for b in base now; do
+      dir=$BASE; [[ $b == now ]] && dir=$NOW
+      (cd "$dir" && dotnet run -c Release --no-build --project bench/DriftGame.Bench -- --filter '*SceneBenchmarks.MenuScene*' \
+        --iterationCount 7 --warmupCount 2 2>&1) | awk -v b="$b" '
+        /^\/\/ Benchmark: SceneBenchmarks\./ { match($0, /MenuScene[A-Za-z]+/); name = substr($0, RSTART, RLENGTH)
+          drawn = "Drawn=True"; if ($0 ~ /Drawn=False/) drawn = "Drawn=False"; pending = 1; next }
+        /^\/\/ menu scene objects at start/ { objects = $NF; next }
+        /^Min = / && pending { gsub(/,/, ""); printf "%s %s %s min %s median %s objects %s\n", b, name, drawn, $3, $11, objects ? objects : "-"; pending = 0 }' \
+        | tee -a "$OUT/menu.txt"
+    done
+  done
+  echo "== menu scene build and teardown, warm, ms: the fastest run of all rounds, the median of the rounds' medians"
+  awk '{ k = $1 " " $2 " " $3; mins[k] = mins[k] " " $5; meds[k] = meds[k] " " $7; n[k]++; o[k] = $9 }
+    function median(list, m,   a, i, j, t) { split(substr(list, 2), a, " ");
+      for (i = 1; i <= m; i++) for (j = i + 1; j <= m; j++) if (a[j] + 0 < a[i] + 0) { t = a[i]; a[i] = a[j]; a[j] = t }
+      return (m % 2) ? a[(m + 1) / 2] : (a[m / 2] + a[m / 2 + 1]) / 2 }
+    END { for (k in n) { split(substr(mins[k], 2), a, " "); f = a[1]; for (i in a) if (a[i] + 0 < f + 0) f = a[i];
+      printf "%-36s min %8s  median %8s  objects %s\n", k, f, median(meds[k], n[k]), o[k] } }' "$OUT/menu.txt" | sort
 fi

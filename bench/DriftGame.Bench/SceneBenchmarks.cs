@@ -26,6 +26,8 @@ public class SceneBenchmarks
         _runtime.Host = new HostServices { DrawsNothing = !Drawn, Ads = new AdNetwork(new AdNetworkSettings { FillRate = 0 }) };
         GameScenes.RegisterAll(_runtime);
         OpenMenu();
+        // The scene's size at its start, for the figures next to the times.
+        Console.WriteLine("// menu scene objects at start: " + _runtime.Scene.Objects.Count);
         Close();
     }
 

@@ -210,8 +210,8 @@ public static class DesktopWindow
                 rate.Seconds, rate.Average, rate.Slowest, rate.Fastest, rt.Host.Display.QualityLevel, drawFrames > 0 ? viewScale / drawFrames : 1));
         if (drawFrames > 0)
             log.Info(string.Format(CultureInfo.InvariantCulture,
-                "Frame work (start to swap) after warm-up: average {0:F2} ms, worst second {1:F2} ms; 3D view drawn: {2}",
-                work.AverageMs, work.WorstSecondMs, renderer.DescribePaths()));
+                "Frame work (start to swap) after warm-up: average {0:F2} ms, worst second {1:F2} ms; 3D view drawn: {2}; last estimates: {3}",
+                work.AverageMs, work.WorstSecondMs, renderer.DescribePaths(), renderer.DescribeEstimates()));
         if (options.ScreenshotPath is not null && !shotTaken) log.Error("No screenshot was taken: the game ended before its first frame");
         return 0;
     }

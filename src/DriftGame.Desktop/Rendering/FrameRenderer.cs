@@ -99,6 +99,21 @@ public sealed class FrameRenderer : IDisposable
         return string.Join(", ", parts);
     }
 
+    /// <summary>The governor's last estimate of each way's work, for the figures: "direct 1.00 12.1 ms, texture 0.70 10.4 ms".</summary>
+    public string DescribeEstimates()
+    {
+        if (_governor is null) return "fixed scale";
+        var parts = new List<string>();
+        for (int i = ResolutionGovernor.Ladder.Length - 1; i >= 0; i--)
+        {
+            double cost = _governor.EstimateOf(i);
+            if (double.IsNaN(cost)) continue;
+            string name = i == ResolutionGovernor.Ladder.Length - 1 && !_governor.Filtered ? "direct 1.00" : "texture " + ResolutionGovernor.Ladder[i].ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+            parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1:F1} ms", name, cost * 1000));
+        }
+        return parts.Count == 0 ? "none" : string.Join(", ", parts);
+    }
+
     // The 3D view into a texture of the ladder's size, then stretched onto the window: software GL pays per pixel,
     // so fewer pixels buy the frame rate. Edge smoothing runs at the texture's size, before the stretch, where it
     // touches the fewest pixels; the copies blend nothing, as blending would read every window pixel back.

@@ -63,6 +63,9 @@ public sealed class ResolutionGovernor
     /// <summary>Whether the view goes straight to the window this frame: full size and no edge filter.</summary>
     public bool Direct => _step == Top && !_filtered;
 
+    /// <summary>Whether the view goes through the edge filter, so every way goes through a texture.</summary>
+    public bool Filtered => _filtered;
+
     /// <summary>The running estimate of a step's work per frame in seconds, NaN when it has not been measured.</summary>
     public double EstimateOf(int step) => _cost[step];
 
@@ -182,7 +185,7 @@ public sealed class ResolutionGovernor
 
         // Over: leave for the largest way that fits, else one not yet seen, else a clearly cheaper one.
         Bar(_step, now);
-        int unknown = -1, cheapest = -1;
+        int unknown = -1, unknownBarred = -1, cheapest = -1;
         double cheapestCost = cost * _tuning.OverShare;
         for (int j = _max; j >= _min; j--)
         {
@@ -192,6 +195,7 @@ public sealed class ResolutionGovernor
             if (double.IsNaN(e))
             {
                 if (!barred && unknown < 0) unknown = j;
+                if (barred && unknownBarred < 0) unknownBarred = j;
                 continue;
             }
             if (e <= fit && !barred)
@@ -208,6 +212,9 @@ public sealed class ResolutionGovernor
         }
         if (unknown >= 0) Take(unknown, now, trying: true);
         else if (cheapest >= 0) Take(cheapest, now, trying: true);
+        // The bar keeps a picture that ran over from being climbed back to; it must not keep the view on a way
+        // that runs over itself when the barred one's cost today is not known.
+        else if (unknownBarred >= 0) Take(unknownBarred, now, trying: true);
     }
 
     /// <summary>A way's expected work: its own fresh figure, else foretold from the fresh texture ways; NaN if neither.</summary>

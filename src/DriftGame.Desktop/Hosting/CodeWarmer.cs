@@ -44,8 +44,14 @@ public static class CodeWarmer
             {
                 // Open generics have no code of their own until an instantiation asks for it.
                 if (type is null || type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(Declared)) Prepare(method);
-                foreach (var ctor in type.GetConstructors(Declared & ~BindingFlags.Static)) Prepare(ctor);
+                // A type whose members name something that cannot be loaded is left to its first use; an exception
+                // here would end the whole process, as on any thread of its own.
+                try
+                {
+                    foreach (var method in type.GetMethods(Declared)) Prepare(method);
+                    foreach (var ctor in type.GetConstructors(Declared & ~BindingFlags.Static)) Prepare(ctor);
+                }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or NotSupportedException) { }
             }
     }
 

@@ -115,6 +115,7 @@ public sealed class GameContent
             _ = Textures.LineDecal;
             _ = Textures.SmokePuff;
             _ = Textures.PaintTextures;
+            _ = Textures.Sky;
         });
         var cars = Cars;
         for (int i = 0; i < cars.Count; i++)

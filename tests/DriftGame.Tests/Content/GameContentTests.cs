@@ -30,4 +30,31 @@ public class GameContentTests
         Assert.Equal(content.Course(4).Length, other.Course(4).Length);
         Assert.Throws<ArgumentOutOfRangeException>(() => content.Course(LevelCourses.Count));
     }
+
+    [Fact]
+    public void Content_made_on_the_worker_is_the_content_a_scene_would_make_itself()
+    {
+        using var a = new TestRuntime();
+        using var b = new TestRuntime();
+        var background = GameContent.Of(a.Runtime);
+        var direct = GameContent.Of(b.Runtime);
+        background.MakeAllInBackground();
+        // The worker's last piece is the sound library; once every clip is there, everything is.
+        var ids = Enum.GetValues<SoundId>();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!ids.All(background.Sounds.IsGenerated) && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(10);
+        Assert.All(ids, id => Assert.True(background.Sounds.IsGenerated(id), id + " was never made"));
+
+        foreach (var id in ids) Assert.Equal(direct.Sounds.Get(id).Samples, background.Sounds.Get(id).Samples);
+        Assert.Equal(direct.Textures.Asphalt.Pixels, background.Textures.Asphalt.Pixels);
+        Assert.Equal(direct.Textures.Sky.Pixels, background.Textures.Sky.Pixels);
+        Assert.Equal(direct.Textures.PaintTextures.Select(t => t.Pixels), background.Textures.PaintTextures.Select(t => t.Pixels));
+        for (int car = 0; car < direct.Cars.Count; car++)
+        {
+            Assert.Equal(direct.Clip(direct.Cars[car].EngineSound).Samples, background.Clip(background.Cars[car].EngineSound).Samples);
+            Assert.Equal(direct.CarMeshesOf(car).Body.Vertices, background.CarMeshesOf(car).Body.Vertices);
+        }
+        for (int level = 0; level < LevelCourses.Count; level++)
+            Assert.Equal(direct.Course(level).Length, background.Course(level).Length);
+    }
 }

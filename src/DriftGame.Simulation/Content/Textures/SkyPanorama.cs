@@ -16,7 +16,8 @@ public static class SkyPanorama
     static readonly Color Sun = new(1f, 0.93f, 0.72f);
     static readonly Color Hills = new(0.42f, 0.52f, 0.58f);
 
-    static readonly RunAsset<Material> Key = new("sky", _ => new Material("sky", Color.White) { mainTexture = Make(5), Unlit = true });
+    // The panorama itself is one of the runtime's textures, so a window can have it painted on a worker.
+    static readonly RunAsset<Material> Key = new("sky", runtime => new Material("sky", Color.White) { mainTexture = TextureLibrary.For(runtime).Sky, Unlit = true });
 
     /// <summary>The runtime's sky material ("_MainTex" the panorama, "_Rotation" in degrees).</summary>
     public static Material For(Runtime runtime) => runtime.Assets.Get(Key);

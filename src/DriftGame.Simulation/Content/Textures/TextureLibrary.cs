@@ -5,7 +5,7 @@ namespace DriftGame.Content.Textures;
 /// <summary>The game's textures, each painted on first use and then shared by every scene of a runtime.</summary>
 public sealed class TextureLibrary
 {
-    readonly Lazy<Texture2D> _asphalt, _grass, _checker, _road, _line, _smoke;
+    readonly Lazy<Texture2D> _asphalt, _grass, _checker, _road, _line, _smoke, _sky;
     readonly Lazy<Texture2D[]> _paints, _flags;
     readonly Lazy<Texture2D> _lock, _slant, _arrowBand;
 
@@ -23,6 +23,7 @@ public sealed class TextureLibrary
         _lock = new(() => GaragePictures.Lock(), mode);
         _slant = new(() => GaragePictures.SlantedButton(), mode);
         _arrowBand = new(() => GaragePictures.ArrowBand(), mode);
+        _sky = new(() => SkyPanorama.Make(5), mode);
     }
 
     public Texture2D Asphalt => _asphalt.Value;
@@ -31,6 +32,9 @@ public sealed class TextureLibrary
     public Texture2D RoadMarkings => _road.Value;
     public Texture2D LineDecal => _line.Value;
     public Texture2D SmokePuff => _smoke.Value;
+
+    /// <summary>The menu's sky panorama.</summary>
+    public Texture2D Sky => _sky.Value;
 
     /// <summary>Paint textures in garage order; element 0 is the stock paint.</summary>
     public Texture2D[] PaintTextures => _paints.Value;

@@ -185,7 +185,7 @@ public sealed class ResolutionGovernor
 
         // Over: leave for the largest way that fits, else one not yet seen, else a clearly cheaper one.
         Bar(_step, now);
-        int unknown = -1, cheapest = -1;
+        int unknown = -1, unknownBarred = -1, cheapest = -1;
         double cheapestCost = cost * _tuning.OverShare;
         for (int j = _max; j >= _min; j--)
         {
@@ -195,6 +195,7 @@ public sealed class ResolutionGovernor
             if (double.IsNaN(e))
             {
                 if (!barred && unknown < 0) unknown = j;
+                if (barred && unknownBarred < 0) unknownBarred = j;
                 continue;
             }
             if (e <= fit && !barred)
@@ -211,6 +212,9 @@ public sealed class ResolutionGovernor
         }
         if (unknown >= 0) Take(unknown, now, trying: true);
         else if (cheapest >= 0) Take(cheapest, now, trying: true);
+        // The bar keeps a picture that ran over from being climbed back to; it must not keep the view on a way
+        // that runs over itself when the barred one's cost today is not known.
+        else if (unknownBarred >= 0) Take(unknownBarred, now, trying: true);
     }
 
     /// <summary>A way's expected work: its own fresh figure, else foretold from the fresh texture ways; NaN if neither.</summary>

@@ -132,6 +132,20 @@ public class ResolutionGovernorTests
         Assert.True(trace.Share(50, ResolutionGovernor.Ladder.Length - 1, true) > 0.95, $"light again: {trace.Share(50, 5, true)}");
     }
 
+    [Fact]
+    public void A_barred_way_is_tried_again_when_the_way_in_use_runs_over_and_the_bar_s_figure_is_old()
+    {
+        // Direct spikes to 30 ms for two seconds and is left and barred for a minute; after the spike it is the only
+        // way under budget (11 ms against 18 ms through any texture).
+        static double Cost(double t, float s, bool d) => d ? (t >= 10 && t < 12 ? 30 : 11) : 18;
+        var governor = new ResolutionGovernor(new ResolutionGovernor.Tuning(BarSeconds: 60));
+        var trace = Run(governor, 1, ResolutionGovernor.ReferencePixels, false, 50, Cost);
+
+        Assert.True(trace.Share(12, ResolutionGovernor.Ladder.Length - 1, true, to: 25) < 0.1, "still barred while its figure is fresh");
+        // Once the figure is older than 20 s, the way running over tries it despite the bar, and keeps it.
+        Assert.True(trace.Share(35, ResolutionGovernor.Ladder.Length - 1, true) > 0.95, $"direct after: {trace.Share(35, 5, true)}");
+    }
+
     [Theory]
     // Up to 1280x720 each level keeps its own floor; in a larger window the floor comes down so the view there
     // has no more pixels than at that floor in 1280x720 (never below the ladder's 0.5), the ceiling stays.

@@ -111,6 +111,18 @@ public class ResolutionGovernorTests
     }
 
     [Fact]
+    public void A_way_whose_frames_run_over_by_turns_is_judged_by_its_spread_not_its_mean_alone()
+    {
+        // Direct takes 9 and 19 ms by turns: a mean of 14 ms would fit, but every other frame misses the budget. The
+        // 0.9 texture takes a steady 13 ms.
+        int frame = 0;
+        var trace = Run(new ResolutionGovernor(), 1, ResolutionGovernor.ReferencePixels, false, 60,
+            (_, s, d) => d ? (frame++ % 2 == 0 ? 9 : 19) : s > 0.85f ? 13 : 10);
+
+        Assert.True(trace.Share(10, 4, false) > 0.95, $"0.9: {trace.Share(10, 4, false)}");
+    }
+
+    [Fact]
     public void Noisy_costs_near_a_boundary_do_not_make_it_flicker()
     {
         var random = new Random(7);

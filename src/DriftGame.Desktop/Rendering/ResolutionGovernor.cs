@@ -22,11 +22,13 @@ public sealed class ResolutionGovernor
     /// <param name="FreshSeconds">How long a way's estimate is trusted without being measured again.</param>
     /// <param name="BarSeconds">How long a way left for running over is not tried again; doubles each time, up to
     /// <paramref name="MaxBarSeconds"/>.</param>
+    /// <param name="Spread">Share of the spread of a judgement's frames (their standard deviation) added to their mean
+    /// work: frames that run over lose a frame each however short the others are.</param>
     /// <param name="SceneChange">Change of the way in use's cost between two judgements taken as a new scene, whose
     /// costs the old estimates no longer tell.</param>
     public sealed record Tuning(float FitShare = 0.85f, float OverShare = 0.95f, double PeriodSeconds = 0.5,
         int TryFrames = 6, double FreshSeconds = 20, double BarSeconds = 12, double MaxBarSeconds = 96,
-        float SceneChange = 0.35f);
+        float SceneChange = 0.35f, double Spread = 0.5);
 
     const int Steps = 6;
     const int Top = Steps - 1;
@@ -43,7 +45,7 @@ public sealed class ResolutionGovernor
     bool _started;
     // Frames of the way in use since it was last judged.
     double _periodStart;
-    double _workSum;
+    double _workSum, _workSquares;
     int _workFrames;
     // A way just taken skips its first frame (it may make its texture) and is judged after a few frames.
     int _skip;
@@ -139,12 +141,14 @@ public sealed class ResolutionGovernor
         if (!_started) return;
         if (_skip > 0) { _skip--; return; }
         _workSum += workSeconds;
+        _workSquares += workSeconds * workSeconds;
         _workFrames++;
     }
 
     void Judge(double now, double budget)
     {
-        double measured = _workSum / _workFrames;
+        double mean = _workSum / _workFrames;
+        double measured = mean + _tuning.Spread * Math.Sqrt(Math.Max(0, _workSquares / _workFrames - mean * mean));
         bool continuing = !_trying && !double.IsNaN(_cost[_step]);
         if (continuing && MathF.Abs((float)(measured / _cost[_step]) - 1f) > _tuning.SceneChange)
         {
@@ -158,7 +162,7 @@ public sealed class ResolutionGovernor
         _cost[_step] = continuing ? 0.5 * (_cost[_step] + measured) : measured;
         _costAt[_step] = now;
         bool wasTrying = _trying;
-        _workSum = 0;
+        _workSum = _workSquares = 0;
         _workFrames = 0;
         _periodStart = now;
         _trying = false;
@@ -180,6 +184,13 @@ public sealed class ResolutionGovernor
                     return;
                 }
             }
+            // A figure foretold from one step alone counts all of its cost as pixels, which the frame's fixed part
+            // (the game, the interface, the stretch) is not; with headroom the next step is worth a few frames when
+            // even that figure keeps it in the band, unless its own last figure, however old, ran over.
+            int next = _step + 1;
+            if (cost <= fit && next <= _max && !Barred(next, now) && FreshTextureWays(now) == 1
+                && !(_cost[next] > over) && Estimate(next, now) <= over)
+                Take(next, now, trying: true);
             return;
         }
 
@@ -243,6 +254,14 @@ public sealed class ResolutionGovernor
         return _cost[a] + perPixel * (p - pa);
     }
 
+    int FreshTextureWays(double now)
+    {
+        int n = 0;
+        for (int k = 0; k < Steps; k++)
+            if (Fresh(k, now) && (k != Top || _filtered)) n++;
+        return n;
+    }
+
     bool Fresh(int step, double now) => !double.IsNaN(_cost[step]) && now - _costAt[step] <= _tuning.FreshSeconds;
 
     bool Barred(int step, double now) => now < _barredUntil[step];
@@ -258,7 +277,7 @@ public sealed class ResolutionGovernor
         _step = step;
         _trying = trying;
         _skip = 1;
-        _workSum = 0;
+        _workSum = _workSquares = 0;
         _workFrames = 0;
         _periodStart = now;
     }

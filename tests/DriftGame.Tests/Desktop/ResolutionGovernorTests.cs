@@ -63,8 +63,12 @@ public class ResolutionGovernorTests
         { "direct cheaper than every texture", 1, ResolutionGovernor.ReferencePixels, false, (_, s, d) => d ? 18 : 19.5 + 2 * s * s, 1f, true },
         // Started through a texture in a large window, it finds the direct way fits and keeps it.
         { "a large window finds the direct way", 2, Hd, false, (_, s, d) => d ? 12 : 9 + 5 * s * s, 1f, true },
-        // Cost going with the pixel count: down as far as fits, no further and no higher.
-        { "down to what fits", 1, ResolutionGovernor.ReferencePixels, false, (_, s, d) => d ? 30 : 30 * s * s, 0.6f, false },
+        // Cost going with the pixel count: down as far as fits (0.6, 10.8 ms), no further; once the figures above
+        // are old, the step above is tried once more and kept, as 14.7 ms is inside the band (88% of the budget).
+        { "down to what fits", 1, ResolutionGovernor.ReferencePixels, false, (_, s, d) => d ? 30 : 30 * s * s, 0.7f, false },
+        // Most of the cost fixed (the game, the interface, the stretch): one figure foretells too much for the steps
+        // above, a try of the next one shows the pixel part and it climbs to 0.9 (12.2 ms); direct is far over.
+        { "climbs past what one figure foretells", 1, Hd, false, (_, s, d) => d ? 25 : 9 + 4 * s * s, 0.9f, false },
         // Headroom climbs to the largest step that fits; the edge filter has no direct way, so 1.0 (16 ms) is out.
         { "climbs to the largest that fits", 3, Hd, true, (_, s, d) => 4 + 12 * s * s, 0.9f, false },
         // Level 0 never draws above its own ceiling, even with all the headroom there is.
@@ -104,6 +108,18 @@ public class ResolutionGovernorTests
         Assert.True(trace.Share(20, keeps ? 4 : 3, false) > 0.97);
         // Four minutes: at most a handful of short tries, each bar twice as long as the last.
         Assert.True(trace.Changes(20) <= (keeps ? 0 : 10), $"{trace.Changes(20)} changes");
+    }
+
+    [Fact]
+    public void A_way_whose_frames_run_over_by_turns_is_judged_by_its_spread_not_its_mean_alone()
+    {
+        // Direct takes 9 and 19 ms by turns: a mean of 14 ms would fit, but every other frame misses the budget. The
+        // 0.9 texture takes a steady 13 ms.
+        int frame = 0;
+        var trace = Run(new ResolutionGovernor(), 1, ResolutionGovernor.ReferencePixels, false, 60,
+            (_, s, d) => d ? (frame++ % 2 == 0 ? 9 : 19) : s > 0.85f ? 13 : 10);
+
+        Assert.True(trace.Share(10, 4, false) > 0.95, $"0.9: {trace.Share(10, 4, false)}");
     }
 
     [Fact]

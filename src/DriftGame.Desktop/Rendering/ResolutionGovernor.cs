@@ -50,6 +50,8 @@ public sealed class ResolutionGovernor
     // A way just taken skips its first frame (it may make its texture) and is judged after a few frames.
     int _skip;
     bool _trying;
+    // The way a try without headroom left from, gone back to if the try runs over; -1 when none.
+    int _cameFrom = -1;
 
     public ResolutionGovernor(Tuning? tuning = null)
     {
@@ -184,6 +186,14 @@ public sealed class ResolutionGovernor
                     return;
                 }
             }
+            // Inside the band there is no headroom: straight to the window, if its cost is not known, may be cheaper.
+            if (cost > fit && _step != Top && !_filtered && _max == Top && !Barred(Top, now) && double.IsNaN(Estimate(Top, now)))
+            {
+                int from = _step;
+                Take(Top, now, trying: true);
+                _cameFrom = from;
+                return;
+            }
             // A figure foretold from one step alone counts all of its cost as pixels, which the frame's fixed part
             // (the game, the interface, the stretch) is not; with headroom the next step is worth a few frames when
             // even that figure keeps it in the band, unless its own last figure, however old, ran over.
@@ -196,6 +206,13 @@ public sealed class ResolutionGovernor
 
         // Over: leave for the largest way that fits, else one not yet seen, else a clearly cheaper one.
         Bar(_step, now);
+        int back = wasTrying ? _cameFrom : -1;
+        _cameFrom = -1;
+        if (back >= 0 && Fresh(back, now) && _cost[back] <= over)
+        {
+            Take(back, now, trying: false);
+            return;
+        }
         int unknown = -1, unknownBarred = -1, cheapest = -1;
         double cheapestCost = cost * _tuning.OverShare;
         for (int j = _max; j >= _min; j--)
@@ -274,6 +291,7 @@ public sealed class ResolutionGovernor
 
     void Take(int step, double now, bool trying)
     {
+        _cameFrom = -1;
         _step = step;
         _trying = trying;
         _skip = 1;

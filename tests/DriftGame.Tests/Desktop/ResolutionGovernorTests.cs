@@ -106,8 +106,9 @@ public class ResolutionGovernorTests
         bool keeps = bigger <= 15.8;
         Assert.Equal(keeps ? 4 : 3, trace.Last.Step);
         Assert.True(trace.Share(20, keeps ? 4 : 3, false) > 0.97);
-        // Four minutes: at most a handful of short tries, each bar twice as long as the last.
-        Assert.True(trace.Changes(20) <= (keeps ? 0 : 10), $"{trace.Changes(20)} changes");
+        // Four minutes: at most a handful of short tries (of 0.9 from below, or of direct from the band, whose
+        // figure goes old), each bar twice as long as the last, and always back.
+        Assert.True(trace.Changes(20) <= 10, $"{trace.Changes(20)} changes");
     }
 
     [Fact]
@@ -120,6 +121,16 @@ public class ResolutionGovernorTests
             (_, s, d) => d ? (frame++ % 2 == 0 ? 9 : 19) : s > 0.85f ? 13 : 10);
 
         Assert.True(trace.Share(10, 4, false) > 0.95, $"0.9: {trace.Share(10, 4, false)}");
+    }
+
+    [Fact]
+    public void A_way_without_headroom_tries_the_direct_way_once_its_figure_is_old()
+    {
+        // Direct is far over for 10 s, then the cheapest; every texture holds at 15 ms, inside the band.
+        static double Cost(double t, float s, bool d) => d ? (t < 10 ? 30 : 11) : 15;
+        var trace = Run(new ResolutionGovernor(), 1, ResolutionGovernor.ReferencePixels, false, 60, Cost);
+
+        Assert.True(trace.Share(35, ResolutionGovernor.Ladder.Length - 1, true) > 0.95, $"direct after: {trace.Share(35, 5, true)}");
     }
 
     [Fact]

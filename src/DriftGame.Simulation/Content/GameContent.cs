@@ -5,6 +5,7 @@ using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
 using System.Runtime.CompilerServices;
 using DriftGame.Platform;
+using DriftGame.Scenes.Parts;
 
 namespace DriftGame.Content;
 
@@ -102,6 +103,38 @@ public sealed class GameContent
     public void MakeAllInBackground()
     {
         new Thread(MakeAll) { IsBackground = true, Name = "content maker" }.Start();
+        // The courses' meshes are most of a first menu build's cost; a few workers take the courses in the order the
+        // menu builds them. One core stays the main thread's, one the content maker's.
+        int workers = Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
+        _courseArtLeft = workers;
+        for (int w = 0; w < workers; w++)
+            new Thread(MakeCourseArt) { IsBackground = true, Name = "course art maker " + w }.Start();
+    }
+
+    int _nextCourseArt = -1;
+    int _courseArtLeft = -1;
+
+    /// <summary>True once the start-up's course workers have each finished (a course that failed is left to its first build).</summary>
+    public bool CourseArtMade => Volatile.Read(ref _courseArtLeft) == 0;
+
+    void MakeCourseArt()
+    {
+        CourseBuilder.Kit? kit = null;
+        try
+        {
+            for (int level; (level = Interlocked.Increment(ref _nextCourseArt)) < _courses.Length;)
+            {
+                int captured = level;
+                Try(() =>
+                {
+                    // Each worker its own kit: the kit's meshes are made lazily and not shared between threads.
+                    kit ??= new CourseBuilder.Kit(Textures.Checker);
+                    var course = Course(captured);
+                    CourseBuilder.MakeArt(course, kit, ArtOf(course));
+                });
+            }
+        }
+        finally { Interlocked.Decrement(ref _courseArtLeft); }
     }
 
     void MakeAll()

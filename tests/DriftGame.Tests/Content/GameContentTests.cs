@@ -1,7 +1,10 @@
 using DriftGame.Content;
 using DriftGame.Content.Audio;
 using DriftGame.Content.Levels;
+using DriftGame.Content.Meshes;
 using DriftGame.Content.Textures;
+using DriftGame.Platform;
+using DriftGame.Scenes.Parts;
 using DriftGame.Tests.Support;
 
 namespace DriftGame.Tests.Content;
@@ -56,5 +59,50 @@ public class GameContentTests
         }
         for (int level = 0; level < LevelCourses.Count; level++)
             Assert.Equal(direct.Course(level).Length, background.Course(level).Length);
+
+        // The courses' meshes: made by the start-up's workers on one side, by the building thread on the other.
+        while (!background.CourseArtMade && waited.Elapsed < TimeSpan.FromSeconds(120)) Thread.Sleep(10);
+        Assert.True(background.CourseArtMade, "the course workers never finished");
+        var kit = new CourseBuilder.Kit(direct.Textures.Checker);
+        for (int level = 0; level < LevelCourses.Count; level++)
+        {
+            var made = background.ArtOf(background.Course(level));
+            // Every piece is there before any scene asked for it.
+            Assert.NotNull(made.Road);
+            Assert.NotNull(made.Props);
+            Assert.NotNull(made.Walls);
+            Assert.NotNull(made.Gate);
+            var inPlace = direct.ArtOf(direct.Course(level));
+            CourseBuilder.MakeArt(direct.Course(level), kit, inPlace);
+            Assert.Equal(Meshes(inPlace), Meshes(made), MeshComparer.Instance);
+        }
+    }
+
+    static IEnumerable<Mesh?> Meshes(CourseArt art)
+    {
+        yield return art.Road;
+        yield return art.Edges;
+        yield return art.Kerbs;
+        foreach (var chunk in art.Props!.Concat(art.Shade!)) { yield return chunk.Near; yield return chunk.Far; }
+        yield return art.Walls;
+        yield return art.Ground;
+        yield return art.LampPosts;
+        yield return art.Lamps;
+        yield return art.LampLight;
+        yield return art.Line;
+        yield return art.Gate?.Frame;
+        yield return art.Gate?.Banner;
+    }
+
+    sealed class MeshComparer : IEqualityComparer<Mesh?>
+    {
+        public static readonly MeshComparer Instance = new();
+
+        public bool Equals(Mesh? a, Mesh? b) => a is null || b is null ? a is null && b is null
+            : a.Name == b.Name && a.Vertices.SequenceEqual(b.Vertices) && a.Normals.SequenceEqual(b.Normals)
+              && a.UVs.SequenceEqual(b.UVs) && a.Colors.SequenceEqual(b.Colors) && a.Triangles.SequenceEqual(b.Triangles)
+              && a.BoundsMin == b.BoundsMin && a.BoundsMax == b.BoundsMax;
+
+        public int GetHashCode(Mesh? m) => m?.Vertices.Length ?? 0;
     }
 }

@@ -103,38 +103,19 @@ public static class CourseBuilder
     public static Built Build(Scene scene, LevelLayout c, Kit kit)
     {
         var root = scene.CreateObject("Level " + c.Level + " course");
-        // The meshes come from the runtime's store: generated on the course's first build, reused after that.
+        // The meshes come from the runtime's store: made by the start-up's workers or on the course's first build, reused after that.
         var art = kit.Drawn ? GameContent.Of(scene.Runtime).ArtOf(c) : null;
         if (art is not null)
         {
-            Renderer(root, "Road", art.Road ??= CourseMeshes.Road(c), kit.Surface);
-            Renderer(root, "Edges", art.Edges ??= CourseMeshes.EdgeLines(c), kit.Surface);
-            Renderer(root, "Kerbs", art.Kerbs ??= CourseMeshes.Kerbs(c), kit.Surface);
+            MakeArt(c, kit, art);
+            Renderer(root, "Road", art.Road!, kit.Surface);
+            Renderer(root, "Edges", art.Edges!, kit.Surface);
+            Renderer(root, "Kerbs", art.Kerbs!, kit.Surface);
         }
 
-        // Filled only while the course's props are made; later builds place the colliders alone.
-        bool makeProps = art is { Props: null } || art is { Shade: null };
-        var props = makeProps ? new ChunkedMeshBatch() : null;
-        // Soft shade under what stands on the ground, in its own tiles: it is drawn see-through.
-        var shade = makeProps ? new ChunkedMeshBatch() : null;
-        float half = c.Width / 2f;
-        if (props is not null && shade is not null)
-            foreach (var side in new[] { -1f, 1f })
-                foreach (var (p, h, _) in CourseMeshes.Along(c, side * (half + ConeOffset), 9f, 6f))
-                {
-                    props.Add(kit.Cone, kit.ConeFar, p, h);
-                    shade.Add(kit.ConeShadow, null, p, h);
-                }
-
-        ForEachCorner(c, (from, to, sign) => CornerDressing(scene, root, props, shade, kit, c, from, to, sign));
+        ForEachCorner(c, (from, to, sign) => Barriers(scene, root, c, from, to, sign));
         if (art is not null)
         {
-            if (props is not null && shade is not null)
-            {
-                Scenery(props, shade, kit, c);
-                art.Props = props.Build("course " + c.Level + " props");
-                art.Shade = shade.Build("course " + c.Level + " shade");
-            }
             ChunkedMeshBatch.AddTo(root, art.Props!, kit.Props, PropFarDistance);
             ChunkedMeshBatch.AddTo(root, art.Shade!, kit.Shadow, PropFarDistance);
         }
@@ -153,6 +134,51 @@ public static class CourseBuilder
         return new Built(root, start, gate);
     }
 
+    /// <summary>
+    /// Makes whatever drawing data of the course <paramref name="art"/> does not hold yet. Under the art's lock, so a
+    /// start-up worker and the main thread never make one course twice: the later one waits and finds it made. Only
+    /// meshes, no objects, logs or shared random numbers, so it may run on any thread.
+    /// </summary>
+    public static void MakeArt(LevelLayout c, Kit kit, CourseArt art)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        ArgumentNullException.ThrowIfNull(kit);
+        ArgumentNullException.ThrowIfNull(art);
+        lock (art)
+        {
+            art.Road ??= CourseMeshes.Road(c);
+            art.Edges ??= CourseMeshes.EdgeLines(c);
+            art.Kerbs ??= CourseMeshes.Kerbs(c);
+            if (art.Props is null || art.Shade is null)
+            {
+                var props = new ChunkedMeshBatch();
+                // Soft shade under what stands on the ground, in its own tiles: it is drawn see-through.
+                var shade = new ChunkedMeshBatch();
+                Props(props, shade, kit, c);
+                art.Props = props.Build("course " + c.Level + " props");
+                art.Shade = shade.Build("course " + c.Level + " shade");
+            }
+            art.Walls ??= CourseWalls.WallMesh(c);
+            CourseLook.MakeArt(c, LevelLooks.For(c.Level), art);
+            art.Line ??= PropMeshes.GroundStrip(c.Width, 2f, 2f);
+            art.Gate ??= PropMeshes.StartFinishGate(c.Width + 5f, 8f);
+        }
+    }
+
+    /// <summary>Cones along both sides, each corner's arrow boards, barriers and tyre stack, then the trees.</summary>
+    static void Props(ChunkedMeshBatch props, ChunkedMeshBatch shade, Kit kit, LevelLayout c)
+    {
+        float half = c.Width / 2f;
+        foreach (var side in new[] { -1f, 1f })
+            foreach (var (p, h, _) in CourseMeshes.Along(c, side * (half + ConeOffset), 9f, 6f))
+            {
+                props.Add(kit.Cone, kit.ConeFar, p, h);
+                shade.Add(kit.ConeShadow, null, p, h);
+            }
+        ForEachCorner(c, (from, to, sign) => CornerDressing(props, shade, kit, c, from, to, sign));
+        Scenery(props, shade, kit, c);
+    }
+
     static void ForEachCorner(LevelLayout c, Action<int, int, float> corner)
     {
         int start = -1;
@@ -166,7 +192,7 @@ public static class CourseBuilder
         }
     }
 
-    static void CornerDressing(Scene scene, SceneObject root, ChunkedMeshBatch? props, ChunkedMeshBatch? shade, Kit kit, LevelLayout c, int from, int to, float sign)
+    static void CornerDressing(ChunkedMeshBatch props, ChunkedMeshBatch shade, Kit kit, LevelLayout c, int from, int to, float sign)
     {
         // Arrow boards before the corner on its outside, facing the driver, pointing the way it turns.
         float half = c.Width / 2f;
@@ -174,26 +200,47 @@ public static class CourseBuilder
         float h = c.HeadingAt(entry);
         var fwd = new Vector2(MathF.Sin(h), MathF.Cos(h));
         var right = new Vector2(fwd.Y, -fwd.X);
-        for (int k = 0; props is not null && k < 3; k++)
+        for (int k = 0; k < 3; k++)
         {
             var arrow = sign > 0 ? kit.ArrowRight : kit.ArrowLeft;
             var p = c.Centre[entry] + fwd * (k * 5f) - right * sign * (half + 4.5f);
             props.Add(arrow, kit.ArrowFar, new Vector3(p.X, 0, p.Y), h);
         }
 
-        // Barriers well outside the corner, so a wide slide scrapes them rather than leaves the course.
         float spacing = BarrierLength / LevelCourses.SampleSpacing;
         for (float f = from; f <= to; f += spacing)
         {
-            int i = (int)f;
-            float hh = c.HeadingAt(i);
-            var r = new Vector2(MathF.Cos(hh), -MathF.Sin(hh));
-            var p = c.Centre[i] - r * sign * (half + BarrierOffset);
-            // The block runs along its X; turn it to lie along the course.
-            float yaw = hh + MathF.PI / 2f;
-            var pos = new Vector3(p.X, 0, p.Y);
-            props?.Add(kit.Barrier, kit.BarrierFar, pos, yaw);
-            shade?.Add(kit.BarrierShadow, null, pos, yaw);
+            var (pos, yaw) = BarrierAt(c, (int)f, sign);
+            props.Add(kit.Barrier, kit.BarrierFar, pos, yaw);
+            shade.Add(kit.BarrierShadow, null, pos, yaw);
+        }
+        // Tyre stacks mark the apex.
+        int apex = (from + to) / 2;
+        float ha = c.HeadingAt(apex);
+        var ra = new Vector2(MathF.Cos(ha), -MathF.Sin(ha));
+        var pa = c.Centre[apex] + ra * sign * (half + 3.2f);
+        props.Add(kit.TyreStack, kit.TyreStackFar, new Vector3(pa.X, 0, pa.Y), ha);
+        shade.Add(kit.TyreShadow, null, new Vector3(pa.X, 0, pa.Y), ha);
+    }
+
+    /// <summary>Where a barrier block of a corner stands and which way it lies: along the course, outside the corner.</summary>
+    static (Vector3 Position, float Yaw) BarrierAt(LevelLayout c, int i, float sign)
+    {
+        float half = c.Width / 2f;
+        float hh = c.HeadingAt(i);
+        var r = new Vector2(MathF.Cos(hh), -MathF.Sin(hh));
+        var p = c.Centre[i] - r * sign * (half + BarrierOffset);
+        // The block runs along its X; turn it to lie along the course.
+        return (new Vector3(p.X, 0, p.Y), hh + MathF.PI / 2f);
+    }
+
+    /// <summary>Barriers well outside the corner, so a wide slide scrapes them rather than leaves the course.</summary>
+    static void Barriers(Scene scene, SceneObject root, LevelLayout c, int from, int to, float sign)
+    {
+        float spacing = BarrierLength / LevelCourses.SampleSpacing;
+        for (float f = from; f <= to; f += spacing)
+        {
+            var (pos, yaw) = BarrierAt(c, (int)f, sign);
             var block = scene.CreateObject("Barrier", root);
             block.Transform.Position = pos + new Vector3(0, BarrierHeight * 0.5f, 0);
             block.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
@@ -208,14 +255,6 @@ public static class CourseBuilder
                 upright = true,
             });
         }
-        // Tyre stacks mark the apex.
-        if (props is null || shade is null) return;
-        int apex = (from + to) / 2;
-        float ha = c.HeadingAt(apex);
-        var ra = new Vector2(MathF.Cos(ha), -MathF.Sin(ha));
-        var pa = c.Centre[apex] + ra * sign * (half + 3.2f);
-        props.Add(kit.TyreStack, kit.TyreStackFar, new Vector3(pa.X, 0, pa.Y), ha);
-        shade.Add(kit.TyreShadow, null, new Vector3(pa.X, 0, pa.Y), ha);
     }
 
     /// <summary>Trees scattered around the course, kept clear of it so they never block a line.</summary>
@@ -251,7 +290,7 @@ public static class CourseBuilder
         var strip = root.Scene.CreateObject(name, root);
         strip.Transform.Position = new Vector3(c.Centre[index].X, 0.045f, c.Centre[index].Y);
         strip.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(c.HeadingAt(index), 0, 0);
-        strip.AddComponent(new MeshRenderer { mesh = art.Line ??= PropMeshes.GroundStrip(c.Width, 2f, 2f), material = kit.Line, castShadow = false });
+        strip.AddComponent(new MeshRenderer { mesh = art.Line!, material = kit.Line, castShadow = false });
     }
 
     static SceneObject FinishGate(Scene scene, SceneObject root, Kit kit, CourseArt? art, LevelLayout c)
@@ -267,7 +306,7 @@ public static class CourseBuilder
         gateArt.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(h, 0, 0);
         if (art is not null)
         {
-            var arch = art.Gate ??= PropMeshes.StartFinishGate(c.Width + 5f, 8f);
+            var arch = art.Gate!;
             Renderer(gateArt, "Frame", arch.Frame, kit.Props);
             Renderer(gateArt, "Banner", arch.Banner, kit.Banner);
         }

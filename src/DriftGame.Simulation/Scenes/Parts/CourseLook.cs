@@ -35,6 +35,18 @@ public static class CourseLook
         Add(parent, "Lamp light", light, new Material("Lamp light", Color.White) { Unlit = true, Transparent = true });
     }
 
+    /// <summary>Makes the ground and lamp meshes <paramref name="art"/> does not hold yet, without building any object.</summary>
+    public static void MakeArt(LevelLayout c, LevelLook look, CourseArt art)
+    {
+        if (art.Ground is null)
+        {
+            var (min, max) = Bounds(c);
+            art.Ground = GroundPlane(c, min, max, look);
+        }
+        if (look.Lamps && (art.LampPosts is null || art.Lamps is null || art.LampLight is null))
+            (art.LampPosts, art.Lamps, art.LampLight) = LampMeshes(c);
+    }
+
     static Mesh GroundPlane(LevelLayout c, Vector2 min, Vector2 max, LevelLook look)
     {
         var size = max - min + new Vector2(2 * Margin);

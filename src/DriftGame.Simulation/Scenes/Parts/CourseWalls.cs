@@ -45,6 +45,28 @@ public static class CourseWalls
         var root = parent.Scene.CreateObject("Walls", parent);
         var made = drawn ? art?.Walls : null;
         var mesh = drawn && made is null ? new MeshBuilder() : null;
+        Lay(root, mesh, c);
+
+        if (drawn)
+        {
+            made ??= mesh!.ToMesh("course " + c.Level + " walls");
+            if (art is not null) art.Walls = made;
+            root.AddComponent(new MeshRenderer { mesh = made, material = material, castShadow = false });
+        }
+        return root;
+    }
+
+    /// <summary>The walls' mesh alone, as <see cref="Build"/> makes it, for making a course's drawing data off the main thread.</summary>
+    public static Mesh WallMesh(LevelLayout c)
+    {
+        var mesh = new MeshBuilder();
+        Lay(null, mesh, c);
+        return mesh.ToMesh("course " + c.Level + " walls");
+    }
+
+    /// <summary>Every piece in order: a collider under <paramref name="root"/> and a box in <paramref name="mesh"/>, each where given.</summary>
+    static void Lay(SceneObject? root, MeshBuilder? mesh, LevelLayout c)
+    {
         float offset = c.Width * 0.5f + RunOff + Thickness * 0.5f;
         var centre = c.Centre;
         bool striped = true;
@@ -69,18 +91,10 @@ public static class CourseWalls
         EndRoomWalls(root, mesh, centre[^1], Direction(c, centre.Length - 2), offset);
         EndWall(root, mesh, centre[0], -Direction(c, 0), across);
         EndWall(root, mesh, centre[^1], Direction(c, centre.Length - 2), across);
-
-        if (drawn)
-        {
-            made ??= mesh!.ToMesh("course " + c.Level + " walls");
-            if (art is not null) art.Walls = made;
-            root.AddComponent(new MeshRenderer { mesh = made, material = material, castShadow = false });
-        }
-        return root;
     }
 
     /// <summary>The side walls carried on past the road's end to meet the end wall.</summary>
-    static void EndRoomWalls(SceneObject root, MeshBuilder? mesh, Vector2 end, Vector2 outward, float offset)
+    static void EndRoomWalls(SceneObject? root, MeshBuilder? mesh, Vector2 end, Vector2 outward, float offset)
     {
         var sideways = new Vector2(outward.Y, -outward.X);
         var side = sideways * offset;
@@ -89,7 +103,7 @@ public static class CourseWalls
         Piece(root, mesh, end - side, far - side, false, -sideways);
     }
 
-    static void EndWall(SceneObject root, MeshBuilder? mesh, Vector2 end, Vector2 outward, float across)
+    static void EndWall(SceneObject? root, MeshBuilder? mesh, Vector2 end, Vector2 outward, float across)
     {
         var at = end + outward * EndRoom;
         var side = new Vector2(outward.Y, -outward.X) * (across * 0.5f);
@@ -97,7 +111,7 @@ public static class CourseWalls
     }
 
     /// <param name="away">the direction away from the road, across the piece</param>
-    static void Piece(SceneObject root, MeshBuilder? mesh, Vector2 from, Vector2 to, bool striped, Vector2 away)
+    static void Piece(SceneObject? root, MeshBuilder? mesh, Vector2 from, Vector2 to, bool striped, Vector2 away)
     {
         var d = to - from;
         float length = d.Length();
@@ -108,18 +122,21 @@ public static class CourseWalls
         var rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
         var centre = new Vector3(mid.X, Height * 0.5f, mid.Y);
 
-        var piece = root.Scene.CreateObject("Wall", root);
-        piece.Transform.Position = centre;
-        piece.Transform.Rotation = rotation;
-        // The solid keeps the drawn face towards the road and grows away from it and upwards.
-        float outwards = Vector2.Dot(away, new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw))) >= 0f ? 1f : -1f;
-        piece.AddComponent(new BoxCollider
+        if (root is not null)
         {
-            size = new Vector3(SolidThickness, SolidHeight + SolidBelow, length + Overlap),
-            center = new Vector3(outwards * (SolidThickness - Thickness) * 0.5f, (SolidHeight - SolidBelow - Height) * 0.5f, 0),
-            friction = Friction,
-            upright = true,
-        });
+            var piece = root.Scene.CreateObject("Wall", root);
+            piece.Transform.Position = centre;
+            piece.Transform.Rotation = rotation;
+            // The solid keeps the drawn face towards the road and grows away from it and upwards.
+            float outwards = Vector2.Dot(away, new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw))) >= 0f ? 1f : -1f;
+            piece.AddComponent(new BoxCollider
+            {
+                size = new Vector3(SolidThickness, SolidHeight + SolidBelow, length + Overlap),
+                center = new Vector3(outwards * (SolidThickness - Thickness) * 0.5f, (SolidHeight - SolidBelow - Height) * 0.5f, 0),
+                friction = Friction,
+                upright = true,
+            });
+        }
 
         if (mesh is null) return;
         mesh.AddBox(centre, size, rotation, Concrete);

@@ -15,9 +15,6 @@ public sealed class BackdropMerge
     Color _color;
     bool _held;
 
-    /// <summary>A backdrop is kept back, not drawn yet.</summary>
-    public bool Held => _held;
-
     /// <summary>A plain translucent rectangle that may be a backdrop: kept back until the next thing is drawn.</summary>
     public static bool Qualifies(bool textured, float fill, float roundness, Color outline, Color color) =>
         !textured && fill >= 1f && roundness <= 0f && outline.a <= 0.004f && color.a > 0.004f && color.a < 0.996f;

@@ -23,9 +23,6 @@ public sealed class UiRenderer : IDisposable
     // Buttons whose target graphic may be met further down the walk.
     readonly List<Button> _buttons = new();
     readonly BackdropMerge _backdrop = new();
-    readonly FlatShader _flat = new();
-    // Whether the flat shader is on: plain shapes and textured quads (text, pictures) switch it only when they alternate.
-    bool _flatOn;
     long _frame;
     float _time;
     SceneObject? _marked;
@@ -46,7 +43,6 @@ public sealed class UiRenderer : IDisposable
         DrawCanvases(runtime.Ui.Canvases);
         // The overlay layer (adverts) goes last, over everything the scene drew.
         DrawCanvases(runtime.Ui.OverlayCanvases);
-        Textured();
         _buttons.Clear();
         _text.Sweep(frame);
     }
@@ -59,7 +55,7 @@ public sealed class UiRenderer : IDisposable
             if (c.gameObject.IsRemoved || !c.gameObject.activeInHierarchy) continue;
             _buttons.Clear();
             Walk(c.gameObject);
-            FlushBackdrop();
+            _backdrop.Flush();
         }
     }
 
@@ -82,8 +78,7 @@ public sealed class UiRenderer : IDisposable
                 {
                     case TextLabel label:
                         if (label.color.a <= 0.004f) break;
-                        FlushBackdrop();
-                        Textured();
+                        _backdrop.Flush();
                         _text.Draw(label, rect.Rect, rect.PixelScale, label.color, _frame);
                         break;
                     case Slider slider:
@@ -96,14 +91,12 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
         if (rect is not null && o.GetComponent<InputField>() is { isFocused: true } field)
         {
-            FlushBackdrop();
-            Flat();
+            _backdrop.Flush();
             DrawCaret(field, rect);
         }
         if (rect is not null && ReferenceEquals(o, _marked))
         {
-            FlushBackdrop();
-            Flat();
+            _backdrop.Flush();
             DrawFocusMark(o, rect);
         }
         if (_buttons.Count > buttonsBefore) _buttons.RemoveRange(buttonsBefore, _buttons.Count - buttonsBefore);
@@ -123,7 +116,6 @@ public sealed class UiRenderer : IDisposable
         {
             // A panel drawn next inside a held backdrop is blended once with it; a plain translucent rectangle
             // is held back in case it is a backdrop.
-            Flat();
             if (_backdrop.TryDrawWith(r, img.roundness, c))
             {
                 DrawOutline(img, rect);
@@ -135,17 +127,15 @@ public sealed class UiRenderer : IDisposable
                 return;
             }
         }
-        FlushBackdrop();
+        _backdrop.Flush();
         if (img.texture is { } tex)
         {
-            Textured();
             var handle = _textures.Get(tex, _frame);
             var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
             Raylib.DrawTexturePro(handle, src, dest, Vector2.Zero, 0f, ColorBytes.ToRl(c));
         }
         else if (c.a > 0.004f)
         {
-            Flat();
             if (img.roundness > 0f) Raylib.DrawRectangleRounded(dest, Math.Clamp(img.roundness, 0f, 1f), 0, ColorBytes.ToRl(c));
             else Raylib.DrawRectangleRec(dest, ColorBytes.ToRl(c));
         }
@@ -153,12 +143,11 @@ public sealed class UiRenderer : IDisposable
         DrawOutline(img, rect);
     }
 
-    void DrawOutline(UiImage img, UiRect rect)
+    static void DrawOutline(UiImage img, UiRect rect)
     {
         var r = rect.Rect;
         if (img.outline.a > 0.004f)
         {
-            Flat();
             float thick = MathF.Max(1f, 2f * rect.PixelScale);
             var full = new Rectangle(r.X, r.Y, r.Width, r.Height);
             var oc = ColorBytes.ToRl(img.outline);
@@ -171,8 +160,7 @@ public sealed class UiRenderer : IDisposable
     {
         var r = rect.Rect;
         if (img.texture is not { } picture || r.Width <= 0 || r.Height <= 0 || img.color.a <= 0.004f) return;
-        FlushBackdrop();
-        Textured();
+        _backdrop.Flush();
         var target = _targets.Get(picture, _frame);
         // Render textures come out upside down in GL; a negative source height turns them the right way up.
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
@@ -205,8 +193,7 @@ public sealed class UiRenderer : IDisposable
     {
         var r = rect.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
-        FlushBackdrop();
-        Flat();
+        _backdrop.Flush();
         float trackH = MathF.Max(3f, MathF.Min(r.Height * 0.3f, 10f * rect.PixelScale));
         float cy = r.Y + r.Height * 0.5f;
         var track = new Rectangle(r.X, cy - trackH * 0.5f, r.Width, trackH);
@@ -266,30 +253,5 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x), y, MathF.Max(1f, MathF.Round(2f * rect.PixelScale * 0.75f)), h), color);
     }
 
-    void Flat()
-    {
-        if (_flatOn || !_flat.Valid) return;
-        Raylib.BeginShaderMode(_flat.Shader);
-        _flatOn = true;
-    }
-
-    void Textured()
-    {
-        if (!_flatOn) return;
-        Raylib.EndShaderMode();
-        _flatOn = false;
-    }
-
-    void FlushBackdrop()
-    {
-        if (!_backdrop.Held) return;
-        Flat();
-        _backdrop.Flush();
-    }
-
-    public void Dispose()
-    {
-        _flat.Dispose();
-        _text.Dispose();
-    }
+    public void Dispose() => _text.Dispose();
 }

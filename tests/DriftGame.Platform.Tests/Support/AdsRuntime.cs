@@ -36,8 +36,13 @@ public sealed class AdsRuntime : IDisposable
     /// <summary>Releases held loads and lets them reach their handlers.</summary>
     public void Release()
     {
-        Assert.True(SpinWait.SpinUntil(() => Held.Waiting == Ads.LoadsInFlight, 5000), "loads never reached their wait");
+        // The loads start on pool threads, which a busy test run may be slow to give: the limit only guards a hang.
+        Assert.True(SpinWait.SpinUntil(() => Held.Waiting == Ads.LoadsInFlight, TimeSpan.FromSeconds(TestRuntime.HangGuardSeconds)), "loads never reached their wait");
+        int released = Held.Waiting, queued = T.Runtime.MainThread.Pending;
         Held.ReleaseAll();
+        // Every released answer is on the main thread's queue before a frame runs, as a burst from the network would be;
+        // stepping frames meanwhile would let a slow pool thread land its answer seconds of game time after the others.
+        Assert.True(SpinWait.SpinUntil(() => T.Runtime.MainThread.Pending >= queued + released, TimeSpan.FromSeconds(TestRuntime.HangGuardSeconds)), "released loads never answered");
         Settle();
     }
 

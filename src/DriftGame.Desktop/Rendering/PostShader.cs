@@ -39,10 +39,9 @@ public sealed class PostShader : IDisposable
                 float reduce = max((ln + ls + le + lw) * 0.03125, 1.0 / 128.0);
                 dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
                 vec2 uv = gl_FragCoord.xy * texel;
-                vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-                vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-                float lb = luma(b);
-                rgb = (lb < lo || lb > hi) ? a : b;
+                // Two filtered taps a sixth of the span either side: the wider pair of taps cost as much again
+                // at every edge pixel and showed little at the view's reduced sizes.
+                rgb = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
             }
             finalColor = vec4(rgb, 1.0);
         }

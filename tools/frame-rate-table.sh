@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Frame-rate table of the window: every scene row x window size x quality, with the view's scale following the
+# Frame-rate table of the window: every scene row (levels 6 and 16, the free-drive tour, the menu with the first-run
+# welcome over it and a returning player's menu) x window size x quality, with the view's scale following the
 # frame time and with --fixed-scale. Prints a markdown table of "average / slowest second (view scale)".
 #
 #   tools/frame-rate-table.sh [GAME_DLL] [FRAMES]
@@ -16,7 +17,7 @@ set -u
 repo=${REPO:-$(cd "$(dirname "$0")/.." && pwd)}
 dll=${1:-$repo/src/DriftGame.Desktop/bin/Release/net10.0/DriftGame.Desktop.dll}
 frames=${2:-900}
-rows=${ROWS:-"level5 level15 tour showroom"}
+rows=${ROWS:-"level5 level15 tour showroom returning"}
 sizes=${SIZES:-"1280x720 1920x1080"}
 qualities=${QUALITIES:-"0 1 2 3"}
 modes=${MODES:-"auto fixed"}
@@ -29,13 +30,18 @@ trap 'rm -rf "$work"' EXIT
 run_one() { # row size quality mode [dll tag] -> "avg / slowest (scale)"
   local row=$1 size=$2 q=$3 mode=$4 game=${5:-$dll} tag=${6:-} d="$work/$1-$2-$3-$4${6:-}"
   mkdir -p "$d"
-  printf '{"int":{"firstTimeGamePlay":1},"float":{},"string":{}}' > "$d/prefs.json"
+  # Terms accepted; the showroom row also has the first-run welcome over it, the returning row does not.
+  if [ "$row" = returning ]; then
+    printf '{"int":{"firstTimeGamePlay":1,"firstPlay":1},"float":{},"string":{}}' > "$d/prefs.json"
+  else
+    printf '{"int":{"firstTimeGamePlay":1},"float":{},"string":{}}' > "$d/prefs.json"
+  fi
   local args=(--seed 1 --quality "$q" --window "$size" --data-dir "$d")
   case $row in
     level5)   args+=(--autoplay 5 --frames "$frames") ;;
     level15)  args+=(--autoplay 15 --frames "$frames") ;;
     tour)     args+=(--scene freeDrive --script "$tour") ;;
-    showroom) args+=(--scene menu --frames "$frames") ;;
+    showroom|returning) args+=(--scene menu --frames "$frames") ;;
   esac
   [ "$mode" = fixed ] && args+=(--fixed-scale)
   LIBGL_ALWAYS_SOFTWARE=1 timeout 240 taskset -c 0-7 xvfb-run -a -s "-screen 0 ${size}x24" \
@@ -65,7 +71,8 @@ for row in $rows; do
     for mode in $modes; do
       case $row in
         level5) name="level 6 (--autoplay 5)" ;; level15) name="level 16 (--autoplay 15)" ;;
-        tour) name="free-drive tour" ;; showroom) name="menu showroom" ;; *) name=$row ;;
+        tour) name="free-drive tour" ;; showroom) name="menu showroom, first-run welcome over it" ;;
+        returning) name="menu showroom, a returning player's" ;; *) name=$row ;;
       esac
       label="$name, ${size/x/×}, $([ "$mode" = auto ] && echo following the frame time || echo --fixed-scale)"
       line="| $label |"

@@ -5,13 +5,13 @@
 #
 #   tools/frame-cost-ab.sh OLD_DLL NEW_DLL [REPEATS] [FRAMES]
 #
-# SPECS may list the rows as "ROW SIZE QUALITY MODE" (ROW: level5, level15, showroom; MODE: auto or fixed), e.g.
-#   SPECS="showroom 1920x1080 2 fixed;level5 1920x1080 0 fixed" tools/frame-cost-ab.sh old.dll new.dll
-# Each run is one process under Xvfb with software GL on cores 0-7, from a returning player's data folder.
+# RUNS may list the rows as "ROW SIZE QUALITY MODE" (ROW: level5, level15, showroom; MODE: auto or fixed), e.g.
+#   RUNS="showroom 1920x1080 2 fixed;level5 1920x1080 0 fixed" tools/frame-cost-ab.sh old.dll new.dll
+# Each run is one process under Xvfb with software GL on cores 0-7, from a data folder with the terms accepted.
 set -u
 old=${1:?old build dll}; new=${2:?new build dll}
 repeats=${3:-3}; frames=${4:-900}
-specs=${SPECS:-"showroom 1920x1080 0 fixed;showroom 1920x1080 2 fixed;showroom 1920x1080 2 auto;level5 1920x1080 2 auto;level5 1920x1080 0 fixed;level15 1280x720 0 fixed;level15 1280x720 1 auto"}
+runs=${RUNS:-"showroom 1920x1080 0 fixed;showroom 1920x1080 2 fixed;showroom 1920x1080 2 auto;level5 1920x1080 2 auto;level5 1920x1080 0 fixed;level15 1280x720 0 fixed;level15 1280x720 1 auto"}
 for dll in "$old" "$new"; do [ -f "$dll" ] || { echo "no game build at $dll" >&2; exit 1; }; done
 work=$(mktemp -d /tmp/frame-cost.XXXXXX)
 trap 'rm -rf "$work"' EXIT
@@ -39,9 +39,9 @@ run_one() { # dll row size quality mode -> "cpu-ms-per-frame fps-line"
 echo "$(date -u '+%F %H:%M UTC'), $frames frames, load before: $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "old: $old"
 echo "new: $new"
-IFS=';' read -ra rows <<<"$specs"
-for spec in "${rows[@]}"; do
-  read -r row size q mode <<<"$spec"
+IFS=';' read -ra rows <<<"$runs"
+for one in "${rows[@]}"; do
+  read -r row size q mode <<<"$one"
   for ((r = 1; r <= repeats; r++)); do
     a=$(run_one "$old" "$row" "$size" "$q" "$mode"); b=$(run_one "$new" "$row" "$size" "$q" "$mode")
     echo "$row $size quality $q $mode | old $a | new $b | load $(cut -d' ' -f1 /proc/loadavg)"

@@ -12,31 +12,10 @@ using DriftGame.Watching;
 namespace DriftGame.Tests.Watching;
 
 /// <summary>A row of the verified board watched: its run downloaded from the real service on 127.0.0.1 and replayed in the menu scene.</summary>
-public sealed class WatchWorldRunTests : IAsyncLifetime
+public sealed class WatchWorldRunTests() : VerifiedServiceTest("drift-watch-", VerifiedWrite, VerifiedRead)
 {
     const string VerifiedWrite = "verified-write-watch-0123456789";
     const string VerifiedRead = "verified-read-watch-0123456789";
-
-    DirectoryInfo _folder = null!;
-    LeaderboardHost _host = null!;
-
-    public async Task InitializeAsync()
-    {
-        _folder = Directory.CreateTempSubdirectory("drift-watch-");
-        _host = await VerifiedServiceHost.StartAsync(_folder, VerifiedWrite, VerifiedRead);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _host.DisposeAsync();
-        _folder.Delete(recursive: true);
-    }
-
-    Task Seed(string name, RunRecording run) => VerifiedServiceHost.SeedAsync(_host, VerifiedWrite, name, run);
-
-    LeaderboardSettings Boards(string read = VerifiedRead) => VerifiedServiceHost.Boards(_host, VerifiedWrite, read);
-
-
 
     static PlaySession Menu(LeaderboardSettings boards)
     {

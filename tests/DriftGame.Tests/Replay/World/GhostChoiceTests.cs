@@ -8,31 +8,10 @@ using DriftGame.Tests.Support;
 namespace DriftGame.Tests.Replay.World;
 
 /// <summary>The choice of whose run the ghost drives, kept in the prefs, and a run held against a world run's ghost.</summary>
-public sealed class GhostChoiceTests : IAsyncLifetime
+public sealed class GhostChoiceTests() : VerifiedServiceTest("drift-ghost-choice-", VerifiedWrite, VerifiedRead)
 {
     const string VerifiedWrite = "verified-write-ghost-0123456789";
     const string VerifiedRead = "verified-read-ghost-0123456789";
-
-    DirectoryInfo _folder = null!;
-    LeaderboardHost _host = null!;
-
-    public async Task InitializeAsync()
-    {
-        _folder = Directory.CreateTempSubdirectory("drift-ghost-choice-");
-        _host = await VerifiedServiceHost.StartAsync(_folder, VerifiedWrite, VerifiedRead);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _host.DisposeAsync();
-        _folder.Delete(recursive: true);
-    }
-
-    Task Seed(string name, RunRecording run) => VerifiedServiceHost.SeedAsync(_host, VerifiedWrite, name, run);
-
-    LeaderboardSettings Boards() => VerifiedServiceHost.Boards(_host, VerifiedWrite, VerifiedRead);
-
-
 
     [Theory]
     [InlineData(0, GhostRival.OwnBest)]

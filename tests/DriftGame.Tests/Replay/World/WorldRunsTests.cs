@@ -8,31 +8,10 @@ using DriftGame.Tests.Support;
 namespace DriftGame.Tests.Replay.World;
 
 /// <summary>The download client against the real service on 127.0.0.1, its level 1 board seeded with two real runs.</summary>
-public sealed class WorldRunsTests : IAsyncLifetime
+public sealed class WorldRunsTests() : VerifiedServiceTest("drift-world-", VerifiedWrite, VerifiedRead)
 {
     const string VerifiedWrite = "verified-write-world-0123456789";
     const string VerifiedRead = "verified-read-world-0123456789";
-
-    DirectoryInfo _folder = null!;
-    LeaderboardHost _host = null!;
-
-    public async Task InitializeAsync()
-    {
-        _folder = Directory.CreateTempSubdirectory("drift-world-");
-        _host = await VerifiedServiceHost.StartAsync(_folder, VerifiedWrite, VerifiedRead);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _host.DisposeAsync();
-        _folder.Delete(recursive: true);
-    }
-
-    Task Seed(string name, RunRecording run) => VerifiedServiceHost.SeedAsync(_host, VerifiedWrite, name, run);
-
-    LeaderboardSettings Boards() => VerifiedServiceHost.Boards(_host, VerifiedWrite, VerifiedRead);
-
-
 
     /// <summary>Two real runs on level 1 under two names, the higher first; the client's cache in a folder of the test's.</summary>
     async Task<(BestRun First, BestRun Second)> SeedTwo()
@@ -50,7 +29,7 @@ public sealed class WorldRunsTests : IAsyncLifetime
     public async Task The_worlds_first_run_is_downloaded_replayed_for_its_ghost_and_kept_and_a_second_ask_is_answered_from_the_cache()
     {
         var (first, _) = await SeedTwo();
-        string data = Path.Combine(_folder.FullName, "data");
+        string data = Path.Combine(Folder.FullName, "data");
         using (var rig = new WorldRunRig(Boards(), data))
         {
             var fetch = rig.Fetch(w => w.Fetch(0, GhostRival.WorldFirst));
@@ -80,7 +59,7 @@ public sealed class WorldRunsTests : IAsyncLifetime
     public async Task The_run_just_above_the_player_is_the_row_above_their_own_or_the_last_row_while_they_have_none()
     {
         var (first, second) = await SeedTwo();
-        using var rig = new WorldRunRig(Boards(), Path.Combine(_folder.FullName, "data"));
+        using var rig = new WorldRunRig(Boards(), Path.Combine(Folder.FullName, "data"));
 
         rig.Prefs.SetString(PrefKeys.NickName, " Deniz ");
         var above = rig.Fetch(w => w.Fetch(0, GhostRival.NextAbove));
@@ -102,7 +81,7 @@ public sealed class WorldRunsTests : IAsyncLifetime
     public async Task A_row_that_is_not_there_ends_the_fetch_with_a_reason_and_no_run(int level, int rank, string error)
     {
         await SeedTwo();
-        using var rig = new WorldRunRig(Boards(), Path.Combine(_folder.FullName, "data"));
+        using var rig = new WorldRunRig(Boards(), Path.Combine(Folder.FullName, "data"));
         var fetch = rig.Fetch(w => level == 1 ? w.Fetch(level, GhostRival.WorldFirst) : w.FetchRank(level, rank));
         Assert.Null(fetch.Run);
         Assert.Equal(error, fetch.Error);
@@ -111,7 +90,7 @@ public sealed class WorldRunsTests : IAsyncLifetime
     [Fact]
     public void Without_a_verified_board_a_fetch_ends_at_once_with_a_reason()
     {
-        using var rig = new WorldRunRig(LeaderboardSettings.Unconfigured, Path.Combine(_folder.FullName, "data"));
+        using var rig = new WorldRunRig(LeaderboardSettings.Unconfigured, Path.Combine(Folder.FullName, "data"));
         var fetch = rig.Worlds.Fetch(0, GhostRival.WorldFirst);
         Assert.True(fetch.IsDone);
         Assert.Equal("no verified board to fetch from", fetch.Error);
